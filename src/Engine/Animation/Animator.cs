@@ -1,0 +1,181 @@
+using System.Numerics;
+using ZantoPop.Engine.UI;
+
+namespace ZantoPop.Engine;
+
+/// <summary>
+/// Plays named clips on its object. Triggers name the clip they start; events inside a clip call
+/// a method by name on the object's components when playback passes their time. Parameters
+/// (flags, numbers) are stored for the object's own components to read.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
+    private float _time;
+
+    public AnimationClip? Current { get; private set; }
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Seconds into the current clip.</summary>
+    public float PlaybackTime => _time;
+
+    /// <summary>Plays on unscaled time (menus that animate while the game is paused).</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>The names of triggers fired so far (tests and tutorials read them).</summary>
+    public List<string> FiredTriggers { get; } = [];
+
+    /// <summary>Adds a clip; the trigger names given (or the clip's own name) start it.</summary>
+    public Animator AddClip(AnimationClip clip, params string[] triggers)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _clips[clip.Name] = clip;
+        _triggers[clip.Name] = clip.Name;
+        foreach (var t in triggers)
+        {
+            _triggers[t] = clip.Name;
+        }
+
+        return this;
+    }
+
+    public bool HasClip(string name) => _clips.ContainsKey(name);
+
+    public void SetTrigger(string trigger)
+    {
+        FiredTriggers.Add(trigger);
+        if (_triggers.TryGetValue(trigger, out var clip))
+        {
+            Play(clip);
+        }
+    }
+
+    public void Play(string clipName)
+    {
+        if (!_clips.TryGetValue(clipName, out var clip))
+        {
+            return;
+        }
+
+        Current = clip;
+        _time = 0;
+        IsPlaying = true;
+        Apply(clip, 0);
+        FireEvents(clip, -1, 0);
+    }
+
+    /// <summary>Stops playback where it is.</summary>
+    public void StopPlayback() => IsPlaying = false;
+
+    public void SetBool(string name, bool value) => _parameters[name] = value ? 1 : 0;
+
+    public bool GetBool(string name) => _parameters.TryGetValue(name, out var v) && v != 0;
+
+    public void SetInteger(string name, int value) => _parameters[name] = value;
+
+    public int GetInteger(string name) => _parameters.TryGetValue(name, out var v) ? (int)v : 0;
+
+    public void SetFloat(string name, float value) => _parameters[name] = value;
+
+    public float GetFloat(string name) => _parameters.TryGetValue(name, out var v) ? v : 0;
+
+    protected internal override void LateUpdate()
+    {
+        if (!IsPlaying || Current is null)
+        {
+            return;
+        }
+
+        var clip = Current;
+        var dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        var before = _time;
+        _time += dt;
+        if (_time >= clip.Length)
+        {
+            if (clip.Loop && clip.Length > 0)
+            {
+                FireEvents(clip, before, clip.Length);
+                _time %= clip.Length;
+                Apply(clip, _time);
+                FireEvents(clip, -1, _time);
+                return;
+            }
+
+            _time = clip.Length;
+            IsPlaying = false;
+        }
+
+        Apply(clip, _time);
+        FireEvents(clip, before, _time);
+    }
+
+    private void FireEvents(AnimationClip clip, float after, float upTo)
+    {
+        for (var i = 0; i < clip.Events.Count; i++)
+        {
+            var e = clip.Events[i];
+            if (e.Time > after && e.Time <= upTo && Current == clip && !GameObject.IsDestroyed)
+            {
+                GameObject.SendMessage(e.MethodName);
+            }
+        }
+    }
+
+    private void Apply(AnimationClip clip, float t)
+    {
+        var obj = GameObject;
+        for (var i = 0; i < clip.Tracks.Count; i++)
+        {
+            var track = clip.Tracks[i];
+            var v = track.Evaluate(t);
+            switch (track.Property)
+            {
+                case AnimatedProperty.PositionX:
+                    obj.LocalPosition = obj.LocalPosition with { X = v };
+                    break;
+                case AnimatedProperty.PositionY:
+                    obj.LocalPosition = obj.LocalPosition with { Y = v };
+                    break;
+                case AnimatedProperty.ScaleX:
+                    obj.LocalScale = obj.LocalScale with { X = v };
+                    break;
+                case AnimatedProperty.ScaleY:
+                    obj.LocalScale = obj.LocalScale with { Y = v };
+                    break;
+                case AnimatedProperty.Scale:
+                    obj.LocalScale = new Vector3(v, v, obj.LocalScale.Z);
+                    break;
+                case AnimatedProperty.Rotation:
+                    obj.LocalRotation = v;
+                    break;
+                case AnimatedProperty.Alpha:
+                    SetAlpha(obj, v);
+                    break;
+            }
+        }
+    }
+
+    private static void SetAlpha(GameObject obj, float alpha)
+    {
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            switch (obj.Components[i])
+            {
+                case SpriteRenderer r:
+                    r.Color = r.Color.WithAlpha(alpha);
+                    break;
+                case Graphic g:
+                    g.Color = g.Color.WithAlpha(alpha);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,71 @@
+namespace ZantoPop.Engine;
+
+/// <summary>
+/// The simulation clock. Every tick is exactly 1/60 s of unscaled time; game time advances by
+/// that times <see cref="TimeScale"/>, and fixed steps fall due as game time crosses them, so a
+/// time scale of 0 freezes game-clock waits, fixed steps and physics alike.
+/// </summary>
+public sealed class GameClock
+{
+    public const int TicksPerSecond = 60;
+    public const double TickSeconds = 1.0 / TicksPerSecond;
+
+    private double _fixedAccumulator;
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds since start.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Unscaled seconds since start (tick count / 60).</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled seconds of the current tick.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime => (float)TickSeconds;
+
+    /// <summary>Length of one fixed step in game seconds.</summary>
+    public float FixedDeltaTime { get; } = (float)TickSeconds;
+
+    /// <summary>Game time at the fixed step being run.</summary>
+    public double FixedTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public long FixedStepCount { get; private set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? 0 : value;
+    }
+
+    internal void BeginTick()
+    {
+        FrameCount++;
+        UnscaledTime = FrameCount * TickSeconds;
+        DeltaTime = (float)(TickSeconds * _timeScale);
+        Time += DeltaTime;
+        _fixedAccumulator += DeltaTime;
+    }
+
+    /// <summary>Takes one due fixed step, if any.</summary>
+    internal bool TryTakeFixedStep()
+    {
+        // A small tolerance keeps scale 1 at exactly one step per tick despite rounding.
+        if (_fixedAccumulator + 1e-9 < FixedDeltaTime)
+        {
+            return false;
+        }
+
+        _fixedAccumulator -= FixedDeltaTime;
+        if (_fixedAccumulator < 0)
+        {
+            _fixedAccumulator = 0;
+        }
+
+        FixedStepCount++;
+        FixedTime += FixedDeltaTime;
+        return true;
+    }
+}

@@ -1,0 +1,264 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace ZantoPop.Engine;
+
+/// <summary>Calls the component lifecycle in order and keeps the per-tick update lists.</summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<Component> _updates = [];
+    private readonly List<Component> _fixedUpdates = [];
+    private readonly List<Component> _lateUpdates = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly HashSet<Component> _removed = [];
+
+    public Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    [Flags]
+    private enum Overrides
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        LateUpdate = 4,
+    }
+
+    public void Activate(GameObject root)
+    {
+        if (!root.ActiveInHierarchy || !root.IsLive)
+        {
+            return;
+        }
+
+        // Index loops: Awake and OnEnable may add components or children.
+        for (var i = 0; i < root.Components.Count && root.ActiveInHierarchy; i++)
+        {
+            AwakeAndEnable(root.Components[i]);
+        }
+
+        for (var i = 0; i < root.ChildCount && root.ActiveInHierarchy; i++)
+        {
+            Activate(root.GetChild(i));
+        }
+    }
+
+    public void Deactivate(GameObject root)
+    {
+        for (var i = 0; i < root.Components.Count; i++)
+        {
+            var c = root.Components[i];
+            if (c.EnabledCalled)
+            {
+                Disable(c);
+            }
+
+            StopOwned(c);
+        }
+
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.ActiveSelf)
+            {
+                Deactivate(child);
+            }
+        }
+    }
+
+    public void AwakeAndEnable(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Register(c);
+            Call(c, static x => x.Awake());
+        }
+
+        if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed)
+        {
+            c.EnabledCalled = true;
+            Call(c, static x => x.OnEnable());
+            if (!c.Started && !_pendingStart.Contains(c))
+            {
+                _pendingStart.Add(c);
+            }
+        }
+    }
+
+    public void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        Call(c, static x => x.OnDisable());
+    }
+
+    public void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var wasActive = obj.ActiveInHierarchy;
+        for (var i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            DestroyNow(obj.GetChild(i));
+        }
+
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            var c = obj.Components[i];
+            if (wasActive && c.EnabledCalled)
+            {
+                Disable(c);
+            }
+
+            StopOwned(c);
+            if (c.Awoken)
+            {
+                Call(c, static x => x.OnDestroy());
+            }
+
+            _removed.Add(c);
+        }
+
+        obj.IsDestroyed = true;
+        obj.Detach();
+    }
+
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.GameObject.ActiveInHierarchy && c.EnabledCalled)
+        {
+            Disable(c);
+        }
+
+        StopOwned(c);
+        if (c.Awoken)
+        {
+            Call(c, static x => x.OnDestroy());
+        }
+
+        _removed.Add(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                if (!c.Started && c.IsActiveAndEnabled && !_removed.Contains(c))
+                {
+                    c.Started = true;
+                    Call(c, static x => x.Start());
+                }
+            }
+        }
+    }
+
+    public void RunUpdates() => RunList(_updates, static c => c.Update());
+
+    public void RunFixedUpdates() => RunList(_fixedUpdates, static c => c.FixedUpdate());
+
+    public void RunLateUpdates() => RunList(_lateUpdates, static c => c.LateUpdate());
+
+    /// <summary>Drops destroyed components from the update lists (end of frame).</summary>
+    public void Compact()
+    {
+        if (_removed.Count == 0)
+        {
+            return;
+        }
+
+        _updates.RemoveAll(_removed.Contains);
+        _fixedUpdates.RemoveAll(_removed.Contains);
+        _lateUpdates.RemoveAll(_removed.Contains);
+        _pendingStart.RemoveAll(_removed.Contains);
+        _removed.Clear();
+    }
+
+    private void RunList(List<Component> list, Action<Component> call)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Call(c, call);
+            }
+        }
+    }
+
+    private void Register(Component c)
+    {
+        var o = OverrideCache.GetOrAdd(c.GetType(), FindOverrides);
+        if ((o & Overrides.Update) != 0)
+        {
+            _updates.Add(c);
+        }
+
+        if ((o & Overrides.FixedUpdate) != 0)
+        {
+            _fixedUpdates.Add(c);
+        }
+
+        if ((o & Overrides.LateUpdate) != 0)
+        {
+            _lateUpdates.Add(c);
+        }
+    }
+
+    private void StopOwned(Component c)
+    {
+        _runtime.Coroutines.StopAll(c);
+        _runtime.Timers.CancelAll(c);
+    }
+
+    private void Call(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e) when (!_runtime.RethrowExceptions)
+        {
+            _runtime.Log.Error($"Exception in {c.GetType().Name} on {c.GameObject.Path}: {e}");
+        }
+    }
+
+    private static Overrides FindOverrides(Type type)
+    {
+        var result = Overrides.None;
+        if (IsOverridden(type, nameof(Component.Update)))
+        {
+            result |= Overrides.Update;
+        }
+
+        if (IsOverridden(type, nameof(Component.FixedUpdate)))
+        {
+            result |= Overrides.FixedUpdate;
+        }
+
+        if (IsOverridden(type, nameof(Component.LateUpdate)))
+        {
+            result |= Overrides.LateUpdate;
+        }
+
+        return result;
+    }
+
+    private static bool IsOverridden(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

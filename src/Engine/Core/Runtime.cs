@@ -1,0 +1,195 @@
+namespace ZantoPop.Engine;
+
+/// <summary>
+/// One running engine: the clock, the seeded random source, input, scenes, services, and the
+/// main loop. <see cref="Tick"/> advances the simulation by exactly one 1/60 s step; a backend
+/// calls it as often as real time demands and renders between ticks.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<GameObject> _destroyQueue = [];
+    private bool _quitRequested;
+
+    public Runtime(RuntimeServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        Services = services;
+        Random = new RandomSource(services.Seed);
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        Timers = new TimerScheduler(this);
+        Scenes = new SceneManager(this);
+        Ui = new UI.EventSystem(this);
+        Physics = new Physics2D(this);
+    }
+
+    public RuntimeServices Services { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public IWallClock WallClock => Services.WallClock;
+
+    /// <summary>The root random source; game systems fork their own from it.</summary>
+    public RandomSource Random { get; }
+
+    public InputState Input { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public DebugLog Log => Services.Log;
+
+    public Storage.Preferences Preferences => Services.Preferences;
+
+    public Storage.ICredentialStore Credentials => Services.Credentials;
+
+    public Net.HttpService Http => Services.Http;
+
+    public Audio.IAudioBackend Audio => Services.Audio;
+
+    public Platform.PlatformServices Platform => Services.Platform;
+
+    public ResourceLibrary Resources => Services.Resources;
+
+    public ITextMeasurer TextMeasurer => Services.TextMeasurer;
+
+    public UI.EventSystem Ui { get; }
+
+    public Physics2D Physics { get; }
+
+    /// <summary>Tests let exceptions from game code fail the test; the desktop logs them and plays on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public bool QuitRequested => _quitRequested;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    internal TimerScheduler Timers { get; }
+
+    public int RunningCoroutineCount => Coroutines.Count;
+
+    /// <summary>The first enabled camera of the active scene, else of the persistent one.</summary>
+    public Camera? MainCamera => Camera.FindMain(this);
+
+    /// <summary>Creates an object outside every scene: a template to copy with <see cref="Instantiate"/>.</summary>
+    public GameObject CreatePrefab(string name) => new(this, name, null);
+
+    /// <summary>Copies an object with its components and children under a parent (or as a root of the active scene).</summary>
+    public GameObject Instantiate(GameObject original, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var scene = parent?.Scene ?? Scenes.Active;
+        var copy = ObjectCloner.Clone(original, scene);
+        if (parent is null)
+        {
+            scene.AddRoot(copy);
+        }
+        else
+        {
+            copy.AttachTo(parent, parent.ChildCount);
+        }
+
+        if (copy.IsLive && copy.ActiveInHierarchy)
+        {
+            Lifecycle.Activate(copy);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Destroys the object at the end of this frame (or after a delay of game time).</summary>
+    public void Destroy(GameObject? obj, float delay = 0)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delay > 0)
+        {
+            Timers.Schedule(null, () => Destroy(obj), delay, 0);
+            return;
+        }
+
+        if (!obj.IsDestroyPending)
+        {
+            obj.IsDestroyPending = true;
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    /// <summary>Removes a component at once (its OnDisable and OnDestroy run).</summary>
+    public void Destroy(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        Lifecycle.DestroyComponentNow(component);
+    }
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var root = obj;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        if (root.Scene == Scenes.Persistent)
+        {
+            return;
+        }
+
+        root.Detach();
+        root.MoveToScene(Scenes.Persistent);
+        Scenes.Persistent.AddRoot(root);
+    }
+
+    /// <summary>Finds an object by path in the active scene, then among the objects that survive loads.</summary>
+    public GameObject? Find(string path) => Scenes.Active.Find(path) ?? Scenes.Persistent.Find(path);
+
+    /// <summary>Starts a coroutine owned by no object; it survives scene loads.</summary>
+    public Coroutine StartGlobalCoroutine(System.Collections.IEnumerator routine) => Coroutines.Start(null, routine);
+
+    public void Quit() => _quitRequested = true;
+
+    /// <summary>One simulation step of 1/60 s.</summary>
+    public void Tick()
+    {
+        Http.PumpCompletions();
+        Input.BeginFrame();
+        Clock.BeginTick();
+        Lifecycle.RunPendingStarts();
+        while (Clock.TryTakeFixedStep())
+        {
+            Lifecycle.RunFixedUpdates();
+            Coroutines.ResumeFixed();
+        }
+
+        Lifecycle.RunPendingStarts();
+        Ui.Process();
+        Lifecycle.RunUpdates();
+        Coroutines.ResumeFrame();
+        Timers.Run();
+        Lifecycle.RunLateUpdates();
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            // Destroy may queue more objects from OnDestroy; index loop takes them too.
+            for (var i = 0; i < _destroyQueue.Count; i++)
+            {
+                Lifecycle.DestroyNow(_destroyQueue[i]);
+            }
+
+            _destroyQueue.Clear();
+        }
+
+        Scenes.ApplyPendingLoad();
+        Lifecycle.Compact();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace ZantoPop.Engine.Net;
+
+/// <summary>
+/// Sends HTTP requests in the background and hands their results to the main loop, which marks
+/// them done at the start of a tick. Bodies go with a fixed length; headers keep their order.
+/// </summary>
+public sealed class HttpService : IDisposable
+{
+    private readonly HttpClient _client;
+    private readonly ConcurrentQueue<HttpRequest> _finished = new();
+    private int _inFlight;
+
+    public HttpService(HttpMessageHandler? handler = null)
+    {
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) }, disposeHandler: true)
+        {
+            // A request waits as long as its transfer takes; the player can always press again.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    /// <summary>Requests started and not yet handed back to the main loop.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Called on the main thread for every request as it is sent (tests read bodies here).</summary>
+    public event Action<HttpRequest>? Sending;
+
+    public HttpRequest Send(string method, string url, IReadOnlyList<KeyValuePair<string, string>>? headers = null, byte[]? body = null, string? contentType = null) =>
+        Start(new HttpRequest(method, url, headers ?? [], body, contentType, wantsTexture: false));
+
+    /// <summary>Downloads a picture by URL (a plain GET without headers) and decodes it.</summary>
+    public HttpRequest GetTexture(string url) => Start(new HttpRequest("GET", url, [], null, null, wantsTexture: true));
+
+    public void Dispose() => _client.Dispose();
+
+    internal void PumpCompletions()
+    {
+        while (_finished.TryDequeue(out var request))
+        {
+            request.IsDone = true;
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private HttpRequest Start(HttpRequest request)
+    {
+        Interlocked.Increment(ref _inFlight);
+        Sending?.Invoke(request);
+        _ = Task.Run(() => TransferAsync(request));
+        return request;
+    }
+
+    private async Task TransferAsync(HttpRequest request)
+    {
+        try
+        {
+            using var message = Build(request);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            request.StatusCode = (int)response.StatusCode;
+            request.Bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            request.Text = Encoding.UTF8.GetString(request.Bytes);
+            if (request.StatusCode >= 400)
+            {
+                request.Error = string.IsNullOrEmpty(response.ReasonPhrase)
+                    ? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    : $"{request.StatusCode} {response.ReasonPhrase}";
+            }
+            else if (request.WantsTexture)
+            {
+                request.Texture = Texture.Decode(request.Url, request.Bytes);
+                if (request.Texture is null)
+                {
+                    request.Error = "The download is not a picture.";
+                }
+            }
+        }
+        catch (HttpRequestException e)
+        {
+            request.Error = e.HttpRequestError switch
+            {
+                HttpRequestError.NameResolutionError => "Cannot resolve destination host",
+                HttpRequestError.ConnectionError => "Cannot connect to destination host",
+                _ => e.Message,
+            };
+        }
+        catch (Exception e) when (e is InvalidOperationException or UriFormatException or NotSupportedException or TaskCanceledException)
+        {
+            request.Error = e.Message;
+        }
+        finally
+        {
+            _finished.Enqueue(request);
+        }
+    }
+
+    private static HttpRequestMessage Build(HttpRequest request)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Url);
+        string? contentType = request.ContentType;
+        foreach (var (name, value) in request.Headers)
+        {
+            if (name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
+            {
+                contentType ??= value;
+                continue;
+            }
+
+            message.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        var hasContentType = request.Headers.Any(h => h.Key.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) || request.ContentType is not null;
+        if (request.Body is not null || hasContentType)
+        {
+            // ByteArrayContent always sends Content-Length, never chunks.
+            var content = new ByteArrayContent(request.Body ?? []);
+            if (contentType is not null)
+            {
+                content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+            }
+
+            message.Content = content;
+        }
+
+        return message;
+    }
+}

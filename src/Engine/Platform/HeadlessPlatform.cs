@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace ZantoPop.Engine.Platform;
+
+/// <summary>Platform services for headless runs: they record what the game asked for and answer as a test scripts them.</summary>
+public static class HeadlessPlatform
+{
+    public static PlatformServices Create() => new()
+    {
+        Links = new RecordingLinks(),
+        Clipboard = new MemoryClipboard(),
+        Share = new RecordingShareSheet(),
+        ImagePicker = new ScriptedImagePicker(),
+        Notifications = new RecordingNotifications(),
+        Ads = new ScriptedAds(),
+        Analytics = new RecordingAnalytics(),
+    };
+}
+
+public sealed class RecordingLinks : IExternalLinks
+{
+    public List<string> Opened { get; } = [];
+
+    public void Open(string url) => Opened.Add(url);
+}
+
+public sealed class MemoryClipboard : IClipboard
+{
+    private string? _text;
+
+    public string? GetText() => _text;
+
+    public void SetText(string text) => _text = text;
+}
+
+public sealed class RecordingShareSheet : IShareSheet
+{
+    public List<string> Shared { get; } = [];
+
+    /// <summary>The result text the sheet reports when it closes.</summary>
+    public string Result { get; set; } = "Shared";
+
+    public void Share(string text, Vector2 anchor, Action<string> finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        Shared.Add(text);
+        finished(Result);
+    }
+}
+
+/// <summary>Delivers the next scripted pick, or a cancellation when none is queued.</summary>
+public sealed class ScriptedImagePicker : IImagePicker
+{
+    public Queue<PickedImage> Next { get; } = new();
+
+    public int Requests { get; private set; }
+
+    public void Pick(Vector2 anchor, float scale, Action<PickedImage> finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        Requests++;
+        finished(Next.Count > 0 ? Next.Dequeue() : new PickedImage("Cancelled", null, string.Empty));
+    }
+}
+
+public sealed class RecordingNotifications : INotifications
+{
+    private int _next;
+
+    public List<(string Id, LocalNotification Notification)> Scheduled { get; } = [];
+
+    public string DeviceToken { get; set; } = string.Empty;
+
+    public void Register(int types, Action<string> deviceToken)
+    {
+        ArgumentNullException.ThrowIfNull(deviceToken);
+        if (DeviceToken.Length > 0)
+        {
+            deviceToken(DeviceToken);
+        }
+    }
+
+    public string Schedule(LocalNotification notification)
+    {
+        var id = "local-" + (++_next).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Scheduled.Add((id, notification));
+        return id;
+    }
+
+    public void Cancel(string id) => Scheduled.RemoveAll(s => s.Id == id);
+}
+
+/// <summary>Ads that load at once and, when shown, pay the reward unless told to be closed early.</summary>
+public sealed class ScriptedAds : IAdsService
+{
+    public bool FailLoads { get; set; }
+
+    public bool CloseEarly { get; set; }
+
+    public int Shown { get; private set; }
+
+    public IRewardedAd CreateRewarded(string unitId) => new Rewarded(this);
+
+    public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this);
+
+    private sealed class Rewarded(ScriptedAds owner) : IRewardedAd
+    {
+        public bool IsLoaded { get; private set; }
+
+        public event Action? Loaded;
+
+        public event Action<string>? FailedToLoad;
+
+        public event Action? Opening;
+
+        public event Action<string>? FailedToShow;
+
+        public event Action? EarnedReward;
+
+        public event Action? Closed;
+
+        public void Load()
+        {
+            if (owner.FailLoads)
+            {
+                FailedToLoad?.Invoke("No fill");
+                return;
+            }
+
+            IsLoaded = true;
+            Loaded?.Invoke();
+        }
+
+        public void Show()
+        {
+            if (!IsLoaded)
+            {
+                FailedToShow?.Invoke("Not loaded");
+                return;
+            }
+
+            owner.Shown++;
+            IsLoaded = false;
+            Opening?.Invoke();
+            if (!owner.CloseEarly)
+            {
+                EarnedReward?.Invoke();
+            }
+
+            Closed?.Invoke();
+        }
+    }
+
+    private sealed class Interstitial(ScriptedAds owner) : IInterstitialAd
+    {
+        public bool IsLoaded { get; private set; }
+
+        public void Load() => IsLoaded = !owner.FailLoads;
+
+        public void Show()
+        {
+            if (IsLoaded)
+            {
+                owner.Shown++;
+                IsLoaded = false;
+            }
+        }
+    }
+}
+
+public sealed class RecordingAnalytics : IAnalytics
+{
+    public List<(string Name, IReadOnlyDictionary<string, object> Parameters)> Events { get; } = [];
+
+    public void Event(string name, IReadOnlyDictionary<string, object> parameters) => Events.Add((name, parameters));
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace ZantoPop.Engine.UI;
+
+/// <summary>
+/// A choice from a list of options. A click opens the option list over everything else (a scroll
+/// list when long); choosing an entry sets <see cref="Value"/> and reports it; a click outside closes it.
+/// </summary>
+public sealed class Dropdown : Component, IPointerTarget
+{
+    private int _value;
+    private GameObject? _openList;
+
+    public List<string> Options { get; private set; } = [];
+
+    public UiEvent<int> OnValueChanged { get; private set; } = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The label that shows the chosen option.</summary>
+    public Text? Caption { get; set; }
+
+    public DropdownStyle Style { get; set; } = new();
+
+    public bool IsOpen => _openList is { IsDestroyed: false, IsDestroyPending: false };
+
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            var v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+            if (v == _value)
+            {
+                return;
+            }
+
+            _value = v;
+            RefreshCaption();
+            OnValueChanged.Invoke(_value);
+        }
+    }
+
+    public void SetValueWithoutNotify(int value)
+    {
+        _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+        RefreshCaption();
+    }
+
+    public void RefreshCaption()
+    {
+        if (Caption is not null)
+        {
+            Caption.Content = _value < Options.Count ? Options[_value] : string.Empty;
+        }
+    }
+
+    /// <summary>Chooses an entry as a click in the open list does, and closes the list.</summary>
+    public void Choose(int index)
+    {
+        Close();
+        Value = index;
+    }
+
+    public void Close()
+    {
+        if (_openList is not null)
+        {
+            Runtime.Destroy(_openList);
+            _openList = null;
+        }
+    }
+
+    void IPointerTarget.OnPointerDown()
+    {
+    }
+
+    void IPointerTarget.OnPointerUp()
+    {
+    }
+
+    void IPointerTarget.OnClick()
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+
+        if (IsOpen)
+        {
+            Close();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        Caption ??= GameObject.FindChild("Label")?.GetComponent<Text>();
+        RefreshCaption();
+    }
+
+    protected internal override void OnDisable() => Close();
+
+    private void Open()
+    {
+        var anchor = UiSpace.Of(GameObject).CanvasRect;
+        var root = GameObject.Scene!.CreateRoot("Dropdown List");
+        root.AddComponent<Canvas>().SortOrder = 30000;
+        var blocker = root.CreateChild("Blocker");
+        blocker.AddComponent<RectTransform>();
+        blocker.AddComponent<Image>().Color = Style.BlockerColor;
+        blocker.AddComponent<Button>().OnClick.AddListener(Close);
+
+        var itemHeight = Style.ItemHeight;
+        var visible = Math.Min(Options.Count, Style.MaxVisibleItems);
+        var listHeight = (visible * itemHeight) + 8;
+        var below = anchor.Bottom + listHeight <= UiSpace.CanvasHeight;
+        var top = below ? anchor.Bottom : MathF.Max(0, anchor.Y - listHeight);
+
+        var panel = root.CreateChild("List");
+        panel.AddComponent<RectTransform>().SetRect(anchor.X, top, anchor.Width, listHeight);
+        var bg = panel.AddComponent<Image>();
+        bg.Sprite = Style.ListSprite;
+        bg.Type = ImageType.Sliced;
+        bg.Color = Style.ListColor;
+        var scroll = panel.AddComponent<ScrollList>();
+        var content = panel.CreateChild("Content");
+        content.AddComponent<RectTransform>();
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.Spacing = 0;
+        layout.PaddingTop = 4;
+        layout.PaddingBottom = 4;
+        scroll.Content = content;
+        for (var i = 0; i < Options.Count; i++)
+        {
+            AddItem(content, i, itemHeight);
+        }
+
+        layout.Rebuild();
+        scroll.Offset = Math.Max(0, (_value - (visible / 2)) * itemHeight);
+        _openList = root;
+    }
+
+    private void AddItem(GameObject content, int index, float height)
+    {
+        var item = content.CreateChild("Item " + index);
+        item.AddComponent<RectTransform>().SizeDelta = new Vector2(0, height);
+        var image = item.AddComponent<Image>();
+        image.Color = index == _value ? Style.SelectedItemColor : Color.Clear;
+        var button = item.AddComponent<Button>();
+        button.OnClick.AddListener(() => Choose(index));
+        var label = item.CreateChild("Label");
+        label.AddComponent<RectTransform>().Stretch(14, 0, 10, 0);
+        var text = label.AddComponent<Text>();
+        text.Content = Options[index];
+        text.FontSize = Style.FontSize;
+        text.Color = Style.TextColor;
+        text.Alignment = TextAlign.MiddleLeft;
+        text.Wrap = false;
+    }
+}
+
+/// <summary>How an open dropdown list looks.</summary>
+public sealed class DropdownStyle
+{
+    public Sprite? ListSprite { get; set; }
+
+    public Color ListColor { get; set; } = Color.White;
+
+    public Color SelectedItemColor { get; set; } = new(0.85f, 0.9f, 1f);
+
+    public Color TextColor { get; set; } = Color.Black;
+
+    public Color BlockerColor { get; set; } = new(0, 0, 0, 0.25f);
+
+    public float FontSize { get; set; } = 22f;
+
+    public float ItemHeight { get; set; } = 44f;
+
+    public int MaxVisibleItems { get; set; } = 8;
+}

@@ -1,0 +1,24 @@
+namespace ZantoPop.Game.App;
+
+/// <summary>Settings of the build: where the server is and the external links.</summary>
+public sealed class GameSettings
+{
+    /// <summary>The game server's base URL; it ends with "/".</summary>
+    public string ServerUrl { get; set; } = "http://127.0.0.1:5080/";
+
+    public string DefaultProfileImageUrl { get; set; } = "http://127.0.0.1:5080/profile-images/default.png";
+
+    public string PrivacyPolicyUrl { get; set; } = "https://zantopop.example/privacy";
+
+    public string PlayersGroupUrl { get; set; } = "https://zantopop.example/group";
+
+    public string SupportUrl { get; set; } = "https://zantopop.example/support";
+
+    public string StorePageUrl { get; set; } = "https://zantopop.example/download";
+
+    /// <summary>Developer builds keep the level shortcuts (space, W, L, F2, F3).</summary>
+    public bool DeveloperBuild { get; set; }
+
+    /// <summary>Opens the "game" scene on this level at start (a development aid).</summary>
+    public int? StartLevel { get; set; }
+}

@@ -1,0 +1,22 @@
+namespace ZantoPop.Game.App;
+
+/// <summary>Installs the game into a runtime: packaged resources, scenes, and the first scene.</summary>
+public static class GameSetup
+{
+    public static void Install(Runtime runtime, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(settings);
+        runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
+        runtime.Scenes.Register(SceneNames.Login, scene => PlaceholderScene.Build(scene, "Login"));
+        runtime.Scenes.Register(SceneNames.Home, scene => PlaceholderScene.Build(scene, "Home"));
+        runtime.Scenes.Register(SceneNames.Game, scene => PlaceholderScene.Build(scene, "game"));
+    }
+
+    /// <summary>Opens the first scene.</summary>
+    public static void Start(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.LoadNow(SceneNames.Login);
+    }
+}

@@ -1,0 +1,161 @@
+using ZantoPop.Engine.Hosting;
+
+namespace ZantoPop.Engine.Tests;
+
+public sealed class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        protected internal override void Awake() => Calls.Add("awake");
+
+        protected internal override void OnEnable() => Calls.Add("enable");
+
+        protected internal override void Start() => Calls.Add("start");
+
+        protected internal override void FixedUpdate() => Calls.Add("fixed");
+
+        protected internal override void Update() => Calls.Add("update");
+
+        protected internal override void LateUpdate() => Calls.Add("late");
+
+        protected internal override void OnDisable() => Calls.Add("disable");
+
+        protected internal override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    [Fact]
+    public void Calls_arrive_in_the_documented_order()
+    {
+        using var host = new HeadlessHost();
+        Recorder? recorder = null;
+        host.Runtime.Scenes.Register("s", scene => recorder = scene.CreateRoot("a").AddComponent<Recorder>());
+        host.Runtime.Scenes.LoadNow("s");
+        host.Step();
+        host.Step();
+        host.Runtime.Destroy(recorder!.GameObject);
+        host.Step();
+
+        Assert.Equal(
+            ["awake", "enable", "start", "fixed", "update", "late", "fixed", "update", "late", "fixed", "update", "late", "disable", "destroy"],
+            recorder.Calls);
+    }
+
+    [Fact]
+    public void Awake_waits_until_the_whole_scene_is_built()
+    {
+        using var host = new HeadlessHost();
+        GameObject? seenSibling = null;
+        host.Runtime.Scenes.Register("s", scene =>
+        {
+            scene.CreateRoot("first").AddComponent<SiblingFinder>().Found = o => seenSibling = o;
+            scene.CreateRoot("second");
+        });
+
+        host.Runtime.Scenes.LoadNow("s");
+
+        Assert.Equal("second", seenSibling?.Name);
+    }
+
+    [Fact]
+    public void Deactivating_stops_coroutines_and_timers_and_reactivating_enables_again()
+    {
+        using var host = new HeadlessHost();
+        var recorder = Load(host);
+        var ticks = 0;
+        var invoked = 0;
+        recorder.StartCoroutine(CountForever(() => ticks++));
+        recorder.Invoke(() => invoked++, 0.5f);
+
+        recorder.GameObject.SetActive(false);
+        host.StepSeconds(1);
+        recorder.GameObject.SetActive(true);
+        host.StepSeconds(1);
+
+        Assert.Equal(1, ticks);
+        Assert.Equal(0, invoked);
+        Assert.Equal(["awake", "enable", "disable", "enable"], recorder.Calls.Where(c => c is not ("fixed" or "update" or "late" or "start")));
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_components_children_and_references()
+    {
+        using var host = new HeadlessHost();
+        Load(host);
+        var template = host.Runtime.CreatePrefab("card");
+        var title = template.CreateChild("title");
+        var holder = template.AddComponent<Holder>();
+        holder.Target = title;
+        holder.Names.Add("a");
+
+        var copy = host.Runtime.Instantiate(template, host.Runtime.Scenes.Active.Roots[0]);
+        var copiedHolder = copy.GetComponent<Holder>()!;
+        copiedHolder.Names.Add("b");
+
+        Assert.Same(copy.GetChild(0), copiedHolder.Target);
+        Assert.Equal(["a"], holder.Names);
+        Assert.Equal(["a", "b"], copiedHolder.Names);
+        Assert.True(copiedHolder.WasAwake);
+        Assert.False(holder.WasAwake);
+        Assert.Equal("a/card/title", copy.GetChild(0).Path);
+    }
+
+    [Fact]
+    public void Lookup_by_path_and_index_follows_the_hierarchy()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("s", scene =>
+        {
+            var canvas = scene.CreateRoot("Canvas");
+            var invite = canvas.CreateChild("InviteFriends");
+            invite.CreateChild("ContestName");
+            invite.CreateChild("participant_name");
+            invite.SetActive(false);
+        });
+        host.Runtime.Scenes.LoadNow("s");
+
+        var panel = host.Find("Canvas/InviteFriends")!;
+        Assert.Equal("participant_name", panel.GetChild(1).Name);
+        Assert.Equal(2, panel.ChildCount);
+        Assert.Same(panel.GetChild(0), host.Find("Canvas/InviteFriends/ContestName"));
+        Assert.False(panel.GetChild(0).ActiveInHierarchy);
+        Assert.True(panel.GetChild(0).ActiveSelf);
+        Assert.Null(host.Find("Canvas/Missing"));
+    }
+
+    private static Recorder Load(HeadlessHost host)
+    {
+        Recorder? recorder = null;
+        host.Runtime.Scenes.Register("s", scene => recorder = scene.CreateRoot("a").AddComponent<Recorder>());
+        host.Runtime.Scenes.LoadNow("s");
+        return recorder!;
+    }
+
+    private static System.Collections.IEnumerator CountForever(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    private sealed class SiblingFinder : Component
+    {
+        public Action<GameObject?> Found { get; set; } = _ => { };
+
+        protected internal override void Awake() => Found(GameObject.Scene!.Find("second"));
+    }
+
+    private sealed class Holder : Component
+    {
+        public GameObject? Target { get; set; }
+
+        public List<string> Names { get; } = [];
+
+        public bool WasAwake { get; private set; }
+
+        protected internal override void Awake() => WasAwake = true;
+    }
+}
