@@ -1,3 +1,5 @@
+using ZantoPop.Game.Screens.Account;
+
 namespace ZantoPop.Game.App;
 
 /// <summary>Installs the game into a runtime: packaged resources, scenes, and the first scene.</summary>
@@ -8,7 +10,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
-        runtime.Scenes.Register(SceneNames.Login, scene => PlaceholderScene.Build(scene, "Login"));
+        runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, scene => PlaceholderScene.Build(scene, "Home"));
         runtime.Scenes.Register(SceneNames.Game, scene => PlaceholderScene.Build(scene, "game"));
     }
