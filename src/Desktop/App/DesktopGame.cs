@@ -41,6 +41,7 @@ internal sealed class DesktopGame : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly TickAccumulator _ticks = new();
     private readonly UiDumpFile? _uiDump;
+    private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
     {
@@ -53,7 +54,11 @@ internal sealed class DesktopGame : IDisposable
         var box = SecretBox.ForKeyFile(Path.Combine(_dataFolder, "secret.key"));
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
-        GameWindow.Open(_preferences);
+        if (!GameWindow.Open(_preferences))
+        {
+            throw new WindowUnavailableException();
+        }
+
         _fonts = FontSet.Load(_log);
         Raylib.InitAudioDevice();
         IAudioBackend audio;
@@ -98,8 +103,21 @@ internal sealed class DesktopGame : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         using var signals = new ShutdownSignals();
-        using var game = new DesktopGame(options);
-        return game.Loop(signals);
+        DesktopGame game;
+        try
+        {
+            game = new DesktopGame(options);
+        }
+        catch (WindowUnavailableException)
+        {
+            Console.Error.WriteLine("Zanto Pop could not open its window. Is a graphical display available (is DISPLAY set)?");
+            return 1;
+        }
+
+        using (game)
+        {
+            return game.Loop(signals);
+        }
     }
 
     public void Dispose()
@@ -167,13 +185,10 @@ internal sealed class DesktopGame : IDisposable
                 break;
             }
 
-            if (_options.Frames is null)
-            {
-                WaitForNextFrame(now);
-            }
+            WaitForNextFrame(now);
         }
 
-        Shutdown(signals.Requested ? "signal" : _runtime.QuitRequested ? "game" : "window");
+        Shutdown(signals.Requested ? "signal" : _runtime.QuitRequested ? "game" : Raylib.WindowShouldClose() ? "window" : "frames done");
         return exitCode;
     }
 
@@ -200,8 +215,6 @@ internal sealed class DesktopGame : IDisposable
         _log.Error("Could not write the screenshot " + path);
         return false;
     }
-
-    private bool _wasAway;
 
     /// <summary>Flushes the preferences when the player leaves the window (minimised or switched away), as a phone does on pause.</summary>
     private void SaveWhenLeft()

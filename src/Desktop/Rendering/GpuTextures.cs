@@ -103,6 +103,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static void Filter(ref Texture2D gpu, bool smooth)
     {
+        // Edges must not sample the opposite edge (the default wrap repeats the texture).
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         if (!smooth)
         {
             Raylib.SetTextureFilter(gpu, TextureFilter.Point);

@@ -17,17 +17,30 @@ internal static class GameWindow
     public const string WidthKey = "Desktop.WindowWidth";
     public const string HeightKey = "Desktop.WindowHeight";
 
-    public static void Open(Preferences preferences)
+    /// <summary>Opens the window; false when there is no display to open it on.</summary>
+    public static bool Open(Preferences preferences)
     {
+        // raylib's window setup crashes outright when there is no display to connect to.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var width = Math.Max(MinWidth, preferences.GetInt(WidthKey, DefaultWidth));
         var height = Math.Max(MinHeight, preferences.GetInt(HeightKey, DefaultHeight));
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         FitOnScreen(width, height);
+        return true;
     }
 
     /// <summary>Stores the window's current size for the next start.</summary>
