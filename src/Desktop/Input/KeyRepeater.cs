@@ -43,8 +43,9 @@ internal sealed class KeyRepeater
 
         foreach (var key in _due)
         {
+            var next = _nextAt[key] + Interval;
             // Behind by more than an interval (a slow frame): repeat once and carry on from now.
-            _nextAt[key] = Math.Max(_nextAt[key] + Interval, now);
+            _nextAt[key] = next > now ? next : now + Interval;
         }
 
         return _due;
