@@ -10,7 +10,7 @@ namespace ZantoPop.Desktop.Automation;
 /// <summary>
 /// The JSON that scripted drivers read: the active scene, the window size, and every visible
 /// widget with its path, kind, rectangle in window pixels, text and whether it takes input.
-/// A password box shows its mask, never what was typed.
+/// A password box shows its mask, never what was typed; a text box also says whether it has the keyboard.
 /// </summary>
 internal static class UiDump
 {
@@ -54,7 +54,9 @@ internal static class UiDump
         json.WriteNumber("width", Round(rect.Width, 1));
         json.WriteNumber("height", Round(rect.Height, 1));
         json.WriteEndObject();
-        var text = widget.Kind == "InputField" ? ShownInputText(runtime, widget.Path) : widget.Text;
+        var field = widget.Kind == "InputField" ? runtime.Find(widget.Path)?.GetComponent<InputField>() : null;
+        // A box that cannot be told apart from a namesake shows no text, so no typed password can leak.
+        var text = widget.Kind == "InputField" ? field?.DisplayText : widget.Text;
         if (text is null)
         {
             json.WriteNull("text");
@@ -65,12 +67,13 @@ internal static class UiDump
         }
 
         json.WriteBoolean("interactable", widget.Interactable);
+        if (field is not null)
+        {
+            json.WriteBoolean("focused", field.IsFocused);
+        }
+
         json.WriteEndObject();
     }
-
-    /// <summary>What the box shows; null when the box cannot be told apart from a namesake, so no typed password leaks.</summary>
-    private static string? ShownInputText(Runtime runtime, string path) =>
-        runtime.Find(path)?.GetComponent<InputField>() is { } field ? field.DisplayText : null;
 
     private static double Round(float value, int digits) => Math.Round(value, digits);
 }
