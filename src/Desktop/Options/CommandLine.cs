@@ -16,21 +16,16 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Development: open the game scene on level N.", HelpName = "N" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random sources, to repeat a run exactly.", HelpName = "S" };
 
-        server.Validators.Add(r => CheckServerUrl(r, r.GetValueOrDefault<string?>()));
-        frames.Validators.Add(r =>
+        server.Validators.Add(r => CheckServerUrl(r, Token(r)));
+        screenshot.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1)
+            if (Token(r) is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                r.AddError("--frames must be at least 1.");
+                r.AddError($"--screenshot writes a PNG: give a path ending in .png, not '{path}'.");
             }
         });
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--level must be at least 1.");
-            }
-        });
+        frames.Validators.Add(r => AtLeastOne(r, "--frames"));
+        level.Validators.Add(r => AtLeastOne(r, "--level"));
 
         var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed };
         root.SetAction(parsed =>
@@ -53,6 +48,17 @@ internal static class CommandLine
     /// <summary>The base URL with the trailing "/" every request path is appended to.</summary>
     public static string? NormalizeServerUrl(string? url) =>
         url is null ? null : url.EndsWith('/') ? url : url + "/";
+
+    /// <summary>The option's text as given; validators run even when it does not convert, so they read the token.</summary>
+    private static string? Token(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+
+    private static void AtLeastOne(OptionResult result, string name)
+    {
+        if (int.TryParse(Token(result), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
+        {
+            result.AddError($"{name} must be at least 1.");
+        }
+    }
 
     private static void CheckServerUrl(OptionResult result, string? url)
     {

@@ -1,12 +1,13 @@
 namespace ZantoPop.Game.Ui;
 
 /// <summary>
-/// The kit button's pressed state: while held, the face sinks onto its lip (pressed sprite) and
-/// the label moves down with it.
+/// The kit button's states: while held, the face sinks onto its lip (pressed sprite) and the
+/// label moves down with it; while not interactable, the face turns grey.
 /// </summary>
 public sealed class ButtonLook : Component
 {
     private bool _shownPressed;
+    private bool _shownDisabled;
 
     public Button? Button { get; set; }
 
@@ -14,11 +15,21 @@ public sealed class ButtonLook : Component
 
     public RectTransform? Label { get; set; }
 
+    /// <summary>The face colour while the button can be used.</summary>
+    public Color FaceColor { get; set; } = Palette.Primary;
+
     protected override void LateUpdate()
     {
         if (Button is null || Face is null)
         {
             return;
+        }
+
+        var disabled = !Button.Interactable;
+        if (disabled != _shownDisabled)
+        {
+            _shownDisabled = disabled;
+            Face.Color = disabled ? Palette.Disabled : FaceColor;
         }
 
         var pressed = Button.IsPressed && Button.Interactable;

@@ -38,6 +38,9 @@ public static class Palette
     public static readonly Color InputEdge = Color.FromHex("#D3C8E6");
     public static readonly Color Focus = Color.FromHex("#7B4DFF");
 
+    /// <summary>The face of a button that cannot be used right now.</summary>
+    public static readonly Color Disabled = Color.FromHex("#B3AAC4");
+
     /// <summary>Dims the screen behind a popup.</summary>
     public static readonly Color Scrim = new(0.08f, 0.03f, 0.18f, 0.62f);
 

@@ -19,7 +19,10 @@ public static partial class UiKit
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = face;
         button.PressedTint = new Color(0.96f, 0.96f, 0.96f);
+        // The look greys the face itself; the engine's dimming would only muddy the colour.
+        button.DisabledTint = new Color(1, 1, 1, 0.9f);
         var look = obj.AddComponent<ButtonLook>();
+        look.FaceColor = ColorOf(style);
         look.Button = button;
         look.Face = face;
         look.Label = text.GameObject.Rect();

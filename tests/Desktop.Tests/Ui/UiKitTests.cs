@@ -31,6 +31,22 @@ public sealed class UiKitTests
     }
 
     [Fact]
+    public void A_kit_button_turns_grey_while_it_cannot_be_used_and_gets_its_colour_back()
+    {
+        using var host = Host(canvas => UiKit.Button(canvas, "Join", "Join", ButtonStyle.Success));
+        var button = host.Find("Canvas/Join")!.GetComponent<Button>()!;
+        var face = button.GameObject.GetComponent<Image>()!;
+
+        button.Interactable = false;
+        host.Step();
+        Assert.Equal(Palette.Disabled, face.Color);
+
+        button.Interactable = true;
+        host.Step();
+        Assert.Equal(Palette.Success, face.Color);
+    }
+
+    [Fact]
     public void A_kit_input_lights_its_edge_only_while_it_has_the_keyboard()
     {
         using var host = Host(canvas =>
