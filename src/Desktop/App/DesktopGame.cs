@@ -166,7 +166,11 @@ internal sealed class DesktopGame : IDisposable
             }
 
             _audio?.Update();
-            _uiDump?.Update(now, () => UiDump.Describe(_runtime, letterbox));
+            if (_uiDump?.IsDue(now) == true)
+            {
+                WriteUiDump(now, letterbox, force: false);
+            }
+
             SaveWhenLeft();
 
             Raylib.BeginDrawing();
@@ -204,6 +208,9 @@ internal sealed class DesktopGame : IDisposable
         }
     }
 
+    private void WriteUiDump(double now, Letterbox letterbox, bool force) =>
+        _uiDump?.Update(now, () => UiDump.Describe(_runtime, letterbox), force);
+
     private bool SaveScreenshot(string path)
     {
         if (Screenshot.Save(path))
@@ -231,11 +238,7 @@ internal sealed class DesktopGame : IDisposable
     private void Shutdown(string reason)
     {
         _log.Info("Quit (" + reason + ")");
-        if (_uiDump is not null)
-        {
-            var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _uiDump.Update(_clock.Elapsed.TotalSeconds, () => UiDump.Describe(_runtime, letterbox), force: true);
-        }
+        WriteUiDump(_clock.Elapsed.TotalSeconds, Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), force: true);
 
         GameWindow.RememberSize(_preferences);
         _preferences.Save();

@@ -16,11 +16,14 @@ internal sealed class UiDumpFile(string path, double minInterval = UiDumpFile.Mi
 
     public int Writes { get; private set; }
 
+    /// <summary>Whether the next <see cref="Update"/> would look at the description (so callers can skip building it).</summary>
+    public bool IsDue(double now) => now - _lastCheck >= minInterval;
+
     /// <summary>Checks the description when the interval has passed (or when forced) and writes it if it changed.</summary>
     public void Update(double now, Func<string> describe, bool force = false)
     {
         ArgumentNullException.ThrowIfNull(describe);
-        if (!force && now - _lastCheck < minInterval)
+        if (!force && !IsDue(now))
         {
             return;
         }

@@ -6,7 +6,7 @@ namespace ZantoPop.Desktop.Input;
 /// <summary>The raylib keys behind each of the engine's keys (the keypad's Enter counts as Enter).</summary>
 internal static class KeyMap
 {
-    public static IReadOnlyList<(KeyboardKey Raylib, Key Engine)> Pairs { get; } = Build();
+    public static (KeyboardKey Raylib, Key Engine)[] Pairs { get; } = Build();
 
     private static (KeyboardKey, Key)[] Build()
     {

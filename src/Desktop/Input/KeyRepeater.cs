@@ -30,7 +30,7 @@ internal sealed class KeyRepeater
     public void ReleaseAll() => _nextAt.Clear();
 
     /// <summary>The keys that repeat now.</summary>
-    public IReadOnlyList<Key> Due(double now)
+    public List<Key> Due(double now)
     {
         _due.Clear();
         foreach (var (key, at) in _nextAt)
