@@ -7,6 +7,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
+        GameSettings.Current = settings;
         Constants.ResetForLaunch(settings);
         // The session token is a secret: it never reaches the preferences file in the clear.
         runtime.Preferences.Protect(PrefKeys.Token);
