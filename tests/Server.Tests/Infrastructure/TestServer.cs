@@ -73,6 +73,10 @@ public sealed class TestServer : IAsyncDisposable
     public Task<Reply> PostFormAsync(string path, Dictionary<string, string> fields, string? token = null) =>
         SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), token);
 
+    /// <summary>Asks before sending the body, as a client must for a body the server may refuse unread.</summary>
+    public Task<Reply> PostLargeFormAsync(string path, Dictionary<string, string> fields) =>
+        SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), null, expectContinue: true);
+
     public Task<Reply> PostAsync(string path, object body, string? token) =>
         PostRawAsync(path, JsonSerializer.Serialize(body), token);
 
@@ -83,9 +87,10 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task<byte[]> DownloadAsync(Uri url) => await _http.GetByteArrayAsync(url);
 
-    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token)
+    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
+        request.Headers.ExpectContinue = expectContinue;
         if (token is not null)
         {
             request.Headers.TryAddWithoutValidation("Authorization", token);
