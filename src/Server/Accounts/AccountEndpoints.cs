@@ -160,6 +160,7 @@ internal static class AccountEndpoints
             await Sessions.EndOthersAsync(tx, player);
             return 0;
         }, context.RequestAborted);
+        sessions.Forget(player.Id);
         return Results.Json(new MessageReply("Password changed."));
     }
 

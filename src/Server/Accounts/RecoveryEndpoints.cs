@@ -57,7 +57,7 @@ internal static class RecoveryEndpoints
         return Results.Json(new MessageReply(SameWords));
     }
 
-    private static async Task<IResult> ResetAsync(HttpContext context, Database database, AttemptLimiter limiter, ServerOptions options)
+    private static async Task<IResult> ResetAsync(HttpContext context, Database database, Sessions sessions, AttemptLimiter limiter, ServerOptions options)
     {
         var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
         var who = body.Text("username").ToLowerInvariant();
@@ -67,7 +67,7 @@ internal static class RecoveryEndpoints
         SignupRules.RequirePassword(password, options.MinimumPasswordLength);
         var passwordHash = PasswordHasher.Hash(password);
         var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        var userId = await database.WriteAsync(async (connection, tx) =>
         {
             var userId = await connection.QueryFirstOrDefaultAsync<string>(
                 """
@@ -81,8 +81,9 @@ internal static class RecoveryEndpoints
             await connection.ExecuteAsync("UPDATE users SET password_hash = @passwordHash WHERE id = @userId",
                 new { passwordHash, userId }, tx);
             await Sessions.EndAllAsync(tx, userId);
-            return 0;
+            return userId;
         }, context.RequestAborted);
+        sessions.Forget(userId);
         return Results.Json(new MessageReply("Your password is changed. Please log in."));
     }
 }

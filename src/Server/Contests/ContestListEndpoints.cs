@@ -9,14 +9,6 @@ namespace ZantoPop.Server.Contests;
 /// <summary>"contests": upcoming and running public contests, and the private ones the player is part of.</summary>
 internal static class ContestListEndpoints
 {
-    private const string PartOfIt = """
-        (c.creator_id = @me
-            OR EXISTS (SELECT 1 FROM contest_players p WHERE p.contest_id = c.id AND p.user_id = @me)
-            OR EXISTS (SELECT 1 FROM contest_invites i WHERE i.contest_id = c.id AND i.user_id = @me))
-        """;
-
-    private static readonly ILookup<string, string> _noNames = Array.Empty<(string, string)>().ToLookup(r => r.Item1, r => r.Item2);
-
     public static void MapContestList(this WebApplication app) => app.MapPost("/contests", ListAsync);
 
     private static async Task<IResult> ListAsync(
@@ -31,12 +23,17 @@ internal static class ContestListEndpoints
         var records = await database.ReadAsync(async connection =>
         {
             var contests = (await connection.QueryAsync<ContestRow>(
-                $"{ContestRow.Select} WHERE c.start_at > @since AND (c.is_public = 1 OR {PartOfIt}) ORDER BY c.start_at, c.id",
-                new { since, me = player.Id })).ToList();
-            var anyPrivate = contests.Any(c => !c.Public);
-            var participants = anyPrivate ? await NamesAsync(connection, "contest_players", since, player.Id) : _noNames;
-            var invited = anyPrivate ? await NamesAsync(connection, "contest_invites", since, player.Id) : _noNames;
-            return contests.Select(c => new
+                $"{ContestRow.Select} WHERE c.start_at > @since AND c.is_public = 1 ORDER BY c.start_at, c.id", new { since })).ToList();
+            var names = await PrivateNamesAsync(connection, since, player.Id);
+            var mine = names.Select(n => n.ContestId).Distinct().ToList();
+            foreach (var id in mine)
+            {
+                contests.Add(await ContestStore.RequireAsync(connection, id));
+            }
+
+            var participants = names.Where(n => n.Kind == "p").ToLookup(n => n.ContestId, n => n.Username);
+            var invited = names.Where(n => n.Kind == "i").ToLookup(n => n.ContestId, n => n.Username);
+            return contests.OrderBy(c => c.StartAt).ThenBy(c => c.Id, StringComparer.Ordinal).Select(c => new
             {
                 contestId = c.Id,
                 contestname = c.Name,
@@ -51,14 +48,35 @@ internal static class ContestListEndpoints
         return Results.Json(records);
     }
 
-    private static async Task<ILookup<string, string>> NamesAsync(System.Data.Common.DbConnection connection, string table, long since, string me)
+    /// <summary>
+    /// Participants ("p") and invited players ("i") of the upcoming private contests the player is part of.
+    /// The creator joins at creation, so the player's own contests are among them; most players have none.
+    /// </summary>
+    private static async Task<List<(string Kind, string ContestId, string Username)>> PrivateNamesAsync(
+        System.Data.Common.DbConnection connection, long since, string me)
     {
-        var rows = await connection.QueryAsync<(string ContestId, string Username)>(
-            $"""
-            SELECT t.contest_id, u.username FROM {table} t JOIN users u ON u.id = t.user_id JOIN contests c ON c.id = t.contest_id
-            WHERE c.is_public = 0 AND c.start_at > @since AND {PartOfIt} ORDER BY u.username
+        var involved = (await connection.QueryAsync<string>(
+            """
+            SELECT p.contest_id FROM contest_players p JOIN contests c ON c.id = p.contest_id
+            WHERE p.user_id = @me AND c.is_public = 0 AND c.start_at > @since
+            UNION ALL
+            SELECT i.contest_id FROM contest_invites i JOIN contests c ON c.id = i.contest_id
+            WHERE i.user_id = @me AND c.start_at > @since
             """,
-            new { since, me });
-        return rows.ToLookup(r => r.ContestId, r => r.Username);
+            new { since, me })).ToList();
+        var names = new List<(string Kind, string ContestId, string Username)>();
+        foreach (var contestId in involved)
+        {
+            names.AddRange(await connection.QueryAsync<(string, string, string)>(
+                """
+                SELECT 'p', p.contest_id, u.username FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId
+                UNION ALL
+                SELECT 'i', i.contest_id, u.username FROM contest_invites i JOIN users u ON u.id = i.user_id WHERE i.contest_id = @contestId
+                ORDER BY 3
+                """,
+                new { contestId }));
+        }
+
+        return names;
     }
 }
