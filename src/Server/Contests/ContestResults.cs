@@ -16,15 +16,24 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
 
     public const string RankOrder = "ORDER BY p.score DESC, p.scored_at, u.username";
 
-    public Task MakeIfDueAsync(string contestId, CancellationToken ct = default) =>
-        database.WriteAsync(async (connection, tx) =>
+    public async Task MakeIfDueAsync(string contestId, CancellationToken ct = default)
+    {
+        // Most calls come from players polling early; they need no write lock to learn that.
+        var seen = await database.ReadAsync(c => ContestStore.RequireAsync(c, contestId));
+        if (!IsDue(seen))
         {
-            var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+            return;
+        }
+
+        await database.WriteAsync(async (connection, tx) =>
+        {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
-            if (contest.Status != "open" || now < windows.PlayCloses(contest))
+            if (!IsDue(contest))
             {
                 return 0;
             }
+
+            var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
 
             var players = (await connection.QueryAsync<(string UserId, long FeePaid, long? Score)>(
                 $"SELECT p.user_id, p.fee_paid, p.score FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId {RankOrder}",
@@ -59,6 +68,10 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
 
             return 0;
         }, ct);
+    }
+
+    private bool IsDue(ContestRow contest) =>
+        contest.Status == "open" && options.Time.GetUtcNow().ToUnixTimeMilliseconds() >= windows.PlayCloses(contest);
 
     /// <summary>The prize of each winning rank: the pool less the house cut, shared by the configured percentages.</summary>
     internal List<long> Split(long fees, int scoredPlayers)

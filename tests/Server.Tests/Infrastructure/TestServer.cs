@@ -120,5 +120,9 @@ public sealed class TestServer : IAsyncDisposable
         _http.Dispose();
         await _host.DisposeAsync();
         await Database.DisposeAsync();
+        if (File.Exists(Options.Database))
+        {
+            Directory.Delete(Path.GetDirectoryName(Options.Database)!, recursive: true);
+        }
     }
 }
