@@ -278,6 +278,17 @@ public abstract class ContestTests(ServerFixture fixture)
     }
 
     [SkippableFact]
+    public async Task A_contest_name_with_quotes_backslashes_and_accents_comes_back_unchanged()
+    {
+        var creator = await Server.SignupAsync();
+        const string Name = "Ada's \"Cup\" \\ ñandú";
+        var start = Server.Time.GetUtcNow().AddHours(1).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var id = (await Server.PostAsync($"createcontest/{creator.Id}", new { contestname = Name, entryfee = "10", numberofparticipant = "5", contesttime = start }, creator.Token))
+            .Ok().Data.GetProperty("contestId").GetString()!;
+        Assert.Equal(Name, (await ListAsync(creator))[id].GetProperty("contestname").GetString());
+    }
+
+    [SkippableFact]
     public async Task A_start_within_the_current_minute_is_accepted_and_the_creator_pays_and_plays()
     {
         var creator = await Server.SignupAsync();
