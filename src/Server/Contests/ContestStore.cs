@@ -14,7 +14,7 @@ internal static class ContestStore
 
     public static Task<PlayerRow?> PlayerAsync(DbConnection connection, string contestId, string userId, DbTransaction? tx = null) =>
         connection.QuerySingleOrDefaultAsync<PlayerRow>(
-            "SELECT user_id, fee_paid, played_at, score, prize, prize_seen FROM contest_players WHERE contest_id = @contestId AND user_id = @userId",
+            "SELECT played_at, score FROM contest_players WHERE contest_id = @contestId AND user_id = @userId",
             new { contestId, userId }, tx);
 
     public static Task<long> CountAsync(DbTransaction tx, string table, string contestId) =>
@@ -51,10 +51,6 @@ internal sealed record NewContest(string Name, long EntryFee, long StartAt, stri
 
 internal sealed class PlayerRow
 {
-    public string UserId { get; init; } = "";
-    public long FeePaid { get; init; }
     public long? PlayedAt { get; init; }
     public long? Score { get; init; }
-    public long? Prize { get; init; }
-    public long PrizeSeen { get; init; }
 }
