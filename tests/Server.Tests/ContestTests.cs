@@ -6,7 +6,7 @@ namespace ZantoPop.Server.Tests;
 
 public abstract class ContestTests(ServerFixture fixture)
 {
-    private static readonly TimeSpan _pastResults = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan PastResults = TimeSpan.FromMinutes(6);
 
     private TestServer Server => fixture.Server;
 
@@ -152,7 +152,7 @@ public abstract class ContestTests(ServerFixture fixture)
         (await Server.SubmitAsync(contest, await Server.SignupAsync(), 1)).Refused(HttpStatusCode.Forbidden);
         (await Server.PostAsync($"submitscore/{contest}", new { username = idle.Username, score = "5" }, entered.Token)).Refused(HttpStatusCode.Forbidden);
 
-        Server.Time.Advance(_pastResults);
+        Server.Time.Advance(PastResults);
         (await Server.SubmitAsync(contest, idle, 1)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal(4200, await Server.QueryScalarAsync<long>("SELECT score FROM contest_players WHERE user_id = @Id", entered));
     }
@@ -175,7 +175,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Contains("Cannot Get Scoreboard.", waiting.Message, StringComparison.Ordinal);
         Assert.Contains("Cannot Get Scoreboard.", (await Server.GetAsync($"getallscores/{contest}", players[0].Token)).Ok().Message, StringComparison.Ordinal);
 
-        Server.Time.Advance(_pastResults);
+        Server.Time.Advance(PastResults);
         var polls = await Task.WhenAll(players.SelectMany(p => new[]
         {
             Server.GetAsync($"leaderboard/{contest}", p.Token), Server.GetAsync($"getallscores/{contest}", p.Token),
@@ -209,7 +209,7 @@ public abstract class ContestTests(ServerFixture fixture)
         (await Server.SubmitAsync(contest, scorer, 500)).Ok();
         Assert.Equal(940, await Server.BalanceAsync(scorer.Id));
 
-        Server.Time.Advance(_pastResults);
+        Server.Time.Advance(PastResults);
         var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(i =>
             Server.GetAsync(i % 2 == 0 ? $"leaderboard/{contest}" : $"getallscores/{contest}", scorer.Token)));
 
@@ -232,7 +232,7 @@ public abstract class ContestTests(ServerFixture fixture)
             (await Server.SubmitAsync(contest, player, score)).Ok();
         }
 
-        Server.Time.Advance(_pastResults);
+        Server.Time.Advance(PastResults);
         var prize = (await Server.GetAsync($"leaderboard/{contest}", winner.Token)).Ok().Data[0].GetProperty("winningAmount").GetInt64();
         Assert.Equal(180, prize);
         Assert.Equal(1080, await Server.BalanceAsync(winner.Id));
@@ -362,7 +362,7 @@ public abstract class ContestTests(ServerFixture fixture)
             (await Server.SubmitAsync(contest, player, score)).Ok();
         }
 
-        Server.Time.Advance(_pastResults);
+        Server.Time.Advance(PastResults);
         (await Server.GetAsync($"leaderboard/{contest}", loser.Token)).Ok();
         (await Server.PostAsync($"updatecoins/{loser.Id}", new { zantocoins = "970" }, loser.Token)).Ok();
 

@@ -10,7 +10,7 @@ internal static class ProfilePictures
     public const int MaxBytes = 2 * 1024 * 1024;
     private const int MaxSide = 4096;
     private const string Prefix = "data:image/png;base64,";
-    private static readonly byte[] _pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static readonly byte[] Default = DrawDefault();
 
@@ -35,7 +35,7 @@ internal static class ProfilePictures
         }
 
         var png = bytes.AsSpan(0, length).ToArray();
-        if (!png.AsSpan().StartsWith(_pngSignature) || !DecodesWithinLimits(png))
+        if (!png.AsSpan().StartsWith(PngSignature) || !DecodesWithinLimits(png))
         {
             throw ApiException.BadRequest("The picture must be a PNG image.");
         }

@@ -13,7 +13,7 @@ namespace ZantoPop.Server.Accounts;
 internal static class RecoveryEndpoints
 {
     private const string SameWords = "If an account matches, a recovery code is on its way to its e-mail address.";
-    private static readonly TimeSpan _codeLifetime = TimeSpan.FromMinutes(30);
+    private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(30);
 
     public static void MapRecovery(this WebApplication app)
     {
@@ -43,7 +43,7 @@ internal static class RecoveryEndpoints
                 INSERT INTO password_resets (user_id, code_hash, created_at, expires_at)
                 VALUES (@Id, @hash, @now, @expires)
                 """,
-                new { user.Id, hash = SecretCodes.HashOf(code), now, expires = now + (long)_codeLifetime.TotalMilliseconds }, tx);
+                new { user.Id, hash = SecretCodes.HashOf(code), now, expires = now + (long)CodeLifetime.TotalMilliseconds }, tx);
             return await connection.ExecuteAsync(
                 "INSERT INTO mail_outbox (to_address, subject, body, created_at) VALUES (@to, @subject, @text, @now)",
                 new

@@ -11,7 +11,7 @@ internal sealed class ContestSweeper(
     Database database, PublicSchedule schedule, ContestResults results, ContestWindows windows, ServerOptions options, ILogger<ContestSweeper> logger)
     : BackgroundService
 {
-    private static readonly TimeSpan _period = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Period = TimeSpan.FromSeconds(5);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -28,7 +28,7 @@ internal sealed class ContestSweeper(
 
             try
             {
-                await Task.Delay(_period, options.Time, stoppingToken);
+                await Task.Delay(Period, options.Time, stoppingToken);
             }
             catch (OperationCanceledException)
             {

@@ -3,7 +3,7 @@ namespace ZantoPop.Server.Hosting;
 /// <summary>Reads the options from a settings file, ZANTOPOP_ environment variables and the command line, in that order.</summary>
 internal static class ServerSettings
 {
-    private static readonly Dictionary<string, string> _switches = new()
+    private static readonly Dictionary<string, string> Switches = new()
     {
         ["--db"] = nameof(ServerOptions.Database),
         ["--urls"] = nameof(ServerOptions.Urls),
@@ -14,7 +14,7 @@ internal static class ServerSettings
 
     public static ServerOptions Load(string[] args)
     {
-        var commandLine = new ConfigurationBuilder().AddCommandLine(args, _switches).Build();
+        var commandLine = new ConfigurationBuilder().AddCommandLine(args, Switches).Build();
         var file = commandLine["Settings"];
         if (file is not null && !File.Exists(file))
         {
@@ -24,7 +24,7 @@ internal static class ServerSettings
         var configuration = new ConfigurationBuilder()
             .AddJsonFile(Path.GetFullPath(file ?? "zantopop.settings.json"), optional: file is null)
             .AddEnvironmentVariables("ZANTOPOP_")
-            .AddCommandLine(args, _switches)
+            .AddCommandLine(args, Switches)
             .Build();
 
         var options = new ServerOptions();

@@ -22,10 +22,10 @@ internal static class OperatorCommands
           ledger USERNAME                show a player's balance and every coin movement
         """;
 
-    private static readonly string[] _commands =
+    private static readonly string[] Commands =
         ["deposits", "approve-deposit", "reject-deposit", "payouts", "approve-payout", "reject-payout", "create-contest", "ledger", "help"];
 
-    public static bool Handles(string[] args) => args.Length > 0 && _commands.Contains(args[0]);
+    public static bool Handles(string[] args) => args.Length > 0 && Commands.Contains(args[0]);
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {

@@ -13,7 +13,7 @@ internal static class PasswordHasher
     private const string Scheme = "pbkdf2-sha512";
 
     // Compared against when the user does not exist, so a wrong name costs the same time as a wrong password.
-    private static readonly string _decoy = Hash("decoy password");
+    private static readonly string Decoy = Hash("decoy password");
 
     public static string Hash(string password)
     {
@@ -25,7 +25,7 @@ internal static class PasswordHasher
 
     public static bool Verify(string password, string? stored)
     {
-        var parts = (stored ?? _decoy).Split('$');
+        var parts = (stored ?? Decoy).Split('$');
         if (parts.Length != 4 || parts[0] != Scheme || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var iterations))
         {
             return false;

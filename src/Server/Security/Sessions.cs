@@ -13,7 +13,7 @@ namespace ZantoPop.Server.Security;
 internal sealed class Sessions(Database database, ServerOptions options)
 {
     // Another server on the same PostgreSQL database sees an ended session gone within this time.
-    private static readonly TimeSpan _remembered = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Remembered = TimeSpan.FromSeconds(30);
     private const int MaxRemembered = 100_000;
 
     private readonly ConcurrentDictionary<string, (Player Player, long ExpiresAt, long CheckedAt)> _recent = new(StringComparer.Ordinal);
@@ -42,7 +42,7 @@ internal sealed class Sessions(Database database, ServerOptions options)
 
         var hash = SecretCodes.HashOf(token);
         var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
-        if (_recent.TryGetValue(hash, out var known) && known.ExpiresAt > now && now - known.CheckedAt < _remembered.TotalMilliseconds)
+        if (_recent.TryGetValue(hash, out var known) && known.ExpiresAt > now && now - known.CheckedAt < Remembered.TotalMilliseconds)
         {
             return known.Player;
         }

@@ -29,22 +29,22 @@ public abstract class Backend
 
     private sealed class PostgresBackend : Backend
     {
-        private static readonly string? _connectionString = Environment.GetEnvironmentVariable(PostgresVariable);
+        private static readonly string? ConnectionString = Environment.GetEnvironmentVariable(PostgresVariable);
 
         public override string? Unavailable =>
-            string.IsNullOrWhiteSpace(_connectionString) ? $"{PostgresVariable} is not set, so there is no PostgreSQL server to test against." : null;
+            string.IsNullOrWhiteSpace(ConnectionString) ? $"{PostgresVariable} is not set, so there is no PostgreSQL server to test against." : null;
 
         public override async Task<string> NewDatabaseAsync()
         {
             var schema = "t" + Guid.NewGuid().ToString("N");
-            await using (var connection = new NpgsqlConnection(_connectionString))
+            await using (var connection = new NpgsqlConnection(ConnectionString))
             {
                 await connection.OpenAsync();
                 await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
                 await command.ExecuteNonQueryAsync();
             }
 
-            return new NpgsqlConnectionStringBuilder(_connectionString) { SearchPath = schema }.ToString();
+            return new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = schema }.ToString();
         }
     }
 }

@@ -11,7 +11,7 @@ namespace ZantoPop.Server.Tests.Infrastructure;
 public sealed class TestServer : IAsyncDisposable
 {
     public static readonly DateTimeOffset Epoch = new(2030, 6, 1, 12, 0, 0, TimeSpan.Zero);
-    private static int _names;
+    private static int s_names;
 
     private readonly GameServerHost _host;
     private readonly HttpClient _http;
@@ -50,7 +50,7 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>A name no other test uses; the prefix keeps failures readable.</summary>
-    public static string NewName(string prefix = "player") => $"{prefix}{Interlocked.Increment(ref _names)}x{Random.Shared.Next(1000, 9999)}";
+    public static string NewName(string prefix = "player") => $"{prefix}{Interlocked.Increment(ref s_names)}x{Random.Shared.Next(1000, 9999)}";
 
     public async Task<Account> SignupAsync(string? username = null, string password = "correct horse")
     {
