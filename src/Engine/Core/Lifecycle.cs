@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -40,9 +41,30 @@ internal sealed class Lifecycle
             AwakeAndEnable(root.Components[i]);
         }
 
-        for (var i = 0; i < root.ChildCount && root.ActiveInHierarchy; i++)
+        if (root.ChildCount == 0)
         {
-            Activate(root.GetChild(i));
+            return;
+        }
+
+        // A snapshot: an Awake may move its own object away, which must not skip a sibling.
+        var count = root.ChildCount;
+        var children = ArrayPool<GameObject>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                children[i] = root.GetChild(i);
+            }
+
+            for (var i = 0; i < count && root.ActiveInHierarchy; i++)
+            {
+                Activate(children[i]);
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<GameObject>.Shared.Return(children);
         }
     }
 

@@ -80,9 +80,10 @@ public sealed class SceneManager
         Active = scene;
         _builders[name](scene);
         scene.IsLive = true;
-        for (var i = 0; i < scene.Roots.Count; i++)
+        // A snapshot: objects that move to the persistent scene in Awake leave the root list.
+        foreach (var root in scene.Roots.ToArray())
         {
-            _runtime.Lifecycle.Activate(scene.Roots[i]);
+            _runtime.Lifecycle.Activate(root);
         }
 
         LoadCount++;

@@ -139,8 +139,8 @@ public sealed class Dropdown : Component, IPointerTarget
             AddItem(content, i, itemHeight);
         }
 
-        layout.Rebuild();
         scroll.Offset = Math.Max(0, (_value - (visible / 2)) * itemHeight);
+        scroll.Layout();
         _openList = root;
     }
 

@@ -127,9 +127,10 @@ public sealed class InputField : Component, IPointerTarget
             return;
         }
 
-        if (input.TypedText.Length > 0)
+        // One change per character, as when they are typed one by one.
+        foreach (var ch in input.TypedText)
         {
-            Insert(input.TypedText);
+            Insert(ch.ToString());
         }
 
         if (input.ControlHeld && input.GetKeyDown(Key.V))

@@ -8,7 +8,18 @@ namespace ZantoPop.Engine.UI;
 /// </summary>
 public sealed class ScrollList : Component, IScrollTarget
 {
-    public GameObject? Content { get; set; }
+    private GameObject? _content;
+
+    /// <summary>The object that moves; setting it anchors it to the top of the view at once.</summary>
+    public GameObject? Content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            Layout();
+        }
+    }
 
     /// <summary>How far the content is scrolled down, in canvas units (0 = top).</summary>
     public float Offset { get; set; }
@@ -39,7 +50,10 @@ public sealed class ScrollList : Component, IScrollTarget
 
     internal void Wheel(float notches) => ScrollBy(-notches * WheelStep);
 
-    protected internal override void LateUpdate()
+    protected internal override void LateUpdate() => Layout();
+
+    /// <summary>Lays out the content and applies the scroll offset (it also happens every frame).</summary>
+    public void Layout()
     {
         if (Content is null)
         {

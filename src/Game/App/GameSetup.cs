@@ -2,13 +2,17 @@ using ZantoPop.Game.Screens.Account;
 
 namespace ZantoPop.Game.App;
 
-/// <summary>Installs the game into a runtime: packaged resources, scenes, and the first scene.</summary>
+/// <summary>Installs the game into a runtime: session values, packaged resources, scenes, and the first scene.</summary>
 public static class GameSetup
 {
     public static void Install(Runtime runtime, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
+        GameSettings.Current = settings;
+        Constants.ResetForLaunch(settings);
+        // The session token is a secret: it never reaches the preferences file in the clear.
+        runtime.Preferences.Protect(PrefKeys.Token);
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, scene => PlaceholderScene.Build(scene, "Home"));

@@ -6,6 +6,7 @@ internal static class PlaceholderScene
     public static void Build(Scene scene, string title)
     {
         scene.CreateRoot("Main Camera").AddComponent<Camera>();
+        AudioPlayers.AddTo(scene);
         var canvas = scene.CreateRoot("Canvas");
         canvas.AddComponent<Canvas>();
         var label = canvas.CreateChild("Title");

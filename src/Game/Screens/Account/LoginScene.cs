@@ -1,3 +1,4 @@
+using ZantoPop.Game.App;
 using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Account;
@@ -17,6 +18,7 @@ public static class LoginScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.CreateRoot("Main Camera").AddComponent<Camera>().Background = Palette.BackgroundTop;
+        AudioPlayers.AddTo(scene);
         var canvas = UiKit.Canvas(scene);
         UiKit.Background(canvas);
         UiKit.Logo(canvas).Rect().SetRect(70, 62, 400, 190);

@@ -1,0 +1,39 @@
+namespace ZantoPop.Game.App;
+
+/// <summary>The one music player, on the scene object "Music". It survives scene loads like <see cref="SoundBase"/>.</summary>
+public sealed class MusicBase : Component
+{
+    public static MusicBase? Instance;
+
+    /// <summary>0 plays in the menus, 1 in levels.</summary>
+    public List<AudioClip> music = [GameSounds.Get("music0"), GameSounds.Get("music1")];
+
+    public AudioSource audioSource = null!;
+
+    /// <summary>Loops one of the tracks from its start.</summary>
+    public void PlayTrack(int index)
+    {
+        audioSource.Stop();
+        audioSource.Loop = true;
+        audioSource.Clip = music[Math.Clamp(index, 0, music.Count - 1)];
+        audioSource.Play();
+    }
+
+    protected override void Awake()
+    {
+        audioSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        if (AudioPlayers.ClaimSingleton(ref Instance, this))
+        {
+            audioSource.Volume = Runtime.Preferences.GetInt(PrefKeys.Music, 1);
+            PlayTrack(0);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

@@ -1,0 +1,55 @@
+namespace ZantoPop.Game.App;
+
+/// <summary>
+/// The one sound-effect player. Every "play the sound X" of the game is a one-shot on its audio
+/// source. It survives scene loads; a copy that comes with a reloaded scene removes itself.
+/// </summary>
+public sealed class SoundBase : Component
+{
+    public static SoundBase? Instance;
+
+    public AudioSource audioSource = null!;
+
+    public AudioClip click = GameSounds.Get("click");
+    public List<AudioClip> swish = GameSounds.List("swish", 3);
+    public List<AudioClip> drop = GameSounds.List("drop", 3);
+    public AudioClip alert = GameSounds.Get("alert");
+    public AudioClip timeOut = GameSounds.Get("timeOut");
+    public List<AudioClip> star = GameSounds.List("star", 3);
+    public List<AudioClip> gameOver = GameSounds.List("gameOver", 2);
+    public AudioClip cash = GameSounds.Get("cash");
+    public List<AudioClip> destroy = GameSounds.List("destroy", 3);
+    public AudioClip boostBomb = GameSounds.Get("boostBomb");
+    public AudioClip boostColorReplace = GameSounds.Get("boostColorReplace");
+    public AudioClip explosion = GameSounds.Get("explosion");
+    public AudioClip getStarIngr = GameSounds.Get("getStarIngr");
+    public AudioClip strippedExplosion = GameSounds.Get("strippedExplosion");
+    public List<AudioClip> complete = GameSounds.List("complete", 3);
+    public AudioClip block_destroy = GameSounds.Get("block_destroy");
+    public AudioClip wrongMatch = GameSounds.Get("wrongMatch");
+    public AudioClip noMatch = GameSounds.Get("noMatch");
+    public AudioClip appearStipedColorBomb = GameSounds.Get("appearStipedColorBomb");
+    public AudioClip appearPackage = GameSounds.Get("appearPackage");
+    public AudioClip destroyPackage = GameSounds.Get("destroyPackage");
+    public AudioClip colorBombExpl = GameSounds.Get("colorBombExpl");
+
+    /// <summary>Plays a clip once at the player's volume.</summary>
+    public void PlayOneShot(AudioClip clip) => audioSource.PlayOneShot(clip);
+
+    protected override void Awake()
+    {
+        audioSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        if (AudioPlayers.ClaimSingleton(ref Instance, this))
+        {
+            audioSource.Volume = Runtime.Preferences.GetInt(PrefKeys.Sound, 1);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}
