@@ -116,7 +116,17 @@ internal sealed class DesktopGame : IDisposable
 
         using (game)
         {
-            return game.Loop(signals);
+            try
+            {
+                return game.Loop(signals);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Game code's own faults are logged by the engine; this is the window or a device failing. Keep what the player had.
+                game._log.Error("The game stopped on an error: " + e);
+                game._preferences.Save();
+                return 1;
+            }
         }
     }
 

@@ -152,14 +152,22 @@ internal sealed class GameProcess : IDisposable
 
     public void Type(string text) => XDoTool("type", "--delay", "25", text);
 
-    public void Key(string key) => XDoTool("key", key);
+    /// <summary>Presses a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
+    public void Key(string key)
+    {
+        PointAtWindow();
+        XDoTool("key", key);
+    }
 
     public void HoldKey(string key, TimeSpan howLong)
     {
+        PointAtWindow();
         XDoTool("keydown", key);
         Thread.Sleep(howLong);
         XDoTool("keyup", key);
     }
+
+    private void PointAtWindow() => XDoTool("mousemove", "--window", WindowId(), "20", "20");
 
     public void Resize(int width, int height) => XDoTool("windowsize", WindowId(), Number(width), Number(height));
 
