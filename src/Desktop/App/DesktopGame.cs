@@ -41,6 +41,7 @@ internal sealed class DesktopGame : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly TickAccumulator _ticks = new();
     private readonly UiDumpFile? _uiDump;
+    private ZantoPop.Server.GameServerHost? _server;
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -142,6 +143,7 @@ internal sealed class DesktopGame : IDisposable
         _fonts.Dispose();
         Raylib.CloseWindow();
         _http.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _logFile.Dispose();
     }
 
@@ -259,14 +261,17 @@ internal sealed class DesktopGame : IDisposable
         var settings = new GameSettings { StartLevel = options.Level };
         if (options.UseEmbeddedServer)
         {
-            // The embedded server is started here once it exists; until then the default address stands.
-            _log.Info("Server: embedded (not started in this build), " + settings.ServerUrl);
+            _server = EmbeddedServer.Start(_dataFolder);
+            settings.ServerUrl = _server.BaseUrl.ToString();
+            _log.Info("Server: embedded, " + settings.ServerUrl);
         }
         else
         {
             settings.ServerUrl = options.ServerUrl!;
             _log.Info("Server: " + settings.ServerUrl);
         }
+
+        settings.DefaultProfileImageUrl = settings.ServerUrl.TrimEnd('/') + "/profilepic/default";
 
         return settings;
     }

@@ -174,6 +174,7 @@ public sealed class Runtime
         Timers.Run();
         Lifecycle.RunLateUpdates();
         EndOfFrame();
+        Ui.LayoutPass();
     }
 
     private void EndOfFrame()

@@ -9,6 +9,7 @@ namespace ZantoPop.Engine.UI;
 public sealed class Dropdown : Component, IPointerTarget
 {
     private int _value;
+    private bool _chosen;
     private GameObject? _openList;
 
     public List<string> Options { get; private set; } = [];
@@ -22,6 +23,9 @@ public sealed class Dropdown : Component, IPointerTarget
 
     public DropdownStyle Style { get; set; } = new();
 
+    /// <summary>What the caption says until an option is chosen or set ("Choose your country").</summary>
+    public string? Placeholder { get; set; }
+
     public bool IsOpen => _openList is { IsDestroyed: false, IsDestroyPending: false };
 
     public int Value
@@ -30,7 +34,9 @@ public sealed class Dropdown : Component, IPointerTarget
         set
         {
             var v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
-            if (v == _value)
+            var first = !_chosen;
+            _chosen = true;
+            if (v == _value && !first)
             {
                 return;
             }
@@ -44,6 +50,7 @@ public sealed class Dropdown : Component, IPointerTarget
     public void SetValueWithoutNotify(int value)
     {
         _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+        _chosen = true;
         RefreshCaption();
     }
 
@@ -51,7 +58,8 @@ public sealed class Dropdown : Component, IPointerTarget
     {
         if (Caption is not null)
         {
-            Caption.Content = _value < Options.Count ? Options[_value] : string.Empty;
+            Caption.Content = !_chosen && Placeholder is not null ? Placeholder
+                : _value < Options.Count ? Options[_value] : string.Empty;
         }
     }
 

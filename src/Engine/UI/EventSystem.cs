@@ -48,6 +48,8 @@ public sealed class EventSystem
         }
     }
 
+    internal void LayoutPass() => UiTree.LayoutPass(_runtime, _canvases);
+
     internal void Process()
     {
         var input = _runtime.Input;

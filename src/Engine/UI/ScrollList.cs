@@ -50,9 +50,7 @@ public sealed class ScrollList : Component, IScrollTarget
 
     internal void Wheel(float notches) => ScrollBy(-notches * WheelStep);
 
-    protected internal override void LateUpdate() => Layout();
-
-    /// <summary>Lays out the content and applies the scroll offset (it also happens every frame).</summary>
+    /// <summary>Lays out the content and applies the scroll offset (the layout pass does it every frame).</summary>
     public void Layout()
     {
         if (Content is null)

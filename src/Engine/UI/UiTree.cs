@@ -42,6 +42,19 @@ internal static class UiTree
         return null;
     }
 
+    /// <summary>
+    /// Lays out every active list, innermost first, so what a frame shows (and what automation
+    /// reads) already has this frame's rows in place — also on a panel opened during the frame.
+    /// </summary>
+    public static void LayoutPass(Runtime runtime, List<Canvas> canvases)
+    {
+        CollectCanvases(runtime, canvases);
+        foreach (var canvas in canvases)
+        {
+            Layout(canvas.GameObject);
+        }
+    }
+
     public static T? FindInParents<T>(GameObject? obj)
         where T : class
     {
@@ -87,6 +100,32 @@ internal static class UiTree
 
         var graphic = obj.GetComponent<Graphic>();
         return graphic is { Enabled: true, RaycastTarget: true } && space.CanvasRect.Contains(point) ? obj : null;
+    }
+
+    private static void Layout(GameObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            Layout(obj.GetChild(i));
+        }
+
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            switch (obj.Components[i])
+            {
+                case VerticalLayout layout:
+                    layout.Rebuild();
+                    break;
+                case ScrollList list:
+                    list.Layout();
+                    break;
+            }
+        }
     }
 
     private static void AddRoots(Scene scene, List<Canvas> into)

@@ -21,7 +21,7 @@ public sealed class VerticalLayout : Component
     /// <summary>The height of the stacked children with padding.</summary>
     public float ContentHeight { get; private set; }
 
-    /// <summary>Lays the children out now (it also happens every frame).</summary>
+    /// <summary>Lays the children out now (the layout pass does it every frame).</summary>
     public void Rebuild()
     {
         var y = PaddingTop;
@@ -54,6 +54,4 @@ public sealed class VerticalLayout : Component
             own.SizeDelta = own.SizeDelta with { Y = ContentHeight };
         }
     }
-
-    protected internal override void LateUpdate() => Rebuild();
 }

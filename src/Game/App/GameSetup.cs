@@ -15,7 +15,7 @@ public static class GameSetup
         runtime.Preferences.Protect(PrefKeys.Token);
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
-        runtime.Scenes.Register(SceneNames.Home, scene => PlaceholderScene.Build(scene, "Home"));
+        runtime.Scenes.Register(SceneNames.Home, Screens.Home.HomeScene.Build);
         runtime.Scenes.Register(SceneNames.Game, scene => PlaceholderScene.Build(scene, "game"));
     }
 

@@ -28,11 +28,13 @@ public static class ServerRequests
             : runtime.Http.Send("POST", url, headers.Entries, Encoding.UTF8.GetBytes(body));
     }
 
-    public static HttpRequest Form(Runtime runtime, string url, FormFields form)
+    /// <summary>A form; with <paramref name="token"/> it also proves who sends it (the picture upload changes an account).</summary>
+    public static HttpRequest Form(Runtime runtime, string url, FormFields form, string? token = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(form);
-        return runtime.Http.Send("POST", url, [], Encoding.UTF8.GetBytes(form.Encode()), FormContentType);
+        KeyValuePair<string, string>[] headers = token is null ? [] : [new(HeaderSet.Authorization, token)];
+        return runtime.Http.Send("POST", url, headers, Encoding.UTF8.GetBytes(form.Encode()), FormContentType);
     }
 }
 

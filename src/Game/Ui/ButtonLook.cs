@@ -8,6 +8,7 @@ public sealed class ButtonLook : Component
 {
     private bool _shownPressed;
     private bool _shownDisabled;
+    private Color _shownColor;
 
     public Button? Button { get; set; }
 
@@ -26,10 +27,12 @@ public sealed class ButtonLook : Component
         }
 
         var disabled = !Button.Interactable;
-        if (disabled != _shownDisabled)
+        var color = disabled ? Palette.Disabled : FaceColor;
+        if (disabled != _shownDisabled || color != _shownColor)
         {
             _shownDisabled = disabled;
-            Face.Color = disabled ? Palette.Disabled : FaceColor;
+            _shownColor = color;
+            Face.Color = color;
         }
 
         var pressed = Button.IsPressed && Button.Interactable;

@@ -23,6 +23,7 @@ public static class UiSprites
     private static readonly Lazy<Sprite> s_circle = new(PaintCircle);
     private static readonly Lazy<Sprite> s_pill = new(PaintPill);
     private static readonly Lazy<Sprite> s_background = new(BackgroundArt.Paint);
+    private static readonly Lazy<Sprite> s_avatarFrame = new(PaintAvatarFrame);
 
     /// <summary>A light card with rounded corners and a darker lower edge (sliced).</summary>
     public static Sprite Panel => s_panel.Value;
@@ -50,6 +51,12 @@ public static class UiSprites
 
     /// <summary>A fully rounded bar, for toasts and badges (sliced, greyscale).</summary>
     public static Sprite Pill => s_pill.Value;
+
+    /// <summary>
+    /// A round frame for pictures on a card: the card's colour outside a circle, a ring, and a clear
+    /// middle. Laid over a square picture it makes the picture look round.
+    /// </summary>
+    public static Sprite AvatarFrame => s_avatarFrame.Value;
 
     /// <summary>The screen background: a dusk gradient with soft bubbles (stretch it over the canvas).</summary>
     public static Sprite Background => s_background.Value;
@@ -106,6 +113,16 @@ public static class UiSprites
         const int size = 128;
         var canvas = new PixelCanvas(size, size).Fill(Shapes.Circle(64, 64, 63), Color.White);
         return new Sprite("Ui/Circle", canvas.ToTexture("Ui/Circle"), pixelsPerUnit: PixelsPerUnit);
+    }
+
+    private static Sprite PaintAvatarFrame()
+    {
+        const int size = 256;
+        var circle = Shapes.Circle(size / 2f, size / 2f, (size / 2f) - 10);
+        var canvas = new PixelCanvas(size, size)
+            .Fill(Shapes.Subtract(Shapes.RoundedRect(-2, -2, size + 4, size + 4, 0), circle), Palette.Panel)
+            .Fill(Shapes.Outline(circle, 8), Palette.Lighter(Palette.Focus, 0.55f));
+        return new Sprite("Ui/AvatarFrame", canvas.ToTexture("Ui/AvatarFrame"), pixelsPerUnit: PixelsPerUnit);
     }
 
     private static Sprite PaintPill()

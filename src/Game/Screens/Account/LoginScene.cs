@@ -4,12 +4,14 @@ using ZantoPop.Game.Ui;
 namespace ZantoPop.Game.Screens.Account;
 
 /// <summary>
-/// Builds the "Login" scene: the logo, the login form and the titled popup. The objects carry the
-/// names the login controller binds to ("Canvas/LoginPanel/UsernameInput", "Canvas/Pop_up", ...).
+/// Builds the "Login" scene: the logo, the login form, the registration and recovery forms (one
+/// shown at a time), the titled popup they share, and the controller bound to all of them.
 /// </summary>
 public static class LoginScene
 {
     public const string PanelPath = "Canvas/LoginPanel";
+    public const string RegisterPath = "Canvas/RegisterPanel";
+    public const string RecoveryPath = "Canvas/ForgotPasswordPanel";
 
     private const float PanelX = 36, PanelY = 286, PanelWidth = 468, PanelHeight = 580;
     private const float Margin = 32, FieldWidth = PanelWidth - (2 * Margin);
@@ -21,34 +23,69 @@ public static class LoginScene
         AudioPlayers.AddTo(scene);
         var canvas = UiKit.Canvas(scene);
         UiKit.Background(canvas);
-        UiKit.Logo(canvas).Rect().SetRect(70, 62, 400, 190);
+        var logo = UiKit.Logo(canvas);
+        logo.Rect().SetRect(70, 62, 400, 190);
+        var controller = canvas.AddComponent<loginScript>();
+
         UiKit.Shadow(canvas, "LoginPanelShadow", PanelX, PanelY, PanelWidth, PanelHeight);
-        var panel = UiKit.Panel(canvas, "LoginPanel");
-        panel.Rect().SetRect(PanelX, PanelY, PanelWidth, PanelHeight);
-        BuildForm(panel);
-        UiKit.Popup(canvas, "Pop_up", "ErrorHeading", "Display_message", "CloseButton");
-        canvas.AddComponent<LoginSceneBackKey>();
+        var login = UiKit.Panel(canvas, "LoginPanel");
+        login.Rect().SetRect(PanelX, PanelY, PanelWidth, PanelHeight);
+        var register = RegistrationForm.Build(canvas, controller);
+        var recovery = RecoveryForm.Build(canvas, controller);
+        var forms = new FormSwitcher(logo, login, register, recovery);
+        BuildLogin(login, controller, forms);
+        RegistrationForm.BindBack(register, forms);
+        RecoveryForm.BindBack(recovery, forms);
+        controller.Registered += () => forms.Show(login);
+
+        var popup = UiKit.Popup(canvas, "Pop_up", "ErrorHeading", "Display_message", "CloseButton");
+        controller.Pop_up = popup;
+        controller.ErrorHeading = popup.FindChild("ErrorHeading")!.GetComponent<Text>();
+        controller.Display_message = popup.FindChild("Display_message")!.GetComponent<Text>();
+        forms.Show(login);
     }
 
-    private static void BuildForm(GameObject panel)
+    private static void BuildLogin(GameObject panel, loginScript controller, FormSwitcher forms)
     {
         UiKit.Label(panel, "Heading", "Log in", UiFonts.Heading, Palette.Ink, bold: true).GameObject.Rect().SetRect(Margin, 26, FieldWidth, 44);
+        var form = new FormLayout(panel, Margin, FieldWidth, 84);
+        form.Field("UsernameInput", "Username", "Enter your username").OnValueChanged.AddListener(controller.GetUsernameOnLoginFromInput);
+        form.Field("PasswordInput", "Password", "Enter your password", InputContentType.Password).OnValueChanged.AddListener(controller.GetPasswordForLoginFromInput);
 
-        UiKit.Label(panel, "UsernameLabel", "Username", UiFonts.Small, Palette.Muted, TextAlign.MiddleLeft, bold: true)
-            .GameObject.Rect().SetRect(Margin + 4, 84, FieldWidth - 4, 26);
-        UiKit.Input(panel, "UsernameInput", "Enter your username").Rect().SetRect(Margin, 112, FieldWidth, 68);
+        var forgot = UiKit.LinkButton(panel, "ForgotPasswordButton", "Forgot password?", alignment: TextAlign.MiddleRight);
+        forgot.Rect().SetRect(PanelWidth - Margin - 220, 298, 220, 38);
+        forgot.GetComponent<Button>()!.OnClick.AddListener(() => forms.Show(forms.Recovery));
 
-        UiKit.Label(panel, "PasswordLabel", "Password", UiFonts.Small, Palette.Muted, TextAlign.MiddleLeft, bold: true)
-            .GameObject.Rect().SetRect(Margin + 4, 196, FieldWidth - 4, 26);
-        UiKit.PasswordInput(panel, "PasswordInput", "Enter your password").Rect().SetRect(Margin, 224, FieldWidth, 68);
+        var loginButton = UiKit.Button(panel, "LoginButton", "Log in");
+        loginButton.Rect().SetRect(Margin, 346, FieldWidth, 80);
+        loginButton.GetComponent<Button>()!.OnClick.AddListener(controller.OnLogin);
+        var registerButton = UiKit.Button(panel, "RegisterButton", "Create an account", ButtonStyle.Secondary);
+        registerButton.Rect().SetRect(Margin, 446, FieldWidth, 68);
+        registerButton.GetComponent<Button>()!.OnClick.AddListener(() => forms.Show(forms.Register));
 
-        UiKit.LinkButton(panel, "ForgotPasswordButton", "Forgot password?", alignment: TextAlign.MiddleRight)
-            .Rect().SetRect(PanelWidth - Margin - 220, 298, 220, 38);
+        var policy = UiKit.LinkButton(panel, "PrivacyPolicyButton", "Privacy Policy", UiFonts.Caption, Palette.Muted);
+        policy.Rect().SetRect((PanelWidth - 200) / 2, 528, 200, 32);
+        policy.GetComponent<Button>()!.OnClick.AddListener(panel.AddComponent<PrivacyPolicy>().PolicyButton);
+    }
 
-        UiKit.Button(panel, "LoginButton", "Log in").Rect().SetRect(Margin, 346, FieldWidth, 80);
-        UiKit.Button(panel, "RegisterButton", "Create an account", ButtonStyle.Secondary).Rect().SetRect(Margin, 446, FieldWidth, 68);
+    /// <summary>Shows one form at a time; the logo only with the login form, where there is room for it.</summary>
+    internal sealed class FormSwitcher(GameObject logo, GameObject login, GameObject register, GameObject recovery)
+    {
+        public GameObject Login => login;
 
-        UiKit.LinkButton(panel, "PrivacyPolicyButton", "Privacy Policy", UiFonts.Caption, Palette.Muted)
-            .Rect().SetRect((PanelWidth - 200) / 2, 528, 200, 32);
+        public GameObject Register => register;
+
+        public GameObject Recovery => recovery;
+
+        public void Show(GameObject form)
+        {
+            foreach (var panel in new[] { login, register, recovery })
+            {
+                panel.SetActive(panel == form);
+                panel.Parent!.FindChild(panel.Name + "Shadow")?.SetActive(panel == form);
+            }
+
+            logo.SetActive(form != register);
+        }
     }
 }

@@ -21,6 +21,9 @@ public sealed partial class loginScript
     public Image? ProfileImage;
     public string base64String = string.Empty;
 
+    /// <summary>Raised after a successful registration, so the scene can bring the login form forward.</summary>
+    public event Action? Registered;
+
     public void GetUsernameFromInput(string text) => username_onSignUp = text;
 
     public void GetEmailFromInput(string text) => email_onSignUp = text;
@@ -129,6 +132,7 @@ public sealed partial class loginScript
         }
 
         ShowPopup("Success", "Registered Successfully! Kindly Login!");
+        Registered?.Invoke();
     }
 
     [GeneratedRegex(@"^([a-zA-Z0-9._-]+)@((\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.)|(([a-zA-Z0-9\-]+\.)+))([a-zA-Z]{2,4}|[0-9]{1,3})(\]?)$")]

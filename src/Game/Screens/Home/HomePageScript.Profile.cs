@@ -60,7 +60,7 @@ public sealed partial class HomePageScript
 
     public IEnumerator ServerCallForImage(string url, FormFields form)
     {
-        var request = ServerRequests.Form(Runtime, url, form);
+        var request = ServerRequests.Form(Runtime, url, form, Runtime.Preferences.GetString(PrefKeys.Token));
         yield return request;
         Runtime.Log.Log(url);
         Runtime.Log.Log(request.Error.Length == 0 ? "Finished Uploading Screenshot " + request.Text : request.Error);

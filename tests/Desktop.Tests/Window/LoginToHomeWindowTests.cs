@@ -1,0 +1,62 @@
+using System.Net.Http;
+using ZantoPop.Server;
+
+namespace ZantoPop.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class LoginToHomeWindowTests : IAsyncLifetime
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("zantopop-window-home-").FullName;
+    private GameServerHost? _server;
+
+    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
+    {
+        Database = Path.Combine(_folder, "server.db"),
+        Schedule = { Enabled = false },
+    });
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [SkippableFact]
+    public async Task Typing_the_credentials_and_clicking_log_in_opens_home_with_the_name_and_balance()
+    {
+        WindowTestEnvironment.SkipUnlessDriveable();
+        await Register("window_player", "window pass 1");
+        using var game = GameProcess.Start(Path.Combine(_folder, "game"), "--server", _server!.BaseUrl.ToString());
+        var dump = game.WaitForLoginScreen();
+
+        game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
+        game.Type("Window_Player");
+        game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
+        game.Type("window pass 1");
+        game.Tap(dump, "Canvas/LoginPanel/LoginButton");
+
+        dump = game.WaitForDump(d => d.GetProperty("scene").GetString() == "Home" && GameProcess.TextOf(d, "Canvas/Header/UserName") == "window_player", "the home screen");
+        Assert.Equal("1000", GameProcess.TextOf(dump, "Canvas/Header/BalancePill/ZantoCoins"));
+        game.Key("Escape");
+        dump = game.WaitForDump(d => d.GetProperty("scene").GetString() == "Login", "logout back to the login screen");
+    }
+
+    private async Task Register(string username, string password)
+    {
+        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
+        var reply = await http.PostAsync("signup?", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["username"] = username,
+            ["email"] = username + "@example.com",
+            ["mobile"] = "+234 801 234 5678",
+            ["password"] = password,
+            ["country"] = "Kenya",
+        }));
+        reply.EnsureSuccessStatusCode();
+    }
+}

@@ -1,0 +1,43 @@
+using ZantoPop.Server;
+
+namespace ZantoPop.Game.Tests;
+
+/// <summary>The real game server in-process on a free loopback port, with its own SQLite file.</summary>
+internal sealed class LiveServer : IAsyncDisposable
+{
+    private readonly GameServerHost _host;
+    private readonly string _folder;
+
+    private LiveServer(GameServerHost host, string folder)
+    {
+        _host = host;
+        _folder = folder;
+    }
+
+    public string BaseUrl => _host.BaseUrl.ToString();
+
+    public static async Task<LiveServer> StartAsync()
+    {
+        var folder = Directory.CreateTempSubdirectory("zantopop-server-").FullName;
+        var host = await GameServerHost.StartAsync(new ServerOptions
+        {
+            Database = Path.Combine(folder, "server.db"),
+            Schedule = { Enabled = false },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+        });
+        return new LiveServer(host, folder);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _host.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using System.Net.Http;
+using System.Net.Http.Json;
+using ZantoPop.Engine.Platform;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Screens.Home;
+
+namespace ZantoPop.Game.Tests.Screens;
+
+public sealed class HomeTests
+{
+    private const string Password = "correct horse 1";
+
+    [Fact]
+    public async Task The_home_screen_shows_the_profile_the_stored_balance_and_numbered_coloured_history_rows()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var folder = Directory.CreateTempSubdirectory("zantopop-home-").FullName;
+        try
+        {
+            using (var first = LoggedIn(server, "histo", folder))
+            {
+                // Two campaign games as the device reports them: one won, then one staked and lost.
+                await ReportBalance(server, first, 900);
+                await ReportBalance(server, first, 1100);
+                await ReportBalance(server, first, 1000);
+            }
+
+            using var host = AccountSteps.Open(server, folder);
+            host.WaitForScene(SceneNames.Home);
+            host.Settle();
+
+            Assert.Equal("histo", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/UserNameField"));
+            Assert.Equal("histo@example.com", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Email_Field"));
+            Assert.Equal("Ghana", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Country_field"));
+            Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+            host.Tap("Canvas/HistoryTab");
+            var rows = host.Find("Canvas/HistoryPanel/HistoryList/Content")!.Children;
+            Assert.Equal(["1 CAMPAIGN -100", "2 CAMPAIGN +200"], rows.Select(r => $"{Text(r, 0).Content} {Text(r, 1).Content} {Text(r, 2).Content}"));
+            Assert.Equal(Color.Red, Text(rows[0], 2).Color);
+            Assert.Equal(Color.Green, Text(rows[1], 2).Color);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Refresh_rereads_the_stored_balance_without_asking_the_server()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "refresher");
+        var sent = 0;
+        host.Runtime.Http.Sending += _ => sent++;
+
+        host.Runtime.Preferences.SetInt(PrefKeys.ZantoCoins, 640);
+        host.Tap("Canvas/Header/RefreshButton");
+
+        Assert.Equal("640", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        Assert.Equal("640", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/ZantoCoins"));
+        Assert.Equal(0, sent);
+    }
+
+    [Fact]
+    public async Task The_back_key_logs_out_and_the_login_screen_then_waits_for_the_player()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "leaver");
+
+        host.PressKey(Key.Escape);
+        host.WaitForScene(SceneNames.Login);
+        host.StepSeconds(1);
+
+        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
+        Assert.Equal(string.Empty, host.Runtime.Credentials.Get(PrefKeys.RememberedPassword));
+        Assert.NotEmpty(host.Runtime.Preferences.GetString(PrefKeys.Token));
+        Assert.False(host.IsActive("Canvas/Pop_up"));
+    }
+
+    [Fact]
+    public async Task A_password_change_closes_its_panel_and_a_refusal_shows_the_quoted_message()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "changer");
+        host.Tap("Canvas/ProfileTab");
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
+
+        host.Fill("Canvas/Change_Password/Card/CurrentPassword", "not my password");
+        host.Fill("Canvas/Change_Password/Card/NewPassword", "brand new pw 2");
+        host.FillAndConfirm("Canvas/Change_Password/Card/ConfirmPassword", "brand new pw 2");
+        host.Tap("Canvas/Change_Password/Card/ChangeButton");
+        host.Settle();
+        Assert.Equal("\"The current password is wrong.\"", host.TextOf("Canvas/Error_PopUp/Display_message"));
+        Assert.True(host.IsActive("Canvas/Change_Password"));
+        host.Tap("Canvas/Error_PopUp/CloseButton");
+
+        host.Fill("Canvas/Change_Password/Card/CurrentPassword", Password);
+        host.Tap("Canvas/Change_Password/Card/ChangeButton");
+        host.Settle();
+        Assert.False(host.IsActive("Canvas/Change_Password"));
+        Assert.Equal(Password, host.Runtime.Credentials.Get(PrefKeys.RememberedPassword));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("brand new pw 2", StringComparison.Ordinal) || l.Contains(Password, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_mismatched_confirmation_is_pointed_out_but_the_change_can_still_be_sent()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "typo");
+        host.Tap("Canvas/ProfileTab");
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
+        var sent = new List<Engine.Net.HttpRequest>();
+        host.Runtime.Http.Sending += sent.Add;
+
+        host.Fill("Canvas/Change_Password/Card/NewPassword", "one thing");
+        host.FillAndConfirm("Canvas/Change_Password/Card/ConfirmPassword", "another");
+        Assert.Equal("Passwords do not match!", host.TextOf("Canvas/Pop_up/Display_message"));
+        host.Tap("Canvas/Pop_up/CloseButton");
+        host.Tap("Canvas/Change_Password/Card/ChangeButton");
+        host.Settle();
+
+        Assert.Equal("{\"currentPassword\":\"\",\"newPassword\":\"one thing\",\"confirmPassword\":\"another\"}", System.Text.Encoding.UTF8.GetString(sent.Single().Body!));
+        Assert.Equal("\"The new passwords do not match.\"", host.TextOf("Canvas/Error_PopUp/Display_message"));
+    }
+
+    [Fact]
+    public async Task A_new_picture_shows_at_once_and_reaches_the_server()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "pictured");
+        var picker = (ScriptedImagePicker)host.Runtime.Platform.ImagePicker;
+        var picture = new Texture("me", 64, 48, Enumerable.Repeat((byte)200, 64 * 48 * 4).ToArray());
+        picker.Next.Enqueue(new PickedImage("Picked", picture, "me.png"));
+
+        host.Tap("Canvas/ProfileTab");
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePictureButton");
+        var shown = HomePageScript._homeElements!.ProfileImage.Select(i => i!.Sprite?.Texture).ToList();
+        host.Settle();
+
+        Assert.All(shown, t => Assert.Equal((64, 48), (t!.Width, t.Height)));
+        Assert.Contains(host.LogLines.Lines, l => l.StartsWith("Finished Uploading Screenshot", StringComparison.Ordinal));
+        using var http = new HttpClient();
+        var stored = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Constants.userId))!;
+        Assert.Equal((64, 48), (stored.Width, stored.Height));
+
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePictureButton");
+        Assert.All(HomePageScript._homeElements.ProfileImage, i => Assert.Null(i!.Sprite));
+    }
+
+    [Fact]
+    public async Task Sharing_hands_the_invitation_with_the_players_name_to_the_share_sheet()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "sharer");
+
+        host.Tap("Canvas/ProfileTab");
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ShareButton");
+
+        var text = ((RecordingShareSheet)host.Runtime.Platform.Share).Shared.Single();
+        Assert.Equal(HomePageScript.ShareTextStart + GameSettings.Current.StorePageUrl + " & Use my reference code sharer to register and make money.  Register Now!", text);
+        Assert.Contains("Share Result = Shared", host.LogLines.Lines);
+    }
+
+    [Fact]
+    public async Task A_reply_that_arrives_after_its_screen_was_left_is_never_handled()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "quick");
+        host.Tap("Canvas/ProfileTab");
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
+        var change = host.Widget("Canvas/Change_Password/Card/ChangeButton")!.Rect.Center;
+
+        host.PointerDown(change);
+        host.Step();
+        host.PointerUp(change);
+        host.Input.QueueKeyDown(Key.Escape);
+        host.Step();
+        host.Settle();
+
+        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
+        Assert.False(host.IsActive("Canvas/Pop_up"));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("current password", StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null)
+    {
+        var host = AccountSteps.Open(server, folder);
+        host.SignUp(name, Password, name + "@example.com");
+        host.CloseMessage();
+        host.LogIn(name, Password);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+        return host;
+    }
+
+    private static async Task ReportBalance(LiveServer server, HeadlessHost host, int coins)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "updatecoins/" + host.Runtime.Preferences.GetString(PrefKeys.UserId))
+        {
+            Content = JsonContent.Create(new { zantocoins = coins.ToString(System.Globalization.CultureInfo.InvariantCulture) }),
+        };
+        request.Headers.TryAddWithoutValidation("Authorization", host.Runtime.Preferences.GetString(PrefKeys.Token));
+        (await http.SendAsync(request)).EnsureSuccessStatusCode();
+        host.Runtime.Preferences.SetInt(PrefKeys.ZantoCoins, coins);
+    }
+
+    private static Text Text(GameObject row, int child) => row.GetChild(child).GetComponent<Text>()!;
+}

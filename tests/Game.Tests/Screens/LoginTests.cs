@@ -1,0 +1,136 @@
+using ZantoPop.Game.App;
+
+namespace ZantoPop.Game.Tests.Screens;
+
+public sealed class LoginTests
+{
+    private const string Password = "correct horse 1";
+
+    [Fact]
+    public async Task A_new_player_registers_logs_in_and_sees_the_home_screen()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = AccountSteps.Open(server);
+
+        host.SignUp("Zoë_One", Password, "zoe@example.com");
+        Assert.Equal(("Success", "Registered Successfully! Kindly Login!"), host.PopupShows());
+        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
+        host.CloseMessage();
+
+        host.LogIn("ZOË_ONE", Password);
+        host.WaitForScene(SceneNames.Home);
+
+        Assert.Equal("zoë_one", Constants.username);
+        Assert.Equal("zoe@example.com", Constants.email);
+        Assert.Equal("Ghana", Constants.country);
+        Assert.Equal(1000, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
+        Assert.Equal(Constants.userId, host.Runtime.Preferences.GetString(PrefKeys.UserId));
+        Assert.NotEmpty(host.Runtime.Preferences.GetString(PrefKeys.Token));
+        Assert.Equal("zoë_one", host.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
+        Assert.Equal("zoë_one", host.TextOf("Canvas/Header/UserName"));
+        Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+    }
+
+    [Fact]
+    public async Task Remembered_credentials_log_in_by_themselves_after_a_restart_until_logout()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var folder = Directory.CreateTempSubdirectory("zantopop-player-").FullName;
+        try
+        {
+            using (var first = AccountSteps.Open(server, folder))
+            {
+                first.SignUp("ann", Password, "ann@example.com");
+                first.CloseMessage();
+                first.LogIn("ann", Password);
+                first.WaitForScene(SceneNames.Home);
+            }
+
+            using (var second = AccountSteps.Open(server, folder))
+            {
+                second.WaitForScene(SceneNames.Home);
+                Assert.Equal(string.Empty, second.TextOf("Canvas/LoginPanel/UsernameInput") ?? string.Empty);
+                second.Tap("Canvas/Header/LogOutButton");
+                second.WaitForScene(SceneNames.Login);
+                Assert.Equal(string.Empty, second.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
+            }
+
+            using var third = AccountSteps.Open(server, folder);
+            third.StepSeconds(2);
+            Assert.Equal(SceneNames.Login, third.Runtime.Scenes.ActiveName);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_refused_login_shows_the_servers_words_and_is_tried_again_at_the_next_start()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var folder = Directory.CreateTempSubdirectory("zantopop-player-").FullName;
+        try
+        {
+            string? refusal;
+            using (var first = AccountSteps.Open(server, folder))
+            {
+                first.LogIn("Nobody", "wrong password");
+                var (heading, message) = first.PopupShows();
+                Assert.Equal("Error", heading);
+                refusal = message;
+                Assert.False(string.IsNullOrEmpty(refusal));
+                Assert.DoesNotContain("\"", refusal, StringComparison.Ordinal);
+                Assert.Equal("nobody", first.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
+            }
+
+            using var second = AccountSteps.Open(server, folder);
+            second.Settle();
+            Assert.Equal(("Error", refusal), second.PopupShows());
+            Assert.Equal(SceneNames.Login, second.Runtime.Scenes.ActiveName);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_login_form_says_what_is_missing_and_sends_nothing()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = AccountSteps.Open(server);
+        var sent = 0;
+        host.Runtime.Http.Sending += _ => sent++;
+
+        host.Tap(AccountSteps.Login + "LoginButton");
+        Assert.Equal("Please enter all the fields", host.PopupShows().Message);
+        host.CloseMessage();
+
+        host.Fill(AccountSteps.Login + "UsernameInput", "a");
+        host.PressKey(Key.Backspace);
+        host.Tap(AccountSteps.Login + "LoginButton");
+        Assert.Equal(("Error", "Please enter username"), host.PopupShows());
+        host.CloseMessage();
+
+        host.Fill(AccountSteps.Login + "UsernameInput", "ann");
+        host.Fill(AccountSteps.Login + "PasswordInput", "x");
+        host.PressKey(Key.Backspace);
+        host.Tap(AccountSteps.Login + "LoginButton");
+        Assert.Equal(("Error", "Please enter password"), host.PopupShows());
+        Assert.Equal(0, sent);
+    }
+
+    [Fact]
+    public async Task The_back_key_quits_and_the_policy_link_opens_in_the_browser()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = AccountSteps.Open(server);
+
+        host.Tap(AccountSteps.Login + "PrivacyPolicyButton");
+        host.PressKey(Key.Escape);
+
+        Assert.Equal([GameSettings.Current.PrivacyPolicyUrl], ((Engine.Platform.RecordingLinks)host.Runtime.Platform.Links).Opened);
+        Assert.True(host.Runtime.QuitRequested);
+    }
+}
