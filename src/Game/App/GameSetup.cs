@@ -13,7 +13,7 @@ public static class GameSetup
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
         runtime.Scenes.Register(SceneNames.Login, scene => PlaceholderScene.Build(scene, "Login"));
         runtime.Scenes.Register(SceneNames.Home, scene => PlaceholderScene.Build(scene, "Home"));
-        runtime.Scenes.Register(SceneNames.Game, scene => PlaceholderScene.Build(scene, "game"));
+        Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild });
     }
 
     /// <summary>Opens the first scene.</summary>

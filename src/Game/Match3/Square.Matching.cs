@@ -1,0 +1,71 @@
+namespace ZantoPop.Game.Match3;
+
+/// <summary>The line search through one cell.</summary>
+public sealed partial class Square
+{
+    /// <summary>The pieces of a line of at least <paramref name="matches"/> through this cell's piece; empty when none.</summary>
+    public List<Item> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int matches = 3, HashSet<Item>? countedSquaresGlobal = null)
+    {
+        var level = LevelManager.THIS!;
+        var found = new List<Item>();
+        if (item is null)
+        {
+            return found;
+        }
+
+        var colour = item.COLOR;
+        if (separating != FindSeparating.HORIZONTAL)
+        {
+            FindMoreMatches(colour, found, FindSeparating.VERTICAL);
+            level.Count(found);
+            if (found.Count < matches)
+            {
+                found.Clear();
+            }
+        }
+
+        if (separating != FindSeparating.VERTICAL)
+        {
+            FindMoreMatches(colour, found, FindSeparating.HORIZONTAL);
+            level.Count(found);
+            if (found.Count < matches)
+            {
+                found.Clear();
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Adds the run of <paramref name="colour"/> through this cell to <paramref name="countedSquares"/>.</summary>
+    public List<Item> FindMoreMatches(int colour, List<Item> countedSquares, FindSeparating separating, HashSet<Item>? countedSquaresGlobal = null)
+    {
+        ArgumentNullException.ThrowIfNull(countedSquares);
+        var piece = item;
+        if (piece is null || piece.destroying || piece.COLOR != colour || countedSquares.Contains(piece)
+            || piece.currentType is ItemsTypes.INGREDIENT or ItemsTypes.BOMB)
+        {
+            return countedSquares;
+        }
+
+        if (LevelManager.THIS!.onlyFalling && !piece.justCreatedItem)
+        {
+            return countedSquares;
+        }
+
+        countedSquares.Add(piece);
+        switch (separating)
+        {
+            case FindSeparating.HORIZONTAL:
+                GetNeighborLeft()?.FindMoreMatches(colour, countedSquares, separating);
+                GetNeighborRight()?.FindMoreMatches(colour, countedSquares, separating);
+                break;
+            case FindSeparating.VERTICAL:
+                GetNeighborTop()?.FindMoreMatches(colour, countedSquares, separating);
+                GetNeighborBottom()?.FindMoreMatches(colour, countedSquares, separating);
+                break;
+        }
+
+        return countedSquares;
+    }
+}
