@@ -52,6 +52,18 @@ public sealed class Combine
         }
     }
 
+    /// <summary>Empties the group for reuse.</summary>
+    public void Reset()
+    {
+        items.Clear();
+        hCount = 0;
+        vCount = 0;
+        latestItemPositionH = new Vector2(-1, -1);
+        latestItemPositionV = new Vector2(-1, -1);
+        nextType = ItemsTypes.NONE;
+        _addingItem = null;
+    }
+
     public Item? PreviousItem => items.Count == 0 ? null : items[^1];
 
     public bool CompareColumns(Item item)

@@ -15,6 +15,12 @@ public sealed class CombineManager
 
     private readonly LevelManager _level;
 
+    // Groups are reused from run to run: a run makes one per piece and direction.
+    private readonly List<Combine> _pool = [];
+    private readonly List<Combine> _counted = [];
+    private readonly List<List<Item>> _result = [];
+    private int _poolUsed;
+
     public CombineManager(LevelManager level) => _level = level;
 
     /// <summary>The groups to destroy, with their special-piece carriers marked.</summary>
@@ -25,6 +31,7 @@ public sealed class CombineManager
         combines.Clear();
         tempCombines.Clear();
         dic.Clear();
+        _poolUsed = 0;
         vChecking = false;
         for (var row = 0; row < maxRows; row++)
         {
@@ -45,18 +52,19 @@ public sealed class CombineManager
 
         CheckCombines();
         ChooseCarriers();
-        var result = new List<List<Item>>(combines.Count);
+        _result.Clear();
         foreach (var g in combines)
         {
-            result.Add(g.items);
+            _result.Add(g.items);
         }
 
-        return result;
+        return _result;
     }
 
     public void CheckCombines()
     {
-        var counted = new List<Combine>();
+        var counted = _counted;
+        counted.Clear();
         if (tempCombines.Count >= 2)
         {
             foreach (var g in tempCombines)
@@ -102,7 +110,9 @@ public sealed class CombineManager
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        var m = new Combine { hCount = a.hCount + b.hCount - 1, vCount = a.vCount + b.vCount - 1 };
+        var m = NewCombine();
+        m.hCount = a.hCount + b.hCount - 1;
+        m.vCount = a.vCount + b.vCount - 1;
         m.items.AddRange(a.items);
         m.items.AddRange(b.items);
         m.nextType = SetNextItemType(m);
@@ -160,15 +170,27 @@ public sealed class CombineManager
     {
         ArgumentNullException.ThrowIfNull(p);
         var neighbour = vChecking ? p.square.GetNeighborTop()?.item : p.square.GetNeighborLeft()?.item;
-        return CheckColor(p, neighbour) ? FindCombineInDic(neighbour!) : new Combine();
+        return CheckColor(p, neighbour) ? FindCombineInDic(neighbour!) : NewCombine();
     }
 
-    public Combine FindCombineInDic(Item p) => dic.TryGetValue(p, out var g) ? g : new Combine();
+    public Combine FindCombineInDic(Item p) => dic.TryGetValue(p, out var g) ? g : NewCombine();
 
     public static bool CheckColor(Item item, Item? nextItem)
     {
         ArgumentNullException.ThrowIfNull(item);
         return nextItem is not null && nextItem.COLOR == item.COLOR && nextItem.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT);
+    }
+
+    private Combine NewCombine()
+    {
+        if (_poolUsed == _pool.Count)
+        {
+            _pool.Add(new Combine());
+        }
+
+        var g = _pool[_poolUsed++];
+        g.Reset();
+        return g;
     }
 
     private void AddFrom(int col, int row)

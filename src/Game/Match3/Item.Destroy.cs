@@ -199,6 +199,9 @@ public sealed partial class Item
         item2.DestroyPackage();
     }
 
+    private bool DestroyAnimationRunning() =>
+        (anim.IsPlaying && anim.Current == PieceClips.Destroy) || (_explosion is { } e && e.item == this && e.InUse);
+
     private IEnumerator DestroyRoutine(bool showScore, bool explEffect)
     {
         var level = Level;
@@ -217,6 +220,7 @@ public sealed partial class Item
                 if (level.GetExplFromPool() is { } expl)
                 {
                     expl.Show(this);
+                    _explosion = expl;
                 }
 
                 level.PlayRandomSound(static s => s.destroy);
@@ -251,6 +255,13 @@ public sealed partial class Item
         {
             while (!animationFinished)
             {
+                if (!DestroyAnimationRunning())
+                {
+                    // Another clip cut the destroy animation short: its end still counts as seen.
+                    animationFinished = true;
+                    break;
+                }
+
                 yield return WaitForFixedUpdate.Instance;
             }
         }

@@ -70,8 +70,8 @@ public sealed partial class Item
         level.DragBlocked = true;
         n.item = this;
         s.item = b;
-        var m1 = n.FindMatchesAround(FindSeparating.NONE, 3).Count;
-        var m2 = s.FindMatchesAround(FindSeparating.NONE, 3).Count;
+        var m1 = level.CountMatchesAround(n);
+        var m2 = level.CountMatchesAround(s);
         var leads = m2 < 4 && m1 > 3;
         var here = currentType == ItemsTypes.INGREDIENT && b.currentType == ItemsTypes.INGREDIENT ? 0 : m1 + m2 + SpecialBonus(this, b);
 

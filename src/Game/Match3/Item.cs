@@ -50,6 +50,7 @@ public sealed partial class Item : Component
     private float _wobbleHigh;
     private float _wobbleSpeed;
     private Coroutine? _fall;
+    private ItemAnimEvents? _explosion;
 
     public int color
     {
@@ -70,7 +71,9 @@ public sealed partial class Item : Component
 
     public bool IsStriped => currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
 
-    private LevelManager Level => LevelManager.THIS!;
+    private LevelManager _level = null!;
+
+    private LevelManager Level => _level;
 
     /// <summary>Sets the colour and, for a colour that has one, its plain picture.</summary>
     public void SetColor(int col)
@@ -217,15 +220,23 @@ public sealed partial class Item : Component
         sprRenderer = GameObject.GetComponent<SpriteRenderer>()!;
         touch = GameObject.GetComponent<BoxCollider2D>()!;
         anim = GameObject.GetComponent<Animator>()!;
-        LevelManager.THIS?.RegisterItem(this);
+        _level = LevelManager.THIS!;
+        _level.RegisterItem(this);
     }
 
     protected override void Start()
     {
         var level = Level;
         GameObject.Name = "item " + level.NextItemNumber().ToString(CultureInfo.InvariantCulture);
+        xScale = GameObject.LocalScale.X;
+        yScale = GameObject.LocalScale.Y;
+        if (destroying)
+        {
+            // Caught by a blast before it ever showed: it only has to go.
+            return;
+        }
+
         falling = true;
-        anim.SetTrigger("appear");
         GenColor(-1, false);
         if (nextType != ItemsTypes.NONE)
         {
@@ -239,8 +250,7 @@ public sealed partial class Item : Component
             AttachFiveSeconds();
         }
 
-        xScale = GameObject.LocalScale.X;
-        yScale = GameObject.LocalScale.Y;
+        anim.SetTrigger("appear");
     }
 
     protected override void Update()
@@ -285,7 +295,7 @@ public sealed partial class Item : Component
         GameObject.LocalScale = new Vector3(xScale, yScale, 1);
     }
 
-    protected override void OnDestroy() => LevelManager.THIS?.UnregisterItem(this);
+    protected override void OnDestroy() => _level?.UnregisterItem(this);
 
     private bool TryBecomeIngredient(LevelManager level, int row, bool onlyNONEType)
     {

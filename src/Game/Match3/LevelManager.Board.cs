@@ -8,15 +8,15 @@ public sealed partial class LevelManager
     public Vector2 firstSquarePosition;
     public Square?[] squaresArray = [];
     public GameObject GameField = null!;
-    public GameObject itemTemplate = null!;
-    public GameObject squareTemplate = null!;
+    public BoardTemplate itemTemplate = null!;
+    public BoardTemplate squareTemplate = null!;
     public Sprite squareSprite = null!;
     public Sprite squareSprite1 = null!;
-    public GameObject blockTemplate = null!;
-    public GameObject wireBlockTemplate = null!;
-    public GameObject solidBlockTemplate = null!;
-    public GameObject undesroyableBlockTemplate = null!;
-    public GameObject thrivingBlockTemplate = null!;
+    public BoardTemplate blockTemplate = null!;
+    public BoardTemplate wireBlockTemplate = null!;
+    public BoardTemplate solidBlockTemplate = null!;
+    public BoardTemplate undesroyableBlockTemplate = null!;
+    public BoardTemplate thrivingBlockTemplate = null!;
     public Sprite doubleBlock = null!;
     public Sprite outline1 = null!;
     public Sprite outline2 = null!;
@@ -192,10 +192,11 @@ public sealed partial class LevelManager
 
     public void CreateSquare(int col, int row, bool chessColor)
     {
-        var obj = Runtime.Instantiate(squareTemplate, GameField);
+        var obj = squareTemplate.Instantiate(GameField);
         obj.Name = "square";
         obj.LocalPosition = new Vector3(firstSquarePosition.X + (squareWidth * col), firstSquarePosition.Y - (squareHeight * row), 0);
         var square = obj.GetComponent<Square>()!;
+        square.level = this;
         if (chessColor)
         {
             square.sprRenderer.Sprite = squareSprite1;
@@ -245,7 +246,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        var layer = Runtime.Instantiate(template, square.GameObject);
+        var layer = template.Instantiate(square.GameObject);
         layer.LocalPosition = new Vector3(0, 0, -0.5f);
         if (kind != SquareTypes.UNDESTROYABLE)
         {
@@ -295,7 +296,7 @@ public sealed partial class LevelManager
 
     private void AddBlockLayer(Square square, bool upper)
     {
-        var layer = Runtime.Instantiate(blockTemplate, square.GameObject);
+        var layer = blockTemplate.Instantiate(square.GameObject);
         layer.LocalPosition = new Vector3(0, 0, -0.01f);
         if (upper)
         {

@@ -8,6 +8,8 @@ public sealed partial class LevelManager
 
     public List<List<Item>> newCombines = [];
 
+    private readonly List<Item> _lineScratch = [];
+
     /// <summary>Every line on the board; also kept in <see cref="newCombines"/>.</summary>
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
@@ -23,15 +25,23 @@ public sealed partial class LevelManager
                     continue;
                 }
 
-                var line = s.FindMatchesAround(separating, matches);
-                if (line.Count >= matches)
+                s.FindMatchesInto(_lineScratch, separating, matches);
+                if (_lineScratch.Count >= matches)
                 {
-                    newCombines.Add(line);
+                    newCombines.Add([.. _lineScratch]);
                 }
             }
         }
 
         return newCombines;
+    }
+
+    /// <summary>How many pieces form a line through the cell (0 when none); allocates nothing.</summary>
+    public int CountMatchesAround(Square square)
+    {
+        ArgumentNullException.ThrowIfNull(square);
+        square.FindMatchesInto(_lineScratch);
+        return _lineScratch.Count;
     }
 
     internal void Count(List<Item> pieces)

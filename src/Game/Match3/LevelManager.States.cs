@@ -303,7 +303,6 @@ public sealed partial class LevelManager
             prefs.SetInt(App.PrefKeys.DemoCoins, prefs.GetInt(App.PrefKeys.DemoCoins, 0) + reward);
         }
 
-        prefs.Save();
         ShowChild("CanvasGlobal", "MenuComplete", true);
         PlaySound(static s => s.complete[1]);
         RaiseOnWin();

@@ -49,10 +49,9 @@ public static class LevelPrefabs
         });
     }
 
-    public static GameObject ItemTemplate(Runtime runtime)
+    public static BoardTemplate ItemTemplate() => new("item", item =>
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var item = Picture(runtime, "item", Pictures.items[0], PieceOrder);
+        AddPicture(item, Pictures.items[0], PieceOrder);
         item.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 1.9f);
         var anim = item.AddComponent<Animator>();
         foreach (var clip in PieceClips.All)
@@ -61,25 +60,17 @@ public static class LevelPrefabs
         }
 
         item.AddComponent<Item>();
-        return item;
-    }
+    });
 
-    public static GameObject SquareTemplate(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var cell = Picture(runtime, "square", Pictures.Get("cell_0"), CellOrder);
-        cell.AddComponent<Square>().sprRenderer = cell.GetComponent<SpriteRenderer>()!;
-        return cell;
-    }
+    public static BoardTemplate SquareTemplate() => new("square", cell =>
+        cell.AddComponent<Square>().sprRenderer = AddPicture(cell, Pictures.Get("cell_0"), CellOrder));
 
     /// <summary>A layer object (block, cage, solid, indestructible or growing block).</summary>
-    public static GameObject LayerTemplate(Runtime runtime, string picture, int order)
+    public static BoardTemplate LayerTemplate(string picture, int order) => new(picture, layer =>
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var layer = Picture(runtime, picture, Pictures.Get(picture), order);
+        AddPicture(layer, Pictures.Get(picture), order);
         layer.AddComponent<Animator>().AddClip(PieceClips.BrickRotate);
-        return layer;
-    }
+    });
 
     public static GameObject PopupScoreTemplate(Runtime runtime)
     {
@@ -105,10 +96,16 @@ public static class LevelPrefabs
     private static GameObject Picture(Runtime runtime, string name, Sprite sprite, int order)
     {
         var obj = runtime.CreatePrefab(name);
+        AddPicture(obj, sprite, order);
+        return obj;
+    }
+
+    private static SpriteRenderer AddPicture(GameObject obj, Sprite sprite, int order)
+    {
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = order;
-        return obj;
+        return r;
     }
 
     private static GameObject BoostPrefab(Runtime runtime, BoostType type, Sprite sprite)

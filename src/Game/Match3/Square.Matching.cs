@@ -6,18 +6,26 @@ public sealed partial class Square
     /// <summary>The pieces of a line of at least <paramref name="matches"/> through this cell's piece; empty when none.</summary>
     public List<Item> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int matches = 3, HashSet<Item>? countedSquaresGlobal = null)
     {
-        var level = LevelManager.THIS!;
         var found = new List<Item>();
+        FindMatchesInto(found, separating, matches);
+        return found;
+    }
+
+    /// <summary>The same search into a list the caller owns (cleared first), so a board scan allocates nothing.</summary>
+    public void FindMatchesInto(List<Item> found, FindSeparating separating = FindSeparating.NONE, int matches = 3)
+    {
+        ArgumentNullException.ThrowIfNull(found);
+        found.Clear();
         if (item is null)
         {
-            return found;
+            return;
         }
 
         var colour = item.COLOR;
         if (separating != FindSeparating.HORIZONTAL)
         {
             FindMoreMatches(colour, found, FindSeparating.VERTICAL);
-            level.Count(found);
+            Level.Count(found);
             if (found.Count < matches)
             {
                 found.Clear();
@@ -27,14 +35,12 @@ public sealed partial class Square
         if (separating != FindSeparating.VERTICAL)
         {
             FindMoreMatches(colour, found, FindSeparating.HORIZONTAL);
-            level.Count(found);
+            Level.Count(found);
             if (found.Count < matches)
             {
                 found.Clear();
             }
         }
-
-        return found;
     }
 
     /// <summary>Adds the run of <paramref name="colour"/> through this cell to <paramref name="countedSquares"/>.</summary>
@@ -48,7 +54,7 @@ public sealed partial class Square
             return countedSquares;
         }
 
-        if (LevelManager.THIS!.onlyFalling && !piece.justCreatedItem)
+        if (Level.onlyFalling && !piece.justCreatedItem)
         {
             return countedSquares;
         }

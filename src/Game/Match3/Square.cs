@@ -17,7 +17,10 @@ public sealed partial class Square : Component
 
     public SpriteRenderer sprRenderer = null!;
 
-    private LevelManager Level => LevelManager.THIS!;
+    /// <summary>The board this cell belongs to (kept, not looked up: lookups run thousands of times a move).</summary>
+    public LevelManager level = null!;
+
+    private LevelManager Level => level;
 
     public Square? GetNeighborLeft(bool safe = false) => col == 0 && !safe ? null : Level.GetSquare(col - 1, row, safe);
 
@@ -72,7 +75,7 @@ public sealed partial class Square : Component
         }
 
         var level = Level;
-        var obj = Runtime.Instantiate(level.itemTemplate, level.GameField);
+        var obj = level.itemTemplate.Instantiate(level.GameField);
         obj.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var piece = obj.GetComponent<Item>()!;
         piece.square = this;
