@@ -14,7 +14,7 @@ internal static class BoardFixture
     private const string Colours = "rygbpo";
 
     /// <summary>Opens the board with hints off (so no reshuffle interferes) unless asked for.</summary>
-    public static LevelRun Open(string grid, string? targets = null, int limit = 30, LIMIT limitType = LIMIT.MOVES, int mode = 0, bool hints = false, Target target = Target.SCORE, int colors = 6, string stars = "1/2/3")
+    public static LevelRun Open(string grid, string? targets = null, int limit = 30, LIMIT limitType = LIMIT.MOVES, int mode = 0, bool hints = false, Target target = Target.SCORE, int colors = 6, string stars = "1/2/3", ILevelHost? services = null)
     {
         var rows = Rows(grid);
         var text = new StringBuilder();
@@ -30,7 +30,7 @@ internal static class BoardFixture
         }
 
         targets ??= """{"targets":[{"type":"SCORE","icon":"icon_score","targetCount":1000000}]}""";
-        var run = LevelRun.OpenText(text.ToString(), targets, mode: mode);
+        var run = LevelRun.OpenText(text.ToString(), targets, mode: mode, services: services);
         if (!hints)
         {
             AI.THIS!.StopAllCoroutines();
@@ -76,6 +76,10 @@ internal static class BoardFixture
             }
         }
     }
+
+    /// <summary>Rows of tokens where "." is a filler colour that never lines up (red is never a filler).</summary>
+    public static string Filled(params string[] rows) =>
+        string.Join('\n', rows.Select((row, r) => string.Join(' ', row.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((t, c) => t == "." ? "gbypo"[(c + (2 * r)) % 5].ToString() : t))));
 
     public static List<string[]> Rows(string grid) =>
         [.. grid.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))];

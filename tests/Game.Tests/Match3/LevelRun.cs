@@ -33,10 +33,15 @@ internal sealed class LevelRun : IDisposable
     }
 
     /// <summary>Opens a level written in the text format under a free level number, with its goals.</summary>
-    public static LevelRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0)
+    public static LevelRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0, ILevelHost? services = null)
     {
         var host = new HeadlessHost(new HeadlessOptions { Render = false });
         GameSetup.Install(host.Runtime, new GameSettings { DeveloperBuild = true });
+        if (services is not null)
+        {
+            LevelSceneOptions.For(host.Runtime).Host = services;
+        }
+
         host.Runtime.Resources.RegisterText("Levels/900", levelText);
         host.Runtime.Resources.RegisterText("Targets/Level900", targetsJson);
         Constants.current_game = mode;
