@@ -1,9 +1,9 @@
+using ZantoPop.Desktop.App;
+using ZantoPop.Desktop.Options;
+
 namespace ZantoPop.Desktop;
 
 internal static class Program
 {
-    private static int Main()
-    {
-        return 0;
-    }
+    private static int Main(string[] args) => CommandLine.Build(DesktopGame.Run).Parse(args).Invoke();
 }

@@ -1,4 +1,21 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-app.Run();
+using ZantoPop.Server;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Operator;
+
+try
+{
+    if (OperatorCommands.Handles(args))
+    {
+        return await OperatorCommands.RunAsync(args, Console.Out);
+    }
+
+    await using var host = await GameServerHost.StartAsync(ServerSettings.Load(args));
+    Console.WriteLine($"Zanto Pop server listening on {host.BaseUrl}");
+    await host.WaitForShutdownAsync();
+    return 0;
+}
+catch (ArgumentException e)
+{
+    await Console.Error.WriteLineAsync(e.Message);
+    return 2;
+}

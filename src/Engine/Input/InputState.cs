@@ -24,6 +24,7 @@ public sealed class InputState
         Release,
         KeyDown,
         KeyUp,
+        KeyRepeat,
         Text,
         Wheel,
     }
@@ -66,6 +67,9 @@ public sealed class InputState
     public void QueueKeyDown(Key key) => Enqueue(new InputEvent(EventKind.KeyDown, default, key));
 
     public void QueueKeyUp(Key key) => Enqueue(new InputEvent(EventKind.KeyUp, default, key));
+
+    /// <summary>An auto-repeat of a held key: it counts as going down again in this frame, without a release.</summary>
+    public void QueueKeyRepeat(Key key) => Enqueue(new InputEvent(EventKind.KeyRepeat, default, key));
 
     public void QueueText(string text) => Enqueue(new InputEvent(EventKind.Text, default, Key.Unknown, text));
 
@@ -119,6 +123,10 @@ public sealed class InputState
             case EventKind.KeyUp:
                 _held[(int)e.Key] = false;
                 _up[(int)e.Key] = true;
+                break;
+            case EventKind.KeyRepeat:
+                _down[(int)e.Key] = true;
+                _held[(int)e.Key] = true;
                 break;
             case EventKind.Text:
                 _typed.Append(e.Text);

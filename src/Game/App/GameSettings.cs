@@ -3,6 +3,9 @@ namespace ZantoPop.Game.App;
 /// <summary>Settings of the build: where the server is and the external links.</summary>
 public sealed class GameSettings
 {
+    /// <summary>The settings the running game was installed with.</summary>
+    public static GameSettings Current { get; internal set; } = new();
+
     /// <summary>The game server's base URL; it ends with "/".</summary>
     public string ServerUrl { get; set; } = "http://127.0.0.1:5080/";
 

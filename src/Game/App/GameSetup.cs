@@ -1,3 +1,5 @@
+using ZantoPop.Game.Screens.Account;
+
 namespace ZantoPop.Game.App;
 
 /// <summary>Installs the game into a runtime: session values, packaged resources, scenes, and the first scene.</summary>
@@ -7,11 +9,12 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
+        GameSettings.Current = settings;
         Constants.ResetForLaunch(settings);
         // The session token is a secret: it never reaches the preferences file in the clear.
         runtime.Preferences.Protect(PrefKeys.Token);
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
-        runtime.Scenes.Register(SceneNames.Login, scene => PlaceholderScene.Build(scene, "Login"));
+        runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, scene => PlaceholderScene.Build(scene, "Home"));
         Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild });
     }

@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Raylib_cs;
+using ZantoPop.Desktop.Audio;
+using ZantoPop.Desktop.Automation;
+using ZantoPop.Desktop.Input;
+using ZantoPop.Desktop.Options;
+using ZantoPop.Desktop.Platform;
+using ZantoPop.Desktop.Rendering;
+using ZantoPop.Desktop.Fonts;
+using ZantoPop.Desktop.Window;
+using ZantoPop.Engine;
+using ZantoPop.Engine.Audio;
+using ZantoPop.Engine.Net;
+using ZantoPop.Engine.Storage;
+using ZantoPop.Game.App;
+
+namespace ZantoPop.Desktop.App;
+
+/// <summary>
+/// The desktop game: opens the window, builds the engine's services on the desktop's devices,
+/// installs the game and runs the main loop until the window closes, the game quits, or a
+/// signal arrives; then saves the preferences and closes everything.
+/// </summary>
+internal sealed class DesktopGame : IDisposable
+{
+    private readonly LaunchOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly string _dataFolder;
+    private readonly DebugLog _log = new();
+    private readonly RollingFileSink _logFile;
+    private readonly Preferences _preferences;
+    private readonly HttpService _http = new();
+    private readonly FontSet _fonts;
+    private readonly GpuTextures _textures = new();
+    private readonly RaylibAudioBackend? _audio;
+    private readonly DesktopPlatform _platform;
+    private readonly Runtime _runtime;
+    private readonly RaylibInput _input;
+    private readonly RaylibRenderBackend _backend;
+    private readonly SceneRenderer _renderer = new();
+    private readonly TickAccumulator _ticks = new();
+    private readonly UiDumpFile? _uiDump;
+    private bool _wasAway;
+
+    private DesktopGame(LaunchOptions options)
+    {
+        _options = options;
+        _dataFolder = DataFolder.Resolve(options.DataDir);
+        Directory.CreateDirectory(_dataFolder);
+        _log.AddSink(new TextWriterSink(Console.Error));
+        _logFile = new RollingFileSink(Path.Combine(_dataFolder, "logs", "zantopop.log"), () => DateTimeOffset.UtcNow);
+        _log.AddSink(_logFile);
+        var box = SecretBox.ForKeyFile(Path.Combine(_dataFolder, "secret.key"));
+        _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
+
+        if (!GameWindow.Open(_preferences))
+        {
+            throw new WindowUnavailableException();
+        }
+
+        _fonts = FontSet.Load(_log);
+        Raylib.InitAudioDevice();
+        IAudioBackend audio;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            _audio = new RaylibAudioBackend();
+            audio = _audio;
+        }
+        else
+        {
+            _log.Info("No audio device: the game runs silently.");
+            audio = new SilentAudioBackend();
+        }
+
+        _platform = DesktopPlatform.Create(_dataFolder, () => _clock.Elapsed.TotalSeconds, _log);
+        var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        _log.Info($"Seed {seed}");
+        _runtime = new Runtime(new RuntimeServices
+        {
+            Seed = seed,
+            WallClock = new SystemWallClock(),
+            Log = _log,
+            Preferences = _preferences,
+            Credentials = new FileCredentialStore(Path.Combine(_dataFolder, "credentials.dat"), box),
+            Http = _http,
+            Audio = audio,
+            TextMeasurer = new RaylibTextMeasurer(_fonts),
+            Platform = _platform.Services,
+            DataFolder = _dataFolder,
+        });
+        _platform.Overlay.Runtime = _runtime;
+        _input = new RaylibInput(_runtime.Input);
+        _backend = new RaylibRenderBackend(_textures, _fonts);
+        if (options.UiDumpPath is { } dumpPath)
+        {
+            _uiDump = new UiDumpFile(dumpPath);
+        }
+    }
+
+    /// <summary>Runs the game; the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        using var signals = new ShutdownSignals();
+        DesktopGame game;
+        try
+        {
+            game = new DesktopGame(options);
+        }
+        catch (WindowUnavailableException)
+        {
+            Console.Error.WriteLine("Zanto Pop could not open its window. Is a graphical display available (is DISPLAY set)?");
+            return 1;
+        }
+
+        using (game)
+        {
+            try
+            {
+                return game.Loop(signals);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Game code's own faults are logged by the engine; this is the window or a device failing. Keep what the player had.
+                game._log.Error("The game stopped on an error: " + e);
+                game._preferences.Save();
+                return 1;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+        _http.Dispose();
+        _logFile.Dispose();
+    }
+
+    private int Loop(ShutdownSignals signals)
+    {
+        var settings = GameSettingsFor(_options);
+        GameSetup.Install(_runtime, settings);
+        GameSetup.Start(_runtime);
+        if (settings.StartLevel is not null)
+        {
+            _runtime.Scenes.LoadNow(SceneNames.Game);
+        }
+
+        var exitCode = 0;
+        var frame = 0;
+        var last = _clock.Elapsed.TotalSeconds;
+        while (!signals.Requested && !_runtime.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _input.Letterbox = letterbox;
+            _backend.Letterbox = letterbox;
+            _platform.Update();
+            _input.Flush(now);
+
+            // A fixed frame count (screenshots, scripted runs) steps once per frame, so the result is the same every time.
+            var ticks = _options.Frames is null ? _ticks.Advance(now - last) : 1;
+            last = now;
+            for (var i = 0; i < ticks; i++)
+            {
+                _runtime.Tick();
+            }
+
+            _audio?.Update();
+            if (_uiDump?.IsDue(now) == true)
+            {
+                WriteUiDump(now, letterbox, force: false);
+            }
+
+            SaveWhenLeft();
+
+            Raylib.BeginDrawing();
+            _renderer.Render(_runtime, _backend);
+            frame++;
+            var lastFrame = frame >= _options.Frames;
+            if (lastFrame && _options.ScreenshotPath is { } shot && !SaveScreenshot(shot))
+            {
+                exitCode = 1;
+            }
+
+            Raylib.EndDrawing();
+            _input.Sample(_clock.Elapsed.TotalSeconds);
+            if (lastFrame)
+            {
+                break;
+            }
+
+            WaitForNextFrame(now);
+        }
+
+        Shutdown(signals.Requested ? "signal" : _runtime.QuitRequested ? "game" : Raylib.WindowShouldClose() ? "window" : "frames done");
+        return exitCode;
+    }
+
+    /// <summary>Waits out the rest of the 1/60 s frame while polling input about once a millisecond, so short taps are not lost.</summary>
+    private void WaitForNextFrame(double frameStart)
+    {
+        var deadline = frameStart + GameClock.TickSeconds;
+        while (_clock.Elapsed.TotalSeconds < deadline - 0.0005)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _input.Sample(_clock.Elapsed.TotalSeconds);
+        }
+    }
+
+    private void WriteUiDump(double now, Letterbox letterbox, bool force) =>
+        _uiDump?.Update(now, () => UiDump.Describe(_runtime, letterbox), force);
+
+    private bool SaveScreenshot(string path)
+    {
+        if (Screenshot.Save(path))
+        {
+            _log.Info("Screenshot " + path);
+            return true;
+        }
+
+        _log.Error("Could not write the screenshot " + path);
+        return false;
+    }
+
+    /// <summary>Flushes the preferences when the player leaves the window (minimised or switched away), as a phone does on pause.</summary>
+    private void SaveWhenLeft()
+    {
+        var away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away && !_wasAway)
+        {
+            _preferences.Save();
+        }
+
+        _wasAway = away;
+    }
+
+    private void Shutdown(string reason)
+    {
+        _log.Info("Quit (" + reason + ")");
+        WriteUiDump(_clock.Elapsed.TotalSeconds, Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), force: true);
+
+        GameWindow.RememberSize(_preferences);
+        _preferences.Save();
+    }
+
+    private GameSettings GameSettingsFor(LaunchOptions options)
+    {
+        var settings = new GameSettings { StartLevel = options.Level };
+        if (options.UseEmbeddedServer)
+        {
+            // The embedded server is started here once it exists; until then the default address stands.
+            _log.Info("Server: embedded (not started in this build), " + settings.ServerUrl);
+        }
+        else
+        {
+            settings.ServerUrl = options.ServerUrl!;
+            _log.Info("Server: " + settings.ServerUrl);
+        }
+
+        return settings;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text;
+using System.Text.Json;
+using ZantoPop.Desktop.Window;
+using ZantoPop.Engine;
+using ZantoPop.Engine.Hosting;
+using ZantoPop.Engine.UI;
+
+namespace ZantoPop.Desktop.Automation;
+
+/// <summary>
+/// The JSON that scripted drivers read: the active scene, the window size, and every visible
+/// widget with its path, kind, rectangle in window pixels, text and whether it takes input.
+/// A password box shows its mask, never what was typed; a text box also says whether it has the keyboard.
+/// </summary>
+internal static class UiDump
+{
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
+
+    public static string Describe(Runtime runtime, Letterbox letterbox)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, Indented))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", runtime.Scenes.ActiveName);
+            json.WriteStartObject("window");
+            json.WriteNumber("width", letterbox.WindowWidth);
+            json.WriteNumber("height", letterbox.WindowHeight);
+            json.WriteNumber("scale", Round(letterbox.Scale, 4));
+            json.WriteEndObject();
+            json.WriteStartArray("widgets");
+            foreach (var widget in UiInspector.Collect(runtime))
+            {
+                WriteWidget(json, runtime, widget, letterbox);
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteWidget(Utf8JsonWriter json, Runtime runtime, WidgetInfo widget, Letterbox letterbox)
+    {
+        var rect = letterbox.ToWindow(widget.Rect);
+        json.WriteStartObject();
+        json.WriteString("path", widget.Path);
+        json.WriteString("kind", widget.Kind);
+        json.WriteStartObject("rect");
+        json.WriteNumber("x", Round(rect.X, 1));
+        json.WriteNumber("y", Round(rect.Y, 1));
+        json.WriteNumber("width", Round(rect.Width, 1));
+        json.WriteNumber("height", Round(rect.Height, 1));
+        json.WriteEndObject();
+        var field = widget.Kind == "InputField" ? runtime.Find(widget.Path)?.GetComponent<InputField>() : null;
+        // A box that cannot be told apart from a namesake shows no text, so no typed password can leak.
+        var text = widget.Kind == "InputField" ? field?.DisplayText : widget.Text;
+        if (text is null)
+        {
+            json.WriteNull("text");
+        }
+        else
+        {
+            json.WriteString("text", text);
+        }
+
+        json.WriteBoolean("interactable", widget.Interactable);
+        if (field is not null)
+        {
+            json.WriteBoolean("focused", field.IsFocused);
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static double Round(float value, int digits) => Math.Round(value, digits);
+}

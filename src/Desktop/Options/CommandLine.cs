@@ -1,0 +1,75 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace ZantoPop.Desktop.Options;
+
+/// <summary>The game's command-line options (see the README section "Command-line options").</summary>
+internal static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for all local state (preferences, credentials, logs, the embedded server's database). Default: the XDG data folder.", HelpName = "DIR" };
+        var server = new Option<string?>("--server") { Description = "Talk to the game server at this base URL instead of the embedded one.", HelpName = "URL" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Render the frames, save a PNG of the window to PATH and exit.", HelpName = "PATH" };
+        var frames = new Option<int?>("--frames") { Description = $"Render N frames (one simulation tick each), then exit. With --screenshot the default is {LaunchOptions.DefaultScreenshotFrames}.", HelpName = "N" };
+        var uiDump = new Option<string?>("--ui-dump") { Description = "Keep a JSON description of the visible widgets (paths, kinds, window rectangles, texts) in PATH, rewritten at most twice a second.", HelpName = "PATH" };
+        var level = new Option<int?>("--level") { Description = "Development: open the game scene on level N.", HelpName = "N" };
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random sources, to repeat a run exactly.", HelpName = "S" };
+
+        server.Validators.Add(r => CheckServerUrl(r, Token(r)));
+        screenshot.Validators.Add(r =>
+        {
+            if (Token(r) is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                r.AddError($"--screenshot writes a PNG: give a path ending in .png, not '{path}'.");
+            }
+        });
+        frames.Validators.Add(r => AtLeastOne(r, "--frames"));
+        level.Validators.Add(r => AtLeastOne(r, "--level"));
+
+        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed };
+        root.SetAction(parsed =>
+        {
+            var shot = parsed.GetValue(screenshot);
+            return run(new LaunchOptions
+            {
+                DataDir = parsed.GetValue(dataDir),
+                ServerUrl = NormalizeServerUrl(parsed.GetValue(server)),
+                ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+                Frames = parsed.GetValue(frames) ?? (shot is null ? null : LaunchOptions.DefaultScreenshotFrames),
+                UiDumpPath = parsed.GetValue(uiDump) is { } dump ? Path.GetFullPath(dump) : null,
+                Level = parsed.GetValue(level),
+                Seed = parsed.GetValue(seed),
+            });
+        });
+        return root;
+    }
+
+    /// <summary>The base URL with the trailing "/" every request path is appended to.</summary>
+    public static string? NormalizeServerUrl(string? url) =>
+        url is null ? null : url.EndsWith('/') ? url : url + "/";
+
+    /// <summary>The option's text as given; validators run even when it does not convert, so they read the token.</summary>
+    private static string? Token(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+
+    private static void AtLeastOne(OptionResult result, string name)
+    {
+        if (int.TryParse(Token(result), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
+        {
+            result.AddError($"{name} must be at least 1.");
+        }
+    }
+
+    private static void CheckServerUrl(OptionResult result, string? url)
+    {
+        if (url is null)
+        {
+            return;
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            result.AddError($"--server needs an http:// or https:// address, not '{url}'.");
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace ZantoPop.Desktop.Options;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>The folder for all local state; null means the XDG data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>A remote game server's base URL (ending with "/"); null means the embedded server.</summary>
+    public string? ServerUrl { get; init; }
+
+    public bool UseEmbeddedServer => ServerUrl is null;
+
+    /// <summary>Where to save a PNG of the window after <see cref="Frames"/> frames.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Render this many frames (one simulation tick each) and exit; null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    public string? UiDumpPath { get; init; }
+
+    /// <summary>Development: open the "game" scene on this level.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The seed of the run's random sources; null picks one at random (and logs it).</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>Frames rendered before the screenshot when only --screenshot is given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+}

@@ -1,0 +1,54 @@
+using ZantoPop.Desktop.Platform.Ads;
+using ZantoPop.Desktop.Platform.Pictures;
+using ZantoPop.Engine;
+using ZantoPop.Engine.Platform;
+
+namespace ZantoPop.Desktop.Platform;
+
+/// <summary>The desktop forms of the platform services, and the parts of them the main loop drives.</summary>
+internal sealed class DesktopPlatform
+{
+    private DesktopPlatform(PlatformServices services, DesktopNotifications notifications, OverlayHost overlay, MainThreadQueue mainThread)
+    {
+        Services = services;
+        Notifications = notifications;
+        Overlay = overlay;
+        MainThread = mainThread;
+    }
+
+    public PlatformServices Services { get; }
+
+    public DesktopNotifications Notifications { get; }
+
+    public OverlayHost Overlay { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public static DesktopPlatform Create(string dataFolder, Func<double> realSeconds, DebugLog log)
+    {
+        var overlay = new OverlayHost();
+        var mainThread = new MainThreadQueue();
+        var launcher = new ProgramLauncher(log);
+        var clipboard = new RaylibClipboard();
+        IFileChooser chooser = (IFileChooser?)DialogFileChooser.Find(launcher, mainThread) ?? new PathPrompt(overlay);
+        var notifications = new DesktopNotifications(realSeconds, overlay.Banner, DesktopNotifications.NotifySend(launcher), log);
+        var services = new PlatformServices
+        {
+            Links = new DesktopLinks(launcher.Launch, log),
+            Clipboard = clipboard,
+            Share = new ClipboardShareSheet(clipboard, overlay.Toast),
+            ImagePicker = new DesktopImagePicker(chooser, overlay.Toast, log),
+            Notifications = notifications,
+            Ads = new DesktopAds(overlay),
+            Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), () => DateTimeOffset.UtcNow, log),
+        };
+        return new DesktopPlatform(services, notifications, overlay, mainThread);
+    }
+
+    /// <summary>Once a frame, on the main thread.</summary>
+    public void Update()
+    {
+        MainThread.RunPending();
+        Notifications.Update();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+using ZantoPop.Desktop.Fonts;
+using ZantoPop.Desktop.Window;
+using ZantoPop.Engine;
+using EngineColor = ZantoPop.Engine.Color;
+using EngineTexture = ZantoPop.Engine.Texture;
+using RayColor = Raylib_cs.Color;
+
+namespace ZantoPop.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frame into the window at the window's own resolution: canvas units are
+/// scaled through the letterbox, axis-aligned quads snap to whole pixels, and text is drawn from
+/// atlases rendered at the exact pixel size, so nothing is upscaled or blurred.
+/// </summary>
+internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) : IRenderBackend
+{
+    private static readonly RayColor BarColor = new(16, 8, 36, 255);
+    private readonly Stack<Rectangle> _clips = new();
+
+    public Letterbox Letterbox { get; set; } = Letterbox.For(540, 960);
+
+    public void BeginFrame(EngineColor clear)
+    {
+        textures.BeginFrame();
+        fonts.BeginFrame();
+        Raylib.ClearBackground(BarColor);
+        var viewport = Snap(Letterbox.Viewport);
+        Raylib.DrawRectangleRec(viewport, ToRay(clear));
+        _clips.Clear();
+        _clips.Push(viewport);
+        ApplyClip(viewport);
+    }
+
+    public void DrawTexture(EngineTexture texture, RectF source, Vector2 center, Vector2 size, float rotationDegrees, EngineColor tint)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var gpu = textures.Get(texture);
+        // The engine flips a sprite by a negative width from its far edge; raylib wants the near edge.
+        var src = new Rectangle(
+            source.Width < 0 ? source.X + source.Width : source.X,
+            source.Height < 0 ? source.Y + source.Height : source.Y,
+            source.Width,
+            source.Height);
+        var c = Letterbox.ToWindow(center);
+        var w = size.X * Letterbox.Scale;
+        var h = size.Y * Letterbox.Scale;
+        if (rotationDegrees == 0)
+        {
+            var dest = Snap(new RectF(c.X - (w / 2), c.Y - (h / 2), w, h));
+            Raylib.DrawTexturePro(gpu, src, dest, Vector2.Zero, 0, ToRay(tint));
+            return;
+        }
+
+        Raylib.DrawTexturePro(gpu, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), rotationDegrees, ToRay(tint));
+    }
+
+    public void FillRect(RectF rect, EngineColor color) => Raylib.DrawRectangleRec(Snap(Letterbox.ToWindow(rect)), ToRay(color));
+
+    public void DrawText(string text, Vector2 position, float fontSize, bool bold, EngineColor color)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var pixelSize = (int)MathF.Round(fontSize * Letterbox.Scale);
+        if (pixelSize < 1 || text.Length == 0)
+        {
+            return;
+        }
+
+        var face = fonts.Face(bold);
+        var font = face.AtlasFor(pixelSize);
+        var origin = Letterbox.ToWindow(position);
+        var y = MathF.Round(origin.Y);
+        var tint = ToRay(color);
+        var pen = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ')
+            {
+                var x = MathF.Round(origin.X + (pen * Letterbox.Scale));
+                Raylib.DrawTextCodepoint(font, rune.Value, new Vector2(x, y), pixelSize, tint);
+            }
+
+            pen += face.AdvanceOf(rune.Value) * fontSize;
+        }
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var r = Snap(Letterbox.ToWindow(rect));
+        var top = _clips.Peek();
+        var x = MathF.Max(r.X, top.X);
+        var y = MathF.Max(r.Y, top.Y);
+        var clip = new Rectangle(x, y, MathF.Max(0, MathF.Min(r.X + r.Width, top.X + top.Width) - x), MathF.Max(0, MathF.Min(r.Y + r.Height, top.Y + top.Height) - y));
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count > 1)
+        {
+            _clips.Pop();
+        }
+
+        ApplyClip(_clips.Peek());
+    }
+
+    public void EndFrame() => Raylib.EndScissorMode();
+
+    private static void ApplyClip(Rectangle clip) => Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+
+    private static Rectangle Snap(RectF r)
+    {
+        var x0 = MathF.Round(r.X);
+        var y0 = MathF.Round(r.Y);
+        return new Rectangle(x0, y0, MathF.Round(r.Right) - x0, MathF.Round(r.Bottom) - y0);
+    }
+
+    private static RayColor ToRay(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RayColor(r, g, b, a);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Text.RegularExpressions;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
+
+namespace ZantoPop.Game.Screens.Account;
+
+/// <summary>Registration: the form's fields and checks, the picture, and the reference code sent after success.</summary>
+public sealed partial class loginScript
+{
+    public const string InvalidEmailMessage = "Please enter a valid email address.";
+    private const int PictureMaxSide = 512;
+
+    public string? username_onSignUp;
+    public string? email_onSignUp;
+    public string? password_onSignUp;
+    public string? confirm_password;
+    public string? phone_number;
+    public string? country;
+    public string? refCode;
+    public Image? ProfileImage;
+    public string base64String = string.Empty;
+
+    public void GetUsernameFromInput(string text) => username_onSignUp = text;
+
+    public void GetEmailFromInput(string text) => email_onSignUp = text;
+
+    public void GetPasswordFromInput(string text)
+    {
+        password_onSignUp = text;
+        Runtime.Log.RegisterSecret(text);
+    }
+
+    public void GetPhoneNumberFromInput(string text) => phone_number = text;
+
+    public void GetCountryFromInput(string text) => country = text;
+
+    public void ReferenceCodeEnterbyUser(string text) => refCode = text;
+
+    public void GetConfirmPasswordFromInput(string text)
+    {
+        confirm_password = text;
+        if (text != password_onSignUp)
+        {
+            ShowPopup("Error", "Your passwords do not match!");
+        }
+    }
+
+    /// <summary>The country dropdown reports the table index of the chosen entry.</summary>
+    public void CountryChoosen(int index) => country = CountryTable.Country(index);
+
+    /// <summary>The address pattern the e-mail input is checked against.</summary>
+    public static bool EmailValidate(string email) => EmailPattern().IsMatch(email ?? string.Empty);
+
+    public void OnChooseImage() =>
+        Runtime.Platform.ImagePicker.Pick(Runtime.Input.PointerPosition, 1.0f, picked => PickImageFinished(picked.Reason, picked.Picture));
+
+    public void PickImageFinished(string reason, Texture? picture)
+    {
+        if (picture is null)
+        {
+            if (ProfileImage is not null)
+            {
+                ProfileImage.Sprite = null;
+            }
+
+            return;
+        }
+
+        var fitted = picture.FitWithin(PictureMaxSide);
+        if (ProfileImage is not null)
+        {
+            ProfileImage.Sprite = new Sprite("profile", fitted);
+        }
+
+        base64String = Convert.ToBase64String(fitted.EncodePng());
+    }
+
+    public void OnRegister()
+    {
+        if (username_onSignUp == string.Empty || email_onSignUp == string.Empty || password_onSignUp == string.Empty)
+        {
+            ShowPopup("Error", "Please enter all the fields");
+            return;
+        }
+
+        if (username_onSignUp is null || email_onSignUp is null || phone_number is null || password_onSignUp is null || country is null)
+        {
+            ShowPopup("Error", "Please enter all the fields");
+            return;
+        }
+
+        if (!EmailValidate(email_onSignUp))
+        {
+            ShowPopup("Error", InvalidEmailMessage);
+            return;
+        }
+
+        var form = new FormFields()
+            .Add("username", username_onSignUp.ToLowerInvariant())
+            .Add("email", email_onSignUp)
+            .Add("mobile", phone_number)
+            .Add("password", password_onSignUp)
+            .Add("country", country);
+        if (base64String.Length > 0)
+        {
+            form.Add("imageUrl", "data:image/png;base64," + base64String);
+        }
+
+        StartCoroutine(ServerCall(ServerRequests.Url("signup?"), form));
+    }
+
+    /// <summary>Reports the reference code; its reply only reaches the log.</summary>
+    public IEnumerator SendRefernceCode(string url)
+    {
+        var body = JsonText.StringObject(("referralCode", refCode!.ToLowerInvariant()));
+        var request = ServerRequests.Json(Runtime, url, headers, body);
+        yield return request;
+        Runtime.Log.Log(request.Error.Length > 0 ? request.Error + " " + request.Text : "Result " + request.Text);
+    }
+
+    private void FinishRegistration()
+    {
+        Constants.userId = node["data"]["userData"]["data"]["Id"].Unquoted;
+        Runtime.Preferences.SetString(PrefKeys.UserId, Constants.userId);
+        if (refCode is not null)
+        {
+            StartCoroutine(SendRefernceCode(ServerRequests.Url(ServerRequests.Path("validate/", Constants.userId))));
+        }
+
+        ShowPopup("Success", "Registered Successfully! Kindly Login!");
+    }
+
+    [GeneratedRegex(@"^([a-zA-Z0-9._-]+)@((\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.)|(([a-zA-Z0-9\-]+\.)+))([a-zA-Z]{2,4}|[0-9]{1,3})(\]?)$")]
+    private static partial Regex EmailPattern();
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using ZantoPop.Engine.Net;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
+
+namespace ZantoPop.Game.Screens.Account;
+
+/// <summary>
+/// The "Login" scene's controller: the login form with automatic login from the remembered
+/// credentials, registration and password recovery, and the titled popup they share.
+/// Text fields stay null until their input first reports a text.
+/// </summary>
+public sealed partial class loginScript : Component
+{
+    public HeaderSet headers = new();
+    public ReplyNode node = ReplyNode.Parse(null);
+
+    public string? username_login;
+    public string? password_login;
+
+    public GameObject? Pop_up;
+    public Text? ErrorHeading;
+    public Text? Display_message;
+
+    public void GetUsernameOnLoginFromInput(string text) => username_login = text;
+
+    public void GetPasswordForLoginFromInput(string text)
+    {
+        password_login = text;
+        Runtime.Log.RegisterSecret(text);
+    }
+
+    public void OnLogin()
+    {
+        if (username_login == string.Empty)
+        {
+            ShowPopup("Error", "Please enter username");
+            return;
+        }
+
+        if (password_login == string.Empty)
+        {
+            ShowPopup("Error", "Please enter password");
+            return;
+        }
+
+        if (username_login is null || password_login is null)
+        {
+            ShowPopup(null, "Please enter all the fields");
+            return;
+        }
+
+        var user = username_login.ToLowerInvariant();
+        Runtime.Credentials.Set(PrefKeys.RememberedUsername, user);
+        Runtime.Credentials.Set(PrefKeys.RememberedPassword, password_login);
+        var form = new FormFields()
+            .Add("username", user)
+            .Add("password", password_login)
+            .Add("deviceType", "2")
+            .Add("deviceToken", Runtime.Preferences.GetString(PrefKeys.DeviceToken));
+        StartCoroutine(ServerCall(ServerRequests.Url("login?"), form));
+    }
+
+    /// <summary>The request task of login and registration: both answer with the account reply.</summary>
+    public IEnumerator ServerCall(string url, FormFields form)
+    {
+        var request = ServerRequests.Form(Runtime, url, form);
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            Runtime.Log.Log(request.Error);
+            Runtime.Log.Log(request.Text);
+            ShowPopup("Error", ServerMessages.TitledError(ReplyNode.Parse(request.Text)));
+            yield break;
+        }
+
+        if (!ReadAccount(request))
+        {
+            yield break;
+        }
+
+        if (url.Contains("signup?", StringComparison.Ordinal))
+        {
+            FinishRegistration();
+        }
+        else
+        {
+            Runtime.Scenes.LoadScene(SceneNames.Home);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        headers = new HeaderSet();
+        headers.TryAdd(HeaderSet.ContentType, HeaderSet.Json);
+        var remembered = Runtime.Credentials.Get(PrefKeys.RememberedUsername);
+        if (remembered.Length > 0)
+        {
+            username_login = remembered;
+            password_login = Runtime.Credentials.Get(PrefKeys.RememberedPassword);
+            Runtime.Log.RegisterSecret(password_login);
+            OnLogin();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape))
+        {
+            Runtime.Quit();
+        }
+    }
+
+    /// <summary>Fills the session from an account reply; false when the reply has no numeric balance.</summary>
+    private bool ReadAccount(HttpRequest request)
+    {
+        node = ReplyNode.Parse(request.Text);
+        var user = node["data"]["userData"]["data"];
+        Constants.username = user["username"].Unquoted;
+        if (!user["zantocoins"].TryInt(out var coins))
+        {
+            return false;
+        }
+
+        Constants.userId = user["_id"].Unquoted;
+        Runtime.Preferences.SetString(PrefKeys.UserId, Constants.userId);
+        Constants.zantoCoins = coins;
+        Runtime.Preferences.SetInt(PrefKeys.ZantoCoins, coins);
+        Constants.email = node["data"]["email"].Unquoted;
+        Constants.country = user["country"].Unquoted;
+        Constants.mobile_number = user["mobile"].Unquoted;
+        Constants.profileImageUrl = user["profileImage"].Unquoted;
+        var token = node["token"].Unquoted;
+        Runtime.Log.RegisterSecret(token);
+        Runtime.Preferences.SetString(PrefKeys.Token, token);
+        Runtime.Preferences.Save();
+        if (!headers.TryAdd(HeaderSet.Authorization, Runtime.Preferences.GetString(PrefKeys.Token)))
+        {
+            Runtime.Log.Log("Authorization header is already set; keeping the first one.");
+        }
+
+        return true;
+    }
+
+    private void ShowPopup(string? heading, string message)
+    {
+        Pop_up?.SetActive(true);
+        if (heading is not null && ErrorHeading is not null)
+        {
+            ErrorHeading.Content = heading;
+        }
+
+        if (Display_message is not null)
+        {
+            Display_message.Content = message;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Globalization;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
+
+namespace ZantoPop.Game.Screens.Home;
+
+/// <summary>The background loads of the history, the referrals and the saved bank details, and the password change.</summary>
+public sealed partial class HomePageAPIs
+{
+    public GameObject? HistoryRowTemplate;
+    public GameObject? HistoryContainer;
+    public GameObject? refferalDetailsText;
+    public GameObject? referralHandler;
+    public InputField?[] AccountDetails = new InputField?[3];
+    public Dropdown? AccountType;
+
+    public IEnumerator GetHistoryFromServer(string url)
+    {
+        var request = ServerRequests.Json(Runtime, url, headers, JsonText.StringObject(("username", Constants.username)));
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            Runtime.Log.Log(request.Error);
+            Runtime.Log.Log(request.Text);
+            yield break;
+        }
+
+        node = ReplyNode.Parse(request.Text);
+        var contests = node["data"];
+        var campaigns = node["campaigns"];
+        Runtime.Log.Log(request.Text);
+        Runtime.Log.Log(contests.Count + " " + campaigns.Count);
+        for (var i = 0; i < contests.Count; i++)
+        {
+            var entry = contests[i];
+            var lost = entry["looseAmount"].Unquoted;
+            var won = lost == "null";
+            AddHistoryRow(i + 1, entry["contestname"].Unquoted, won ? "+" + entry["winAmount"].Unquoted : "-" + lost, won);
+        }
+
+        for (var j = 0; j < campaigns.Count; j++)
+        {
+            var entry = campaigns[j];
+            var won = entry["status"].Unquoted == "won";
+            AddHistoryRow(contests.Count + j + 1, "CAMPAIGN", (won ? "+" : "-") + entry["coins"].Unquoted, won);
+        }
+    }
+
+    public void GetRefferalNames() =>
+        StartCoroutine(GetReferanceNames(ServerRequests.Url(ServerRequests.Path("referrals/", Runtime.Preferences.GetString(PrefKeys.UserId)))));
+
+    public IEnumerator GetReferanceNames(string url)
+    {
+        var request = ServerRequests.Json(Runtime, url, headers, null);
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            yield break;
+        }
+
+        Runtime.Log.Log("Result " + request.Text);
+        node = ReplyNode.Parse(request.Text);
+        var data = node["data"];
+        for (var i = 0; i < data.Count; i++)
+        {
+            if (refferalDetailsText is null || referralHandler is null)
+            {
+                yield break;
+            }
+
+            var row = Runtime.Instantiate(refferalDetailsText, referralHandler);
+            row.SetActive(true);
+            SetRowText(row, 0, (i + 1).ToString(CultureInfo.InvariantCulture));
+            SetRowText(row, 1, data[i]["referredTo"].Unquoted.Replace("[", string.Empty, StringComparison.Ordinal).Replace("]", string.Empty, StringComparison.Ordinal));
+        }
+    }
+
+    public IEnumerator GetAccountDetailsFromSever(string url)
+    {
+        var request = ServerRequests.Json(Runtime, url, headers, null);
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            yield break;
+        }
+
+        node = ReplyNode.Parse(request.Text);
+        var first = node[0];
+        var bank = first["bankName"].Unquoted;
+        if (bank.Length == 0 || bank == "null")
+        {
+            yield break;
+        }
+
+        Constants.BankName = bank;
+        Constants.accountHolderName = first["accountName"].Unquoted;
+        Constants.accountHolderNumber = first["accountNumber"].Unquoted;
+        Fill(0, Constants.BankName);
+        Fill(1, Constants.accountHolderName);
+        Fill(2, Constants.accountHolderNumber);
+        AccountType?.SetValueWithoutNotify(0);
+        Constants.account_type = 0;
+        if (AccountType is not null)
+        {
+            AccountType.Interactable = false;
+        }
+    }
+
+    public void ChangePasswordAPIHit()
+    {
+        var screen = HomePageScript._homeElements;
+        if (screen is null)
+        {
+            return;
+        }
+
+        var body = JsonText.StringObject(
+            ("currentPassword", screen.current_password),
+            ("newPassword", screen.new_password),
+            ("confirmPassword", screen.confirm_new_password));
+        StartCoroutine(ServerCallGenral(ServerRequests.Url("change-password"), body));
+    }
+
+    public IEnumerator ServerCallGenral(string url, string body)
+    {
+        var request = ServerRequests.Json(Runtime, url, headers, body);
+        yield return request;
+        node = ReplyNode.Parse(request.Text);
+        if (request.Error.Length > 0)
+        {
+            Runtime.Log.Log(request.Error);
+            Runtime.Log.Log(request.Text);
+            ShowHomeError(node);
+            yield break;
+        }
+
+        Runtime.Log.Log("Password Changed! " + request.Text);
+        Runtime.Find("Canvas/Change_Password")?.SetActive(false);
+    }
+
+    private void AddHistoryRow(int number, string name, string amount, bool won)
+    {
+        if (HistoryRowTemplate is null || HistoryContainer is null)
+        {
+            return;
+        }
+
+        var row = Runtime.Instantiate(HistoryRowTemplate, HistoryContainer);
+        row.SetActive(true);
+        row.LocalScale = Vector3.One;
+        SetRowText(row, 0, number.ToString(CultureInfo.InvariantCulture));
+        SetRowText(row, 1, name);
+        var label = SetRowText(row, 2, amount);
+        if (label is not null)
+        {
+            label.Color = won ? Color.Green : Color.Red;
+        }
+    }
+
+    private static Text? SetRowText(GameObject row, int child, string text)
+    {
+        if (child >= row.ChildCount)
+        {
+            return null;
+        }
+
+        var label = row.GetChild(child).GetComponent<Text>();
+        if (label is not null)
+        {
+            label.Content = text;
+        }
+
+        return label;
+    }
+
+    private void Fill(int index, string text)
+    {
+        var field = AccountDetails[index];
+        if (field is null)
+        {
+            return;
+        }
+
+        field.SetTextWithoutNotify(text);
+        field.Interactable = false;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
+
+namespace ZantoPop.Game.Screens.Home;
+
+/// <summary>
+/// The server side of the "Home" scene: its header set, the four loads it starts when it opens
+/// (contests, history, referrals, bank details) and the requests of the home screen's panels.
+/// </summary>
+public sealed partial class HomePageAPIs : Component
+{
+    public static HomePageAPIs? _homeAPIs;
+
+    public HeaderSet headers = new();
+    public ReplyNode node = ReplyNode.Parse(null);
+    public GameObject? Error_PopUp;
+    public Text? Display_message;
+
+    protected override void OnEnable()
+    {
+        _homeAPIs = this;
+        headers = HeaderSet.WithToken(Runtime);
+        var userId = Runtime.Preferences.GetString(PrefKeys.UserId);
+        StartCoroutine(ServerCall(ServerRequests.Url("contests")));
+        StartCoroutine(GetHistoryFromServer(ServerRequests.Url("userscontesthistory")));
+        GetRefferalNames();
+        StartCoroutine(GetAccountDetailsFromSever(ServerRequests.Url(ServerRequests.Path("bankdetails/", userId))));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_homeAPIs == this)
+        {
+            _homeAPIs = null;
+        }
+    }
+
+    /// <summary>Shows the home error popup with the reply's message, quotes kept.</summary>
+    private void ShowHomeError(ReplyNode reply)
+    {
+        Error_PopUp?.SetActive(true);
+        if (Display_message is not null)
+        {
+            Display_message.Content = ServerMessages.HomeError(reply);
+        }
+    }
+}

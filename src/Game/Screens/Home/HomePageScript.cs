@@ -1,0 +1,106 @@
+using System.Collections;
+using ZantoPop.Game.App;
+
+namespace ZantoPop.Game.Screens.Home;
+
+/// <summary>
+/// The visible side of the "Home" scene: the balance from the stored copy, the profile fields and
+/// picture, refresh, logout (button and back key) and the two external links.
+/// </summary>
+public sealed partial class HomePageScript : Component
+{
+    public static HomePageScript? _homeElements;
+
+    public Text?[] Zanto_Coins_Text = new Text?[2];
+    public int zanto_coins;
+    public Text? userName;
+    public InputField? UserNameField;
+    public InputField? Email_Field;
+    public InputField? Mobile_Field;
+    public InputField? Country_field;
+    public Image?[] ProfileImage = new Image?[2];
+
+    /// <summary>The default day of a new private contest: today at midnight, local time.</summary>
+    public DateTime time_of_Contest;
+
+    public void OnRefreshButtonClicked() => ShowBalance();
+
+    public void LogOutButtonClicked()
+    {
+        Runtime.Credentials.Set(PrefKeys.RememberedUsername, string.Empty);
+        Runtime.Credentials.Set(PrefKeys.RememberedPassword, string.Empty);
+        Runtime.Scenes.LoadScene(SceneNames.Login);
+    }
+
+    public void OnJoiningGroup() => Runtime.Platform.Links.Open(GameSettings.Current.PlayersGroupUrl);
+
+    public void onContactSupport() => Runtime.Platform.Links.Open(GameSettings.Current.SupportUrl);
+
+    /// <summary>Downloads the profile picture; on failure both pictures keep what they show.</summary>
+    public IEnumerator GetTexture()
+    {
+        var request = Runtime.Http.GetTexture(Constants.profileImageUrl);
+        yield return request;
+        if (request.Texture is not null)
+        {
+            ShowPicture(new Sprite("profile", request.Texture));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        time_of_Contest = Runtime.WallClock.LocalNow.Date;
+        _homeElements = this;
+        ShowBalance();
+        if (userName is not null)
+        {
+            userName.Content = Constants.username;
+        }
+
+        UserNameField?.SetTextWithoutNotify(Constants.username);
+        Email_Field?.SetTextWithoutNotify(Constants.email);
+        Mobile_Field?.SetTextWithoutNotify(Constants.mobile_number);
+        Country_field?.SetTextWithoutNotify(Constants.country);
+        StartCoroutine(GetTexture());
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape))
+        {
+            LogOutButtonClicked();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_homeElements == this)
+        {
+            _homeElements = null;
+        }
+    }
+
+    private void ShowBalance()
+    {
+        zanto_coins = Runtime.Preferences.GetInt(PrefKeys.ZantoCoins);
+        var text = zanto_coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var label in Zanto_Coins_Text)
+        {
+            if (label is not null)
+            {
+                label.Content = text;
+            }
+        }
+    }
+
+    private void ShowPicture(Sprite? picture)
+    {
+        foreach (var image in ProfileImage)
+        {
+            if (image is not null)
+            {
+                image.Sprite = picture;
+            }
+        }
+    }
+}

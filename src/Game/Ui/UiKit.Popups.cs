@@ -1,0 +1,106 @@
+namespace ZantoPop.Game.Ui;
+
+public static partial class UiKit
+{
+    private const string OverlayCanvasName = "Overlay";
+    private const int OverlaySortOrder = 32000;
+
+    /// <summary>
+    /// A hidden message popup over the whole parent: a dimmed backdrop that stops taps, a card, an
+    /// optional heading, the message and a close button — as direct children named by the caller
+    /// (for example "ErrorHeading", "Display_message", "CloseButton"). The close button hides it.
+    /// </summary>
+    public static GameObject Popup(GameObject parent, string name, string? headingName, string messageName, string closeName, string closeLabel = "OK")
+    {
+        const float frameWidth = 440, frameHeight = 340;
+        var center = new Vector2(0.5f, 0.5f);
+        var popup = Node(parent, name);
+        Block(popup, "Scrim", Palette.Scrim).GameObject.Rect().Stretch();
+        var shadow = Node(popup, "Shadow");
+        shadow.Rect().Anchor(center, frameWidth + (2 * UiSprites.ShadowSpread), frameHeight + (2 * UiSprites.ShadowSpread), new Vector2(0, 6));
+        Sliced(shadow, UiSprites.Shadow, Color.White).RaycastTarget = false;
+        Panel(popup, "Frame").Rect().Anchor(center, frameWidth, frameHeight);
+
+        var handle = popup.AddComponent<PopupPanel>();
+        if (headingName is not null)
+        {
+            var heading = Label(popup, headingName, string.Empty, UiFonts.Heading, Palette.Ink, bold: true);
+            heading.ShrinkToFit = true;
+            heading.Wrap = false;
+            heading.GameObject.Rect().Anchor(center, frameWidth - 60, 50, new Vector2(0, -112));
+            handle.Heading = heading;
+        }
+
+        var message = Label(popup, messageName, string.Empty, UiFonts.Body, Palette.Ink);
+        message.ShrinkToFit = true;
+        message.GameObject.Rect().Anchor(center, frameWidth - 60, headingName is null ? 180 : 130, new Vector2(0, headingName is null ? -40 : -18));
+        handle.Message = message;
+
+        var close = Button(popup, closeName, closeLabel);
+        close.Rect().Anchor(center, 240, 72, new Vector2(0, 104));
+        close.GetComponent<Button>()!.OnClick.AddListener(handle.Hide);
+        popup.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>A short message near the bottom of the screen over every scene; it fades after a few seconds and never takes taps.</summary>
+    public static void Toast(Runtime runtime, string message, float seconds = 2.5f) =>
+        Notice(runtime, "Toast", null, message, seconds, new Vector2(0.5f, 1), new Vector2(0, -120));
+
+    /// <summary>A notice with a title at the top of the screen over every scene (reminders).</summary>
+    public static void Banner(Runtime runtime, string title, string message, float seconds = 5f) =>
+        Notice(runtime, "Banner", title, message, seconds, new Vector2(0.5f, 0), new Vector2(0, 80));
+
+    /// <summary>The canvas over every scene where toasts, banners and platform overlays live.</summary>
+    public static GameObject Overlay(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var existing = runtime.Scenes.Persistent.Find(OverlayCanvasName);
+        if (existing is { IsDestroyed: false })
+        {
+            return existing;
+        }
+
+        var root = runtime.Scenes.Persistent.CreateRoot(OverlayCanvasName);
+        root.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        return root;
+    }
+
+    private static void Notice(Runtime runtime, string kind, string? title, string message, float seconds, Vector2 anchor, Vector2 offset)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var overlay = Overlay(runtime);
+        if (overlay.FindChild(kind) is { } previous)
+        {
+            // A newer notice replaces the old one instead of stacking on it.
+            previous.Name = kind + " (old)";
+            runtime.Destroy(previous);
+        }
+
+        var height = title is null ? 72f : 104f;
+        var notice = Node(overlay, kind);
+        notice.Rect().Anchor(anchor, 480, height, offset);
+        var face = Sliced(notice, UiSprites.Pill, Palette.ToastFace);
+        face.RaycastTarget = false;
+        var lifetime = notice.AddComponent<ToastLifetime>();
+        lifetime.Seconds = seconds;
+        lifetime.Parts.Add(face);
+        if (title is not null)
+        {
+            var heading = Label(notice, "Title", title, UiFonts.Small, Palette.Gold, bold: true);
+            heading.Wrap = false;
+            heading.ShrinkToFit = true;
+            heading.GameObject.Rect().Stretch(34, 14, 34, 58);
+            lifetime.Parts.Add(heading);
+        }
+
+        var text = Label(notice, "Message", message, UiFonts.Small, Palette.OnColor);
+        text.ShrinkToFit = true;
+        text.GameObject.Rect().Stretch(34, title is null ? 8 : 44, 34, 10);
+        lifetime.Parts.Add(text);
+        foreach (var part in lifetime.Parts)
+        {
+            part.Color = part.Color.WithAlpha(0);
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Dapper;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Accounts;
+
+/// <summary>Signup, login, the reference code and the password change.</summary>
+internal static class AccountEndpoints
+{
+    private const string TakenMessage = "That user name or e-mail address is already registered.";
+
+    public static void MapAccounts(this WebApplication app)
+    {
+        app.MapPost("/signup", SignupAsync);
+        app.MapPost("/login", LoginAsync);
+        app.MapPost("/validate/{userId}", ValidateReferralAsync);
+        app.MapPost("/change-password", ChangePasswordAsync);
+    }
+
+    private static async Task<IResult> SignupAsync(
+        HttpContext context, Database database, Sessions sessions, AttemptLimiter limiter, ServerLinks links, ServerOptions options)
+    {
+        var form = await FormBody.ReadAsync(context);
+        var username = Names.Key(form.Text("username", 100));
+        limiter.Check(context, username);
+        SignupRules.RequireUsername(username);
+        var email = form.Text("email");
+        SignupRules.RequireEmail(email);
+        var mobile = form.Text("mobile", 30);
+        SignupRules.RequireMobile(mobile);
+        var password = form.Raw("password");
+        SignupRules.RequirePassword(password, options.MinimumPasswordLength);
+        var country = form.Text("country", 60);
+        var picture = form.Optional("imageUrl") is { } imageUrl ? ProfilePictures.Decode(imageUrl) : null;
+        var passwordHash = PasswordHasher.Hash(password);
+
+        var now = options.Time.NowMs();
+        var (token, user) = await database.WriteUniqueAsync(async (connection, tx) =>
+        {
+            var taken = await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM users WHERE username_key = @username OR email_key = @emailKey",
+                new { username, emailKey = email.ToLowerInvariant() }, tx);
+            if (taken > 0)
+            {
+                throw ApiException.Conflict(TakenMessage);
+            }
+
+            var id = Ids.New();
+            await connection.ExecuteAsync(
+                """
+                INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
+                VALUES (@id, @username, @username, @email, @emailKey, @mobile, @country, @passwordHash, 0, @coins, @now)
+                """,
+                new { id, username, email, emailKey = email.ToLowerInvariant(), mobile, country, passwordHash, coins = (long)options.StartingZantoCoins, now }, tx);
+            if (options.StartingZantoCoins > 0)
+            {
+                await Ledger.CreditAsync(tx, id, options.StartingZantoCoins, "signup-grant", id, now);
+            }
+
+            if (picture is not null)
+            {
+                await connection.ExecuteAsync(
+                    "INSERT INTO profile_pictures (user_id, png, updated_at) VALUES (@id, @picture, @now)", new { id, picture, now }, tx);
+            }
+
+            var token = await sessions.CreateAsync(tx, id, "", "", now);
+            return (token, await LoadAsync(tx, id));
+        }, TakenMessage, context.RequestAborted);
+
+        return Results.Json(AccountReply.Create("Registered successfully.", token, user, links.ProfilePicture(context, user.Id)));
+    }
+
+    private static async Task<IResult> LoginAsync(
+        HttpContext context, Database database, Sessions sessions, AttemptLimiter limiter, ServerLinks links, ServerOptions options)
+    {
+        var form = await FormBody.ReadAsync(context);
+        var username = Names.Key(form.Text("username", 100));
+        limiter.Check(context, username);
+        var password = form.Raw("password");
+        var deviceType = form.Raw("deviceType");
+        var deviceToken = form.Raw("deviceToken");
+
+        var found = await database.ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRow>(
+            $"SELECT {UserRow.Columns} FROM users WHERE username_key = @username", new { username }));
+        if (!PasswordHasher.Verify(password, found?.PasswordHash) || found is null)
+        {
+            throw ApiException.Unauthorized("Wrong user name or password.");
+        }
+
+        var now = options.Time.NowMs();
+        var (token, user) = await database.WriteAsync(async (connection, tx) =>
+        {
+            // From here on the device's copy of the balance is the server's balance again.
+            await connection.ExecuteAsync("UPDATE users SET device_coins = zantocoins WHERE id = @Id", found, tx);
+            var token = await sessions.CreateAsync(tx, found.Id, Truncate(deviceType, 10), Truncate(deviceToken, 500), now);
+            return (token, await LoadAsync(tx, found.Id));
+        }, context.RequestAborted);
+
+        return Results.Json(AccountReply.Create("Logged in successfully.", token, user, links.ProfilePicture(context, user.Id)));
+    }
+
+    private static async Task<IResult> ValidateReferralAsync(
+        string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var code = Names.Key(body.Text("referralCode", 100));
+        var now = options.Time.NowMs();
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            var referrer = await connection.QuerySingleOrDefaultAsync<string>(
+                "SELECT id FROM users WHERE username_key = @code", new { code }, tx)
+                ?? throw ApiException.NotFound("No player uses that reference code.");
+            if (referrer == player.Id)
+            {
+                throw ApiException.BadRequest("You cannot use your own reference code.");
+            }
+
+            var used = await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM referrals WHERE referred_id = @Id", player, tx);
+            if (used > 0)
+            {
+                throw ApiException.Conflict("A reference code was already used for this account.");
+            }
+
+            return await connection.ExecuteAsync(
+                "INSERT INTO referrals (referred_id, referrer_id, created_at) VALUES (@referred, @referrer, @now)",
+                new { referred = player.Id, referrer, now }, tx);
+        }, context.RequestAborted);
+        return Results.Json(new MessageReply("Reference code accepted."));
+    }
+
+    private static async Task<IResult> ChangePasswordAsync(
+        HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var current = body.Raw("currentPassword");
+        var fresh = body.Raw("newPassword");
+        if (fresh != body.Raw("confirmPassword"))
+        {
+            throw ApiException.BadRequest("The new passwords do not match.");
+        }
+
+        SignupRules.RequirePassword(fresh, options.MinimumPasswordLength);
+        var stored = await database.ReadAsync(c => c.ExecuteScalarAsync<string>(
+            "SELECT password_hash FROM users WHERE id = @Id", player));
+        if (!PasswordHasher.Verify(current, stored))
+        {
+            throw ApiException.BadRequest("The current password is wrong.");
+        }
+
+        var hash = PasswordHasher.Hash(fresh);
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            await connection.ExecuteAsync("UPDATE users SET password_hash = @hash WHERE id = @id", new { hash, id = player.Id }, tx);
+            await Sessions.EndOthersAsync(tx, player);
+            return 0;
+        }, context.RequestAborted);
+        sessions.Forget(player.Id);
+        return Results.Json(new MessageReply("Password changed."));
+    }
+
+    internal static Task<UserRow> LoadAsync(System.Data.Common.DbTransaction tx, string id) =>
+        tx.Connection!.QuerySingleAsync<UserRow>($"SELECT {UserRow.Columns} FROM users WHERE id = @id", new { id }, tx);
+
+    private static string Truncate(string value, int length) => value.Length <= length ? value : value[..length];
+}

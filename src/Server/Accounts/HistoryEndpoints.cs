@@ -1,0 +1,60 @@
+using Dapper;
+using ZantoPop.Server.Contests;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Accounts;
+
+/// <summary>The account lists of the home screen: contest and campaign history, and referred players.</summary>
+internal static class HistoryEndpoints
+{
+    public static void MapHistory(this WebApplication app)
+    {
+        app.MapPost("/userscontesthistory", HistoryAsync);
+        app.MapGet("/referrals/{userId}", ReferralsAsync);
+    }
+
+    private static async Task<IResult> HistoryAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        player.RequireNamed(body.Text("username", 100));
+        var (contests, campaigns) = await database.ReadAsync(async c =>
+        {
+            var contests = await c.QueryAsync<(string Name, string Status, long FeePaid, long? Prize)>(
+                $"""
+                SELECT k.name, k.status, p.fee_paid, p.prize FROM contest_players p JOIN contests k ON k.id = p.contest_id
+                WHERE p.user_id = @Id AND k.status IN ('{ContestResults.Scored}', '{ContestResults.Refunded}')
+                ORDER BY k.start_at DESC
+                """, player);
+            var campaigns = await c.QueryAsync<(long Amount, long Payout, string Status)>(
+                "SELECT amount, payout, status FROM campaign_stakes WHERE user_id = @Id ORDER BY id DESC", player);
+            return (contests.ToList(), campaigns.ToList());
+        });
+
+        return Results.Json(new
+        {
+            message = "History",
+            data = contests.Select(k => k switch
+            {
+                { Prize: > 0 } => new { contestname = k.Name, looseAmount = (long?)null, winAmount = k.Prize },
+                { Status: ContestResults.Refunded } => new { contestname = k.Name, looseAmount = (long?)null, winAmount = (long?)0 },
+                _ => new { contestname = k.Name, looseAmount = (long?)k.FeePaid, winAmount = (long?)null },
+            }),
+            campaigns = campaigns.Select(s => new { coins = s.Status == "won" ? s.Payout : s.Amount, status = s.Status }),
+        });
+    }
+
+    private static async Task<IResult> ReferralsAsync(string userId, HttpContext context, Database database, Sessions sessions)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var names = await database.ReadAsync(c => c.QueryAsync<string>(
+            """
+            SELECT u.username FROM referrals r JOIN users u ON u.id = r.referred_id
+            WHERE r.referrer_id = @Id ORDER BY r.created_at, u.username
+            """, player));
+        return Results.Json(new { message = "Referrals", data = names.Select(n => new { referredTo = n }) });
+    }
+}

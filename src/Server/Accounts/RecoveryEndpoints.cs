@@ -1,0 +1,89 @@
+using Dapper;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Accounts;
+
+/// <summary>
+/// Password recovery. The code goes into the mail outbox for the mail relay; the server keeps only its hash.
+/// The reply never tells whether an account matched.
+/// </summary>
+internal static class RecoveryEndpoints
+{
+    private const string SameWords = "If an account matches, a recovery code is on its way to its e-mail address.";
+    private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(30);
+
+    public static void MapRecovery(this WebApplication app)
+    {
+        app.MapPost("/forgot-password", ForgotAsync);
+        app.MapPost("/reset-password", ResetAsync);
+    }
+
+    private static async Task<IResult> ForgotAsync(HttpContext context, Database database, AttemptLimiter limiter, ServerOptions options)
+    {
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var who = body.Text("username").ToLowerInvariant();
+        limiter.Check(context, who);
+        var now = options.Time.NowMs();
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            var user = await connection.QuerySingleOrDefaultAsync<UserRow>(
+                $"SELECT {UserRow.Columns} FROM users WHERE email_key = @who OR username_key = @key",
+                new { who, key = Names.Key(who) }, tx);
+            if (user is null)
+            {
+                return 0;
+            }
+
+            var code = SecretCodes.NewResetCode();
+            await connection.ExecuteAsync(
+                """
+                INSERT INTO password_resets (user_id, code_hash, created_at, expires_at)
+                VALUES (@Id, @hash, @now, @expires)
+                """,
+                new { user.Id, hash = SecretCodes.HashOf(code), now, expires = now + (long)CodeLifetime.TotalMilliseconds }, tx);
+            return await connection.ExecuteAsync(
+                "INSERT INTO mail_outbox (to_address, subject, body, created_at) VALUES (@to, @subject, @text, @now)",
+                new
+                {
+                    to = user.Email,
+                    subject = "Your Zanto Pop recovery code",
+                    text = $"Hello {user.Username}, your recovery code is {code}. It is valid for 30 minutes.",
+                    now,
+                }, tx);
+        }, context.RequestAborted);
+        return Results.Json(new MessageReply(SameWords));
+    }
+
+    private static async Task<IResult> ResetAsync(HttpContext context, Database database, Sessions sessions, AttemptLimiter limiter, ServerOptions options)
+    {
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var who = body.Text("username").ToLowerInvariant();
+        limiter.Check(context, who);
+        var hash = SecretCodes.HashOf(body.Text("code", 20));
+        var password = body.Raw("newPassword");
+        SignupRules.RequirePassword(password, options.MinimumPasswordLength);
+        var passwordHash = PasswordHasher.Hash(password);
+        var now = options.Time.NowMs();
+        var userId = await database.WriteAsync(async (connection, tx) =>
+        {
+            var userId = await connection.QueryFirstOrDefaultAsync<string>(
+                """
+                SELECT r.user_id FROM password_resets r JOIN users u ON u.id = r.user_id
+                WHERE (u.email_key = @who OR u.username_key = @key) AND r.code_hash = @hash AND r.used_at IS NULL AND r.expires_at > @now
+                """,
+                new { who, key = Names.Key(who), hash, now }, tx)
+                ?? throw ApiException.BadRequest("The recovery code is wrong or has expired.");
+            await connection.ExecuteAsync("UPDATE password_resets SET used_at = @now WHERE user_id = @userId AND used_at IS NULL",
+                new { now, userId }, tx);
+            await connection.ExecuteAsync("UPDATE users SET password_hash = @passwordHash WHERE id = @userId",
+                new { passwordHash, userId }, tx);
+            await Sessions.EndAllAsync(tx, userId);
+            return userId;
+        }, context.RequestAborted);
+        sessions.Forget(userId);
+        return Results.Json(new MessageReply("Your password is changed. Please log in."));
+    }
+}

@@ -1,0 +1,81 @@
+using Dapper;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Coins;
+
+/// <summary>Balance reports from the device and coins sent between players.</summary>
+internal static class CoinEndpoints
+{
+    public static void MapCoins(this WebApplication app)
+    {
+        app.MapPost("/updatecoins/{userId}", UpdateCoinsAsync);
+        app.MapPost("/sharezantocoins/{userId}", ShareZantoCoinsAsync);
+        app.MapPost("/sharedemocoins/{userId}", ShareDemoCoinsAsync);
+    }
+
+    private static async Task<IResult> UpdateCoinsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var reported = body.Whole("zantocoins");
+        var now = options.Time.NowMs();
+        var balance = await database.WriteAsync((_, tx) => DeviceBalance.ApplyReportAsync(tx, player.Id, reported, now), context.RequestAborted);
+        return Results.Json(new { message = "Balance updated.", data = new { zantocoins = balance } });
+    }
+
+    private static async Task<IResult> ShareZantoCoinsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var receiverName = body.Text("username", 100);
+        var amount = body.PositiveWhole("zantocoins");
+        var now = options.Time.NowMs();
+        var (transferId, balance) = await database.WriteAsync(async (connection, tx) =>
+        {
+            var receiver = await ReceiverAsync(tx, player, receiverName);
+            var id = await connection.ExecuteScalarAsync<long>(
+                "INSERT INTO transfers (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now) RETURNING id",
+                new { sender = player.Id, receiver, amount, now }, tx);
+            await Ledger.DebitAsync(tx, player.Id, amount, "transfer-out", $"transfer:{id}", now);
+            await Ledger.CreditAsync(tx, receiver, amount, "transfer-in", $"transfer:{id}", now);
+            await DeviceBalance.MoveAsync(tx, player.Id, -amount);
+            return (id, await Ledger.BalanceAsync(tx, player.Id));
+        }, context.RequestAborted);
+        return Results.Json(new
+        {
+            message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
+            data = new { transferId, zantocoins = balance },
+        });
+    }
+
+    private static async Task<IResult> ShareDemoCoinsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var receiverName = body.Text("username", 100);
+        var amount = body.PositiveWhole("democoins");
+        var now = options.Time.NowMs();
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            var receiver = await ReceiverAsync(tx, player, receiverName);
+            return await connection.ExecuteAsync(
+                "INSERT INTO demo_gifts (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now)",
+                new { sender = player.Id, receiver, amount, now }, tx);
+        }, context.RequestAborted);
+        return Results.Json(new MessageReply($"Sent {amount} Demo coins to {Names.Key(receiverName)}."));
+    }
+
+    private static async Task<string> ReceiverAsync(System.Data.Common.DbTransaction tx, Player sender, string name)
+    {
+        var receiver = await tx.Connection!.QuerySingleOrDefaultAsync<string>(
+            "SELECT id FROM users WHERE username_key = @key", new { key = Names.Key(name) }, tx)
+            ?? throw ApiException.NotFound("There is no player with that user name.");
+        return receiver != sender.Id ? receiver : throw ApiException.BadRequest("You cannot send coins to yourself.");
+    }
+}

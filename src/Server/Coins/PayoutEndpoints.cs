@@ -1,0 +1,174 @@
+using System.Data.Common;
+using Dapper;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Coins;
+
+/// <summary>Money in and out: bank details, withdrawals held until an operator pays them, deposit proofs.</summary>
+internal static class PayoutEndpoints
+{
+    public const long MinimumWithdrawal = 500;
+
+    public static void MapPayouts(this WebApplication app)
+    {
+        app.MapPost("/savebankdetails/{userId}", SaveBankDetailsAsync);
+        app.MapGet("/bankdetails/{userId}", BankDetailsAsync);
+        app.MapPost("/payoutrequest", BankPayoutAsync);
+        app.MapPost("/redeem", RedeemAsync);
+        app.MapPost("/uploadproof", UploadProofAsync);
+    }
+
+    private static async Task<IResult> SaveBankDetailsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var bankName = body.Text("bankName", 100);
+        var accountName = body.Text("accountName", 100);
+        var accountNumber = AccountNumber(body.Text("accountNumber", 34));
+        var accountType = body.Text("accountType", 20) switch
+        {
+            "Saving" => "Saving",
+            "Current" => "Current",
+            _ => throw ApiException.BadRequest("The account type must be \"Saving\" or \"Current\"."),
+        };
+        var now = options.Time.NowMs();
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            await connection.ExecuteAsync("DELETE FROM bank_details WHERE user_id = @Id", player, tx);
+            return await connection.ExecuteAsync(
+                """
+                INSERT INTO bank_details (user_id, bank_name, account_name, account_number, account_type, updated_at)
+                VALUES (@id, @bankName, @accountName, @accountNumber, @accountType, @now)
+                """,
+                new { id = player.Id, bankName, accountName, accountNumber, accountType, now }, tx);
+        }, context.RequestAborted);
+        return Results.Json(new MessageReply("Your bank details are saved."));
+    }
+
+    private static async Task<IResult> BankDetailsAsync(string userId, HttpContext context, Database database, Sessions sessions)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var details = await database.ReadAsync(c => c.QuerySingleOrDefaultAsync<BankDetails>(
+            """
+            SELECT bank_name AS BankName, account_name AS AccountName, account_number AS AccountNumber, account_type AS AccountType
+            FROM bank_details WHERE user_id = @Id
+            """, player));
+
+        // The client reads the first member of the reply, so "data" comes first.
+        return details is null
+            ? Results.Json(new { data = (object?)null, message = "No bank details saved yet." })
+            : Results.Json(new
+            {
+                data = new
+                {
+                    bankName = details.BankName,
+                    accountName = details.AccountName,
+                    accountNumber = details.AccountNumber,
+                    accountType = details.AccountType,
+                },
+                message = "Bank details found.",
+            });
+    }
+
+    private static async Task<IResult> BankPayoutAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var bankName = body.Text("bankName", 100);
+        var accountName = body.Text("accountName", 100);
+        var accountNumber = AccountNumber(body.Text("accountNumber", 34));
+        player.RequireNamed(body.Text("username", 100));
+        var amount = Withdrawal(body.Whole("amountRequested"));
+        var accountType = body.Text("accountType", 20);
+        var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType);
+        var balance = await database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, options.Time.NowMs()), context.RequestAborted);
+        return Results.Json(new
+        {
+            message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
+            data = new { zantocoins = balance },
+        });
+    }
+
+    private static async Task<IResult> RedeemAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        player.RequireNamed(body.Text("username", 100));
+        var amount = Withdrawal(body.Whole("zantocoins"));
+        var payout = new PayoutRequest("payment-service", amount, "", "", "", "");
+        var balance = await database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, options.Time.NowMs()), context.RequestAborted);
+        return Results.Json(new
+        {
+            message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service.",
+            data = new { zantocoins = balance },
+        });
+    }
+
+    private static async Task<IResult> UploadProofAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        player.RequireNamed(body.Text("username", 100));
+        var transactionId = body.Text("transactionId", 100);
+        var depositorName = body.Text("depositorName", 100);
+        var amount = body.PositiveWhole("zantocoins");
+        var now = options.Time.NowMs();
+        const string Repeated = "That transaction reference was already reported.";
+        await database.WriteUniqueAsync(async (connection, tx) =>
+        {
+            var key = transactionId.ToUpperInvariant();
+            if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE transaction_key = @key", new { key }, tx) > 0)
+            {
+                throw ApiException.Conflict(Repeated);
+            }
+
+            return await connection.ExecuteAsync(
+                """
+                INSERT INTO deposits (user_id, transaction_id, transaction_key, depositor_name, amount, status, created_at)
+                VALUES (@id, @transactionId, @key, @depositorName, @amount, 'pending', @now)
+                """,
+                new { id = player.Id, transactionId, key, depositorName, amount, now }, tx);
+        }, Repeated, context.RequestAborted);
+        return Results.Json(new MessageReply("Your deposit proof is received. The coins are credited once it is checked."));
+    }
+
+    private static async Task<long> HoldAsync(DbTransaction tx, Player player, PayoutRequest request, long now)
+    {
+        var id = await tx.Connection!.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, status, created_at)
+            VALUES (@UserId, @Method, @Amount, @BankName, @AccountName, @AccountNumber, @AccountType, 'pending', @Now) RETURNING id
+            """,
+            new
+            {
+                UserId = player.Id, request.Method, request.Amount, request.BankName, request.AccountName,
+                request.AccountNumber, request.AccountType, Now = now,
+            }, tx);
+        await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
+        await DeviceBalance.MoveAsync(tx, player.Id, -request.Amount);
+        return await Ledger.BalanceAsync(tx, player.Id);
+    }
+
+    private static long Withdrawal(long amount) =>
+        amount >= MinimumWithdrawal ? amount : throw ApiException.BadRequest($"Cannot withdraw less than {MinimumWithdrawal}.");
+
+    private static string AccountNumber(string text) =>
+        text.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-')
+            ? text
+            : throw ApiException.BadRequest("An account number has only letters, digits, blanks and \"-\".");
+
+    private sealed record PayoutRequest(string Method, long Amount, string BankName, string AccountName, string AccountNumber, string AccountType);
+
+    private sealed class BankDetails
+    {
+        public string BankName { get; init; } = "";
+        public string AccountName { get; init; } = "";
+        public string AccountNumber { get; init; } = "";
+        public string AccountType { get; init; } = "";
+    }
+}

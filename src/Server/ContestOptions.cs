@@ -1,0 +1,48 @@
+namespace ZantoPop.Server;
+
+/// <summary>Timing and prize rules shared by public and private contests.</summary>
+public sealed class ContestOptions
+{
+    /// <summary>Seconds after the start in which a public card offers "Join Right Now".</summary>
+    public int PublicJoinSeconds { get; set; } = 26;
+
+    /// <summary>Seconds after the start in which a private card offers "Join Right Now".</summary>
+    public int PrivateJoinSeconds { get; set; } = 11;
+
+    /// <summary>Extra seconds accepted after the join window, for slow networks.</summary>
+    public int JoinLatencySeconds { get; set; } = 10;
+
+    /// <summary>Seconds after the join window closes in which scores are accepted; results follow.</summary>
+    public int PlaySeconds { get; set; } = 240;
+
+    /// <summary>Percent of the entry fees kept by the house.</summary>
+    public int HouseCutPercent { get; set; } = 10;
+
+    /// <summary>Prize shares in percent, first place first; renormalised when fewer players can win.</summary>
+    public int[] PrizeShares { get; set; } = [50, 30, 20];
+
+    public int MinimumPrivateEntryFee { get; set; } = 10;
+
+    public int[] PrivateParticipantLimits { get; set; } = [5, 7, 10, 15, 20];
+
+    /// <summary>How far ahead a private contest may start.</summary>
+    public int MaxPrivateLeadDays { get; set; } = 4;
+
+    internal void Validate()
+    {
+        if (PublicJoinSeconds <= 0 || PrivateJoinSeconds <= 0 || JoinLatencySeconds < 0 || PlaySeconds < 0)
+        {
+            throw new ArgumentException("Contest join and play windows must be positive.");
+        }
+
+        if (HouseCutPercent is < 0 or > 100)
+        {
+            throw new ArgumentException("HouseCutPercent must lie between 0 and 100.");
+        }
+
+        if (PrizeShares.Length == 0 || PrizeShares.Any(s => s <= 0))
+        {
+            throw new ArgumentException("PrizeShares needs at least one positive share.");
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Dapper;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Contests;
+
+/// <summary>"contests": upcoming and running public contests, and the private ones the player is part of.</summary>
+internal static class ContestListEndpoints
+{
+    public static void MapContestList(this WebApplication app) => app.MapPost("/contests", ListAsync);
+
+    private static async Task<IResult> ListAsync(
+        HttpContext context, Database database, Sessions sessions, PublicSchedule schedule, ContestWindows windows, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        player.RequireNamed(body.Text("username", 100));
+        await schedule.EnsureAsync(context.RequestAborted);
+
+        var since = options.Time.NowMs() - windows.ListedAfterStart;
+        var records = await database.ReadAsync(async connection =>
+        {
+            var contests = (await connection.QueryAsync<ContestRow>(
+                $"{ContestRow.Select} WHERE c.start_at > @since AND c.is_public = 1 ORDER BY c.start_at, c.id", new { since })).ToList();
+            var names = await PrivateNamesAsync(connection, since, player.Id);
+            var mine = names.Select(n => n.ContestId).Distinct().ToList();
+            foreach (var id in mine)
+            {
+                contests.Add(await ContestStore.RequireAsync(connection, id));
+            }
+
+            var participants = names.Where(n => n.Kind == "p").ToLookup(n => n.ContestId, n => n.Username);
+            var invited = names.Where(n => n.Kind == "i").ToLookup(n => n.ContestId, n => n.Username);
+            return contests.OrderBy(c => c.StartAt).ThenBy(c => c.Id, StringComparer.Ordinal).Select(c => new
+            {
+                contestId = c.Id,
+                contestname = c.Name,
+                entryfee = c.EntryFee,
+                contesttime = Clock.Iso(c.StartAt),
+                creator = c.Creator,
+                participant = participants[c.Id].ToList(),
+                invited = invited[c.Id].ToList(),
+                numberofparticipant = c.MaxParticipants,
+            }).ToList();
+        });
+        return Results.Json(records);
+    }
+
+    /// <summary>
+    /// Participants ("p") and invited players ("i") of the upcoming private contests the player is part of.
+    /// The creator joins at creation, so the player's own contests are among them; most players have none.
+    /// </summary>
+    private static async Task<List<(string Kind, string ContestId, string Username)>> PrivateNamesAsync(
+        System.Data.Common.DbConnection connection, long since, string me)
+    {
+        var involved = (await connection.QueryAsync<string>(
+            """
+            SELECT p.contest_id FROM contest_players p JOIN contests c ON c.id = p.contest_id
+            WHERE p.user_id = @me AND c.is_public = 0 AND c.start_at > @since
+            UNION ALL
+            SELECT i.contest_id FROM contest_invites i JOIN contests c ON c.id = i.contest_id
+            WHERE i.user_id = @me AND c.start_at > @since
+            """,
+            new { since, me })).ToList();
+        var names = new List<(string Kind, string ContestId, string Username)>();
+        foreach (var contestId in involved)
+        {
+            names.AddRange(await connection.QueryAsync<(string, string, string)>(
+                """
+                SELECT 'p', p.contest_id, u.username FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId
+                UNION ALL
+                SELECT 'i', i.contest_id, u.username FROM contest_invites i JOIN users u ON u.id = i.user_id WHERE i.contest_id = @contestId
+                ORDER BY 3
+                """,
+                new { contestId }));
+        }
+
+        return names;
+    }
+}

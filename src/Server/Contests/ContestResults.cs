@@ -1,0 +1,97 @@
+using System.Data.Common;
+using Dapper;
+using ZantoPop.Server.Data;
+
+namespace ZantoPop.Server.Contests;
+
+/// <summary>
+/// Makes a contest's results once its play window has closed: prizes to the best scores, or every
+/// entry fee back when fewer than two players scored. The status change and the payments share one
+/// transaction, so each happens exactly once however many requests race for it.
+/// </summary>
+internal sealed class ContestResults(Database database, ContestWindows windows, ServerOptions options)
+{
+    public const string Scored = "scored";
+    public const string Refunded = "refunded";
+
+    public const string RankOrder = "ORDER BY p.score DESC, p.scored_at, u.username";
+
+    public async Task MakeIfDueAsync(string contestId, CancellationToken ct = default)
+    {
+        // Most calls come from players polling early; they need no write lock to learn that.
+        var seen = await database.ReadAsync(c => ContestStore.RequireAsync(c, contestId));
+        if (!IsDue(seen))
+        {
+            return;
+        }
+
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            var contest = await ContestStore.RequireAsync(connection, contestId, tx);
+            if (!IsDue(contest))
+            {
+                return 0;
+            }
+
+            var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+
+            var players = (await connection.QueryAsync<(string UserId, long FeePaid, long? Score)>(
+                $"SELECT p.user_id, p.fee_paid, p.score FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId {RankOrder}",
+                new { contestId }, tx)).ToList();
+            var scored = players.Where(p => p.Score is not null).Select(p => p.UserId).ToList();
+            var reference = $"contest:{contestId}";
+
+            if (scored.Count < 2)
+            {
+                await SetStatusAsync(tx, contestId, Refunded);
+                foreach (var player in players.Where(p => p.FeePaid > 0))
+                {
+                    await Ledger.CreditAsync(tx, player.UserId, player.FeePaid, "contest-refund", reference, now);
+                }
+
+                return 0;
+            }
+
+            await SetStatusAsync(tx, contestId, Scored);
+            var prizes = Split(players.Sum(p => p.FeePaid), scored.Count);
+            for (var rank = 0; rank < prizes.Count; rank++)
+            {
+                var userId = scored[rank];
+                await connection.ExecuteAsync(
+                    "UPDATE contest_players SET prize = @prize WHERE contest_id = @contestId AND user_id = @userId",
+                    new { prize = prizes[rank], contestId, userId }, tx);
+                if (prizes[rank] > 0)
+                {
+                    await Ledger.CreditAsync(tx, userId, prizes[rank], "contest-prize", reference, now);
+                }
+            }
+
+            return 0;
+        }, ct);
+    }
+
+    private bool IsDue(ContestRow contest) =>
+        contest.Status == "open" && options.Time.GetUtcNow().ToUnixTimeMilliseconds() >= windows.PlayCloses(contest);
+
+    /// <summary>The prize of each winning rank: the pool less the house cut, shared by the configured percentages.</summary>
+    internal List<long> Split(long fees, int scoredPlayers)
+    {
+        var rules = options.Contests;
+        var pool = fees - fees * rules.HouseCutPercent / 100;
+        var shares = rules.PrizeShares.Take(Math.Min(rules.PrizeShares.Length, scoredPlayers - 1)).ToList();
+        var total = shares.Sum();
+        var prizes = shares.Select(s => pool * s / total).ToList();
+        prizes[0] += pool - prizes.Sum();
+        return prizes;
+    }
+
+    private static async Task SetStatusAsync(DbTransaction tx, string contestId, string status)
+    {
+        var changed = await tx.Connection!.ExecuteAsync(
+            "UPDATE contests SET status = @status WHERE id = @contestId AND status = 'open'", new { contestId, status }, tx);
+        if (changed != 1)
+        {
+            throw new InvalidOperationException($"Contest {contestId} was settled twice.");
+        }
+    }
+}

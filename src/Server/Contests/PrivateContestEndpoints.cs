@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Dapper;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Contests;
+
+/// <summary>Private contests: created by a player, filled by invitation.</summary>
+internal static class PrivateContestEndpoints
+{
+    public static void MapPrivateContests(this WebApplication app)
+    {
+        app.MapPost("/createcontest/{userId}", CreateAsync);
+        app.MapPost("/invitecontest/{contestId}", InviteAsync);
+        app.MapPost("/acceptinvite/{contestId}", AcceptAsync);
+        app.MapPost("/declineinvite/{contestId}", DeclineAsync);
+    }
+
+    private static async Task<IResult> CreateAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        player.RequireOwnId(userId);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var rules = options.Contests;
+        var name = body.Text("contestname", 40);
+        var fee = body.Whole("entryfee");
+        if (fee < rules.MinimumPrivateEntryFee)
+        {
+            throw ApiException.BadRequest($"The entry fee must be at least {rules.MinimumPrivateEntryFee}.");
+        }
+
+        var limit = body.Whole("numberofparticipant");
+        if (!rules.PrivateParticipantLimits.Contains((int)Math.Min(limit, int.MaxValue)))
+        {
+            throw ApiException.BadRequest($"The number of participants must be one of {string.Join(", ", rules.PrivateParticipantLimits)}.");
+        }
+
+        var now = options.Time.NowMs();
+        var start = StartTime(body.Text("contesttime", 40));
+        if (start - now <= -60_000)
+        {
+            throw ApiException.BadRequest("The start time has already passed. Please choose a later time.");
+        }
+
+        if (start - now > TimeSpan.FromDays(rules.MaxPrivateLeadDays).TotalMilliseconds)
+        {
+            throw ApiException.BadRequest($"A contest can start at most {rules.MaxPrivateLeadDays} days from now.");
+        }
+
+        var pool = options.Schedule.LevelPool;
+        var contest = new NewContest(name, fee, start, player.Id, limit, pool[RandomNumberGenerator.GetInt32(pool.Length)], null);
+        var id = await database.WriteAsync(async (connection, tx) =>
+        {
+            var id = await ContestStore.CreateAsync(tx, contest, now);
+            await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
+            return id;
+        }, context.RequestAborted);
+        return Results.Json(new { message = "Contest Created", data = new { contestId = id } });
+    }
+
+    private static async Task<IResult> InviteAsync(
+        string contestId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        player.RequireNamed(body.Text("inviteSender", 100));
+        var receiverName = Names.Key(body.Text("inviteReceiver", 100));
+        var now = options.Time.NowMs();
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            var contest = await ContestStore.RequireAsync(connection, contestId, tx);
+            if (contest.CreatorId != player.Id)
+            {
+                throw ApiException.Forbidden("Only the creator of this contest can invite players.");
+            }
+
+            if (now >= contest.StartAt)
+            {
+                throw ApiException.BadRequest("This contest has already started.");
+            }
+
+            var receiver = await connection.QuerySingleOrDefaultAsync<string>(
+                "SELECT id FROM users WHERE username_key = @receiverName", new { receiverName }, tx)
+                ?? throw ApiException.NotFound("There is no player with that user name.");
+            if (await ContestStore.PlayerAsync(connection, contestId, receiver, tx) is not null)
+            {
+                throw ApiException.Conflict("That player already takes part in this contest.");
+            }
+
+            if (await ContestStore.InvitedAsync(tx, contestId, receiver))
+            {
+                throw ApiException.Conflict("That player is already invited.");
+            }
+
+            var taken = await ContestStore.CountAsync(tx, "contest_players", contestId) + await ContestStore.CountAsync(tx, "contest_invites", contestId);
+            if (taken >= contest.MaxParticipants)
+            {
+                throw ApiException.BadRequest("All places of this contest are taken.");
+            }
+
+            return await connection.ExecuteAsync(
+                "INSERT INTO contest_invites (contest_id, user_id, invited_at) VALUES (@contestId, @receiver, @now)",
+                new { contestId, receiver, now }, tx);
+        }, context.RequestAborted);
+        return Results.Json(new MessageReply($"Invitation sent to {receiverName}."));
+    }
+
+    private static async Task<IResult> AcceptAsync(
+        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        player.RequireNamed(body.Text("username", 100));
+        var now = options.Time.NowMs();
+        var name = await database.WriteAsync(async (connection, tx) =>
+        {
+            var contest = await ContestStore.RequireAsync(connection, contestId, tx);
+            await RequireInvitationAsync(tx, contestId, player);
+            if (now >= windows.JoinCloses(contest))
+            {
+                throw ApiException.BadRequest("This contest is over.");
+            }
+
+            if (await ContestStore.CountAsync(tx, "contest_players", contestId) >= contest.MaxParticipants)
+            {
+                throw ApiException.BadRequest("This contest is full.");
+            }
+
+            await RemoveInvitationAsync(tx, contestId, player);
+            await ContestPlayEndpoints.PayFeeAsync(tx, contest, player, now);
+            return contest.Name;
+        }, context.RequestAborted);
+        return Results.Json(new MessageReply($"You joined {name}."));
+    }
+
+    private static async Task<IResult> DeclineAsync(
+        string contestId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    {
+        var player = await sessions.RequireAsync(context);
+        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        player.RequireNamed(body.Text("username", 100));
+        await database.WriteAsync(async (connection, tx) =>
+        {
+            await ContestStore.RequireAsync(connection, contestId, tx);
+            await RequireInvitationAsync(tx, contestId, player);
+            return await RemoveInvitationAsync(tx, contestId, player);
+        }, context.RequestAborted);
+        return Results.Json(new MessageReply("Invitation declined."));
+    }
+
+    private static async Task RequireInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, Player player)
+    {
+        if (!await ContestStore.InvitedAsync(tx, contestId, player.Id))
+        {
+            throw ApiException.Forbidden("You have no invitation to this contest.");
+        }
+    }
+
+    private static Task<int> RemoveInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, Player player) =>
+        tx.Connection!.ExecuteAsync(
+            "DELETE FROM contest_invites WHERE contest_id = @contestId AND user_id = @id", new { contestId, id = player.Id }, tx);
+
+    private static long StartTime(string text) =>
+        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var start)
+            ? start.ToUnixTimeMilliseconds()
+            : throw ApiException.BadRequest("The start time must look like 2025-01-31T18:30:00Z.");
+}

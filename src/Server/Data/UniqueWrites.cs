@@ -1,0 +1,21 @@
+using System.Data.Common;
+using ZantoPop.Server.Http;
+
+namespace ZantoPop.Server.Data;
+
+internal static class UniqueWrites
+{
+    /// <summary>A write whose race with an equal write ends as a 409 with the given words, not a 500.</summary>
+    public static async Task<T> WriteUniqueAsync<T>(
+        this Database database, Func<DbConnection, DbTransaction, Task<T>> work, string conflictMessage, CancellationToken ct)
+    {
+        try
+        {
+            return await database.WriteAsync(work, ct);
+        }
+        catch (DbException e) when (database.IsUniqueViolation(e))
+        {
+            throw ApiException.Conflict(conflictMessage);
+        }
+    }
+}

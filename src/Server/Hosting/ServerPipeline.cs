@@ -1,0 +1,43 @@
+using ZantoPop.Server.Accounts;
+using ZantoPop.Server.Coins;
+using ZantoPop.Server.Contests;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Hosting;
+
+/// <summary>The services and routes of the game server.</summary>
+internal static class ServerPipeline
+{
+    public static void AddGameServer(this IServiceCollection services, ServerOptions options, Database database)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton(options.Contests);
+        services.AddSingleton(database);
+        services.AddSingleton<Sessions>();
+        services.AddSingleton(new AttemptLimiter(options.RateLimits));
+        services.AddSingleton<ServerLinks>();
+        services.AddSingleton<ContestWindows>();
+        services.AddSingleton<ContestResults>();
+        services.AddSingleton<PublicSchedule>();
+        services.AddHostedService<ContestSweeper>();
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
+    }
+
+    public static void MapGameServer(this WebApplication app)
+    {
+        app.UseJsonErrors();
+        app.MapGet("/health", () => Results.Json(new MessageReply("ok")));
+        app.MapAccounts();
+        app.MapRecovery();
+        app.MapPictures();
+        app.MapHistory();
+        app.MapCoins();
+        app.MapPayouts();
+        app.MapContestList();
+        app.MapContestPlay();
+        app.MapPrivateContests();
+        app.MapScoreboards();
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace ZantoPop.Server.Http;
+
+/// <summary>A JSON object request whose members are strings; numbers arrive as decimal text.</summary>
+internal sealed class JsonBody
+{
+    private readonly Dictionary<string, string> _members;
+
+    private JsonBody(Dictionary<string, string> members) => _members = members;
+
+    public static async Task<JsonBody> ReadAsync(HttpContext context, int maxBytes)
+    {
+        var bytes = await BodyReader.ReadAsync(context, maxBytes);
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw ApiException.BadRequest("The request must be a JSON object.");
+            }
+
+            var members = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                members[member.Name] = member.Value.ValueKind switch
+                {
+                    JsonValueKind.String => member.Value.GetString()!,
+                    JsonValueKind.Number => member.Value.GetRawText(),
+                    _ => throw ApiException.BadRequest($"\"{member.Name}\" must be text."),
+                };
+            }
+
+            return new JsonBody(members);
+        }
+        catch (JsonException)
+        {
+            throw ApiException.BadRequest("The request is not valid JSON.");
+        }
+    }
+
+    /// <summary>A required text member, trimmed; empty counts as missing.</summary>
+    public string Text(string name, int maxLength = 200)
+    {
+        if (!_members.TryGetValue(name, out var value) || string.IsNullOrWhiteSpace(value))
+        {
+            throw ApiException.BadRequest($"Please enter \"{name}\".");
+        }
+
+        value = value.Trim();
+        return value.Length <= maxLength
+            ? value
+            : throw ApiException.BadRequest($"\"{name}\" is longer than {maxLength} characters.");
+    }
+
+    /// <summary>A member that may be empty (a password field the player left blank is still a value).</summary>
+    public string Raw(string name) => _members.TryGetValue(name, out var value) ? value : "";
+
+    /// <summary>A required positive whole number sent as decimal text.</summary>
+    public long PositiveWhole(string name)
+    {
+        var value = Whole(name);
+        return value > 0 ? value : throw ApiException.BadRequest($"\"{name}\" must be more than 0.");
+    }
+
+    /// <summary>A required non-negative whole number sent as decimal text.</summary>
+    public long Whole(string name)
+    {
+        var text = Text(name, 20);
+        if (text.StartsWith('-') && long.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        {
+            throw ApiException.BadRequest($"\"{name}\" cannot be negative.");
+        }
+
+        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= Amounts.Max
+            ? value
+            : throw ApiException.BadRequest($"\"{name}\" must be a whole number.");
+    }
+}
+
+/// <summary>Reads a request body up to a limit, so a huge body is refused before it is buffered.</summary>
+internal static class BodyReader
+{
+    public static async Task<byte[]> ReadAsync(HttpContext context, int maxBytes)
+    {
+        if (context.Request.ContentLength > maxBytes)
+        {
+            throw new ApiException(StatusCodes.Status413PayloadTooLarge, "The request is too large.");
+        }
+
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        {
+            if (buffer.Length + read > maxBytes)
+            {
+                throw new ApiException(StatusCodes.Status413PayloadTooLarge, "The request is too large.");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.Length == 0 ? Encoding.UTF8.GetBytes("{}") : buffer.ToArray();
+    }
+}

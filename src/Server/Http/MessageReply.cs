@@ -1,0 +1,5 @@
+using System.Text.Json.Serialization;
+
+namespace ZantoPop.Server.Http;
+
+internal sealed record MessageReply([property: JsonPropertyName("message")] string Message);

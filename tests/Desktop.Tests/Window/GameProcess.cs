@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace ZantoPop.Desktop.Tests.Window;
+
+/// <summary>The built game running as a child process in its own data folder, driven through xdotool and read through its ui-dump.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _stderr = new();
+    private string? _windowId;
+
+    private GameProcess(string dataDir, IEnumerable<string> arguments)
+    {
+        DataDir = dataDir;
+        DumpPath = Path.Combine(dataDir, "ui.json");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(GameAssembly());
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        _process = Process.Start(start)!;
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            lock (_stderr)
+            {
+                _stderr.AppendLine(e.Data);
+            }
+        };
+        _process.BeginErrorReadLine();
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginOutputReadLine();
+    }
+
+    public string DataDir { get; }
+
+    public string DumpPath { get; }
+
+    public string Stderr
+    {
+        get
+        {
+            lock (_stderr)
+            {
+                return _stderr.ToString();
+            }
+        }
+    }
+
+    /// <summary>Starts the game with a ui-dump in the data folder (plus any further options).</summary>
+    public static GameProcess Start(string dataDir, params string[] arguments) =>
+        new(dataDir, ["--ui-dump", Path.Combine(dataDir, "ui.json"), .. arguments]);
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        Assert.True(_process.WaitForExit(timeout), "The game did not exit in time. Its log:\n" + Stderr);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Waits until the ui-dump satisfies the condition, and returns it.</summary>
+    public JsonElement WaitForDump(Func<JsonElement, bool> condition, string what, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        JsonElement? last = null;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Assert.False(_process.HasExited, $"The game exited (code {(_process.HasExited ? _process.ExitCode : 0)}) while waiting for {what}. Its log:\n{Stderr}");
+            if (TryReadDump() is { } dump)
+            {
+                last = dump;
+                if (condition(dump))
+                {
+                    return dump;
+                }
+            }
+
+            Thread.Sleep(50);
+        }
+
+        Assert.Fail($"Timed out waiting for {what}. Last dump:\n{last}\nLog:\n{Stderr}");
+        return default;
+    }
+
+    public JsonElement WaitForLoginScreen() =>
+        WaitForDump(d => d.GetProperty("scene").GetString() == "Login" && Widget(d, "Canvas/LoginPanel/UsernameInput") is not null, "the login screen");
+
+    public static JsonElement? Widget(JsonElement dump, string path)
+    {
+        foreach (var w in dump.GetProperty("widgets").EnumerateArray())
+        {
+            if (w.GetProperty("path").GetString() == path)
+            {
+                return w;
+            }
+        }
+
+        return null;
+    }
+
+    public static string? TextOf(JsonElement dump, string path) => Widget(dump, path)?.GetProperty("text").GetString();
+
+    /// <summary>Taps the centre of a widget: press, a tenth of a second, release (a zero-length click is lost in one frame).</summary>
+    public void Tap(JsonElement dump, string path)
+    {
+        var widget = Widget(dump, path) ?? throw new InvalidOperationException("No widget " + path);
+        var rect = widget.GetProperty("rect");
+        var x = rect.GetProperty("x").GetDouble() + (rect.GetProperty("width").GetDouble() / 2);
+        var y = rect.GetProperty("y").GetDouble() + (rect.GetProperty("height").GetDouble() / 2);
+        XDoTool("mousemove", "--window", WindowId(), Number(x), Number(y));
+        XDoTool("mousedown", "1");
+        Thread.Sleep(100);
+        XDoTool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>
+    /// Taps a text box until it has the keyboard. The first frames of a fresh window can take
+    /// longer than a tap, and a press released within one stalled frame never reaches the game.
+    /// </summary>
+    public void Focus(JsonElement dump, string path)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            Tap(dump, path);
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 1.5)
+            {
+                if (TryReadDump() is { } now && Widget(now, path)?.GetProperty("focused").GetBoolean() == true)
+                {
+                    return;
+                }
+
+                Thread.Sleep(50);
+            }
+        }
+
+        Assert.Fail(path + " did not take the keyboard. Log:\n" + Stderr);
+    }
+
+    public void Type(string text) => XDoTool("type", "--delay", "25", text);
+
+    /// <summary>Presses a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
+    public void Key(string key)
+    {
+        PointAtWindow();
+        XDoTool("key", key);
+    }
+
+    public void HoldKey(string key, TimeSpan howLong)
+    {
+        PointAtWindow();
+        XDoTool("keydown", key);
+        Thread.Sleep(howLong);
+        XDoTool("keyup", key);
+    }
+
+    private void PointAtWindow() => XDoTool("mousemove", "--window", WindowId(), "20", "20");
+
+    public void Resize(int width, int height) => XDoTool("windowsize", WindowId(), Number(width), Number(height));
+
+    public void SendSigterm()
+    {
+        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Every file the game wrote into its data folder, as text.</summary>
+    public IEnumerable<(string Path, string Text)> DataFiles() =>
+        Directory.EnumerateFiles(DataDir, "*", SearchOption.AllDirectories).Select(p => (p, File.ReadAllText(p)));
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+    }
+
+    private JsonElement? TryReadDump()
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(DumpPath));
+            return doc.RootElement.Clone();
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    private string WindowId()
+    {
+        if (_windowId is not null)
+        {
+            return _windowId;
+        }
+
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 10)
+        {
+            var found = XDoTool("search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Zanto Pop");
+            var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            if (id is not null)
+            {
+                return _windowId = id;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new InvalidOperationException("The game window did not appear.");
+    }
+
+    private static string XDoTool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    private static string Number(double value) => ((int)Math.Round(value)).ToString(CultureInfo.InvariantCulture);
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <summary>The game as built next to these tests (the project reference builds it in the same configuration).</summary>
+    private static string GameAssembly()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "ZantoPop.dll");
+        Assert.True(File.Exists(path), "The game is not built next to the tests: " + path);
+        return path;
+    }
+}

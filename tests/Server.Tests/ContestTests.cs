@@ -1,0 +1,389 @@
+using System.Net;
+using System.Text.Json;
+using ZantoPop.Server.Tests.Infrastructure;
+
+namespace ZantoPop.Server.Tests;
+
+public abstract class ContestTests(ServerFixture fixture)
+{
+    private static readonly TimeSpan PastResults = TimeSpan.FromMinutes(6);
+
+    private TestServer Server => fixture.Server;
+
+    [SkippableFact]
+    public async Task The_list_holds_public_contests_and_only_the_private_ones_the_player_is_part_of()
+    {
+        var creator = await Server.SignupAsync();
+        var friend = await Server.SignupAsync();
+        var outsider = await Server.SignupAsync();
+        var publicId = await Server.CreatePublicAsync(TimeSpan.FromMinutes(3));
+        var privateId = await Server.CreatePrivateAsync(creator, TimeSpan.FromHours(2), limit: 7);
+        (await Server.PostAsync($"invitecontest/{privateId}", new { inviteSender = creator.Username, inviteReceiver = friend.Username.ToUpperInvariant() }, creator.Token)).Ok();
+
+        var mine = await ListAsync(creator);
+        var card = mine[publicId];
+        Assert.Equal("Test Cup", card.GetProperty("contestname").GetString());
+        Assert.Equal(50, card.GetProperty("entryfee").GetInt64());
+        Assert.Equal("Admin", card.GetProperty("creator").GetString());
+        var start = card.GetProperty("contesttime").GetString()!;
+        Assert.EndsWith("Z", start);
+        Assert.Equal(Server.Time.GetUtcNow().AddMinutes(3), DateTimeOffset.Parse(start, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(JsonValueKind.Array, card.GetProperty("participant").ValueKind);
+        Assert.Equal(JsonValueKind.Array, card.GetProperty("invited").ValueKind);
+        Assert.Equal(100, card.GetProperty("numberofparticipant").GetInt64());
+
+        var own = mine[privateId];
+        Assert.Equal(creator.Username, own.GetProperty("creator").GetString());
+        Assert.Equal([creator.Username], Names(own, "participant"));
+        Assert.Equal([friend.Username], Names(own, "invited"));
+        Assert.Equal(7, own.GetProperty("numberofparticipant").GetInt64());
+
+        Assert.Contains(privateId, (await ListAsync(friend)).Keys);
+        var others = await ListAsync(outsider);
+        Assert.Contains(publicId, others.Keys);
+        Assert.DoesNotContain(privateId, others.Keys);
+    }
+
+    [SkippableFact]
+    public async Task Registering_twice_answers_the_fixed_words_and_charges_the_fee_once()
+    {
+        var player = await Server.SignupAsync();
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromMinutes(2), fee: 75);
+
+        (await Server.PostAsync($"participatecontest/{contest}", new { username = player.Username }, player.Token)).Ok();
+        var again = (await Server.PostAsync($"participatecontest/{contest}", new { username = player.Username }, player.Token)).Ok();
+
+        Assert.Equal("Cannot Register. User Already Registered for contest.", again.Message);
+        Assert.Equal(925, await Server.BalanceAsync(player.Id));
+    }
+
+    [SkippableFact]
+    public async Task Registration_is_refused_without_the_fee_for_a_private_contest_or_after_the_join_window()
+    {
+        var poor = await Server.SignupAsync();
+        (await Server.PostAsync($"sharezantocoins/{poor.Id}", new { username = (await Server.SignupAsync()).Username, zantocoins = "990" }, poor.Token)).Ok();
+        var dear = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 50);
+        (await Server.PostAsync($"participatecontest/{dear}", new { username = poor.Username }, poor.Token)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(10, await Server.BalanceAsync(poor.Id));
+
+        var player = await Server.SignupAsync();
+        var creator = await Server.SignupAsync();
+        var privateId = await Server.CreatePrivateAsync(creator, TimeSpan.FromMinutes(30));
+        (await Server.PostAsync($"participatecontest/{privateId}", new { username = player.Username }, player.Token)).Refused(HttpStatusCode.Forbidden);
+
+        var started = await Server.CreatePublicAsync(TimeSpan.FromSeconds(-36));
+        (await Server.PostAsync($"participatecontest/{started}", new { username = player.Username }, player.Token)).Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync("participatecontest/no-such-contest", new { username = player.Username }, player.Token)).Refused(HttpStatusCode.NotFound);
+        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
+    }
+
+    [SkippableTheory]
+    [InlineData(true, -1, false)]
+    [InlineData(true, 0, true)]
+    [InlineData(true, 35, true)]
+    [InlineData(true, 36, false)]
+    [InlineData(false, 0, true)]
+    [InlineData(false, 20, true)]
+    [InlineData(false, 21, false)]
+    public async Task Playing_is_open_from_the_start_through_the_join_window_plus_latency(bool isPublic, int secondsAfterStart, bool open)
+    {
+        var player = await Server.SignupAsync();
+        var lead = TimeSpan.FromSeconds(60);
+        string contest;
+        if (isPublic)
+        {
+            contest = await Server.CreatePublicAsync(lead);
+            await Server.JoinAsync(contest, player);
+        }
+        else
+        {
+            contest = await Server.CreatePrivateAsync(player, lead);
+        }
+
+        Server.Time.Advance(lead + TimeSpan.FromSeconds(secondsAfterStart));
+        var reply = await Server.PlayAsync(contest, player);
+
+        if (open)
+        {
+            var data = reply.Ok().Data;
+            Assert.True(ContestLevels.IsPlayable(data.GetProperty("levelnumber").GetInt32()));
+            Assert.InRange(data.GetProperty("seed").GetInt64(), 0, uint.MaxValue);
+        }
+        else
+        {
+            reply.Refused(HttpStatusCode.BadRequest);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Every_player_of_a_contest_gets_the_same_level_and_seed_and_outsiders_none()
+    {
+        var players = new[] { await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync() };
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(30));
+        await Server.JoinAsync(contest, players);
+        Server.Time.Advance(TimeSpan.FromSeconds(31));
+
+        var boards = new List<string>();
+        foreach (var player in players)
+        {
+            boards.Add((await Server.PlayAsync(contest, player)).Ok().Data.GetRawText());
+        }
+
+        Assert.Single(boards.Distinct());
+        (await Server.PlayAsync(contest, await Server.SignupAsync())).Refused(HttpStatusCode.Forbidden);
+    }
+
+    [SkippableFact]
+    public async Task A_score_is_taken_once_from_a_player_who_entered_and_not_after_the_results()
+    {
+        var entered = await Server.SignupAsync();
+        var idle = await Server.SignupAsync();
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(10));
+        await Server.JoinAsync(contest, entered, idle);
+
+        (await Server.SubmitAsync(contest, entered, 10)).Refused(HttpStatusCode.BadRequest);
+        Server.Time.Advance(TimeSpan.FromSeconds(12));
+        (await Server.PlayAsync(contest, entered)).Ok();
+
+        (await Server.SubmitAsync(contest, idle, 999)).Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync($"submitscore/{contest}", new { username = entered.Username, score = "-3" }, entered.Token)).Refused(HttpStatusCode.BadRequest);
+        (await Server.SubmitAsync(contest, entered, 4200)).Ok();
+        (await Server.SubmitAsync(contest, entered, 9000)).Refused(HttpStatusCode.Conflict);
+        (await Server.SubmitAsync(contest, await Server.SignupAsync(), 1)).Refused(HttpStatusCode.Forbidden);
+        (await Server.PostAsync($"submitscore/{contest}", new { username = idle.Username, score = "5" }, entered.Token)).Refused(HttpStatusCode.Forbidden);
+
+        Server.Time.Advance(PastResults);
+        (await Server.SubmitAsync(contest, idle, 1)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(4200, await Server.QueryScalarAsync<long>("SELECT score FROM contest_players WHERE user_id = @Id", entered));
+    }
+
+    [SkippableFact]
+    public async Task Results_pay_the_best_scores_once_and_list_everyone_in_rank_order()
+    {
+        var players = new[] { await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync() };
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 100);
+        await Server.JoinAsync(contest, players);
+        Server.Time.Advance(TimeSpan.FromSeconds(6));
+        long[] scores = [300, 900, 600, 100];
+        for (var i = 0; i < players.Length; i++)
+        {
+            (await Server.PlayAsync(contest, players[i])).Ok();
+            (await Server.SubmitAsync(contest, players[i], scores[i])).Ok();
+        }
+
+        var waiting = (await Server.GetAsync($"leaderboard/{contest}", players[0].Token)).Ok();
+        Assert.Contains("Cannot Get Scoreboard.", waiting.Message, StringComparison.Ordinal);
+        Assert.Contains("Cannot Get Scoreboard.", (await Server.GetAsync($"getallscores/{contest}", players[0].Token)).Ok().Message, StringComparison.Ordinal);
+
+        Server.Time.Advance(PastResults);
+        var polls = await Task.WhenAll(players.SelectMany(p => new[]
+        {
+            Server.GetAsync($"leaderboard/{contest}", p.Token), Server.GetAsync($"getallscores/{contest}", p.Token),
+            Server.GetAsync($"leaderboard/{contest}", p.Token),
+        }));
+
+        var winners = polls[0].Ok();
+        Assert.Contains("Winners", winners.Message, StringComparison.Ordinal);
+        // 400 in fees less 10 % for the house, shared 50 : 30 : 20 among the best three.
+        Assert.Equal(
+            [(players[1].Username, 900L, 180L), (players[2].Username, 600L, 108L), (players[0].Username, 300L, 72L)],
+            winners.Data.EnumerateArray().Select(w => (w.GetProperty("username").GetString(), w.GetProperty("score").GetInt64(), w.GetProperty("winningAmount").GetInt64())));
+        var all = polls[1].Ok();
+        Assert.Equal([900L, 600L, 300L, 100L], all.Data.EnumerateArray().Select(s => s.GetProperty("score").GetInt64()));
+
+        Assert.Equal(1080, await Server.BalanceAsync(players[1].Id));
+        Assert.Equal(1008, await Server.BalanceAsync(players[2].Id));
+        Assert.Equal(972, await Server.BalanceAsync(players[0].Id));
+        Assert.Equal(900, await Server.BalanceAsync(players[3].Id));
+    }
+
+    [SkippableFact]
+    public async Task A_contest_with_fewer_than_two_scores_refunds_every_fee_exactly_once()
+    {
+        var scorer = await Server.SignupAsync();
+        var absent = await Server.SignupAsync();
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 60);
+        await Server.JoinAsync(contest, scorer, absent);
+        Server.Time.Advance(TimeSpan.FromSeconds(6));
+        (await Server.PlayAsync(contest, scorer)).Ok();
+        (await Server.SubmitAsync(contest, scorer, 500)).Ok();
+        Assert.Equal(940, await Server.BalanceAsync(scorer.Id));
+
+        Server.Time.Advance(PastResults);
+        var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(i =>
+            Server.GetAsync(i % 2 == 0 ? $"leaderboard/{contest}" : $"getallscores/{contest}", scorer.Token)));
+
+        Assert.All(replies, r => Assert.Contains("Cannot Generate Scoreboard.", r.Ok().Message, StringComparison.Ordinal));
+        Assert.Equal(1000, await Server.BalanceAsync(scorer.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(absent.Id));
+    }
+
+    [SkippableFact]
+    public async Task The_device_hears_of_a_prize_when_it_reads_the_winners_so_its_next_report_is_no_stake()
+    {
+        var winner = await Server.SignupAsync();
+        var loser = await Server.SignupAsync();
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 100);
+        await Server.JoinAsync(contest, winner, loser);
+        Server.Time.Advance(TimeSpan.FromSeconds(6));
+        foreach (var (player, score) in new[] { (winner, 800L), (loser, 200L) })
+        {
+            (await Server.PlayAsync(contest, player)).Ok();
+            (await Server.SubmitAsync(contest, player, score)).Ok();
+        }
+
+        Server.Time.Advance(PastResults);
+        var prize = (await Server.GetAsync($"leaderboard/{contest}", winner.Token)).Ok().Data[0].GetProperty("winningAmount").GetInt64();
+        Assert.Equal(180, prize);
+        Assert.Equal(1080, await Server.BalanceAsync(winner.Id));
+
+        // The device paid no fee on its copy (1000) and added the prize it read (1180).
+        (await Server.PostAsync($"updatecoins/{winner.Id}", new { zantocoins = "1180" }, winner.Token)).Ok();
+        (await Server.GetAsync($"leaderboard/{contest}", winner.Token)).Ok();
+        (await Server.PostAsync($"updatecoins/{winner.Id}", new { zantocoins = "1180" }, winner.Token)).Ok();
+        Assert.Equal(1080, await Server.BalanceAsync(winner.Id));
+    }
+
+    [SkippableFact]
+    public async Task A_stake_report_never_takes_the_balance_below_zero()
+    {
+        var player = await Server.SignupAsync();
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 50);
+        await Server.JoinAsync(contest, player);
+
+        // The device never saw the fee, so it stakes its whole 1000 while the server holds 950.
+        var reply = (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "0" }, player.Token)).Ok();
+        Assert.Equal(0, reply.Data.GetProperty("zantocoins").GetInt64());
+        Assert.Equal(0, await Server.BalanceAsync(player.Id));
+    }
+
+    [SkippableTheory]
+    [InlineData("", "50", "5", 60)]
+    [InlineData("Cup", "9", "5", 60)]
+    [InlineData("Cup", "ten", "5", 60)]
+    [InlineData("Cup", "50", "6", 60)]
+    [InlineData("Cup", "50", "5", -61)]
+    [InlineData("Cup", "50", "5", 6 * 24 * 60)]
+    [InlineData("Cup", "1001", "5", 60)]
+    public async Task A_private_contest_outside_the_limits_is_refused_and_costs_nothing(string name, string fee, string limit, int minutesAhead)
+    {
+        var creator = await Server.SignupAsync();
+        var start = Server.Time.GetUtcNow().AddMinutes(minutesAhead).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        (await Server.PostAsync($"createcontest/{creator.Id}", new { contestname = name, entryfee = fee, numberofparticipant = limit, contesttime = start }, creator.Token))
+            .Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync($"createcontest/{creator.Id}", new { contestname = "Cup", entryfee = "50", numberofparticipant = "5", contesttime = "tomorrow" }, creator.Token))
+            .Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(1000, await Server.BalanceAsync(creator.Id));
+        Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM contests WHERE creator_id = @Id", creator));
+    }
+
+    [SkippableFact]
+    public async Task A_contest_name_with_quotes_backslashes_and_accents_comes_back_unchanged()
+    {
+        var creator = await Server.SignupAsync();
+        const string Name = "Ada's \"Cup\" \\ ñandú";
+        var start = Server.Time.GetUtcNow().AddHours(1).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var id = (await Server.PostAsync($"createcontest/{creator.Id}", new { contestname = Name, entryfee = "10", numberofparticipant = "5", contesttime = start }, creator.Token))
+            .Ok().Data.GetProperty("contestId").GetString()!;
+        Assert.Equal(Name, (await ListAsync(creator))[id].GetProperty("contestname").GetString());
+    }
+
+    [SkippableFact]
+    public async Task A_start_within_the_current_minute_is_accepted_and_the_creator_pays_and_plays()
+    {
+        var creator = await Server.SignupAsync();
+        var contest = await Server.CreatePrivateAsync(creator, TimeSpan.FromSeconds(-40), fee: 10);
+        Assert.Equal(990, await Server.BalanceAsync(creator.Id));
+        Assert.Equal(1, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM contest_players WHERE contest_id = @contest", new { contest }));
+    }
+
+    [SkippableFact]
+    public async Task Invitations_are_sent_by_the_creator_and_answered_by_the_invited_player()
+    {
+        var creator = await Server.SignupAsync();
+        var friend = await Server.SignupAsync();
+        var shy = await Server.SignupAsync();
+        var stranger = await Server.SignupAsync();
+        var contest = await Server.CreatePrivateAsync(creator, TimeSpan.FromMinutes(20), fee: 30, limit: 5);
+
+        (await Invite(stranger, friend)).Refused(HttpStatusCode.Forbidden);
+        (await Invite(creator, creator)).Refused(HttpStatusCode.Conflict);
+        (await Server.PostAsync($"invitecontest/{contest}", new { inviteSender = creator.Username, inviteReceiver = "nobody-at-all" }, creator.Token)).Refused(HttpStatusCode.NotFound);
+        (await Invite(creator, friend)).Ok();
+        (await Invite(creator, friend)).Refused(HttpStatusCode.Conflict);
+        (await Invite(creator, shy)).Ok();
+
+        (await Answer("acceptinvite", stranger)).Refused(HttpStatusCode.Forbidden);
+        (await Answer("acceptinvite", friend)).Ok();
+        (await Answer("acceptinvite", friend)).Refused(HttpStatusCode.Forbidden);
+        (await Answer("declineinvite", shy)).Ok();
+        (await Answer("acceptinvite", shy)).Refused(HttpStatusCode.Forbidden);
+
+        Assert.Equal(970, await Server.BalanceAsync(friend.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(shy.Id));
+        var card = (await ListAsync(creator))[contest];
+        Assert.Equal(new[] { creator.Username, friend.Username }.Order(), Names(card, "participant").Order());
+        Assert.Empty(Names(card, "invited"));
+
+        Task<Reply> Invite(Account sender, Account receiver) =>
+            Server.PostAsync($"invitecontest/{contest}", new { inviteSender = sender.Username, inviteReceiver = receiver.Username }, sender.Token);
+
+        Task<Reply> Answer(string path, Account player) =>
+            Server.PostAsync($"{path}/{contest}", new { username = player.Username }, player.Token);
+    }
+
+    [SkippableFact]
+    public async Task A_full_private_contest_takes_no_more_invitations()
+    {
+        var creator = await Server.SignupAsync();
+        var contest = await Server.CreatePrivateAsync(creator, TimeSpan.FromMinutes(20), limit: 5);
+        for (var i = 0; i < 4; i++)
+        {
+            var guest = await Server.SignupAsync();
+            (await Server.PostAsync($"invitecontest/{contest}", new { inviteSender = creator.Username, inviteReceiver = guest.Username }, creator.Token)).Ok();
+        }
+
+        var late = await Server.SignupAsync();
+        (await Server.PostAsync($"invitecontest/{contest}", new { inviteSender = creator.Username, inviteReceiver = late.Username }, creator.Token))
+            .Refused(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableFact]
+    public async Task History_lists_contest_results_and_campaigns_as_the_home_screen_reads_them()
+    {
+        var winner = await Server.SignupAsync();
+        var loser = await Server.SignupAsync();
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 40);
+        await Server.JoinAsync(contest, winner, loser);
+        Server.Time.Advance(TimeSpan.FromSeconds(6));
+        foreach (var (player, score) in new[] { (winner, 10L), (loser, 5L) })
+        {
+            (await Server.PlayAsync(contest, player)).Ok();
+            (await Server.SubmitAsync(contest, player, score)).Ok();
+        }
+
+        Server.Time.Advance(PastResults);
+        (await Server.GetAsync($"leaderboard/{contest}", loser.Token)).Ok();
+        (await Server.PostAsync($"updatecoins/{loser.Id}", new { zantocoins = "970" }, loser.Token)).Ok();
+
+        var won = Assert.Single((await Server.PostAsync("userscontesthistory", new { username = winner.Username }, winner.Token)).Ok().Data.EnumerateArray());
+        Assert.Equal(JsonValueKind.Null, won.GetProperty("looseAmount").ValueKind);
+        Assert.Equal(72, won.GetProperty("winAmount").GetInt64());
+
+        var history = (await Server.PostAsync("userscontesthistory", new { username = loser.Username }, loser.Token)).Ok();
+        Assert.Equal(40, Assert.Single(history.Data.EnumerateArray()).GetProperty("looseAmount").GetInt64());
+        var stake = Assert.Single(history.Json.GetProperty("campaigns").EnumerateArray());
+        Assert.Equal((30L, "open"), (stake.GetProperty("coins").GetInt64(), stake.GetProperty("status").GetString()));
+    }
+
+    private async Task<Dictionary<string, JsonElement>> ListAsync(Account player) =>
+        (await Server.PostAsync("contests", new { username = player.Username }, player.Token)).Ok().Json
+            .EnumerateArray().ToDictionary(c => c.GetProperty("contestId").GetString()!);
+
+    private static List<string?> Names(JsonElement card, string member) =>
+        card.GetProperty(member).EnumerateArray().Select(n => n.GetString()).ToList();
+}
+
+public sealed class SqliteContestTests(SqliteServer fixture) : ContestTests(fixture), IClassFixture<SqliteServer>;
+
+public sealed class PostgresContestTests(PostgresServer fixture) : ContestTests(fixture), IClassFixture<PostgresServer>;

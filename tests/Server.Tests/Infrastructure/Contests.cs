@@ -1,0 +1,37 @@
+using ZantoPop.Server.Contests;
+
+namespace ZantoPop.Server.Tests.Infrastructure;
+
+/// <summary>Sets up contests the way the schedule or a player would, at a time relative to the test clock.</summary>
+public static class Contests
+{
+    public static async Task<string> CreatePublicAsync(this TestServer server, TimeSpan startsIn, long fee = 50, long max = 100, int level = 110)
+    {
+        var now = server.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        var contest = new NewContest("Test Cup", fee, now + (long)startsIn.TotalMilliseconds, null, max, level, null);
+        return await server.Database.WriteAsync((_, tx) => ContestStore.CreateAsync(tx, contest, now));
+    }
+
+    public static async Task<string> CreatePrivateAsync(this TestServer server, Account creator, TimeSpan startsIn, long fee = 20, int limit = 5)
+    {
+        var start = server.Time.GetUtcNow().Add(startsIn).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var reply = (await server.PostAsync($"createcontest/{creator.Id}",
+            new { contestname = "Friends Cup", entryfee = fee.ToString(System.Globalization.CultureInfo.InvariantCulture), numberofparticipant = limit.ToString(System.Globalization.CultureInfo.InvariantCulture), contesttime = start },
+            creator.Token)).Ok();
+        return reply.Data.GetProperty("contestId").GetString()!;
+    }
+
+    public static async Task JoinAsync(this TestServer server, string contestId, params Account[] players)
+    {
+        foreach (var player in players)
+        {
+            (await server.PostAsync($"participatecontest/{contestId}", new { username = player.Username }, player.Token)).Ok();
+        }
+    }
+
+    public static async Task<Reply> PlayAsync(this TestServer server, string contestId, Account player) =>
+        await server.PostAsync($"playcontest/{contestId}", new { username = player.Username }, player.Token);
+
+    public static async Task<Reply> SubmitAsync(this TestServer server, string contestId, Account player, long score) =>
+        await server.PostAsync($"submitscore/{contestId}", new { username = player.Username, score = score.ToString(System.Globalization.CultureInfo.InvariantCulture) }, player.Token);
+}

@@ -1,0 +1,26 @@
+using System.Net;
+using System.Text.Json;
+
+namespace ZantoPop.Server.Tests.Infrastructure;
+
+/// <summary>A server reply: its status and parsed JSON body.</summary>
+public sealed record Reply(HttpStatusCode Status, JsonElement Json)
+{
+    public string Message => Json.ValueKind == JsonValueKind.Object && Json.TryGetProperty("message", out var m) ? m.GetString() ?? "" : "";
+
+    public JsonElement Data => Json.GetProperty("data");
+
+    public Reply Ok()
+    {
+        Assert.True(Status == HttpStatusCode.OK, $"expected 200, got {(int)Status}: {Json}");
+        return this;
+    }
+
+    /// <summary>A refusal: the expected status and a message in plain words.</summary>
+    public Reply Refused(HttpStatusCode expected)
+    {
+        Assert.True(Status == expected, $"expected {(int)expected}, got {(int)Status}: {Json}");
+        Assert.False(string.IsNullOrWhiteSpace(Message), $"a refusal needs a message: {Json}");
+        return this;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Dapper;
+using Microsoft.Extensions.Time.Testing;
+using ZantoPop.Server.Data;
+
+namespace ZantoPop.Server.Tests.Infrastructure;
+
+/// <summary>A real server on a free loopback port with its own database and a clock the test moves.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public static readonly DateTimeOffset Epoch = new(2030, 6, 1, 12, 0, 0, TimeSpan.Zero);
+    private static int s_names;
+
+    private readonly GameServerHost _host;
+    private readonly HttpClient _http;
+
+    private TestServer(GameServerHost host, ServerOptions options, FakeTimeProvider time, Database database)
+    {
+        _host = host;
+        Options = options;
+        Time = time;
+        Database = database;
+        _http = new HttpClient { BaseAddress = host.BaseUrl, Timeout = TimeSpan.FromSeconds(60) };
+    }
+
+    public ServerOptions Options { get; }
+
+    public FakeTimeProvider Time { get; }
+
+    /// <summary>The same store the server uses, for checks a client cannot make (ledger sums, stored hashes).</summary>
+    public Database Database { get; }
+
+    public Uri BaseUrl => _host.BaseUrl;
+
+    public static async Task<TestServer> StartAsync(Backend backend, Action<ServerOptions>? configure = null)
+    {
+        var time = new FakeTimeProvider(Epoch);
+        var options = new ServerOptions
+        {
+            Database = await backend.NewDatabaseAsync(),
+            Time = time,
+            Schedule = { Enabled = false },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+        };
+        configure?.Invoke(options);
+        var host = await GameServerHost.StartAsync(options);
+        return new TestServer(host, options, time, Database.Open(options.Database));
+    }
+
+    /// <summary>A name no other test uses; the prefix keeps failures readable.</summary>
+    public static string NewName(string prefix = "player") => $"{prefix}{Interlocked.Increment(ref s_names)}x{Random.Shared.Next(1000, 9999)}";
+
+    public async Task<Account> SignupAsync(string? username = null, string password = "correct horse")
+    {
+        username ??= NewName();
+        var reply = (await PostFormAsync("signup?", new()
+        {
+            ["username"] = username,
+            ["email"] = $"{username}@example.com",
+            ["mobile"] = "+234 801 234 5678",
+            ["password"] = password,
+            ["country"] = "Nigeria",
+        })).Ok();
+        var user = reply.Data.GetProperty("userData").GetProperty("data");
+        return new Account(user.GetProperty("_id").GetString()!, user.GetProperty("username").GetString()!, reply.Json.GetProperty("token").GetString()!, password);
+    }
+
+    public async Task<Reply> LoginAsync(string username, string password) =>
+        await PostFormAsync("login?", new() { ["username"] = username, ["password"] = password, ["deviceType"] = "2", ["deviceToken"] = "" });
+
+    public Task<Reply> PostFormAsync(string path, Dictionary<string, string> fields, string? token = null) =>
+        SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), token);
+
+    /// <summary>Asks before sending the body, as a client must for a body the server may refuse unread.</summary>
+    public Task<Reply> PostLargeFormAsync(string path, Dictionary<string, string> fields) =>
+        SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), null, expectContinue: true);
+
+    public Task<Reply> PostAsync(string path, object body, string? token) =>
+        PostRawAsync(path, JsonSerializer.Serialize(body), token);
+
+    public Task<Reply> PostRawAsync(string path, string json, string? token) =>
+        SendAsync(HttpMethod.Post, path, new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token);
+
+    public Task<Reply> GetAsync(string path, string? token) => SendAsync(HttpMethod.Get, path, null, token);
+
+    public async Task<byte[]> DownloadAsync(Uri url) => await _http.GetByteArrayAsync(url);
+
+    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false)
+    {
+        using var request = new HttpRequestMessage(method, path) { Content = content };
+        request.Headers.ExpectContinue = expectContinue;
+        if (token is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Authorization", token);
+        }
+
+        using var response = await _http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        using var document = JsonDocument.Parse(text.Length == 0 ? "null" : text);
+        return new Reply(response.StatusCode, document.RootElement.Clone());
+    }
+
+    /// <summary>The server's balance of a player, as the ledger and the balance column both tell it.</summary>
+    public async Task<long> BalanceAsync(string userId)
+    {
+        var (balance, ledgerSum) = await Database.ReadAsync(c => c.QuerySingleAsync<(long, long)>(
+            "SELECT zantocoins, (SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE user_id = u.id) FROM users u WHERE id = @userId",
+            new { userId }));
+        Assert.Equal(balance, ledgerSum);
+        return balance;
+    }
+
+    public Task<T> QueryScalarAsync<T>(string sql, object? parameters = null) =>
+        Database.ReadAsync(async c => (await c.ExecuteScalarAsync<T>(sql, parameters))!);
+
+    public async ValueTask DisposeAsync()
+    {
+        _http.Dispose();
+        await _host.DisposeAsync();
+        await Database.DisposeAsync();
+        if (File.Exists(Options.Database))
+        {
+            Directory.Delete(Path.GetDirectoryName(Options.Database)!, recursive: true);
+        }
+    }
+}
