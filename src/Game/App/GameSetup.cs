@@ -17,6 +17,10 @@ public static class GameSetup
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, scene => PlaceholderScene.Build(scene, "Home"));
         Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild });
+        if (settings.StartLevel is { } level)
+        {
+            runtime.Preferences.SetInt(PrefKeys.OpenLevel, level);
+        }
     }
 
     /// <summary>Opens the first scene.</summary>

@@ -44,6 +44,9 @@ public sealed partial class Item : Component
     public float xScale;
     public float yScale;
 
+    /// <summary>False until the piece's colour has been chosen: a neighbour not yet coloured excludes nothing.</summary>
+    public bool hasColor;
+
     private bool _wobbling;
     private bool _shrinking;
     private float _wobbleLow;
@@ -79,6 +82,7 @@ public sealed partial class Item : Component
     public void SetColor(int col)
     {
         COLOR = col;
+        hasColor = true;
         if (col >= 0 && col < items.Count)
         {
             sprRenderer.Sprite = items[col];
@@ -100,9 +104,9 @@ public sealed partial class Item : Component
         for (var i = 0; i < level.colorLimit; i++)
         {
             if (i == exceptColor
-                || (left?.item is { } l && left.CanGoInto() && l.COLOR == i)
-                || (right?.item is { } r && right.CanGoOut() && r.COLOR == i)
-                || (lower?.item is { } b && lower.CanGoOut() && b.COLOR == i))
+                || (left?.item is { hasColor: true } l && left.CanGoInto() && l.COLOR == i)
+                || (right?.item is { hasColor: true } r && right.CanGoOut() && r.COLOR == i)
+                || (lower?.item is { hasColor: true } b && lower.CanGoOut() && b.COLOR == i))
             {
                 continue;
             }
@@ -122,6 +126,7 @@ public sealed partial class Item : Component
         }
 
         sprRenderer.Sprite = items[Math.Clamp(c, 0, items.Count - 1)];
+        hasColor = true;
         if (nextType != ItemsTypes.NONE)
         {
             ShowPictureOf(nextType);

@@ -24,7 +24,7 @@ public sealed class ProgressBarScript : Component
             return;
         }
 
-        var width = GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 0;
+        var width = GameObject.GetComponent<RectTransform>()?.CanvasRect.Width ?? 0;
         for (var k = 0; k < stars.Length; k++)
         {
             if (k < 2 && stars[k].GetComponent<RectTransform>() is { } rect)
