@@ -13,8 +13,8 @@ internal static class ReportCommand
         Constants.current_game = 0;
         var resources = new ResourceLibrary();
         resources.AddAssembly(typeof(LevelManager).Assembly);
-        Console.WriteLine($"| Level | Goal | Limit | Bot win rate | Mean stars | Mean moves |");
-        Console.WriteLine("|---:|---|---|---:|---:|---:|");
+        Console.WriteLine($"| Level | Goal | Limit | Stars at | Bot win rate | Mean stars | Mean score | Mean moves |");
+        Console.WriteLine("|---:|---|---|---|---:|---:|---:|---:|");
         var never = new List<int>();
         var totalWall = 0.0;
         var totalSim = 0.0;
@@ -34,7 +34,7 @@ internal static class ReportCommand
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {number} | {Describe(goals)} | {(file.limitType == LIMIT.MOVES ? $"{file.Limit} moves" : $"{file.Limit} s")} | {stats.WinRate:P0}{flag} | {stats.MeanStars:F2} | {stats.MeanMoves:F1} |"));
+                $"| {number} | {Describe(goals)} | {(file.limitType == LIMIT.MOVES ? $"{file.Limit} moves" : $"{file.Limit} s")} | {file.star1}/{file.star2}/{file.star3} | {stats.WinRate:P0}{flag} | {stats.MeanStars:F2} | {stats.MeanScore:F0} | {stats.MeanMoves:F1} |"));
         }
 
         Console.WriteLine();
