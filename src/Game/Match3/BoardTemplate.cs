@@ -6,8 +6,6 @@ namespace ZantoPop.Game.Match3;
 /// </summary>
 public sealed class BoardTemplate(string name, Action<GameObject> fill)
 {
-    public string Name => name;
-
     /// <summary>A new copy under <paramref name="parent"/>; its components wake as they are added.</summary>
     public GameObject Instantiate(GameObject parent)
     {
