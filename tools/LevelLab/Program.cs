@@ -1,1 +1,56 @@
-return 0;
+using System.CommandLine;
+using ZantoPop.LevelLab;
+
+var root = new RootCommand("LevelLab: reads, checks and plays the game's match-3 levels on the game's own code.");
+
+var parseFile = new Argument<string>("file") { Description = "a level file in the text format" };
+var asJson = new Option<bool>("--json") { Description = "print JSON" };
+var parse = new Command("parse", "print what the loader reads from a level file") { parseFile, asJson };
+parse.SetAction(r => ParseCommand.Run(r.GetValue(parseFile)!, r.GetValue(asJson)));
+root.Subcommands.Add(parse);
+
+var all = new Option<bool>("--all") { Description = "every packaged level" };
+var levels = new Argument<int[]>("level") { Description = "level numbers", Arity = ArgumentArity.ZeroOrMore };
+var validate = new Command("validate", "build each level's board with several seeds and check it") { all, levels };
+validate.SetAction(r =>
+{
+    var chosen = r.GetValue(all) ? PackagedLevels.All() : [.. r.GetValue(levels) ?? []];
+    if (chosen.Count == 0)
+    {
+        Console.Error.WriteLine("name levels or give --all");
+        return 2;
+    }
+
+    return ValidateCommand.Run(chosen);
+});
+root.Subcommands.Add(validate);
+
+var level = new Option<int>("--level") { Description = "level number", Required = true };
+var games = new Option<int>("--games") { Description = "games to play", DefaultValueFactory = _ => 100 };
+var seed = new Option<ulong>("--seed") { Description = "seed of the run", DefaultValueFactory = _ => 1 };
+var bot = new Option<BotKind>("--bot") { Description = "random or greedy", DefaultValueFactory = _ => BotKind.Greedy };
+var threads = new Option<int>("--threads") { Description = "threads, each with its own runtime", DefaultValueFactory = _ => Environment.ProcessorCount };
+var mode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest)", DefaultValueFactory = _ => 0 };
+var record = new Option<string?>("--record") { Description = "write the first game's seed and moves to this file" };
+var play = new Command("play", "play a level headlessly with a bot") { level, games, seed, bot, threads, mode, asJson, record };
+play.SetAction(r => PlayCommand.Run(r.GetValue(level), r.GetValue(games), r.GetValue(seed), r.GetValue(bot), r.GetValue(threads), r.GetValue(mode), r.GetValue(asJson), r.GetValue(record)));
+root.Subcommands.Add(play);
+
+var replayFile = new Argument<string>("file") { Description = "a file written by play --record" };
+var replay = new Command("replay", "replay a recorded game and compare its end") { replayFile };
+replay.SetAction(r => ReplayCommand.Run(r.GetValue(replayFile)!));
+root.Subcommands.Add(replay);
+
+var reportGames = new Option<int>("--games") { Description = "games per level", DefaultValueFactory = _ => 50 };
+var report = new Command("report", "play every packaged level and print a difficulty table") { reportGames, seed, bot, threads };
+report.SetAction(r => ReportCommand.Run(r.GetValue(reportGames), r.GetValue(seed), r.GetValue(bot), r.GetValue(threads)));
+root.Subcommands.Add(report);
+
+var benchLevel = new Option<int>("--level") { Description = "a 30-move level", DefaultValueFactory = _ => BenchCommand.DefaultLevel };
+var benchGames = new Option<int>("--games") { Description = "games to play", DefaultValueFactory = _ => 1000 };
+var benchThreads = new Option<int>("--threads") { Description = "threads", DefaultValueFactory = _ => 8 };
+var bench = new Command("bench", "time the bot: many games of a 30-move level on several threads") { benchLevel, benchGames, benchThreads };
+bench.SetAction(r => BenchCommand.Run(r.GetValue(benchLevel), r.GetValue(benchGames), r.GetValue(benchThreads)));
+root.Subcommands.Add(bench);
+
+return root.Parse(args).Invoke();

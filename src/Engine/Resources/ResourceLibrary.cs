@@ -67,6 +67,14 @@ public sealed class ResourceLibrary
         }
     }
 
+    /// <summary>Adds (or replaces) a text file under a path, as if it were packaged.</summary>
+    public void RegisterText(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(text);
+        _textCache[path] = text;
+    }
+
     public void RegisterPrefab(string path, Func<Runtime, GameObject> builder) => _prefabBuilders[path] = builder;
 
     /// <summary>The prefab at this path (built on first use), or null when none is registered.</summary>

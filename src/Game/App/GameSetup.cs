@@ -16,7 +16,11 @@ public static class GameSetup
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, Screens.Home.HomeScene.Build);
-        runtime.Scenes.Register(SceneNames.Game, scene => PlaceholderScene.Build(scene, "game"));
+        Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild });
+        if (settings.StartLevel is { } level)
+        {
+            runtime.Preferences.SetInt(PrefKeys.OpenLevel, level);
+        }
     }
 
     /// <summary>Opens the first scene.</summary>

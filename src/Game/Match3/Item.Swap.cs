@@ -1,0 +1,230 @@
+using System.Collections;
+
+namespace ZantoPop.Game.Match3;
+
+/// <summary>The player's move: dragging a piece onto a neighbour and the swap that follows.</summary>
+public sealed partial class Item
+{
+    private const float SwapSpeed = 5f;
+
+    /// <summary>Decides the swap direction once the pointer has moved far enough, then starts the swap.</summary>
+    public void SwitchDirection(Vector3 delta)
+    {
+        if (delta.Length() <= 0.1f)
+        {
+            return;
+        }
+
+        var dx = delta.X;
+        var dy = delta.Y;
+        if (MathF.Abs(dx) > MathF.Abs(dy))
+        {
+            switchDirection.X = dx > 0 ? 1 : -1;
+        }
+        else if (MathF.Abs(dy) > MathF.Abs(dx))
+        {
+            switchDirection.Y = dy > 0 ? 1 : -1;
+        }
+        else
+        {
+            // An exact diagonal says nothing yet; the next pointer move will.
+            return;
+        }
+
+        // The delta points from the pointer back to the start: x = +1 is a drag to the left.
+        neighborSquare = switchDirection.X > 0 ? square.GetNeighborLeft()
+            : switchDirection.X < 0 ? square.GetNeighborRight()
+            : switchDirection.Y > 0 ? square.GetNeighborBottom()
+            : square.GetNeighborTop();
+        switchItem = neighborSquare?.item;
+        if (switchItem is null || neighborSquare!.type == SquareTypes.WIREBLOCK)
+        {
+            ResetDrag();
+            return;
+        }
+
+        StartCoroutine(Switching());
+    }
+
+    public void ResetDrag()
+    {
+        dragThis = false;
+        switchDirection = Vector3.Zero;
+        neighborSquare = null;
+        switchItem = null;
+    }
+
+    /// <summary>The swap: tried against the line search, then kept (a move) or swapped back.</summary>
+    public IEnumerator Switching()
+    {
+        var level = Level;
+        var s = square;
+        var n = neighborSquare;
+        var b = switchItem;
+        if (switchDirection == Vector3.Zero || n is null || b is null)
+        {
+            ResetDrag();
+            yield break;
+        }
+
+        level.DragBlocked = true;
+        n.item = this;
+        s.item = b;
+        var m1 = level.CountMatchesAround(n);
+        var m2 = level.CountMatchesAround(s);
+        var leads = m2 < 4 && m1 > 3;
+        var here = currentType == ItemsTypes.INGREDIENT && b.currentType == ItemsTypes.INGREDIENT ? 0 : m1 + m2 + SpecialBonus(this, b);
+
+        var start = GameObject.LocalPosition;
+        var target = n.LocalPositionOnBoard;
+        yield return Exchange(b, start, target + new Vector3(0, 0, -0.3f), target + new Vector3(0, 0, -0.2f), start);
+
+        var hand = level.ActivatedBoost.type == BoostType.Hand;
+        var refused = (here < 1 && m2 < 1 && !hand)
+            || ((currentType == ItemsTypes.INGREDIENT || b.currentType == ItemsTypes.INGREDIENT) && m2 + here < 3);
+        if (refused)
+        {
+            n.item = b;
+            s.item = this;
+            level.PlaySound(static x => x.wrongMatch);
+            yield return Exchange(b, target + new Vector3(0, 0, -0.3f), start, start, target + new Vector3(0, 0, -0.2f));
+            level.DragBlocked = false;
+            level.StartHintSearch();
+            ResetDrag();
+            yield break;
+        }
+
+        if (hand)
+        {
+            level.ActivatedBoost = null;
+        }
+        else
+        {
+            if (level.limitType == LIMIT.MOVES)
+            {
+                level.Limit--;
+            }
+
+            level.moveID++;
+        }
+
+        b.square = s;
+        square = n;
+        level.lastDraggedItem = this;
+        level.lastSwitchedItem = b;
+        var swipe = start - target;
+        if (m1 == 4 || m2 == 4)
+        {
+            if (leads)
+            {
+                SetStrippedExtra(swipe);
+            }
+            else
+            {
+                level.lastDraggedItem = b;
+                level.lastSwitchedItem = this;
+                b.SetStrippedExtra(swipe);
+                if (m1 == 4)
+                {
+                    SetStrippedExtra(swipe);
+                }
+            }
+        }
+
+        if (here > 4)
+        {
+            if (leads)
+            {
+                if (m1 > 4)
+                {
+                    nextType = ItemsTypes.BOMB;
+                }
+            }
+            else if (m2 > 4)
+            {
+                level.lastDraggedItem = b;
+                level.lastSwitchedItem = this;
+                b.nextType = ItemsTypes.BOMB;
+                if (m1 > 4)
+                {
+                    nextType = ItemsTypes.BOMB;
+                }
+            }
+        }
+
+        var bothBombs = currentType == ItemsTypes.BOMB && b.currentType == ItemsTypes.BOMB;
+        FireCombinations(this, b, bothBombs);
+        if (!bothBombs)
+        {
+            level.StartCascade();
+        }
+
+        ResetDrag();
+    }
+
+    private static int SpecialBonus(Item a, Item b)
+    {
+        var bonus = 0;
+        if (a.currentType == ItemsTypes.BOMB && b.currentType != ItemsTypes.INGREDIENT)
+        {
+            bonus++;
+        }
+
+        if (b.currentType == ItemsTypes.BOMB && a.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.BOMB))
+        {
+            bonus++;
+        }
+
+        if (a.currentType > 0 && b.currentType > 0)
+        {
+            bonus++;
+        }
+
+        return bonus;
+    }
+
+    private static void FireCombinations(Item a, Item b, bool bothBombs)
+    {
+        if (a.currentType != ItemsTypes.INGREDIENT)
+        {
+            if (b.currentType != ItemsTypes.INGREDIENT)
+            {
+                CheckChocoBomb(a, b);
+                if (!bothBombs)
+                {
+                    CheckChocoBomb(b, a);
+                }
+            }
+
+            if (a.IsStriped && b.IsStriped)
+            {
+                b.currentType = b.nextType = b.debugType = ItemsTypes.NONE;
+                a.DestroyHorizontal();
+                a.DestroyVertical();
+            }
+        }
+
+        CheckPackageAndStripped(a, b);
+        CheckPackageAndStripped(b, a);
+        CheckPackageAndPackage(a, b);
+        CheckPackageAndPackage(b, a);
+    }
+
+    /// <summary>Moves this piece and <paramref name="other"/> across, one physics step at a time (0.2 s).</summary>
+    private IEnumerator Exchange(Item other, Vector3 fromA, Vector3 toA, Vector3 fromB, Vector3 toB)
+    {
+        var t0 = Time.FixedTime;
+        while (true)
+        {
+            var p = (float)((Time.FixedTime - t0) * SwapSpeed);
+            GameObject.LocalPosition = Vector3.Lerp(fromA, toA, Math.Min(p, 1));
+            other.GameObject.LocalPosition = Vector3.Lerp(fromB, toB, Math.Min(p, 1));
+            if (p >= 1)
+            {
+                yield break;
+            }
+
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+}

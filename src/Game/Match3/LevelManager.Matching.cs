@@ -1,0 +1,54 @@
+namespace ZantoPop.Game.Match3;
+
+/// <summary>The board scan for lines.</summary>
+public sealed partial class LevelManager
+{
+    /// <summary>Pieces already taken into a line search in the current scan.</summary>
+    public HashSet<Item> countedSquares = [];
+
+    public List<List<Item>> newCombines = [];
+
+    private readonly List<Item> _lineScratch = [];
+
+    /// <summary>Every line on the board; also kept in <see cref="newCombines"/>.</summary>
+    public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
+    {
+        newCombines = [];
+        countedSquares.Clear();
+        for (var col = 0; col < maxCols; col++)
+        {
+            for (var row = 0; row < maxRows; row++)
+            {
+                var s = GetSquare(col, row);
+                if (s?.item is null || countedSquares.Contains(s.item))
+                {
+                    continue;
+                }
+
+                s.FindMatchesInto(_lineScratch, separating, matches);
+                if (_lineScratch.Count >= matches)
+                {
+                    newCombines.Add([.. _lineScratch]);
+                }
+            }
+        }
+
+        return newCombines;
+    }
+
+    /// <summary>How many pieces form a line through the cell (0 when none); allocates nothing.</summary>
+    public int CountMatchesAround(Square square)
+    {
+        ArgumentNullException.ThrowIfNull(square);
+        square.FindMatchesInto(_lineScratch);
+        return _lineScratch.Count;
+    }
+
+    internal void Count(List<Item> pieces)
+    {
+        foreach (var p in pieces)
+        {
+            countedSquares.Add(p);
+        }
+    }
+}

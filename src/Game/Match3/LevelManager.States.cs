@@ -1,0 +1,412 @@
+using System.Collections;
+
+namespace ZantoPop.Game.Match3;
+
+/// <summary>The level's life: its states, preparation and board set-up, the win and loss decision, the time limit, stars and rewards.</summary>
+public sealed partial class LevelManager
+{
+    public GameState GameStatus = GameState.Map;
+    public int stars;
+    public GameObject? star1Anim;
+    public GameObject? star2Anim;
+    public GameObject? star3Anim;
+    public int moveID;
+    public int passLevelCounter;
+    public int FailedCost = 12;
+    public int ExtraFailedMoves = 5;
+    public int ExtraFailedSecs = 30;
+    public IBoostButton[] InGameBoosts = [];
+    public IBoostButton? activatedBoost;
+    public IBoostButton emptyBoostIcon = NoBoost.Instance;
+    public GameObject? blocksObject;
+    public GameObject? ingrObject;
+    public GameObject? scoreTargetObject;
+
+    /// <summary>The seed of the current attempt (recorded games replay from it).</summary>
+    public ulong AttemptSeed { get; private set; }
+
+    /// <summary>Why the level could not be loaded, or null.</summary>
+    public string? LoadError { get; private set; }
+
+    internal ProgressBarScript? ProgressBar => ProgressBarScript.Instance is { } bar && bar.Runtime == Runtime ? bar : null;
+
+    /// <summary>The level state; writing it enters the new state.</summary>
+    public GameState gameStatus
+    {
+        get => GameStatus;
+        set => EnterState(value);
+    }
+
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public IBoostButton ActivatedBoost
+    {
+        get => activatedBoost ?? emptyBoostIcon;
+        set => SetActivatedBoost(value);
+    }
+
+    /// <summary>Goes on, wins or fails once the limit is used up or every goal is done.</summary>
+    public void CheckWinLose()
+    {
+        if (Limit < 1)
+        {
+            Limit = 0;
+            if (App.Constants.current_game == App.GameModes.Contest)
+            {
+                gameStatus = GameState.PreWinAnimations;
+            }
+            else if (AnyGoalOpen())
+            {
+                gameStatus = GameState.PreFailed;
+            }
+            else if (Score < star1)
+            {
+                // Goals done but too few points: the next check decides.
+            }
+            else
+            {
+                gameStatus = GameState.PreWinAnimations;
+            }
+        }
+        else if (!AnyGoalOpen())
+        {
+            gameStatus = GameState.PreWinAnimations;
+        }
+    }
+
+    public IEnumerator TimeTick()
+    {
+        while (true)
+        {
+            if (GameStatus == GameState.Playing && limitType == LIMIT.TIME)
+            {
+                Limit--;
+                if (IsAllItemsFallDown())
+                {
+                    CheckWinLose();
+                }
+            }
+
+            if (GameStatus == GameState.Map)
+            {
+                yield break;
+            }
+
+            yield return Wait1;
+        }
+    }
+
+    public IEnumerator PreWinAnimationsCor()
+    {
+        var canvas = Runtime.Find("Canvas");
+        var label = canvas?.FindChild("CompleteLabel");
+        label?.SetActive(true);
+        yield return Wait1;
+        label?.SetActive(false);
+        PlaySound(static s => s.complete[0]);
+        var banner = canvas?.FindChild("PreCompleteBanner");
+        banner?.SetActive(true);
+        yield return new WaitForSeconds(3f);
+        banner?.SetActive(false);
+        gameStatus = GameState.Win;
+    }
+
+    public void CheckStars()
+    {
+        if (Score >= star1 && stars < 1)
+        {
+            stars = 1;
+        }
+
+        if (Score >= star2 && stars < 2)
+        {
+            stars = 2;
+        }
+
+        if (Score >= star3 && stars < 3)
+        {
+            stars = 3;
+        }
+
+        LightStar(star1Anim, star1);
+        LightStar(star2Anim, star2);
+        LightStar(star3Anim, star3);
+    }
+
+    public void UpdateBar()
+    {
+        if (ProgressBar is { slider: { } slider } bar)
+        {
+            slider.FillAmount = star3 == 0 ? 1 : Math.Clamp(bar.maxWidth * Score / (float)star3, 0, 1);
+        }
+    }
+
+    public void LockBoosts()
+    {
+        foreach (var b in InGameBoosts)
+        {
+            if (b != activatedBoost)
+            {
+                b.LockBoost();
+            }
+        }
+    }
+
+    public void UnLockBoosts()
+    {
+        foreach (var b in InGameBoosts)
+        {
+            b.UnLockBoost();
+        }
+    }
+
+    public void PrepareGame()
+    {
+        ActivatedBoost = null;
+        Score = 0;
+        moveID = 0;
+        stars = 0;
+        blocksObject?.SetActive(false);
+        ingrObject?.SetActive(false);
+        scoreTargetObject?.SetActive(false);
+        star1Anim?.SetActive(false);
+        star2Anim?.SetActive(false);
+        star3Anim?.SetActive(false);
+        levelFile.ResetCollectGoals();
+        targetBlocks = 0;
+        ClearBoard();
+        GameField.LocalPosition = Vector3.Zero;
+        firstSquarePosition = Vector2.Zero;
+        squaresArray = new Square?[maxRows * maxCols];
+        StartAttempt();
+        try
+        {
+            LoadLevel();
+            LoadError = null;
+        }
+        catch (LevelFormatException e)
+        {
+            // No board without a readable level: say so and stay on the preparation.
+            LoadError = e.Message;
+            Runtime.Log.Error(e.Message);
+            ShowChild("Canvas", "LevelError", true);
+            return;
+        }
+
+        squaresArray = new Square?[maxRows * maxCols];
+        targetBlocks = levelFile.CountBlockLayers();
+        ShowChild("Canvas", "PrePlay", true);
+        for (var i = 0; i < InGameBoosts.Length; i++)
+        {
+            var shown = limitType == LIMIT.MOVES ? i == 0 : i == 1;
+            (InGameBoosts[i] as Component)?.GameObject.SetActive(shown);
+        }
+
+        RaiseOnEnterGame();
+    }
+
+    public void InitLevel()
+    {
+        if (LoadError is not null)
+        {
+            return;
+        }
+
+        GenerateLevel();
+        GenerateOutline();
+        ReGenLevel();
+        if (limitType == LIMIT.TIME)
+        {
+            StartCoroutine(TimeTick());
+        }
+
+        GameField.SetActive(true);
+    }
+
+    private void EnterState(GameState value)
+    {
+        GameStatus = value;
+        host.CheckAdsEvents(value);
+        switch (value)
+        {
+            case GameState.Map:
+                RaiseOnMapState();
+                gameStatus = GameState.PrepareGame;
+                Runtime.Preferences.SetInt(App.PrefKeys.OpenLevelTest, 0);
+                Runtime.Preferences.Save();
+                if (passLevelCounter >= 1 && host.ShowRateEvery >= 1 && passLevelCounter % host.ShowRateEvery == 0 && Runtime.Preferences.GetInt(App.PrefKeys.Rated, 0) == 0)
+                {
+                    host.ShowRate();
+                }
+
+                break;
+            case GameState.PrepareGame:
+                passLevelCounter++;
+                if (App.MusicBase.Instance is { } music && music.Runtime == Runtime)
+                {
+                    music.PlayTrack(1);
+                }
+
+                PrepareGame();
+                break;
+            case GameState.Playing:
+                Time.TimeScale = 1;
+                StartHintSearch();
+                break;
+            case GameState.Pause:
+                Time.TimeScale = 0;
+                break;
+            case GameState.PreWinAnimations:
+                StartCoroutine(PreWinAnimationsCor());
+                break;
+            case GameState.Win:
+                WinSequence();
+                break;
+            case GameState.WaitForPopup:
+                InitLevel();
+                RaiseOnLevelLoaded();
+                break;
+            case GameState.GameOver or GameState.PreFailed:
+                ShowChild("CanvasGlobal", "MenuFailed", true);
+                RaiseOnLose();
+                break;
+        }
+    }
+
+    private void WinSequence()
+    {
+        if (!host.losingLifeEveryGame)
+        {
+            host.AddLife(1);
+        }
+
+        RaiseOnMenuComplete();
+        var prefs = Runtime.Preferences;
+        var starsKey = App.PrefKeys.StarsCount(currentLevel);
+        if (prefs.GetInt(starsKey, 0) < stars)
+        {
+            prefs.SetInt(starsKey, stars);
+        }
+
+        var scoreKey = App.PrefKeys.Score(currentLevel);
+        if (Score > prefs.GetInt(scoreKey, 0))
+        {
+            prefs.SetInt(scoreKey, Score);
+        }
+
+        var mode = App.Constants.current_game;
+        if (mode == App.GameModes.Contest)
+        {
+            host.OnSubmittingScoreToServer();
+        }
+        else if (DemoReward(mode) is > 0 and var reward)
+        {
+            prefs.SetInt(App.PrefKeys.DemoCoins, prefs.GetInt(App.PrefKeys.DemoCoins, 0) + reward);
+        }
+
+        ShowChild("CanvasGlobal", "MenuComplete", true);
+        PlaySound(static s => s.complete[1]);
+        RaiseOnWin();
+    }
+
+    /// <summary>Demo coins a won level pays by game mode (campaign and contest pay elsewhere).</summary>
+    public static int DemoReward(int mode) => mode switch
+    {
+        0 => 200,
+        1 => 1000,
+        4 => 1500,
+        5 => 2000,
+        6 => 2500,
+        7 => 3000,
+        8 => 3500,
+        9 => 5000,
+        10 => 10000,
+        _ => 0,
+    };
+
+    private bool AnyGoalOpen()
+    {
+        foreach (var g in targetObject)
+        {
+            if (g.targetCount - g.countCollected > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void LightStar(GameObject? star, int threshold)
+    {
+        if (star is null || Score < threshold)
+        {
+            return;
+        }
+
+        if (!star.ActiveSelf)
+        {
+            PlaySound(static s => s.getStarIngr);
+        }
+
+        star.SetActive(true);
+    }
+
+    private void SetActivatedBoost(IBoostButton? b)
+    {
+        if (b is null || b.type == BoostType.None)
+        {
+            if (activatedBoost is not null && GameStatus == GameState.Playing)
+            {
+                host.SpendBoost(activatedBoost.type);
+            }
+
+            UnLockBoosts();
+            activatedBoost = null;
+            return;
+        }
+
+        activatedBoost = b;
+        LockBoosts();
+        if (b.type is BoostType.ExtraMoves or BoostType.ExtraTime)
+        {
+            Limit += limitType == LIMIT.MOVES ? 5 : 30;
+            SetActivatedBoost(null);
+        }
+    }
+
+    private void StartAttempt()
+    {
+        AttemptSeed = options.TakeSeed(Runtime);
+        random = new RandomSource(AttemptSeed);
+        effectsRandom = new RandomSource(AttemptSeed ^ 0x5DEECE66DUL);
+    }
+
+    /// <summary>A replay starts from nothing: the last attempt's board and its running tasks go.</summary>
+    private void ClearBoard()
+    {
+        StopAllCoroutines();
+        AI.THIS?.StopAllCoroutines();
+        Time.TimeScale = 1;
+        lastDraggedItem = null;
+        lastSwitchedItem = null;
+        destroyAnyway.Clear();
+        dragBlocked = false;
+        onlyFalling = false;
+        ingredientFly = false;
+        thrivingBlockDestroyed = false;
+        for (var i = GameField.ChildCount - 1; i >= 0; i--)
+        {
+            Runtime.Destroy(GameField.GetChild(i));
+        }
+
+        foreach (var s in squaresArray)
+        {
+            if (s is not null)
+            {
+                s.item = null;
+            }
+        }
+    }
+
+    private void ShowChild(string root, string child, bool active) => Runtime.Find(root)?.FindChild(child)?.SetActive(active);
+}

@@ -1,0 +1,168 @@
+namespace ZantoPop.Game.Match3;
+
+/// <summary>
+/// The level controller of the "game" scene: level file and goals, the board and its lookups,
+/// score and goal credit, the cascade, the level states and the player's input. Each concern
+/// lives in its own part of this class.
+/// </summary>
+/// <remarks>
+/// The statics are per thread: the level bot runs one level on each of its threads, and every
+/// runtime ticks on the thread that created it.
+/// </remarks>
+public sealed partial class LevelManager : Component, App.ICurrentLevel
+{
+    [ThreadStatic]
+    public static LevelManager? THIS;
+
+    [ThreadStatic]
+    public static LevelManager? Instance;
+
+    /// <summary>The level score.</summary>
+    [ThreadStatic]
+    public static int Score;
+
+    /// <summary>The attempt's random source: every random choice of the level draws from it.</summary>
+    public RandomSource random = new(1);
+
+    /// <summary>Cosmetic choices (which drop or destroy clip plays) draw from their own source.</summary>
+    public RandomSource effectsRandom = new(2);
+
+    public LevelFile levelFile = new();
+    public int currentLevel = 1;
+    public TargetObject[] targetObject = [];
+    public ILevelHost host = NoLevelHost.Instance;
+    public LevelSceneOptions options = new();
+
+    public CombineManager combineManager = null!;
+
+    private readonly List<Item> _items = [];
+    private readonly Stack<List<Square>> _neighbourBuffers = new();
+    private int _itemNumber;
+
+    public Target target
+    {
+        get => levelFile.target;
+        set => levelFile.target = value;
+    }
+
+    public int maxCols => levelFile.maxCols;
+
+    public int maxRows => levelFile.maxRows;
+
+    public SquareBlocks[] levelSquaresFile => levelFile.levelSquaresFile;
+
+    public LIMIT limitType
+    {
+        get => levelFile.limitType;
+        set => levelFile.limitType = value;
+    }
+
+    public int Limit
+    {
+        get => levelFile.Limit;
+        set => levelFile.Limit = value;
+    }
+
+    public int colorLimit
+    {
+        get => levelFile.colorLimit;
+        set => levelFile.colorLimit = value;
+    }
+
+    public int star1 => levelFile.star1;
+
+    public int star2 => levelFile.star2;
+
+    public int star3 => levelFile.star3;
+
+    public int[] ingrCountTarget => levelFile.ingrCountTarget;
+
+    public CollectItems[] collectItems => levelFile.collectItems;
+
+    public Ingredients[] ingrTarget => levelFile.ingrTarget;
+
+    int App.ICurrentLevel.currentLevel => currentLevel;
+
+    /// <summary>Every piece object of the board, also those being destroyed.</summary>
+    public IReadOnlyList<Item> AllItems => _items;
+
+    internal List<int> ColorBuffer { get; } = [];
+
+    public static bool IsAlive(Item? item) => item is not null && !item.GameObject.IsDestroyed && !item.GameObject.IsDestroyPending;
+
+    internal int NextItemNumber() => ++_itemNumber;
+
+    internal void RegisterItem(Item item) => _items.Add(item);
+
+    internal void UnregisterItem(Item item) => _items.Remove(item);
+
+    internal List<Square> NeighbourBuffer() => _neighbourBuffers.Count > 0 ? _neighbourBuffers.Pop() : new List<Square>(4);
+
+    internal void ReturnNeighbourBuffer(List<Square> buffer) => _neighbourBuffers.Push(buffer);
+
+    /// <summary>Plays a sound of the sound player when this runtime has one.</summary>
+    public void PlaySound(Func<App.SoundBase, AudioClip> pick)
+    {
+        ArgumentNullException.ThrowIfNull(pick);
+        if (App.SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        {
+            s.PlayOneShot(pick(s));
+        }
+    }
+
+    /// <summary>Plays one clip of a list, chosen at random.</summary>
+    public void PlayRandomSound(Func<App.SoundBase, List<AudioClip>> pick)
+    {
+        ArgumentNullException.ThrowIfNull(pick);
+        if (App.SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        {
+            var list = pick(s);
+            if (list.Count > 0)
+            {
+                s.PlayOneShot(list[effectsRandom.Range(0, list.Count)]);
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        THIS = this;
+        Instance = this;
+        combineManager = new CombineManager(this);
+        App.Background.Level = this;
+    }
+
+    protected override void Start()
+    {
+        combineManager = new CombineManager(this);
+        THIS = this;
+        Instance = this;
+        gameStatus = GameState.PrepareGame;
+        CreateExplosionPool();
+        passLevelCounter = 0;
+    }
+
+    protected override void Update()
+    {
+        if (options.DeveloperShortcuts)
+        {
+            ReadDeveloperKeys();
+        }
+
+        ReadBoardInput();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (THIS == this)
+        {
+            THIS = null;
+            Instance = null;
+        }
+
+        if (App.Background.Level == this)
+        {
+            App.Background.Level = null;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+
+namespace ZantoPop.Game.Match3;
+
+/// <summary>How the "game" scene of one runtime is set up: its services, the developer keys, the seed of the next attempt.</summary>
+public sealed class LevelSceneOptions
+{
+    private static readonly ConditionalWeakTable<Runtime, LevelSceneOptions> ByRuntime = [];
+
+    public ILevelHost Host { get; set; } = NoLevelHost.Instance;
+
+    /// <summary>Space, W, L, F2 and F3 act on the level (developer builds only).</summary>
+    public bool DeveloperShortcuts { get; set; }
+
+    /// <summary>The scene brings the music and sound players.</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Bursts, beams and floating score numbers; the bot plays without them.</summary>
+    public bool ShowEffects { get; set; } = true;
+
+    /// <summary>The seed of the next level attempt (a contest's seed, a recorded game's); else one is drawn.</summary>
+    public ulong? NextSeed { get; set; }
+
+    public static LevelSceneOptions For(Runtime runtime) => ByRuntime.GetValue(runtime, static _ => new LevelSceneOptions());
+
+    internal static void Set(Runtime runtime, LevelSceneOptions options) => ByRuntime.AddOrUpdate(runtime, options);
+
+    /// <summary>The given seed once, then fresh ones from the runtime's source.</summary>
+    public ulong TakeSeed(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (NextSeed is { } seed)
+        {
+            NextSeed = null;
+            return seed;
+        }
+
+        return ((ulong)runtime.Random.NextUInt() << 32) | runtime.Random.NextUInt();
+    }
+}

@@ -1,0 +1,71 @@
+using ZantoPop.Game.Match3;
+
+namespace ZantoPop.Game.Tests.Match3;
+
+public sealed class HintTests
+{
+    private const string Board = """
+        r g r b
+        g r b g
+        b y g y
+        y b y b
+        """;
+
+    private static int Tips(Item piece) => piece.anim.FiredTriggers.Count(t => t == "tip");
+
+    [Fact]
+    public void An_idle_board_hints_its_first_move_after_about_two_seconds()
+    {
+        using var run = BoardFixture.Open(Board, hints: true);
+        var pieces = new[] { run.Cell(0, 0).item!, run.Cell(2, 0).item!, run.Cell(1, 1).item! };
+        AI.THIS!.StopAllCoroutines();
+        run.Level.StartHintSearch();
+
+        run.Host.StepSeconds(1.9);
+        Assert.All(pieces, p => Assert.Equal(0, Tips(p)));
+        run.Host.StepSeconds(0.2);
+
+        Assert.All(pieces, p => Assert.Equal(1, Tips(p)));
+        Assert.Same(run.Cell(1, 1).item, AI.THIS.tipItem);
+        Assert.Equal(AI.Up, AI.THIS.vDirection);
+        run.Host.StepSeconds(2.1);
+        Assert.All(pieces, p => Assert.Equal(2, Tips(p)));
+    }
+
+    [Fact]
+    public void A_swap_before_the_hint_plays_cancels_it()
+    {
+        using var run = BoardFixture.Open(Board, hints: true);
+        var pieces = new[] { run.Cell(0, 0).item!, run.Cell(2, 0).item! };
+        AI.THIS!.StopAllCoroutines();
+        run.Level.StartHintSearch();
+
+        run.Host.StepSeconds(1.3);
+        run.Drag(1, 1, 1, 0);
+        run.Host.StepSeconds(1);
+
+        Assert.All(pieces, p => Assert.Equal(0, Tips(p)));
+    }
+
+    [Fact]
+    public void A_gap_between_three_pieces_is_found_with_the_odd_one_moving_in()
+    {
+        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", ". . r . .", ". r . r .", ". . . . .", ". . . . ."));
+        var ai = AI.THIS!;
+
+        Assert.True(ai.FindMove());
+
+        Assert.Same(run.Cell(2, 1).item, ai.tipItem);
+        Assert.Equal(AI.Down, ai.vDirection);
+    }
+
+    [Fact]
+    public void Search_order_takes_the_lower_colour_first()
+    {
+        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", ". y . y .", ". . y . .", "r . r . .", ". r . . ."));
+
+        Assert.True(AI.THIS!.FindMove());
+
+        Assert.Equal(0, AI.THIS.tipItem!.COLOR);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace ZantoPop.LevelLab;
+
+/// <summary>Plays many games of a level on several threads, each thread with its own runtime.</summary>
+internal static class Player
+{
+    /// <summary>Game k of a run plays with seed k drawn from the run's seed, whatever thread plays it.</summary>
+    public static ulong GameSeed(ulong runSeed, int game)
+    {
+        var source = new ZantoPop.Engine.RandomSource(runSeed + (ulong)game * 0x9E3779B97F4A7C15UL);
+        return ((ulong)source.NextUInt() << 32) | source.NextUInt();
+    }
+
+    public static (List<GameResult> Games, double WallSeconds) PlayMany(int level, int games, ulong seed, BotKind bot, int threads)
+    {
+        var results = new GameResult?[games];
+        var next = -1;
+        var errors = new ConcurrentQueue<Exception>();
+        var clock = Stopwatch.StartNew();
+        var workers = new Thread[Math.Max(1, Math.Min(threads, games))];
+        for (var t = 0; t < workers.Length; t++)
+        {
+            workers[t] = new Thread(() =>
+            {
+                try
+                {
+                    using var game = new LevelGame();
+                    for (var i = Interlocked.Increment(ref next); i < games; i = Interlocked.Increment(ref next))
+                    {
+                        results[i] = game.Play(level, GameSeed(seed, i), bot);
+                    }
+                }
+                catch (Exception e)
+                {
+                    errors.Enqueue(e);
+                }
+            }, 16 * 1024 * 1024);
+            workers[t].Start();
+        }
+
+        foreach (var w in workers)
+        {
+            w.Join();
+        }
+
+        if (!errors.IsEmpty)
+        {
+            throw new AggregateException(errors);
+        }
+
+        return ([.. results.Select(r => r!)], clock.Elapsed.TotalSeconds);
+    }
+}
