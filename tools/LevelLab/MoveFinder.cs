@@ -51,36 +51,12 @@ internal sealed class MoveFinder
         n.item = b;
         s.item = a;
 
-        var bothIngredients = a.currentType == ItemsTypes.INGREDIENT && b.currentType == ItemsTypes.INGREDIENT;
-        var here = bothIngredients ? 0 : m1 + m2 + SpecialBonus(a, b);
-        var anyIngredient = a.currentType == ItemsTypes.INGREDIENT || b.currentType == ItemsTypes.INGREDIENT;
-        if ((here < 1 && m2 < 1) || (anyIngredient && m2 + here < 3))
+        if (SwapRules.IsRefused(a, b, SwapRules.Weight(a, b, m1, m2), m2, handBoost: false))
         {
             return;
         }
 
         _found.Add(new Candidate(new Move(c1, r1, c2, r2), value));
-    }
-
-    private static int SpecialBonus(Item a, Item b)
-    {
-        var bonus = 0;
-        if (a.currentType == ItemsTypes.BOMB && b.currentType != ItemsTypes.INGREDIENT)
-        {
-            bonus++;
-        }
-
-        if (b.currentType == ItemsTypes.BOMB && a.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.BOMB))
-        {
-            bonus++;
-        }
-
-        if (a.currentType > 0 && b.currentType > 0)
-        {
-            bonus++;
-        }
-
-        return bonus;
     }
 
     /// <summary>Longer lines, special pieces and goal progress are worth more; lower moves shake more loose.</summary>

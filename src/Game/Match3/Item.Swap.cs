@@ -73,15 +73,14 @@ public sealed partial class Item
         var m1 = level.CountMatchesAround(n);
         var m2 = level.CountMatchesAround(s);
         var leads = m2 < 4 && m1 > 3;
-        var here = currentType == ItemsTypes.INGREDIENT && b.currentType == ItemsTypes.INGREDIENT ? 0 : m1 + m2 + SpecialBonus(this, b);
+        var here = SwapRules.Weight(this, b, m1, m2);
 
         var start = GameObject.LocalPosition;
         var target = n.LocalPositionOnBoard;
         yield return Exchange(b, start, target + new Vector3(0, 0, -0.3f), target + new Vector3(0, 0, -0.2f), start);
 
         var hand = level.ActivatedBoost.type == BoostType.Hand;
-        var refused = (here < 1 && m2 < 1 && !hand)
-            || ((currentType == ItemsTypes.INGREDIENT || b.currentType == ItemsTypes.INGREDIENT) && m2 + here < 3);
+        var refused = SwapRules.IsRefused(this, b, here, m2, hand);
         if (refused)
         {
             n.item = b;
@@ -160,27 +159,6 @@ public sealed partial class Item
         }
 
         ResetDrag();
-    }
-
-    private static int SpecialBonus(Item a, Item b)
-    {
-        var bonus = 0;
-        if (a.currentType == ItemsTypes.BOMB && b.currentType != ItemsTypes.INGREDIENT)
-        {
-            bonus++;
-        }
-
-        if (b.currentType == ItemsTypes.BOMB && a.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.BOMB))
-        {
-            bonus++;
-        }
-
-        if (a.currentType > 0 && b.currentType > 0)
-        {
-            bonus++;
-        }
-
-        return bonus;
     }
 
     private static void FireCombinations(Item a, Item b, bool bothBombs)
