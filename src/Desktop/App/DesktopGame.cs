@@ -256,9 +256,16 @@ internal sealed class DesktopGame : IDisposable
         _preferences.Save();
     }
 
+    /// <summary>Debug builds are developer builds: they keep the level shortcuts (space, W, L, F2, F3).</summary>
+#if DEBUG
+    private const bool IsDeveloperBuild = true;
+#else
+    private const bool IsDeveloperBuild = false;
+#endif
+
     private GameSettings GameSettingsFor(LaunchOptions options)
     {
-        var settings = new GameSettings { StartLevel = options.Level };
+        var settings = new GameSettings { StartLevel = options.Level, DeveloperBuild = IsDeveloperBuild };
         if (options.UseEmbeddedServer)
         {
             _server = EmbeddedServer.Start(_dataFolder);
