@@ -19,6 +19,15 @@ public static class ServerRequests
     /// <summary>A path with an id from outside appended, escaped so it cannot reach another endpoint.</summary>
     public static string Path(string prefix, string id) => prefix + Uri.EscapeDataString(id ?? string.Empty);
 
+    /// <summary>The log lines of a failed request: its error text, then the body it came back with.</summary>
+    public static void LogFailure(Runtime runtime, HttpRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(request);
+        runtime.Log.Log(request.Error);
+        runtime.Log.Log(request.Text);
+    }
+
     public static HttpRequest Json(Runtime runtime, string url, HeaderSet headers, string? body)
     {
         ArgumentNullException.ThrowIfNull(runtime);

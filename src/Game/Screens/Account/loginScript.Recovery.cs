@@ -19,8 +19,7 @@ public sealed partial class loginScript
         var reply = ReplyNode.Parse(request.Text);
         if (request.Error.Length > 0)
         {
-            Runtime.Log.Log(request.Error);
-            Runtime.Log.Log(request.Text);
+            ServerRequests.LogFailure(Runtime, request);
         }
 
         // The heading is "Error" on success too: the server's words say what happened.

@@ -68,8 +68,7 @@ public sealed partial class loginScript : Component
         yield return request;
         if (request.Error.Length > 0)
         {
-            Runtime.Log.Log(request.Error);
-            Runtime.Log.Log(request.Text);
+            ServerRequests.LogFailure(Runtime, request);
             ShowPopup("Error", ServerMessages.TitledError(ReplyNode.Parse(request.Text)));
             yield break;
         }

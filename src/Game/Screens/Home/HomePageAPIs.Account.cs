@@ -21,8 +21,7 @@ public sealed partial class HomePageAPIs
         yield return request;
         if (request.Error.Length > 0)
         {
-            Runtime.Log.Log(request.Error);
-            Runtime.Log.Log(request.Text);
+            ServerRequests.LogFailure(Runtime, request);
             yield break;
         }
 
@@ -129,8 +128,7 @@ public sealed partial class HomePageAPIs
         node = ReplyNode.Parse(request.Text);
         if (request.Error.Length > 0)
         {
-            Runtime.Log.Log(request.Error);
-            Runtime.Log.Log(request.Text);
+            ServerRequests.LogFailure(Runtime, request);
             ShowHomeError(node);
             yield break;
         }

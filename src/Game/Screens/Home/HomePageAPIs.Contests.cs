@@ -12,8 +12,7 @@ public sealed partial class HomePageAPIs
         yield return request;
         if (request.Error.Length > 0)
         {
-            Runtime.Log.Log(request.Error);
-            Runtime.Log.Log(request.Text);
+            ServerRequests.LogFailure(Runtime, request);
             yield break;
         }
 
