@@ -62,7 +62,11 @@ public abstract class AccountTests(ServerFixture fixture)
         var before = await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM users");
         var reply = await Server.PostFormAsync("signup?", new()
         {
-            ["username"] = username, ["email"] = "bad@example.com", ["mobile"] = "08012345678", ["password"] = "long enough", ["country"] = "Ghana",
+            ["username"] = username,
+            ["email"] = "bad@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = "long enough",
+            ["country"] = "Ghana",
         });
         reply.Refused(HttpStatusCode.BadRequest);
         Assert.Equal(before, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM users"));
@@ -77,7 +81,11 @@ public abstract class AccountTests(ServerFixture fixture)
     {
         var fields = new Dictionary<string, string>
         {
-            ["username"] = TestServer.NewName(), ["email"] = "fine@example.com", ["mobile"] = "08012345678", ["password"] = "long enough", ["country"] = "Ghana",
+            ["username"] = TestServer.NewName(),
+            ["email"] = "fine@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = "long enough",
+            ["country"] = "Ghana",
         };
         fields[field] = value;
         (await Server.PostFormAsync("signup?", fields)).Refused(HttpStatusCode.BadRequest);
@@ -98,8 +106,11 @@ public abstract class AccountTests(ServerFixture fixture)
         var first = await Server.SignupAsync();
         var again = await Server.PostFormAsync("signup?", new()
         {
-            ["username"] = first.Username.ToUpperInvariant(), ["email"] = "other@example.com", ["mobile"] = "08012345678",
-            ["password"] = "another one", ["country"] = "Ghana",
+            ["username"] = first.Username.ToUpperInvariant(),
+            ["email"] = "other@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = "another one",
+            ["country"] = "Ghana",
         });
         again.Refused(HttpStatusCode.Conflict);
         (await Server.LoginAsync(first.Username, first.Password)).Ok();

@@ -161,7 +161,12 @@ public abstract class CoinTests(ServerFixture fixture)
 
     private static object BankPayout(Account player, string amount) => new
     {
-        bankName = "First Bank", accountName = "Ada Obi", accountNumber = "0123456789", username = player.Username, amountRequested = amount, accountType = "0",
+        bankName = "First Bank",
+        accountName = "Ada Obi",
+        accountNumber = "0123456789",
+        username = player.Username,
+        amountRequested = amount,
+        accountType = "0",
     };
 }
 

@@ -83,7 +83,11 @@ public abstract class CrashTests(Backend backend)
     {
         using var reply = await http.PostAsync("signup?", new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["username"] = username, ["email"] = $"{username}@example.com", ["mobile"] = "08012345678", ["password"] = "long enough", ["country"] = "Ghana",
+            ["username"] = username,
+            ["email"] = $"{username}@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = "long enough",
+            ["country"] = "Ghana",
         }));
         reply.EnsureSuccessStatusCode();
         using var json = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());

@@ -27,7 +27,11 @@ public abstract class PictureTests(ServerFixture fixture)
         var name = TestServer.NewName();
         var reply = (await Server.PostFormAsync("signup?", new()
         {
-            ["username"] = name, ["email"] = $"{name}@example.com", ["mobile"] = "08012345678", ["password"] = "long enough", ["country"] = "Kenya",
+            ["username"] = name,
+            ["email"] = $"{name}@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = "long enough",
+            ["country"] = "Kenya",
             ["imageUrl"] = DataUrl(png),
         })).Ok();
         var link = reply.Data.GetProperty("userData").GetProperty("data").GetProperty("profileImage").GetString()!;

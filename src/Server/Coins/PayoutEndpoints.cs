@@ -146,8 +146,14 @@ internal static class PayoutEndpoints
             """,
             new
             {
-                UserId = player.Id, request.Method, request.Amount, request.BankName, request.AccountName,
-                request.AccountNumber, request.AccountType, Now = now,
+                UserId = player.Id,
+                request.Method,
+                request.Amount,
+                request.BankName,
+                request.AccountName,
+                request.AccountNumber,
+                request.AccountType,
+                Now = now,
             }, tx);
         await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
         await DeviceBalance.MoveAsync(tx, player.Id, -request.Amount);

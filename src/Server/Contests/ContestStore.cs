@@ -40,8 +40,17 @@ internal static class ContestStore
             """,
             new
             {
-                id, contest.Name, contest.EntryFee, contest.StartAt, contest.CreatorId, IsPublic = contest.CreatorId is null ? 1 : 0,
-                contest.MaxParticipants, level = contest.Level, seed = RandomNumberGenerator.GetInt32(int.MaxValue), contest.ScheduleSlot, now,
+                id,
+                contest.Name,
+                contest.EntryFee,
+                contest.StartAt,
+                contest.CreatorId,
+                IsPublic = contest.CreatorId is null ? 1 : 0,
+                contest.MaxParticipants,
+                level = contest.Level,
+                seed = RandomNumberGenerator.GetInt32(int.MaxValue),
+                contest.ScheduleSlot,
+                now,
             }, tx);
         return inserted == 1 ? id : "";
     }
