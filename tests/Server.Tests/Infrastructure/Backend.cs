@@ -7,6 +7,9 @@ public abstract class Backend
 {
     public const string PostgresVariable = "ZANTOPOP_TEST_POSTGRES";
 
+    /// <summary>Set by CI, where a skipped PostgreSQL variant means a broken setup rather than a missing server.</summary>
+    public const string RequirePostgresVariable = "ZANTOPOP_REQUIRE_POSTGRES";
+
     public static readonly Backend Sqlite = new SqliteBackend();
     public static readonly Backend Postgres = new PostgresBackend();
 
@@ -31,8 +34,23 @@ public abstract class Backend
     {
         private static readonly string? ConnectionString = Environment.GetEnvironmentVariable(PostgresVariable);
 
-        public override string? Unavailable =>
-            string.IsNullOrWhiteSpace(ConnectionString) ? $"{PostgresVariable} is not set, so there is no PostgreSQL server to test against." : null;
+        public override string? Unavailable
+        {
+            get
+            {
+                if (!string.IsNullOrWhiteSpace(ConnectionString))
+                {
+                    return null;
+                }
+
+                if (Environment.GetEnvironmentVariable(RequirePostgresVariable) == "1")
+                {
+                    throw new InvalidOperationException($"{RequirePostgresVariable}=1 but {PostgresVariable} is not set: the PostgreSQL tests would be skipped.");
+                }
+
+                return $"{PostgresVariable} is not set, so there is no PostgreSQL server to test against.";
+            }
+        }
 
         public override async Task<string> NewDatabaseAsync()
         {
