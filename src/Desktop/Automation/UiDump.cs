@@ -11,6 +11,7 @@ namespace ZantoPop.Desktop.Automation;
 /// The JSON that scripted drivers read: the active scene, the window size, and every visible
 /// widget with its path, kind, rectangle in window pixels, text and whether it takes input.
 /// A password box shows its mask, never what was typed; a text box also says whether it has the keyboard.
+/// On a level it also describes the board (<see cref="LevelDump"/>).
 /// </summary>
 internal static class UiDump
 {
@@ -36,6 +37,7 @@ internal static class UiDump
             }
 
             json.WriteEndArray();
+            LevelDump.Write(json, runtime, letterbox);
             json.WriteEndObject();
         }
 

@@ -25,6 +25,9 @@ public sealed class HeadlessOptions
     public bool Render { get; init; } = true;
 
     public PlatformServices? Platform { get; init; }
+
+    /// <summary>What sends the runtime's requests (a test may alter a real server's replies); a plain socket handler when null.</summary>
+    public System.Net.Http.HttpMessageHandler? HttpHandler { get; init; }
 }
 
 /// <summary>
@@ -56,7 +59,7 @@ public sealed class HeadlessHost : IDisposable
             Log = Log,
             Preferences = new Preferences(System.IO.Path.Combine(DataFolder, "preferences.json"), box, Log),
             Credentials = new FileCredentialStore(System.IO.Path.Combine(DataFolder, "credentials.dat"), box),
-            Http = new HttpService(),
+            Http = new HttpService(options.HttpHandler),
             Audio = Audio,
             TextMeasurer = new ApproximateTextMeasurer(),
             Platform = options.Platform ?? HeadlessPlatform.Create(),
@@ -130,6 +133,26 @@ public sealed class HeadlessHost : IDisposable
         var ok = StepUntil(() => Runtime.Http.InFlight == 0, maxGameSeconds: 600, maxRealSeconds);
         Step();
         return ok;
+    }
+
+    /// <summary>
+    /// Waits real time, without a frame, until every transfer has ended; the next frame then hands
+    /// all their replies over at once, at a calendar time the caller knows.
+    /// </summary>
+    public bool WaitForTransfers(double maxRealSeconds = 30)
+    {
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        while (Runtime.Http.Transferring > 0)
+        {
+            if (real.Elapsed.TotalSeconds > maxRealSeconds)
+            {
+                return false;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        return true;
     }
 
     public void PointerMove(Vector2 at) => Input.QueuePointerMove(at);

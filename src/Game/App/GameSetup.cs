@@ -16,7 +16,7 @@ public static class GameSetup
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, Screens.Home.HomeScene.Build);
-        Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild });
+        Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild, Host = new InGame.GameLevelHost() });
         if (settings.StartLevel is { } level)
         {
             runtime.Preferences.SetInt(PrefKeys.OpenLevel, level);

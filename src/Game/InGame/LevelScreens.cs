@@ -36,7 +36,22 @@ public static class LevelScreens
         AddButton(failed, "Again", 0, () => { failed.SetActive(false); level.gameStatus = GameState.Map; });
         AddButton(failed, "Home", 1, () => LeaveLevel(scene.Runtime));
         var complete = Popup(global, "MenuComplete", "Level complete", 320);
-        AddButton(complete, "Next", 0, () => LeaveLevel(scene.Runtime));
+        AddButton(complete, "Next", 0, () => CloseWonMenu(scene.Runtime, complete));
+        ContestResultsScreen.Build(scene);
+    }
+
+    /// <summary>A contest's player stays on the level to wait for the results; every other mode leaves.</summary>
+    private static void CloseWonMenu(Runtime runtime, GameObject menu)
+    {
+        if (App.Constants.current_game != App.GameModes.Contest)
+        {
+            LeaveLevel(runtime);
+            return;
+        }
+
+        runtime.Log.Log("Playing Contest");
+        menu.SetActive(false);
+        ContestResultsScreen.ShowWaiting(runtime);
     }
 
     /// <summary>Back where the level was started from.</summary>

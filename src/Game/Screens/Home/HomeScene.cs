@@ -25,13 +25,14 @@ public static class HomeScene
 
         HomeHeader.Build(canvas, screen);
         var tabs = new HomeTabs(canvas);
-        tabs.Add("Contests", HomeContestsPanel.Build(canvas));
+        tabs.Add("Contests", HomeContestsPanel.Build(canvas, apis));
         tabs.Add("History", HomeListPanel.BuildHistory(canvas, apis));
         tabs.Add("Referrals", HomeListPanel.BuildReferrals(canvas, apis));
         tabs.Add("Profile", HomeProfilePanel.Build(canvas, screen, apis));
         tabs.Show(0);
 
         ChangePasswordPanel.Build(canvas, screen);
+        Contests.ContestPanels.Build(canvas);
         var message = UiKit.Popup(canvas, "Pop_up", null, "Display_message", "CloseButton");
         screen.Pop_up = message;
         screen.Display_message = message.FindChild("Display_message")!.GetComponent<Text>();

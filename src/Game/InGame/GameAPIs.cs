@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Net;
+using ZantoPop.Game.Screens.Contests;
+
+namespace ZantoPop.Game.InGame;
+
+/// <summary>
+/// The level screen's own server client: the coin report after a won level, the contest score with
+/// its game record, and the contest's winners and scoreboard once the server has made them.
+/// </summary>
+public sealed partial class GameAPIs : Component
+{
+    public const string NotEligibleText = "Cannot Generate Scoreboard. Contest is not meeting the criteria!";
+
+    public static GameAPIs? _gameServerCall;
+
+    public HeaderSet headers = new();
+    public byte[] postdata = [];
+    public ReplyNode node = ReplyNode.Parse(null);
+    public GameObject? ErrorBox;
+    public Text? ErrorDetails;
+    public waiting_Animation? Waiting_contintue;
+
+    /// <summary>Reports the stored balance (after a campaign level).</summary>
+    public void OnUpdateZantoCoins() => StartCoroutine(ServerCallOthers(CoinUpdateUrl(), CoinUpdateBody()));
+
+    /// <summary>A won contest level: the balance report, then the score with the record of the game.</summary>
+    public void OnSubmittingScoreToServer()
+    {
+        var url = CoinUpdateUrl();
+        var body = CoinUpdateBody();
+        StartCoroutine(ServerCallOthers(url, body));
+        Runtime.Log.Log(body + "   " + url);
+        SubmitScore();
+    }
+
+    public void GetLeaderboard()
+    {
+        var winners = ServerRequests.Url(ServerRequests.Path("leaderboard/", Constants.contestId));
+        Runtime.Log.Log(winners);
+        StartCoroutine(ServerCall(winners));
+        StartCoroutine(GetScoreboardFromServer(ServerRequests.Url(ServerRequests.Path("getallscores/", Constants.contestId))));
+    }
+
+    /// <summary>Posts a body and only logs how it went (the coin report).</summary>
+    public IEnumerator ServerCallOthers(string url, string body)
+    {
+        postdata = Encoding.UTF8.GetBytes(body);
+        var request = ServerRequests.Json(Runtime, url, headers, body);
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            Runtime.Log.Log(request.Error);
+            yield break;
+        }
+
+        Runtime.Log.Log("Result " + request.Text);
+        ServerBalance.Store(Runtime, ReplyNode.Parse(request.Text));
+    }
+
+    protected override void Awake() => headers = HeaderSet.WithToken(Runtime);
+
+    protected override void OnEnable() => _gameServerCall = this;
+
+    protected override void OnDestroy()
+    {
+        if (_gameServerCall == this)
+        {
+            _gameServerCall = null;
+        }
+    }
+
+    private void SubmitScore()
+    {
+        if (ContestRun.Current(Runtime) is not { } run)
+        {
+            Runtime.Log.Error("A contest level ended without a contest run; no score was sent.");
+            return;
+        }
+
+        var body = JsonText.StringObject(
+            ("username", Constants.username),
+            ("runId", run.RunId),
+            ("score", LevelManager.Score.ToString(CultureInfo.InvariantCulture)),
+            ("record", run.RecordJson()));
+        StartCoroutine(SubmitScoreCall(ServerRequests.Url(ServerRequests.Path("submitscore/", run.ContestId)), body));
+    }
+
+    private IEnumerator SubmitScoreCall(string url, string body)
+    {
+        var request = ServerRequests.Json(Runtime, url, headers, body);
+        yield return request;
+        var reply = ReplyNode.Parse(request.Text);
+        if (request.Error.Length > 0)
+        {
+            // The server keeps the run for a later try; the player must know this score is not in.
+            ServerRequests.LogFailure(Runtime, request);
+            ShowError(ServerMessages.TitledError(reply));
+            yield break;
+        }
+
+        Runtime.Log.Log("Result " + request.Text);
+    }
+
+    private void ShowError(string text)
+    {
+        ErrorBox?.SetActive(true);
+        ErrorBox?.SetAsLastSibling();
+        if (ErrorDetails is not null)
+        {
+            ErrorDetails.Content = text;
+        }
+    }
+
+    private string CoinUpdateUrl() => ServerRequests.Url(ServerRequests.Path("updatecoins/", Runtime.Preferences.GetString(PrefKeys.UserId)));
+
+    private string CoinUpdateBody() =>
+        JsonText.StringObject(("zantocoins", Runtime.Preferences.GetInt(PrefKeys.ZantoCoins).ToString(CultureInfo.InvariantCulture)));
+}

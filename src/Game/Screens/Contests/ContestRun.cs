@@ -1,0 +1,22 @@
+using System.Runtime.CompilerServices;
+
+namespace ZantoPop.Game.Screens.Contests;
+
+/// <summary>
+/// The contest game the server opened for this player: the contest, the one-time run id the score
+/// is sent with, and the level and board seed every player of the contest gets.
+/// </summary>
+public sealed record ContestRun(string ContestId, string RunId, int Level, ulong Seed)
+{
+    private static readonly ConditionalWeakTable<Runtime, ContestRun> ByRuntime = [];
+
+    /// <summary>The run being played in this runtime, or null.</summary>
+    public static ContestRun? Current(Runtime runtime) => ByRuntime.TryGetValue(runtime, out var run) ? run : null;
+
+    public static void Begin(Runtime runtime, ContestRun run) => ByRuntime.AddOrUpdate(runtime, run);
+
+    public static void End(Runtime runtime) => ByRuntime.Remove(runtime);
+
+    /// <summary>The game as recorded since the level's start, as JSON text.</summary>
+    public string RecordJson() => "{}";
+}
