@@ -8,8 +8,14 @@ namespace ZantoPop.Game.Match3;
 /// </summary>
 public sealed class AI : Component
 {
-    [ThreadStatic]
-    public static AI? THIS;
+    private static readonly RuntimeLocal<AI?> s_this = new();
+
+    /// <summary>The hint finder of the running game's level scene.</summary>
+    public static AI? THIS
+    {
+        get => s_this.Value;
+        set => s_this.Value = value;
+    }
 
     public bool gotTip;
     public bool allowShowTip;

@@ -28,7 +28,7 @@ public sealed partial class LevelManager
     /// <summary>Why the level could not be loaded, or null.</summary>
     public string? LoadError { get; private set; }
 
-    internal ProgressBarScript? ProgressBar => ProgressBarScript.Instance is { } bar && bar.Runtime == Runtime ? bar : null;
+    internal ProgressBarScript? ProgressBar => ProgressBarScript.Instance;
 
     /// <summary>The level state; writing it enters the new state.</summary>
     public GameState gameStatus
@@ -241,7 +241,7 @@ public sealed partial class LevelManager
                 break;
             case GameState.PrepareGame:
                 passLevelCounter++;
-                if (App.MusicBase.Instance is { } music && music.Runtime == Runtime)
+                if (App.MusicBase.Instance is { } music)
                 {
                     music.PlayTrack(1);
                 }
