@@ -25,7 +25,8 @@ public sealed class AI : Component
     public Vector3 vDirection;
     public Item? tipItem;
 
-    private static readonly WaitForSeconds Wait1 = new(1f);
+    /// <summary>The board stays idle this long before the hint is looked for, and again before it shows.</summary>
+    private static readonly WaitForSeconds HintDelay = new(1f);
 
     private Item? _mover;
 
@@ -107,7 +108,7 @@ public sealed class AI : Component
 
     private IEnumerator CheckPossibleCombinesCor()
     {
-        yield return Wait1;
+        yield return HintDelay;
         allowShowTip = true;
         gotTip = false;
         while (LevelManager.THIS is null)
@@ -169,7 +170,7 @@ public sealed class AI : Component
 
         tipID = level.moveID;
         var pieces = list.ToArray();
-        yield return Wait1;
+        yield return HintDelay;
         if ((level.dragBlocked && !allowShowTip && tipID != level.moveID) || !AllAlive(pieces))
         {
             corCount--;
