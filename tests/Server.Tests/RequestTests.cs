@@ -79,7 +79,7 @@ public abstract class RequestTests(ServerFixture fixture)
     {
         (await Server.GetAsync("no-such-page", null)).Refused(HttpStatusCode.NotFound);
         (await Server.GetAsync("contests", null)).Refused(HttpStatusCode.MethodNotAllowed);
-        (await Server.GetAsync("health", null)).Ok();
+        Assert.Equal("The database answers.", (await Server.GetAsync("health", null)).Ok().Message);
     }
 }
 

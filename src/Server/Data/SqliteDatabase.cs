@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace ZantoPop.Server.Data;
@@ -57,6 +58,15 @@ internal sealed class SqliteDatabase : Database
 
     public override bool IsUniqueViolation(Exception error) =>
         error is SqliteException { SqliteErrorCode: SqliteConstraint, SqliteExtendedErrorCode: 2067 or 1555 };
+
+    // A pooled connection keeps reading a file deleted under it, so the probe opens the path afresh and never creates it.
+    public override async Task ProbeAsync(CancellationToken ct)
+    {
+        var fresh = new SqliteConnectionStringBuilder(_connectionString) { Pooling = false, Mode = SqliteOpenMode.ReadWrite };
+        await using var connection = new SqliteConnection(fresh.ToString());
+        await connection.OpenAsync(ct);
+        await connection.ExecuteScalarAsync(ProbeQuery);
+    }
 
     protected override async Task PrepareAsync(CancellationToken ct)
     {

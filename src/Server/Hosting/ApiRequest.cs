@@ -39,6 +39,8 @@ internal abstract class ApiRequest
 
     public PublicSchedule PublicSchedule => Service<PublicSchedule>();
 
+    public ILogger Logger => Service<ILoggerFactory>().CreateLogger("ZantoPop.Server");
+
     public Task<JsonBody> JsonAsync() => JsonBody.ReadAsync(Context, Options.MaxJsonBytes);
 
     public Task<FormBody> FormAsync() => FormBody.ReadAsync(Context);
