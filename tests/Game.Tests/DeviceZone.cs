@@ -1,8 +1,10 @@
 namespace ZantoPop.Game.Tests;
 
-/// <summary>Runs the process in another time zone for a while (tests run one at a time), then restores it.</summary>
+/// <summary>Runs the process in another time zone for a while, then restores it; its tests run alone (<see cref="Collection"/>).</summary>
 internal sealed class DeviceZone : IDisposable
 {
+    public const string Collection = "process time zone";
+
     private readonly string? _previous = Environment.GetEnvironmentVariable("TZ");
 
     private DeviceZone(string zone)
@@ -19,3 +21,6 @@ internal sealed class DeviceZone : IDisposable
         TimeZoneInfo.ClearCachedData();
     }
 }
+
+[CollectionDefinition(DeviceZone.Collection, DisableParallelization = true)]
+public sealed class DeviceZoneCollection;

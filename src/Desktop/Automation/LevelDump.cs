@@ -14,6 +14,7 @@ internal static class LevelDump
 {
     public static void Write(Utf8JsonWriter json, Runtime runtime, Letterbox letterbox)
     {
+        using var scope = runtime.Enter();
         if (LevelManager.THIS is not { } level || level.Runtime != runtime || level.GameObject.IsDestroyed || runtime.MainCamera is not { } camera)
         {
             return;

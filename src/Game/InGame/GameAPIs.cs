@@ -16,7 +16,14 @@ public sealed partial class GameAPIs : Component
 {
     public const string NotEligibleText = "Cannot Generate Scoreboard. Contest is not meeting the criteria!";
 
-    public static GameAPIs? _gameServerCall;
+    private static readonly RuntimeLocal<GameAPIs?> s_gameServerCall = new();
+
+    /// <summary>The level screen's server client, while the "game" scene is open.</summary>
+    public static GameAPIs? _gameServerCall
+    {
+        get => s_gameServerCall.Value;
+        set => s_gameServerCall.Value = value;
+    }
 
     public HeaderSet headers = new();
     public byte[] postdata = [];

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace ZantoPop.Game.Screens.Contests;
 
 /// <summary>
@@ -8,14 +6,14 @@ namespace ZantoPop.Game.Screens.Contests;
 /// </summary>
 public sealed record ContestRun(string ContestId, string RunId, int Level, ulong Seed)
 {
-    private static readonly ConditionalWeakTable<Runtime, ContestRun> ByRuntime = [];
+    private static readonly RuntimeLocal<ContestRun?> s_run = new();
 
     /// <summary>The run being played in this runtime, or null.</summary>
-    public static ContestRun? Current(Runtime runtime) => ByRuntime.TryGetValue(runtime, out var run) ? run : null;
+    public static ContestRun? Current(Runtime runtime) => s_run.Of(runtime);
 
-    public static void Begin(Runtime runtime, ContestRun run) => ByRuntime.AddOrUpdate(runtime, run);
+    public static void Begin(Runtime runtime, ContestRun run) => s_run.Set(runtime, run);
 
-    public static void End(Runtime runtime) => ByRuntime.Remove(runtime);
+    public static void End(Runtime runtime) => s_run.Set(runtime, null);
 
     /// <summary>The game as recorded since the level's start, as JSON text.</summary>
     public string RecordJson() => "{}";

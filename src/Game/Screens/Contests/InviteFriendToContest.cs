@@ -6,7 +6,14 @@ namespace ZantoPop.Game.Screens.Contests;
 /// </summary>
 public sealed class InviteFriendToContest : Component
 {
-    public static InviteFriendToContest? _inf;
+    private static readonly RuntimeLocal<InviteFriendToContest?> s_inf = new();
+
+    /// <summary>The invitation panel, set each time it opens.</summary>
+    public static InviteFriendToContest? _inf
+    {
+        get => s_inf.Value;
+        set => s_inf.Value = value;
+    }
 
     public List<string> ConfirmedPlayingFriends = [];
 

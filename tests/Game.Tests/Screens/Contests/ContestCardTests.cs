@@ -88,12 +88,12 @@ public sealed partial class ContestCardTests
         host.RefreshContests();
 
         Assert.Equal(ContestPanels.JoinAlert, Opens(host, upcoming));
-        Assert.Equal(upcoming, Constants.contestId);
+        Assert.Equal(upcoming, Session.Of(host.Runtime).contestId);
         Assert.Equal(ContestPanels.JoinAlert, Opens(host, expiredPublic));
         Assert.Null(Opens(host, expiredPrivate));
-        Assert.Equal(expiredPrivate, Constants.contestId);
+        Assert.Equal(expiredPrivate, Session.Of(host.Runtime).contestId);
         Assert.Equal(ContestPanels.AcceptDecline, Opens(host, invited));
-        Assert.Equal(invited, Constants.choosenContest);
+        Assert.Equal(invited, Session.Of(host.Runtime).choosenContest);
         Assert.Equal(ContestPanels.AlreadyAccepted, Opens(host, accepted));
         Assert.Contains("Invite Accepted", host.LogLines.Lines);
         Assert.Equal(ContestPanels.AcceptDecline, Opens(host, lookalike));
@@ -102,10 +102,11 @@ public sealed partial class ContestCardTests
         Assert.True(host.IsActive("Canvas/InviteFriends"));
         Assert.Equal("My Cup", host.TextOf("Canvas/InviteFriends/ContestName"));
         Assert.Equal("Participants : router", host.TextOf("Canvas/InviteFriends/participant_name"));
-        Assert.Equal(["router Confirmed", "carol"], InviteFriendToContest._inf!.ConfirmedPlayingFriends);
-        Assert.Equal("5", Constants.numberOfParticipants);
+        var invitations = host.Find("Canvas/InviteFriends")!.GetComponent<InviteFriendToContest>()!;
+        Assert.Equal(["router Confirmed", "carol"], invitations.ConfirmedPlayingFriends);
+        Assert.Equal("5", Session.Of(host.Runtime).numberOfParticipants);
         host.Tap("Canvas/InviteFriends/CloseButton");
-        Assert.Empty(InviteFriendToContest._inf.ConfirmedPlayingFriends);
+        Assert.Empty(invitations.ConfirmedPlayingFriends);
     }
 
     private static async Task<string> Invite(LiveServer server, string creatorId, string token, string name, DateTimeOffset start, string? accept)

@@ -3,6 +3,8 @@ using ZantoPop.Game.App;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
 
+// One test moves the process's time zone, which no other test may see meanwhile.
+[Collection(DeviceZone.Collection)]
 public sealed class ContestListTests
 {
     private static readonly TimeZoneInfo EastAfrica = TimeZoneInfo.CreateCustomTimeZone("Test +03", TimeSpan.FromHours(3), "Test +03", "Test +03");

@@ -43,10 +43,10 @@ internal static class ContestSteps
     /// <summary>A private contest the player makes on the server, as the creation screen sends it; returns its id.</summary>
     public static async Task<string> CreatePrivateAsync(this HeadlessHost host, LiveServer server, string name, DateTimeOffset start, params string[] invite)
     {
-        var id = await CreatePrivateAsync(server, Constants.userId, host.Token(), name, start);
+        var id = await CreatePrivateAsync(server, Session.Of(host.Runtime).userId, host.Token(), name, start);
         foreach (var friend in invite)
         {
-            await server.PostAsync("invitecontest/" + id, new { inviteSender = Constants.username, inviteReceiver = friend }, host.Token());
+            await server.PostAsync("invitecontest/" + id, new { inviteSender = Session.Of(host.Runtime).username, inviteReceiver = friend }, host.Token());
         }
 
         return id;
