@@ -53,7 +53,7 @@ internal sealed class LiveServer : IAsyncDisposable
     public void FollowClockOf(HeadlessHost game) => _time.Clock = game.WallClock;
 
     /// <summary>A public contest, made as the operator's create-contest command makes it; returns its id.</summary>
-    public async Task<string> CreatePublicContestAsync(string name, DateTimeOffset start, int fee = 50, int level = 109)
+    public async Task<string> CreatePublicContestAsync(string name, DateTimeOffset start, int fee = 50, int level = 109, int max = 100)
     {
         await using var database = Database.Open(Options.Database);
         using var output = new StringWriter(CultureInfo.InvariantCulture);
@@ -63,6 +63,7 @@ internal sealed class LiveServer : IAsyncDisposable
             ["start"] = start.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
             ["fee"] = fee.ToString(CultureInfo.InvariantCulture),
             ["level"] = level.ToString(CultureInfo.InvariantCulture),
+            ["max"] = max.ToString(CultureInfo.InvariantCulture),
         };
         Assert.Equal(0, await new OperatorTasks(database, output, Now.ToUnixTimeMilliseconds()).CreateContestAsync(flags, Options));
         // "Public contest {id} created: ..."

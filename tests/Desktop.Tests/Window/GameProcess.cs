@@ -126,6 +126,23 @@ internal sealed class GameProcess : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>A finger's drag in window pixels: press, move there in small steps, release.</summary>
+    public void Drag(double fromX, double fromY, double toX, double toY)
+    {
+        var window = WindowId();
+        XDoTool("mousemove", "--window", window, Number(fromX), Number(fromY));
+        XDoTool("mousedown", "1");
+        Thread.Sleep(60);
+        for (var step = 1; step <= 6; step++)
+        {
+            XDoTool("mousemove", "--window", window, Number(fromX + ((toX - fromX) * step / 6)), Number(fromY + ((toY - fromY) * step / 6)));
+            Thread.Sleep(25);
+        }
+
+        Thread.Sleep(60);
+        XDoTool("mouseup", "1");
+    }
+
     /// <summary>
     /// Taps a text box until it has the keyboard. The first frames of a fresh window can take
     /// longer than a tap, and a press released within one stalled frame never reaches the game.

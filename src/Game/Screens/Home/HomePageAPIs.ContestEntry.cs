@@ -81,7 +81,7 @@ public sealed partial class HomePageAPIs
         var data = reply["data"];
         var runId = data["runId"].PlainString;
         if (!data["levelnumber"].TryInt(out var level) || !data["seed"].TryULong(out var seed) || string.IsNullOrEmpty(runId)
-            || Runtime.Resources.LoadText(LevelManager.LevelPath(level)) is null)
+            || Runtime.Resources.LoadText(LevelManager.LevelPath(LevelManager.MapLevelNumber(level))) is null)
         {
             // Another board than the other players' would make the score worthless.
             Runtime.Log.Error("Cannot open the contest's level from this reply: " + reply.Json);
