@@ -1,6 +1,5 @@
 using System.Globalization;
 using ZantoPop.Engine;
-using ZantoPop.Game.App;
 
 namespace ZantoPop.LevelLab;
 
@@ -15,11 +14,10 @@ internal static class BenchCommand
 
     public static int Run(int level, int games, int threads)
     {
-        Constants.current_game = 0;
         using (var warm = new LevelGame())
         {
             // Warm the code paths once so the figure measures play, not compilation.
-            warm.Play(level, 1, BotKind.Greedy);
+            warm.Play(level, 1, BotKind.Greedy, mode: 0);
         }
 
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);

@@ -126,6 +126,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
 
     protected override void Awake()
     {
+        StartFrame = Runtime.Clock.FrameCount;
         THIS = this;
         Instance = this;
         combineManager = new CombineManager(this);
@@ -150,6 +151,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         }
 
         ReadBoardInput();
+        RunQueuedSwap();
     }
 
     protected override void OnDestroy()

@@ -21,6 +21,9 @@ public sealed class LevelSceneOptions
     /// <summary>The seed of the next level attempt (a contest's seed, a recorded game's); else one is drawn.</summary>
     public ulong? NextSeed { get; set; }
 
+    /// <summary>The game mode of the levels this scene runs; null follows the session's mode.</summary>
+    public int? GameMode { get; set; }
+
     public static LevelSceneOptions For(Runtime runtime) => ByRuntime.GetValue(runtime, static _ => new LevelSceneOptions());
 
     internal static void Set(Runtime runtime, LevelSceneOptions options) => ByRuntime.AddOrUpdate(runtime, options);
