@@ -24,7 +24,7 @@ internal static class CoinEndpoints
         var reported = body.Whole("zantocoins");
         var now = options.Time.NowMs();
         var balance = await database.WriteAsync((_, tx) => DeviceBalance.ApplyReportAsync(tx, player.Id, reported, now), context.RequestAborted);
-        return Results.Json(new { message = "Balance updated.", data = new { zantocoins = balance } });
+        return Results.Json(new { message = "Balance updated.", zantoCoins = balance, data = new { zantocoins = balance } });
     }
 
     private static async Task<IResult> ShareZantoCoinsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
@@ -43,12 +43,12 @@ internal static class CoinEndpoints
                 new { sender = player.Id, receiver, amount, now }, tx);
             await Ledger.DebitAsync(tx, player.Id, amount, "transfer-out", $"transfer:{id}", now);
             await Ledger.CreditAsync(tx, receiver, amount, "transfer-in", $"transfer:{id}", now);
-            await DeviceBalance.MoveAsync(tx, player.Id, -amount);
-            return (id, await Ledger.BalanceAsync(tx, player.Id));
+            return (id, await DeviceBalance.SendAsync(tx, player.Id));
         }, context.RequestAborted);
         return Results.Json(new
         {
             message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
+            zantoCoins = balance,
             data = new { transferId, zantocoins = balance },
         });
     }
