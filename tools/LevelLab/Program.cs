@@ -60,4 +60,16 @@ var bench = new Command("bench", "time the bot: many games of a 30-move level on
 bench.SetAction(r => BenchCommand.Run(r.GetValue(benchLevel), r.GetValue(benchGames), r.GetValue(benchThreads)));
 root.Subcommands.Add(bench);
 
+var replayLevels = new Argument<int[]>("level") { Description = "contest levels (default: 106 and 108 to 112)", Arity = ArgumentArity.ZeroOrMore };
+var replayGames = new Option<int>("--games") { Description = "recorded bot games per level", DefaultValueFactory = _ => 1000 };
+var referenceGames = new Option<int>("--reference-games") { Description = "games per level also replayed tick by tick", DefaultValueFactory = _ => 100 };
+var replayThreads = new Option<int>("--threads") { Description = "threads for the games-per-second figure", DefaultValueFactory = _ => 8 };
+var replayBench = new Command("replay-bench", "time the server's check of contest games: replays skipping quiet ticks against tick-by-tick replays") { replayLevels, replayGames, referenceGames, replayThreads };
+replayBench.SetAction(r =>
+{
+    var chosen = r.GetValue(replayLevels) is { Length: > 0 } given ? given : [106, 108, 109, 110, 111, 112];
+    return ReplayBenchCommand.Run(chosen, r.GetValue(replayGames), r.GetValue(referenceGames), r.GetValue(replayThreads));
+});
+root.Subcommands.Add(replayBench);
+
 return root.Parse(args).Invoke();

@@ -25,6 +25,30 @@ public sealed class ReplayTests
         Assert.Equal(played.Record.Moves.Count, replayed.MovesMade.Count);
     }
 
+    [Theory]
+    [InlineData(106)]
+    [InlineData(108)]
+    [InlineData(109)]
+    [InlineData(110)]
+    [InlineData(111)]
+    [InlineData(112)]
+    public void Passing_over_quiet_ticks_replays_exactly_as_ticking_every_one(int levelNumber)
+    {
+        using var replayer = new GameReplayer();
+        foreach (var (seed, think) in new[] { (11UL, 0), (12UL, 90), (13UL, 400) })
+        {
+            var record = PlayContest(levelNumber, seed, 4, think).Record;
+
+            var full = replayer.Replay(record, skipQuietTicks: false);
+            var fullDraw = LevelManager.THIS!.random.NextUInt();
+            var skipping = replayer.Replay(record);
+            var skippingDraw = LevelManager.THIS!.random.NextUInt();
+
+            Assert.Equal((full.Score, full.State, full.Ticks, full.Board, fullDraw), (skipping.Score, skipping.State, skipping.Ticks, skipping.Board, skippingDraw));
+            Assert.Equal(full.MovesMade, skipping.MovesMade);
+        }
+    }
+
     [Fact]
     public void A_game_replays_the_same_on_a_fresh_runtime_and_on_one_that_replayed_before()
     {

@@ -57,10 +57,12 @@ public sealed class GameReplayer : IDisposable
     /// tick or <paramref name="maxTicks"/>, whichever comes first. A swap the board would not have
     /// started, or one after the end, is a <see cref="GameRecordException"/>.
     /// </summary>
-    public ReplayResult Replay(GameRecord record, long maxTicks = long.MaxValue)
+    public ReplayResult Replay(GameRecord record, long maxTicks = long.MaxValue, bool skipQuietTicks = true)
     {
         ArgumentNullException.ThrowIfNull(record);
+        Runtime.SimulationOnly = false;
         var level = Open(record.Level, record.Seed, record.Mode);
+        Runtime.SimulationOnly = skipQuietTicks;
         var made = new List<RecordedMove>();
         void OnMade(Square from, Square to) => made.Add(new RecordedMove(level.LevelTick, from.col, from.row, to.col, to.row));
         level.MoveMade += OnMade;
@@ -74,8 +76,11 @@ public sealed class GameReplayer : IDisposable
                     throw new GameRecordException($"The swap at tick {move.Tick} comes after the game ended.");
                 }
 
+                // The swap starts in the level's update, as a drag's does: this tick runs whole.
                 level.QueueSwap(move.FromCol, move.FromRow, move.ToCol, move.ToRow);
+                Runtime.SimulationOnly = false;
                 Host.Step();
+                Runtime.SimulationOnly = skipQuietTicks;
                 if (!level.QueuedSwapStarted)
                 {
                     throw new GameRecordException($"The swap at tick {move.Tick} is not one this board allowed then.");
@@ -88,17 +93,24 @@ public sealed class GameReplayer : IDisposable
         finally
         {
             level.MoveMade -= OnMade;
+            Runtime.SimulationOnly = false;
         }
     }
 
     public void Dispose() => Host.Dispose();
 
-    /// <summary>Ticks until the level tick reaches <paramref name="tick"/>; false when the level ended first.</summary>
+    /// <summary>
+    /// Ticks until the level tick reaches <paramref name="tick"/>; false when the level ended first.
+    /// Ticks in which nothing falls due are passed over: the level cannot change in them.
+    /// </summary>
     private bool RunUntil(LevelManager level, long tick)
     {
         while (!IsOver(level) && level.LevelTick < tick)
         {
-            Host.Step();
+            if (Runtime.SkipQuietTicks(tick - level.LevelTick) == 0)
+            {
+                Runtime.Tick();
+            }
         }
 
         return !IsOver(level);
