@@ -10,6 +10,8 @@ namespace ZantoPop.LevelLab;
 /// </summary>
 internal static class ReplayBenchCommand
 {
+    private const int WarmUpGames = 30;
+
     public static int Run(IReadOnlyList<int> levels, int games, int referenceGames, int threads)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{games} greedy-bot contest games per level, reference on {Math.Min(referenceGames, games)} of them, {threads} threads"));
@@ -44,7 +46,12 @@ internal static class ReplayBenchCommand
     private static (double Median, double P99, List<string> Results) Time(List<string> records, bool skip)
     {
         using var replayer = new GameReplayer();
-        replayer.Replay(GameRecord.Parse(records[0]), skipQuietTicks: skip);
+        // Warm the code paths (the JIT tiers up methods after many calls), as a running server's are.
+        foreach (var json in records.Take(WarmUpGames))
+        {
+            replayer.Replay(GameRecord.Parse(json), skipQuietTicks: skip);
+        }
+
         var times = new List<double>();
         var results = new List<string>();
         foreach (var json in records)

@@ -216,9 +216,16 @@ public sealed class Animator : Component
     private void Apply(AnimationClip clip, float t)
     {
         var obj = GameObject;
+        var drawn = !Runtime.SimulationOnly;
         for (var i = 0; i < clip.Tracks.Count; i++)
         {
             var track = clip.Tracks[i];
+            if (!drawn && track.Property is not (AnimatedProperty.PositionX or AnimatedProperty.PositionY))
+            {
+                // Size, turn and fade only show; where an object is can matter to the game.
+                continue;
+            }
+
             var v = track.Evaluate(t);
             switch (track.Property)
             {

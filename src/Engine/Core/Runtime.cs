@@ -162,6 +162,9 @@ public sealed class Runtime
     /// </summary>
     public bool SimulationOnly { get; set; }
 
+    /// <summary>Called in a simulation-only tick where Update would run: the replay's scripted input.</summary>
+    public Action? SimulationUpdate { get; set; }
+
     /// <summary>One simulation step of 1/60 s.</summary>
     public void Tick()
     {
@@ -232,6 +235,7 @@ public sealed class Runtime
         }
 
         Lifecycle.RunPendingStarts();
+        SimulationUpdate?.Invoke();
         Coroutines.ResumeFrame();
         Timers.Run();
         Lifecycle.RunAnimators();

@@ -57,7 +57,7 @@ public sealed partial class LevelManager
 
     internal void RaiseMoveMade(Square from, Square to) => MoveMade?.Invoke(from, to);
 
-    private void RunQueuedSwap()
+    internal void RunQueuedSwap()
     {
         if (_queuedSwap is not { } q)
         {

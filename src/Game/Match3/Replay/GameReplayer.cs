@@ -63,6 +63,7 @@ public sealed class GameReplayer : IDisposable
         Runtime.SimulationOnly = false;
         var level = Open(record.Level, record.Seed, record.Mode);
         Runtime.SimulationOnly = skipQuietTicks;
+        Runtime.SimulationUpdate = level.RunQueuedSwap;
         var made = new List<RecordedMove>();
         void OnMade(Square from, Square to) => made.Add(new RecordedMove(level.LevelTick, from.col, from.row, to.col, to.row));
         level.MoveMade += OnMade;
@@ -76,11 +77,9 @@ public sealed class GameReplayer : IDisposable
                     throw new GameRecordException($"The swap at tick {move.Tick} comes after the game ended.");
                 }
 
-                // The swap starts in the level's update, as a drag's does: this tick runs whole.
+                // The swap starts where the level's update runs in the tick, as a drag's does.
                 level.QueueSwap(move.FromCol, move.FromRow, move.ToCol, move.ToRow);
-                Runtime.SimulationOnly = false;
-                Host.Step();
-                Runtime.SimulationOnly = skipQuietTicks;
+                Runtime.Tick();
                 if (!level.QueuedSwapStarted)
                 {
                     throw new GameRecordException($"The swap at tick {move.Tick} is not one this board allowed then.");
@@ -94,6 +93,7 @@ public sealed class GameReplayer : IDisposable
         {
             level.MoveMade -= OnMade;
             Runtime.SimulationOnly = false;
+            Runtime.SimulationUpdate = null;
         }
     }
 
