@@ -17,7 +17,7 @@ internal static class BenchCommand
         using (var warm = new LevelGame())
         {
             // Warm the code paths once so the figure measures play, not compilation.
-            warm.Play(level, 1, BotKind.Greedy, mode: 0);
+            warm.Play(level, 1, BotKind.Greedy);
         }
 
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);

@@ -13,9 +13,9 @@ internal sealed record GameResult(int Level, ulong Seed, bool Won, GameState Sta
 /// <summary>
 /// One headless runtime that plays levels one after another, each as a player would: it waits for
 /// the board to settle and drags a piece through the real pointer path. The game's recorder writes
-/// each game down, and the game's replayer plays records back.
+/// each game down. Its methods run against its runtime on the calling thread.
 /// </summary>
-internal sealed class LevelGame : IDisposable
+internal sealed class LevelGame(int mode = 0) : IDisposable
 {
     /// <summary>A game that has not ended after this much simulated time is stopped (a stuck level).</summary>
     public const double MaxGameSeconds = 900;
@@ -25,11 +25,10 @@ internal sealed class LevelGame : IDisposable
 
     public Runtime Runtime => _replayer.Runtime;
 
-    public GameReplayer Replayer => _replayer;
-
     /// <summary>Plays one game with a bot on the board of <paramref name="seed"/>.</summary>
-    public GameResult Play(int levelNumber, ulong seed, BotKind botKind, int mode)
+    public GameResult Play(int levelNumber, ulong seed, BotKind botKind)
     {
+        using var scope = Runtime.Enter();
         var bot = new Bot(botKind, seed);
         var level = _replayer.Open(levelNumber, seed, mode);
         using var recorder = new GameRecorder(level);
@@ -60,7 +59,8 @@ internal sealed class LevelGame : IDisposable
     /// <summary>Opens a level and steps until play starts (or the level fails to load).</summary>
     public LevelManager OpenUntilPlaying(int levelNumber, ulong seed)
     {
-        var level = _replayer.Open(levelNumber, seed, mode: 0);
+        using var scope = Runtime.Enter();
+        var level = _replayer.Open(levelNumber, seed, mode);
         while (level.GameStatus != GameState.Playing && level.LoadError is null && level.LevelTick < 600)
         {
             _replayer.Host.Step();

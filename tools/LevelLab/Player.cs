@@ -3,7 +3,10 @@ using System.Diagnostics;
 
 namespace ZantoPop.LevelLab;
 
-/// <summary>Plays many games of a level on several threads, each thread with its own runtime.</summary>
+/// <summary>
+/// Plays many games of a level on several threads. Each worker builds its own runtime on its own
+/// thread and is handed the game mode, so nothing it reads was written by another thread's game.
+/// </summary>
 internal static class Player
 {
     /// <summary>Game k of a run plays with seed k drawn from the run's seed, whatever thread plays it.</summary>
@@ -26,10 +29,10 @@ internal static class Player
             {
                 try
                 {
-                    using var game = new LevelGame();
+                    using var game = new LevelGame(mode);
                     for (var i = Interlocked.Increment(ref next); i < games; i = Interlocked.Increment(ref next))
                     {
-                        results[i] = game.Play(level, boardSeed ?? GameSeed(seed, i), bot, mode);
+                        results[i] = game.Play(level, boardSeed ?? GameSeed(seed, i), bot);
                     }
                 }
                 catch (Exception e)

@@ -21,7 +21,7 @@ public sealed partial class LevelManager
     public long LevelTick => Runtime.Clock.FrameCount - StartFrame;
 
     /// <summary>The game mode this level runs in (2 for a contest).</summary>
-    public int GameMode => options.GameMode ?? App.Constants.current_game;
+    public int GameMode => App.Constants.current_game;
 
     /// <summary>Whether the last queued swap started.</summary>
     public bool QueuedSwapStarted { get; private set; }

@@ -21,14 +21,13 @@ internal static class ContestPlayEndpoints
         app.MapPost("/submitscore/{contestId}", SubmitScoreAsync);
     }
 
-    private static async Task<IResult> ParticipateAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ServerOptions options)
+    private static async Task<IResult> ParticipateAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        var now = options.Time.NowMs();
-        var (message, status, balance) = await database.WriteAsync(async (connection, tx) =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        var now = request.Now;
+        var (message, status, balance) = await request.Database.WriteAsync(async (connection, tx) =>
         {
             try
             {
@@ -43,7 +42,7 @@ internal static class ContestPlayEndpoints
                     return (AlreadyRegistered, "alreadyRegistered", await DeviceBalance.SendAsync(tx, player.Id));
                 }
 
-                if (now >= windows.JoinCloses(contest))
+                if (now >= request.ContestWindows.JoinCloses(contest))
                 {
                     throw ApiException.BadRequest("Registration for this contest is closed.");
                 }
@@ -60,18 +59,17 @@ internal static class ContestPlayEndpoints
             {
                 throw e.With("refused");
             }
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new { message, status, zantoCoins = balance });
     }
 
-    private static async Task<IResult> PlayAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ServerOptions options)
+    private static async Task<IResult> PlayAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        var now = options.Time.NowMs();
-        var run = await database.WriteAsync(async (connection, tx) =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        var now = request.Now;
+        var run = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             _ = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
@@ -81,7 +79,7 @@ internal static class ContestPlayEndpoints
                 throw ApiException.BadRequest("The contest has not started yet.").With("notStarted");
             }
 
-            if (now >= windows.JoinCloses(contest))
+            if (now >= request.ContestWindows.JoinCloses(contest))
             {
                 throw ApiException.BadRequest("The time to enter this contest is over.").With("closed");
             }
@@ -90,7 +88,7 @@ internal static class ContestPlayEndpoints
                 "UPDATE contest_players SET played_at = @now WHERE contest_id = @contestId AND user_id = @id AND played_at IS NULL",
                 new { now, contestId, id = player.Id }, tx);
             return await ContestRuns.IssueAsync(tx, contest, player.Id, now);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new
         {
             message = "Good luck!",
@@ -99,17 +97,17 @@ internal static class ContestPlayEndpoints
         });
     }
 
-    private static async Task<IResult> SubmitScoreAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ContestResults results, ReplayPool replays, ServerOptions options)
+    private static async Task<IResult> SubmitScoreAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var limits = options.Contests;
+        var player = request.Player;
+        var limits = request.Options.Contests;
+        var windows = request.ContestWindows;
         JsonBody body;
         try
         {
             // The record travels as JSON text inside the body, so its quotes come escaped.
-            body = await JsonBody.ReadAsync(context, (2 * limits.MaxRecordChars) + options.MaxJsonBytes);
-            player.RequireNamed(body.Text("username", 100));
+            body = await request.JsonAsync((2 * limits.MaxRecordChars) + request.Options.MaxJsonBytes);
+            player.RequireNamed(body.Text("username", BodyLimits.UserName));
         }
         catch (ApiException e)
         {
@@ -124,9 +122,9 @@ internal static class ContestPlayEndpoints
             throw ScoreCheck.Refusal(StatusCodes.Status413PayloadTooLarge, $"A game record may have at most {limits.MaxRecordChars} characters.");
         }
 
-        await results.MakeIfDueAsync(contestId, context.RequestAborted);
-        var now = options.Time.NowMs();
-        var run = await database.ReadAsync(async c =>
+        await request.ContestResults.MakeIfDueAsync(contestId, request.Aborted);
+        var now = request.Now;
+        var run = await request.Database.ReadAsync(async c =>
         {
             await RequireOpenAsync(c, contestId, player, windows, now);
             return await ContestRuns.FindAsync(c, runId);
@@ -139,7 +137,7 @@ internal static class ContestPlayEndpoints
         ReplayResult replay;
         try
         {
-            replay = await replays.ReplayAsync(record, allowed, context.RequestAborted);
+            replay = await request.Replays.ReplayAsync(record, allowed, request.Aborted);
         }
         catch (GameRecordException e)
         {
@@ -149,7 +147,7 @@ internal static class ContestPlayEndpoints
         ScoreCheck.RequireEnded(replay, record);
         ScoreCheck.RequireClaimed(replay, claimed);
         var swaps = ScoreCheck.SwapKey(replay.MovesMade);
-        await database.WriteAsync(async (connection, tx) =>
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             await RequireOpenAsync(connection, contestId, player, windows, now, tx);
             RequireOwn(await ContestRuns.FindAsync(connection, runId, tx), contestId, player);
@@ -162,7 +160,7 @@ internal static class ContestPlayEndpoints
             return await connection.ExecuteAsync(
                 "UPDATE contest_players SET score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @id",
                 new { score = (long)replay.Score, now, contestId, id = player.Id }, tx);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new { message = "Your score is in.", status = "accepted", data = new { score = replay.Score } });
     }
 
@@ -179,7 +177,7 @@ internal static class ContestPlayEndpoints
     }
 
     /// <summary>The contest takes scores from this player now, and has none from them yet.</summary>
-    private static async Task RequireOpenAsync(System.Data.Common.DbConnection connection, string contestId, Player player, ContestWindows windows, long now, System.Data.Common.DbTransaction? tx = null)
+    private static async Task RequireOpenAsync(System.Data.Common.DbConnection connection, string contestId, SignedInPlayer player, ContestWindows windows, long now, System.Data.Common.DbTransaction? tx = null)
     {
         var contest = await ContestStore.RequireAsync(connection, contestId, tx);
         var entry = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
@@ -200,7 +198,7 @@ internal static class ContestPlayEndpoints
         }
     }
 
-    private static void RequireOwn(RunRow? run, string contestId, Player player)
+    private static void RequireOwn(RunRow? run, string contestId, SignedInPlayer player)
     {
         if (run is null || run.ContestId != contestId)
         {
@@ -218,7 +216,7 @@ internal static class ContestPlayEndpoints
         }
     }
 
-    internal static async Task PayFeeAsync(System.Data.Common.DbTransaction tx, ContestRow contest, Player player, long now)
+    internal static async Task PayFeeAsync(System.Data.Common.DbTransaction tx, ContestRow contest, SignedInPlayer player, long now)
     {
         if (contest.EntryFee > 0)
         {

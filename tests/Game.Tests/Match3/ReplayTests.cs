@@ -40,9 +40,9 @@ public sealed class ReplayTests
             var record = PlayContest(levelNumber, seed, 4, think).Record;
 
             var full = replayer.Replay(record, skipQuietTicks: false);
-            var fullDraw = LevelManager.THIS!.random.NextUInt();
+            var fullDraw = NextDraw(replayer);
             var skipping = replayer.Replay(record);
-            var skippingDraw = LevelManager.THIS!.random.NextUInt();
+            var skippingDraw = NextDraw(replayer);
 
             Assert.Equal((full.Score, full.State, full.Ticks, full.Board, fullDraw), (skipping.Score, skipping.State, skipping.Ticks, skipping.Board, skippingDraw));
             Assert.Equal(full.MovesMade, skipping.MovesMade);
@@ -120,6 +120,13 @@ public sealed class ReplayTests
 
         Assert.Equal(GameState.Playing, run.Level.GameStatus);
         Assert.False(run.Host.IsActive("CanvasGlobal/MenuPause"));
+    }
+
+    /// <summary>The level's next random draw: equal only when both games drew as often.</summary>
+    private static uint NextDraw(GameReplayer replayer)
+    {
+        using var scope = replayer.Runtime.Enter();
+        return LevelManager.THIS!.random.NextUInt();
     }
 
     private static GameRecord With(GameRecord record, List<RecordedMove> moves, long? endTick = null) => new()

@@ -27,6 +27,7 @@ public static class BotGames
     public static BotGame Play(int level, ulong seed, string runId, ulong style = 1)
     {
         var replayer = s_runtime ??= new GameReplayer();
+        using var scope = replayer.Runtime.Enter();
         var random = new RandomSource(style);
         var board = replayer.Open(level, seed, Contest);
         using var recorder = new GameRecorder(board);

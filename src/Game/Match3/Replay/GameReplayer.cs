@@ -41,12 +41,15 @@ public sealed class GameReplayer : IDisposable
     public static bool IsOver(LevelManager level) =>
         level.LoadError is not null || level.GameStatus is GameState.Win or GameState.GameOver or GameState.PreFailed;
 
-    /// <summary>Opens a level on a board seed in a game mode; the level's tick is 0 when this returns.</summary>
+    /// <summary>
+    /// Opens a level on a board seed in a game mode; the level's tick is 0 when this returns. The
+    /// caller has entered this replayer's runtime (<see cref="Runtime.Enter"/>) to read the level.
+    /// </summary>
     public LevelManager Open(int levelNumber, ulong seed, int mode)
     {
         Runtime.Preferences.SetInt(App.PrefKeys.OpenLevel, levelNumber);
         _options.NextSeed = seed;
-        _options.GameMode = mode;
+        App.Session.Of(Runtime).current_game = mode;
         Runtime.Scenes.LoadScene(App.SceneNames.Game);
         Host.Step();
         return LevelManager.THIS ?? throw new InvalidOperationException("The level scene has no level controller.");
@@ -60,6 +63,7 @@ public sealed class GameReplayer : IDisposable
     public ReplayResult Replay(GameRecord record, long maxTicks = long.MaxValue, bool skipQuietTicks = true)
     {
         ArgumentNullException.ThrowIfNull(record);
+        using var scope = Runtime.Enter();
         Runtime.SimulationOnly = false;
         var level = Open(record.Level, record.Seed, record.Mode);
         Runtime.SimulationOnly = skipQuietTicks;
