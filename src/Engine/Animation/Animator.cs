@@ -63,6 +63,7 @@ public sealed class Animator : Component
         Current = clip;
         _time = 0;
         IsPlaying = true;
+        Runtime.Lifecycle.Playing(this);
         Apply(clip, 0);
         FireEvents(clip, -1, 0);
     }
@@ -117,6 +118,89 @@ public sealed class Animator : Component
         FireEvents(clip, before, _time);
     }
 
+    /// <summary>Order of creation; animators advance in it, as LateUpdate calls them.</summary>
+    internal long Sequence { get; set; }
+
+    internal float StepSeconds => UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+
+    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event, up to <paramref name="max"/> (no event: max).</summary>
+    internal long TicksUntilEvent(float dt, long max)
+    {
+        if (!IsPlaying || Current is not { } clip || clip.Events.Count == 0 || dt <= 0)
+        {
+            return max;
+        }
+
+        var t = _time;
+        for (long k = 1; k <= max; k++)
+        {
+            var before = t;
+            t += dt;
+            if (t >= clip.Length)
+            {
+                if (HasEvent(clip, before, clip.Length) || (clip.Loop && clip.Length > 0 && HasEvent(clip, -1, t % clip.Length)) || !clip.Loop)
+                {
+                    return k;
+                }
+
+                t %= clip.Length;
+            }
+            else if (HasEvent(clip, before, t))
+            {
+                return k;
+            }
+        }
+
+        return max;
+    }
+
+    /// <summary>Plays on through ticks in which no event falls due, as LateUpdate would, showing only the last pose.</summary>
+    internal void SkipTicks(long ticks)
+    {
+        if (!IsPlaying || Current is not { } clip)
+        {
+            return;
+        }
+
+        var dt = StepSeconds;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        for (long k = 0; k < ticks && IsPlaying; k++)
+        {
+            _time += dt;
+            if (_time >= clip.Length)
+            {
+                if (clip.Loop && clip.Length > 0)
+                {
+                    _time %= clip.Length;
+                }
+                else
+                {
+                    _time = clip.Length;
+                    IsPlaying = false;
+                }
+            }
+        }
+
+        Apply(clip, _time);
+    }
+
+    private static bool HasEvent(AnimationClip clip, float after, float upTo)
+    {
+        foreach (var e in clip.Events)
+        {
+            if (e.Time > after && e.Time <= upTo)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void FireEvents(AnimationClip clip, float after, float upTo)
     {
         for (var i = 0; i < clip.Events.Count; i++)
@@ -132,9 +216,16 @@ public sealed class Animator : Component
     private void Apply(AnimationClip clip, float t)
     {
         var obj = GameObject;
+        var drawn = !Runtime.SimulationOnly;
         for (var i = 0; i < clip.Tracks.Count; i++)
         {
             var track = clip.Tracks[i];
+            if (!drawn && track.Property is not (AnimatedProperty.PositionX or AnimatedProperty.PositionY))
+            {
+                // Size, turn and fade only show; where an object is can matter to the game.
+                continue;
+            }
+
             var v = track.Evaluate(t);
             switch (track.Property)
             {

@@ -82,6 +82,41 @@ internal sealed class CoroutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// The earliest game time a waiting coroutine resumes at, and the earliest frame a frame-counted
+    /// one does; a wait on the next frame, a fixed step or a condition counts as the next frame.
+    /// </summary>
+    public double EarliestWake(out long? frame)
+    {
+        var clock = _runtime.Clock;
+        var time = double.MaxValue;
+        frame = null;
+        foreach (var co in _running)
+        {
+            if (co.IsDone)
+            {
+                continue;
+            }
+
+            long? wake = co.Kind switch
+            {
+                Coroutine.WaitKind.GameSeconds => null,
+                Coroutine.WaitKind.Frames => co.ArmedAt,
+                _ => clock.FrameCount + 1,
+            };
+            if (co.Kind == Coroutine.WaitKind.GameSeconds)
+            {
+                time = Math.Min(time, co.ResumeAt);
+            }
+            else if (wake is { } w && (frame is null || w < frame))
+            {
+                frame = w;
+            }
+        }
+
+        return time;
+    }
+
     private static bool IsDue(Coroutine co, GameClock clock, long frame) => co.Kind switch
     {
         Coroutine.WaitKind.NextFrame => co.ArmedAt < frame,

@@ -32,17 +32,22 @@ public sealed partial class Item
         }
 
         // The delta points from the pointer back to the start: x = +1 is a drag to the left.
-        neighborSquare = switchDirection.X > 0 ? square.GetNeighborLeft()
+        var neighbour = switchDirection.X > 0 ? square.GetNeighborLeft()
             : switchDirection.X < 0 ? square.GetNeighborRight()
             : switchDirection.Y > 0 ? square.GetNeighborBottom()
             : square.GetNeighborTop();
-        switchItem = neighborSquare?.item;
-        if (switchItem is null || neighborSquare!.type == SquareTypes.WIREBLOCK)
+        if (neighbour is null || !Level.TrySwap(this, neighbour))
         {
             ResetDrag();
-            return;
         }
+    }
 
+    /// <summary>Starts the swap with the piece in <paramref name="neighbour"/>; the level has checked it may.</summary>
+    internal void BeginSwap(Square neighbour)
+    {
+        switchDirection = new Vector3(square.col - neighbour.col, neighbour.row - square.row, 0);
+        neighborSquare = neighbour;
+        switchItem = neighbour.item;
         StartCoroutine(Switching());
     }
 
@@ -106,6 +111,8 @@ public sealed partial class Item
 
             level.moveID++;
         }
+
+        level.RaiseMoveMade(s, n);
 
         b.square = s;
         square = n;
