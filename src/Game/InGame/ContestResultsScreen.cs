@@ -56,6 +56,7 @@ public static class ContestResultsScreen
     private static void BuildResults(GameObject canvas, GameAPIs apis)
     {
         var panel = Screen(canvas, "ScoreboardPanel", CardWidth, CardHeight);
+        apis.ScoreboardPanel = panel;
         var top = -CardHeight / 2;
         Place(UiKit.Label(panel, "Title", "Contest results", UiFonts.Heading, Palette.Ink, bold: true), 0, top + 50, Inner, 48);
         Caption(panel, "WinnersTitle", "Winners", top + 100);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
+using ZantoPop.Game.Match3.Replay;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
 
@@ -31,6 +32,9 @@ public sealed partial class GameAPIs : Component
     public GameObject? ErrorBox;
     public Text? ErrorDetails;
     public waiting_Animation? Waiting_contintue;
+
+    // The contest game as played, from the level's start, for the server to replay.
+    private GameRecorder? _recorder;
 
     /// <summary>Reports the stored balance (after a campaign level).</summary>
     public void OnUpdateZantoCoins() => StartCoroutine(ServerCallOthers(CoinUpdateUrl(), CoinUpdateBody()));
@@ -73,8 +77,17 @@ public sealed partial class GameAPIs : Component
 
     protected override void OnEnable() => _gameServerCall = this;
 
+    protected override void Start()
+    {
+        if (ContestRun.Current(Runtime) is not null && LevelManager.THIS is { GameMode: GameModes.Contest } level)
+        {
+            _recorder = new GameRecorder(level);
+        }
+    }
+
     protected override void OnDestroy()
     {
+        _recorder?.Dispose();
         if (_gameServerCall == this)
         {
             _gameServerCall = null;
@@ -83,17 +96,19 @@ public sealed partial class GameAPIs : Component
 
     private void SubmitScore()
     {
-        if (ContestRun.Current(Runtime) is not { } run)
+        if (ContestRun.Current(Runtime) is not { } run || _recorder is null)
         {
             Runtime.Log.Error("A contest level ended without a contest run; no score was sent.");
             return;
         }
 
+        _recorder.Finish();
+
         var body = JsonText.StringObject(
             ("username", Constants.username),
             ("runId", run.RunId),
             ("score", LevelManager.Score.ToString(CultureInfo.InvariantCulture)),
-            ("record", run.RecordJson()));
+            ("record", _recorder.Record().ToJson()));
         StartCoroutine(SubmitScoreCall(ServerRequests.Url(ServerRequests.Path("submitscore/", run.ContestId)), body));
     }
 

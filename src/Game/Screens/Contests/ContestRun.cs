@@ -14,7 +14,4 @@ public sealed record ContestRun(string ContestId, string RunId, int Level, ulong
     public static void Begin(Runtime runtime, ContestRun run) => s_run.Set(runtime, run);
 
     public static void End(Runtime runtime) => s_run.Set(runtime, null);
-
-    /// <summary>The game as recorded since the level's start, as JSON text.</summary>
-    public string RecordJson() => "{}";
 }
