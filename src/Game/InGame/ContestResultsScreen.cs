@@ -28,6 +28,9 @@ public static class ContestResultsScreen
         error.GetComponent<PopupPanel>()!.Heading!.Content = "Sorry";
         apis.ErrorBox = error;
         apis.ErrorDetails = error.FindChild("ErrorDetails")!.GetComponent<Text>();
+        var close = error.FindChild("CloseButton")!;
+        apis.ErrorButtonText = close.FindChild("Text")!.GetComponent<Text>();
+        close.GetComponent<Button>()!.OnClick.AddListener(apis.OnErrorClosed);
         return apis;
     }
 
@@ -75,6 +78,7 @@ public static class ContestResultsScreen
             apis.Rank_holder_Score[k] = RowLabel(row, "Score", 264, 90, TextAlign.MiddleRight);
             UiKit.Icon(row, "Coin", UiIcon.Coin).GameObject.Rect().SetRect(364, 12, 28, 28);
             apis.Rank_holder_coins[k] = RowLabel(row, "Coins", 394, 44, TextAlign.MiddleLeft);
+            row.SetActive(false);
         }
 
         var prize = UiKit.Label(panel, "OwnPrize", string.Empty, UiFonts.Body, Palette.Success, bold: true);

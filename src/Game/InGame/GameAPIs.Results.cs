@@ -38,7 +38,7 @@ public sealed partial class GameAPIs
         if (request.Error.Length > 0)
         {
             ServerRequests.LogFailure(Runtime, request);
-            ShowError(ServerMessages.TitledError(node));
+            ShowError(ServerMessages.TitledError(node), endsContest: true);
             yield break;
         }
 
@@ -46,7 +46,7 @@ public sealed partial class GameAPIs
         switch (node["status"].PlainString)
         {
             case NotEligible:
-                ShowError(NotEligibleText);
+                ShowError(NotEligibleText, endsContest: true);
                 break;
             case Pending:
                 WaitAgain();
@@ -60,7 +60,7 @@ public sealed partial class GameAPIs
 
                 break;
             default:
-                ShowError(ServerMessages.TitledError(node));
+                ShowError(ServerMessages.TitledError(node), endsContest: true);
                 break;
         }
     }
@@ -80,7 +80,7 @@ public sealed partial class GameAPIs
         switch (reply["status"].PlainString)
         {
             case NotEligible:
-                ShowError(NotEligibleText);
+                ShowError(NotEligibleText, endsContest: true);
                 break;
             case Ready:
                 FillScoreboard(reply["data"]);
@@ -105,6 +105,8 @@ public sealed partial class GameAPIs
             var entry = winners[k];
             var name = entry["username"].Unquoted;
             var own = string.Equals(name, Constants.username, StringComparison.OrdinalIgnoreCase);
+            // A slot's row shows once it has a winner.
+            Rank_holder_name[k]?.GameObject.Parent?.SetActive(true);
             SetSlot(Rank_holder_name, k, name, own);
             SetSlot(Rank_holder_Score, k, entry["score"].Unquoted, own);
             SetSlot(Rank_holder_coins, k, entry["winningAmount"].Unquoted, own);

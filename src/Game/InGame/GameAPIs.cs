@@ -31,10 +31,14 @@ public sealed partial class GameAPIs : Component
     public ReplyNode node = ReplyNode.Parse(null);
     public GameObject? ErrorBox;
     public Text? ErrorDetails;
+
+    /// <summary>The error popup's button: "OK", or "Home" when no results will follow.</summary>
+    public Text? ErrorButtonText;
     public waiting_Animation? Waiting_contintue;
 
     // The contest game as played, from the level's start, for the server to replay.
     private GameRecorder? _recorder;
+    private bool _leaveOnClose;
 
     /// <summary>Reports the stored balance (after a campaign level).</summary>
     public void OnUpdateZantoCoins() => StartCoroutine(ServerCallOthers(CoinUpdateUrl(), CoinUpdateBody()));
@@ -121,15 +125,32 @@ public sealed partial class GameAPIs : Component
         {
             // The server keeps the run for a later try; the player must know this score is not in.
             ServerRequests.LogFailure(Runtime, request);
-            ShowError(ServerMessages.TitledError(reply));
+            ShowError(ServerMessages.TitledError(reply), endsContest: false);
             yield break;
         }
 
         Runtime.Log.Log("Result " + request.Text);
     }
 
-    private void ShowError(string text)
+    /// <summary>The error popup's button: back to the home screen once the contest has nothing more to show.</summary>
+    public void OnErrorClosed()
     {
+        ErrorBox?.SetActive(false);
+        if (_leaveOnClose)
+        {
+            ContestRun.End(Runtime);
+            Runtime.Scenes.LoadScene(SceneNames.Home);
+        }
+    }
+
+    private void ShowError(string text, bool endsContest)
+    {
+        _leaveOnClose = endsContest;
+        if (ErrorButtonText is not null)
+        {
+            ErrorButtonText.Content = endsContest ? "Home" : "OK";
+        }
+
         ErrorBox?.SetActive(true);
         ErrorBox?.SetAsLastSibling();
         if (ErrorDetails is not null)

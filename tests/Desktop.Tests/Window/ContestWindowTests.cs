@@ -25,12 +25,13 @@ public sealed class ContestWindowTests : IAsyncLifetime
 
     private string Database => Path.Combine(_folder, "server.db");
 
-    // Scores are taken for a minute after the join window, so the results are made soon after the level ends.
+    // Scores are taken for 75 s after the join window: the minute of the level, with room for a slow
+    // software-drawn window; the results are made soon after the level ends.
     public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
         Database = Database,
         Schedule = { Enabled = false },
-        Contests = { PlaySeconds = 60 },
+        Contests = { PlaySeconds = 75 },
     });
 
     public async Task DisposeAsync()
@@ -50,7 +51,7 @@ public sealed class ContestWindowTests : IAsyncLifetime
         WindowTestEnvironment.SkipUnlessDriveable();
         await Signup(Player, Password);
         var rivalToken = await Signup(Rival, "rival pass 1");
-        var start = DateTimeOffset.UtcNow.AddSeconds(35);
+        var start = DateTimeOffset.UtcNow.AddSeconds(28);
         var contest = await CreateContest(start);
         using var game = GameProcess.Start(Path.Combine(_folder, "game"), "--server", _server!.BaseUrl.ToString());
         var dump = game.WaitForLoginScreen();
@@ -79,7 +80,7 @@ public sealed class ContestWindowTests : IAsyncLifetime
         dump = game.WaitForDump(d => LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the contest level", seconds: 30);
         Assert.Equal(Level, LevelOf(dump)!.Value.GetProperty("number").GetInt32());
 
-        var seen = PlayWithTheMouse(game);
+        var seen = PlayWithTheMouse(game, drags: 6);
         dump = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/MenuComplete/Next") is not null, "the won menu", seconds: 30);
         game.Tap(dump, "CanvasGlobal/MenuComplete/Next");
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasResults/waiting_Panel/Counter") is not null, "the results wait");
@@ -96,25 +97,28 @@ public sealed class ContestWindowTests : IAsyncLifetime
         Assert.StartsWith("You won ", GameProcess.TextOf(dump, "CanvasResults/ScoreboardPanel/OwnPrize"), StringComparison.Ordinal);
     }
 
-    /// <summary>Drags pieces into lines until the level's time is up; returns the score the level showed at its end.</summary>
-    private static int PlayWithTheMouse(GameProcess game)
+    /// <summary>
+    /// Drags pieces into lines, then waits for the level's time to run out; returns the score the level
+    /// showed at its end. A few drags are enough: cascades drawn in software slow the window's clock.
+    /// </summary>
+    private static int PlayWithTheMouse(GameProcess game, int drags)
     {
         var watch = Stopwatch.StartNew();
-        var drags = 0;
+        var made = 0;
         while (watch.Elapsed.TotalSeconds < 120)
         {
             var dump = game.WaitForDump(d => LevelOf(d) is not null, "the level");
             var level = LevelOf(dump)!.Value;
             if (level.GetProperty("state").GetString() is not ("Playing" or "WaitForPopup"))
             {
-                Assert.True(drags > 0, "the level ended before a single drag");
+                Assert.True(made > 0, "the level ended before a single drag");
                 return level.GetProperty("score").GetInt32();
             }
 
-            if (level.GetProperty("settled").GetBoolean() && BoardMoves.FindLine(BoardMoves.Cells(level)) is var (from, to))
+            if (made < drags && level.GetProperty("settled").GetBoolean() && BoardMoves.FindLine(BoardMoves.Cells(level)) is var (from, to))
             {
                 game.Drag(from.Center.X, from.Center.Y, to.Center.X, to.Center.Y);
-                drags++;
+                made++;
                 Thread.Sleep(700);
             }
             else

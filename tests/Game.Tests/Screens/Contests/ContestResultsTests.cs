@@ -138,7 +138,14 @@ public sealed class ContestResultsTests
         Assert.Equal(names, Enumerable.Range(1, 3).Select(k => host.TextOf($"{ContestRoad.Results}/Winner{k}/Name")));
         var expectedBalance = error is null ? 995 : 950;
         Assert.Equal(expectedBalance, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
-        if (error is null)
+        if (error is not null)
+        {
+            // Nothing more will come: the popup's button leads home.
+            Assert.Equal("Home", host.TextOf("CanvasResults/ErrorBox/CloseButton"));
+            host.Tap("CanvasResults/ErrorBox/CloseButton");
+            host.WaitForScene(SceneNames.Home);
+        }
+        else
         {
             var own = host.Find(ContestRoad.Results + "/Winner1/Name")!.GetComponent<Text>()!.Color;
             Assert.NotEqual(host.Find(ContestRoad.Results + "/Winner2/Name")!.GetComponent<Text>()!.Color, own);
@@ -159,5 +166,7 @@ public sealed class ContestResultsTests
 
         Assert.True(host.IsActive("CanvasResults/ErrorBox"));
         Assert.Equal("Scores for this contest are closed.", host.TextOf("CanvasResults/ErrorBox/ErrorDetails"));
+        host.Tap("CanvasResults/ErrorBox/CloseButton");
+        Assert.True(host.IsActive("CanvasGlobal/MenuComplete"));
     }
 }
