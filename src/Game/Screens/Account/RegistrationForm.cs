@@ -39,12 +39,10 @@ internal static class RegistrationForm
         var register = UiKit.Button(panel, "RegisterButton", "Register");
         register.Rect().SetRect(Margin, 748, FieldWidth, 76);
         register.GetComponent<Button>()!.OnClick.AddListener(controller.OnRegister);
+        panel.AddComponent<FocusScope>().DefaultButton = register.GetComponent<Button>();
         UiKit.LinkButton(panel, "BackButton", "I have an account — log in").Rect().SetRect(Margin, 838, FieldWidth, 44);
         return panel;
     }
-
-    public static void BindBack(GameObject panel, LoginScene.FormSwitcher forms) =>
-        panel.FindChild("BackButton")!.GetComponent<Button>()!.OnClick.AddListener(() => forms.Show(forms.Login));
 
     private static void AddPictureRow(GameObject fields, loginScript controller, FormLayout form)
     {

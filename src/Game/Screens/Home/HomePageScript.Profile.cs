@@ -31,7 +31,7 @@ public sealed partial class HomePageScript
     public void OnConfirmPassword(string text)
     {
         confirm_new_password = text;
-        if (text != new_password)
+        if (text.Length > 0 && text != new_password)
         {
             ShowMessage("Passwords do not match!");
         }

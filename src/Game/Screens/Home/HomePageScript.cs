@@ -1,5 +1,6 @@
 using System.Collections;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Home;
 
@@ -24,6 +25,21 @@ public sealed partial class HomePageScript : Component
     public DateTime time_of_Contest;
 
     public void OnRefreshButtonClicked() => ShowBalance();
+
+    /// <summary>The question the back key asks before logging out.</summary>
+    public ConfirmPanel? LogOutConfirm;
+
+    /// <summary>The back key with nothing open: log out, once the player has said so.</summary>
+    public void OnBackKey()
+    {
+        if (LogOutConfirm is null)
+        {
+            LogOutButtonClicked();
+            return;
+        }
+
+        LogOutConfirm.Ask("Log out?", "You will need your password to log in again.", LogOutButtonClicked);
+    }
 
     public void LogOutButtonClicked()
     {
@@ -62,14 +78,6 @@ public sealed partial class HomePageScript : Component
         Mobile_Field?.SetTextWithoutNotify(Constants.mobile_number);
         Country_field?.SetTextWithoutNotify(Constants.country);
         StartCoroutine(GetTexture());
-    }
-
-    protected override void Update()
-    {
-        if (Runtime.Input.GetKeyDown(Key.Escape))
-        {
-            LogOutButtonClicked();
-        }
     }
 
     protected override void OnDestroy()
