@@ -15,6 +15,7 @@ public abstract class RequestTests(ServerFixture fixture)
     [InlineData("{\"username\":{\"nested\":1}}", HttpStatusCode.BadRequest)]
     [InlineData("{}", HttpStatusCode.BadRequest)]
     [InlineData("not json at all", HttpStatusCode.BadRequest)]
+    [InlineData("{\"username\":\"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\",\"zantocoins\":\"10\"}", HttpStatusCode.BadRequest)]
     public async Task A_malformed_body_is_refused_with_a_message_and_moves_no_coin(string body, HttpStatusCode status)
     {
         var sender = await Server.SignupAsync();
@@ -131,7 +132,7 @@ public abstract class RequestTests(ServerFixture fixture)
     {
         (await Server.GetAsync("no-such-page", null)).Refused(HttpStatusCode.NotFound);
         (await Server.GetAsync("contests", null)).Refused(HttpStatusCode.MethodNotAllowed);
-        (await Server.GetAsync("health", null)).Ok();
+        Assert.Equal("The database answers.", (await Server.GetAsync("health", null)).Ok().Message);
     }
 }
 

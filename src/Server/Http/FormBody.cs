@@ -24,7 +24,7 @@ internal sealed class FormBody
         }
     }
 
-    public string Text(string name, int maxLength = 200)
+    public string Text(string name, int maxLength)
     {
         var value = _form[name].ToString().Trim();
         if (value.Length == 0)

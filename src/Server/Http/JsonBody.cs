@@ -42,7 +42,7 @@ internal sealed class JsonBody
     }
 
     /// <summary>A required text member, trimmed; empty counts as missing.</summary>
-    public string Text(string name, int maxLength = 200)
+    public string Text(string name, int maxLength)
     {
         if (!_members.TryGetValue(name, out var value) || string.IsNullOrWhiteSpace(value))
         {
@@ -68,7 +68,7 @@ internal sealed class JsonBody
     /// <summary>A required non-negative whole number sent as decimal text.</summary>
     public long Whole(string name)
     {
-        var text = Text(name, 20);
+        var text = Text(name, BodyLimits.Number);
         if (text.StartsWith('-') && long.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out _))
         {
             throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} cannot be negative.");
