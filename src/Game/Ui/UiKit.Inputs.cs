@@ -99,6 +99,19 @@ public static partial class UiKit
         return obj;
     }
 
+    /// <summary>A pill at the foot of a list saying there is more below while there is; place it over the list's bottom edge.</summary>
+    public static GameObject ScrollHint(GameObject parent, ScrollList list, string text = "More below \u25BE")
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var hint = Node(parent, list.Name + "Hint");
+        var face = Sliced(hint, UiSprites.Pill, Palette.ToastFace);
+        face.RaycastTarget = false;
+        var label = Label(hint, "Text", text, UiFonts.Caption, Palette.OnColor, bold: true);
+        label.RaycastTarget = false;
+        hint.AddComponent<ScrollHint>().List = list;
+        return hint;
+    }
+
     /// <summary>
     /// A vertical scroll list: the returned list sits on the viewport object; add rows under
     /// <c>list.Content</c>, which stacks them with a <see cref="VerticalLayout"/>.

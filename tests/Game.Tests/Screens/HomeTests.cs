@@ -139,6 +139,21 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public async Task Without_a_browser_the_group_and_support_links_say_where_they_lead()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "offline");
+        ((RecordingLinks)host.Runtime.Platform.Links).NoBrowser = true;
+        host.Tap("Canvas/ProfileTab");
+
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/GroupButton");
+        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Current.PlayersGroupUrl), host.TextOf("Canvas/Pop_up/Display_message"));
+        host.PressKey(Key.Enter);
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/SupportButton");
+        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Current.SupportUrl), host.TextOf("Canvas/Pop_up/Display_message"));
+    }
+
+    [Fact]
     public async Task A_mismatched_confirmation_is_pointed_out_but_the_change_can_still_be_sent()
     {
         await using var server = await LiveServer.StartAsync();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.RegularExpressions;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
+using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Account;
 
@@ -75,7 +76,7 @@ public sealed partial class loginScript
         var fitted = picture.FitWithin(PictureMaxSide);
         if (ProfileImage is not null)
         {
-            ProfileImage.Sprite = new Sprite("profile", fitted);
+            ProfileImage.Sprite = UiKit.AvatarSprite(fitted);
         }
 
         base64String = Convert.ToBase64String(fitted.EncodePng());

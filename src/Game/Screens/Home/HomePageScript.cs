@@ -48,9 +48,14 @@ public sealed partial class HomePageScript : Component
         Runtime.Scenes.LoadScene(SceneNames.Login);
     }
 
-    public void OnJoiningGroup() => Runtime.Platform.Links.Open(GameSettings.Current.PlayersGroupUrl);
+    public void OnJoiningGroup() => OpenLink(GameSettings.Current.PlayersGroupUrl);
 
-    public void onContactSupport() => Runtime.Platform.Links.Open(GameSettings.Current.SupportUrl);
+    public void onContactSupport() => OpenLink(GameSettings.Current.SupportUrl);
+
+    /// <summary>What the player reads when no browser could open a link: the address, to open elsewhere.</summary>
+    public static string NoBrowserMessage(string url) => "No web browser could open the link. You can visit it from another device: " + url;
+
+    private void OpenLink(string url) => Runtime.Platform.Links.Open(url, () => ShowMessage(NoBrowserMessage(url)));
 
     /// <summary>Downloads the profile picture; on failure both pictures keep what they show.</summary>
     public IEnumerator GetTexture()
@@ -59,7 +64,7 @@ public sealed partial class HomePageScript : Component
         yield return request;
         if (request.Texture is not null)
         {
-            ShowPicture(new Sprite("profile", request.Texture));
+            ShowPicture(UiKit.AvatarSprite(request.Texture));
         }
     }
 
