@@ -9,6 +9,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
+        using var scope = runtime.Enter();
         GameSettings.Current = settings;
         Constants.ResetForLaunch(settings);
         // The session token is a secret: it never reaches the preferences file in the clear.

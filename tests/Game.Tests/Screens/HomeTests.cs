@@ -185,17 +185,18 @@ public sealed class HomeTests
 
         host.Tap("Canvas/ProfileTab");
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePictureButton");
-        var shown = HomePageScript._homeElements!.ProfileImage.Select(i => i!.Sprite?.Texture).ToList();
+        var screen = host.Find("Canvas")!.GetComponent<HomePageScript>()!;
+        var shown = screen.ProfileImage.Select(i => i!.Sprite?.Texture).ToList();
         host.Settle();
 
         Assert.All(shown, t => Assert.Equal((64, 48), (t!.Width, t.Height)));
         Assert.Contains(host.LogLines.Lines, l => l.StartsWith("Finished Uploading Screenshot", StringComparison.Ordinal));
         using var http = new HttpClient();
-        var stored = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Constants.userId))!;
+        var stored = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Session.Of(host.Runtime).userId))!;
         Assert.Equal((64, 48), (stored.Width, stored.Height));
 
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePictureButton");
-        Assert.All(HomePageScript._homeElements.ProfileImage, i => Assert.Null(i!.Sprite));
+        Assert.All(screen.ProfileImage, i => Assert.Null(i!.Sprite));
     }
 
     [Fact]
@@ -208,7 +209,7 @@ public sealed class HomeTests
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ShareButton");
 
         var text = ((RecordingShareSheet)host.Runtime.Platform.Share).Shared.Single();
-        Assert.Equal(HomePageScript.ShareTextStart + GameSettings.Current.StorePageUrl + " & Use my reference code sharer to register and make money.  Register Now!", text);
+        Assert.Equal(HomePageScript.ShareTextStart + GameSettings.Of(host.Runtime).StorePageUrl + " & Use my reference code sharer to register and make money.  Register Now!", text);
         Assert.Contains("Share Result = Shared", host.LogLines.Lines);
     }
 

@@ -21,11 +21,12 @@ public sealed class LoginTests
         host.LogIn("ZOË_ONE", Password);
         host.WaitForScene(SceneNames.Home);
 
-        Assert.Equal("zoë_one", Constants.username);
-        Assert.Equal("zoe@example.com", Constants.email);
-        Assert.Equal("Ghana", Constants.country);
+        var session = Session.Of(host.Runtime);
+        Assert.Equal("zoë_one", session.username);
+        Assert.Equal("zoe@example.com", session.email);
+        Assert.Equal("Ghana", session.country);
         Assert.Equal(1000, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
-        Assert.Equal(Constants.userId, host.Runtime.Preferences.GetString(PrefKeys.UserId));
+        Assert.Equal(session.userId, host.Runtime.Preferences.GetString(PrefKeys.UserId));
         Assert.NotEmpty(host.Runtime.Preferences.GetString(PrefKeys.Token));
         Assert.Equal("zoë_one", host.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
         Assert.Equal("zoë_one", host.TextOf("Canvas/Header/UserName"));
@@ -199,7 +200,7 @@ public sealed class LoginTests
         host.Tap(AccountSteps.Login + "PrivacyPolicyButton");
         host.PressKey(Key.Escape);
 
-        Assert.Equal([GameSettings.Current.PrivacyPolicyUrl], ((Engine.Platform.RecordingLinks)host.Runtime.Platform.Links).Opened);
+        Assert.Equal([GameSettings.Of(host.Runtime).PrivacyPolicyUrl], ((Engine.Platform.RecordingLinks)host.Runtime.Platform.Links).Opened);
         Assert.True(host.Runtime.QuitRequested);
     }
 }

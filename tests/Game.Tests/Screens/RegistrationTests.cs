@@ -37,10 +37,10 @@ public sealed class RegistrationTests
         Assert.EndsWith("&imageUrl=" + Uri.EscapeDataString("data:image/png;base64,"), form[..(form.IndexOf("imageUrl=", StringComparison.Ordinal) + 9 + "data%3Aimage%2Fpng%3Bbase64%2C".Length)], StringComparison.Ordinal);
         var validate = sent.Single(r => r.Url.Contains("validate/", StringComparison.Ordinal));
         Assert.Equal("{\"referralCode\":\"inviter\"}", System.Text.Encoding.UTF8.GetString(validate.Body!));
-        Assert.Equal(Constants.userId, validate.Url[(validate.Url.LastIndexOf('/') + 1)..]);
+        Assert.Equal(Session.Of(host.Runtime).userId, validate.Url[(validate.Url.LastIndexOf('/') + 1)..]);
 
         using var http = new HttpClient();
-        var picture = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Constants.userId))!;
+        var picture = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Session.Of(host.Runtime).userId))!;
         Assert.Equal((512, 341), (picture.Width, picture.Height));
 
         host.CloseMessage();

@@ -10,7 +10,14 @@ namespace ZantoPop.Game.Screens.Home;
 /// </summary>
 public sealed partial class HomePageScript : Component
 {
-    public static HomePageScript? _homeElements;
+    private static readonly RuntimeLocal<HomePageScript?> s_homeElements = new();
+
+    /// <summary>The home screen, while the "Home" scene is open.</summary>
+    public static HomePageScript? _homeElements
+    {
+        get => s_homeElements.Value;
+        set => s_homeElements.Value = value;
+    }
 
     public Text?[] Zanto_Coins_Text = new Text?[2];
     public int zanto_coins;
