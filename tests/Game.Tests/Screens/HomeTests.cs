@@ -147,10 +147,10 @@ public sealed class HomeTests
         host.Tap("Canvas/ProfileTab");
 
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/GroupButton");
-        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Current.PlayersGroupUrl), host.TextOf("Canvas/Pop_up/Display_message"));
+        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Of(host.Runtime).PlayersGroupUrl), host.TextOf("Canvas/Pop_up/Display_message"));
         host.PressKey(Key.Enter);
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/SupportButton");
-        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Current.SupportUrl), host.TextOf("Canvas/Pop_up/Display_message"));
+        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Of(host.Runtime).SupportUrl), host.TextOf("Canvas/Pop_up/Display_message"));
     }
 
     [Fact]

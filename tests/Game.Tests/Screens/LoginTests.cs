@@ -145,7 +145,7 @@ public sealed class LoginTests
         host.PressKey(Key.Enter);
         host.WaitForScene(SceneNames.Home);
 
-        Assert.Equal("keys", Constants.username);
+        Assert.Equal("keys", Session.Of(host.Runtime).username);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class RecoveryTests
         host.PressKey(Key.Enter);
         host.WaitForScene(SceneNames.Home);
 
-        Assert.Equal("forgetful", Constants.username);
+        Assert.Equal("forgetful", Session.Of(host.Runtime).username);
         Assert.Equal("new password 2", host.Runtime.Credentials.Get(PrefKeys.RememberedPassword));
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("new password 2", StringComparison.Ordinal));
     }
