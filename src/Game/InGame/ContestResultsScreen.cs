@@ -92,11 +92,13 @@ public static class ContestResultsScreen
         apis.Scoreboard_details = ScoreRow(canvas.Runtime);
         var home = UiKit.Button(panel, "HomeButton", "Home", ButtonStyle.Primary);
         home.Rect().Anchor(Center, 280, 68, new Vector2(0, top + CardHeight - 56));
-        home.GetComponent<Button>()!.OnClick.AddListener(() =>
+        var leave = home.GetComponent<Button>()!;
+        leave.OnClick.AddListener(() =>
         {
             ContestRun.End(canvas.Runtime);
             canvas.Runtime.Scenes.LoadScene(SceneNames.Home);
         });
+        UiKit.ModalScope(panel, leave, leave);
     }
 
     /// <summary>The scoreboard row template: child 0 the position, 1 the name, 2 the score.</summary>

@@ -28,11 +28,11 @@ public static class ContestPanels
         var offer = new Dialog(canvas, AcceptDecline, 300);
         offer.Label("Title", "Contest invitation", 28, 44, UiFonts.Heading, bold: true);
         offer.Label("Message", "You are invited to this private contest.", 84, 80, UiFonts.Body);
-        offer.CloseButton("Close");
+        offer.CloseButton("Close", null);
         var accepted = new Dialog(canvas, AlreadyAccepted, 300);
         accepted.Label("Title", "Invitation accepted", 28, 44, UiFonts.Heading, bold: true);
         accepted.Label("Message", "You play in this contest. Come back when it starts.", 84, 80, UiFonts.Body);
-        accepted.CloseButton("Close");
+        accepted.CloseButton("Close", null);
     }
 
     public static GameObject? Find(Runtime runtime, string path)
@@ -67,7 +67,7 @@ public static class ContestPanels
         dialog.Label("Message", "The entry fee is paid from your Zanto Coins when you register.", 84, 80, UiFonts.Body);
         var prompt = dialog.Panel.AddComponent<ContestGame>();
         prompt.Confirm = dialog.Button("ConfirmButton", "Register", ButtonStyle.Success, 184, prompt.OnRegistrationOfContest);
-        dialog.CloseButton("Not now");
+        dialog.CloseButton("Not now", prompt.Confirm);
     }
 
     private static void BuildInviteFriends(GameObject canvas)
@@ -78,7 +78,7 @@ public static class ContestPanels
         var friends = dialog.Label("Friends", string.Empty, 152, 200, UiFonts.Small);
         friends.Color = Palette.Muted;
         dialog.Panel.AddComponent<InviteFriendToContest>().FriendsText = friends;
-        dialog.CloseButton("Close");
+        dialog.CloseButton("Close", null);
     }
 
     /// <summary>A dimmed panel with a card; its texts and buttons sit directly under the panel, placed on the card.</summary>
@@ -115,10 +115,12 @@ public static class ContestPanels
             return button;
         }
 
-        public void CloseButton(string label)
+        /// <summary>The button that closes the panel, Escape too; Enter presses <paramref name="main"/>, or this one.</summary>
+        public void CloseButton(string label, Button? main)
         {
             var panel = Panel;
-            Button("CloseButton", label, ButtonStyle.Secondary, _height - 92, () => panel.SetActive(false));
+            var close = Button("CloseButton", label, ButtonStyle.Secondary, _height - 92, () => panel.SetActive(false));
+            UiKit.ModalScope(panel, main ?? close, close);
         }
 
         private void Place(GameObject obj, float top, float height) =>
