@@ -55,22 +55,15 @@ internal static class LevelDump
         json.WriteStartObject();
         json.WriteNumber("col", square.col);
         json.WriteNumber("row", square.row);
-        json.WriteStartObject("rect");
         json.WriteNumber("x", Math.Round(rect.X, 1));
         json.WriteNumber("y", Math.Round(rect.Y, 1));
         json.WriteNumber("width", Math.Round(rect.Width, 1));
         json.WriteNumber("height", Math.Round(rect.Height, 1));
-        json.WriteEndObject();
-        json.WriteString("square", square.type.ToString());
+        json.WriteString("type", square.type.ToString());
         if (square.item is { } piece)
         {
             json.WriteNumber("color", piece.COLOR);
             json.WriteString("kind", piece.currentType.ToString());
-        }
-        else
-        {
-            json.WriteNull("color");
-            json.WriteNull("kind");
         }
 
         json.WriteEndObject();

@@ -120,10 +120,9 @@ public sealed class UiDumpTests
         Assert.Equal(board.maxCols * board.maxRows, cells.Count);
         foreach (var cell in cells)
         {
-            var rect = cell.GetProperty("rect");
             var center = box.ToCanvas(new Vector2(
-                (float)(rect.GetProperty("x").GetDouble() + (rect.GetProperty("width").GetDouble() / 2)),
-                (float)(rect.GetProperty("y").GetDouble() + (rect.GetProperty("height").GetDouble() / 2))));
+                (float)(cell.GetProperty("x").GetDouble() + (cell.GetProperty("width").GetDouble() / 2)),
+                (float)(cell.GetProperty("y").GetDouble() + (cell.GetProperty("height").GetDouble() / 2))));
             var world = host.Runtime.MainCamera!.CanvasToWorld(center);
             var piece = host.Runtime.Physics.OverlapPoint(new Vector2(world.X, world.Y))?.GameObject.GetComponent<Item>();
             var square = board.GetSquare(cell.GetProperty("col").GetInt32(), cell.GetProperty("row").GetInt32())!;

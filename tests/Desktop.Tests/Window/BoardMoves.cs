@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace ZantoPop.Desktop.Tests.Window;
 
 /// <summary>A cell of the board as the ui-dump describes it.</summary>
-internal sealed record DumpedCell(int Col, int Row, double X, double Y, double Width, double Height, int? Color, string? Kind, string Square)
+internal sealed record DumpedCell(int Col, int Row, double X, double Y, double Width, double Height, int? Color, string? Kind, string Type)
 {
     public (double X, double Y) Center => (X + (Width / 2), Y + (Height / 2));
 }
@@ -14,12 +14,12 @@ internal static class BoardMoves
     public static List<DumpedCell> Cells(JsonElement level) =>
         [.. level.GetProperty("cells").EnumerateArray().Select(c =>
         {
-            var rect = c.GetProperty("rect");
             return new DumpedCell(
                 c.GetProperty("col").GetInt32(), c.GetProperty("row").GetInt32(),
-                rect.GetProperty("x").GetDouble(), rect.GetProperty("y").GetDouble(), rect.GetProperty("width").GetDouble(), rect.GetProperty("height").GetDouble(),
-                c.GetProperty("color").ValueKind == JsonValueKind.Number ? c.GetProperty("color").GetInt32() : null,
-                c.GetProperty("kind").GetString(), c.GetProperty("square").GetString()!);
+                c.GetProperty("x").GetDouble(), c.GetProperty("y").GetDouble(), c.GetProperty("width").GetDouble(), c.GetProperty("height").GetDouble(),
+                c.TryGetProperty("color", out var color) ? color.GetInt32() : null,
+                c.TryGetProperty("kind", out var kind) ? kind.GetString() : null,
+                c.GetProperty("type").GetString()!);
         })];
 
     /// <summary>The first swap (left to right, top to bottom) after which three or more of a colour line up.</summary>
@@ -48,7 +48,7 @@ internal static class BoardMoves
         return null;
     }
 
-    private static bool Movable(DumpedCell cell) => cell.Color is >= 0 && cell.Kind is not ("BOMB" or "INGREDIENT" or null) && cell.Square != "WIREBLOCK";
+    private static bool Movable(DumpedCell cell) => cell.Color is >= 0 && cell.Kind is not ("BOMB" or "INGREDIENT" or null) && cell.Type != "WIREBLOCK";
 
     private static bool MakesLine(Dictionary<(int, int), int?> colors, int col, int row)
     {
