@@ -21,8 +21,12 @@ internal sealed class ReplyRewriter : DelegatingHandler
     /// <summary>Edits the body of every reply to a path starting with <paramref name="path"/>.</summary>
     public void Change(string path, Func<string, string> edit) => Add(new Rule(path, edit, null, int.MaxValue));
 
-    /// <summary>Answers the next <paramref name="times"/> requests to the path with this status and body instead.</summary>
-    public void Answer(string path, HttpStatusCode status, string body, int times = 1) => Add(new Rule(path, _ => body, status, times));
+    /// <summary>
+    /// Answers the next <paramref name="times"/> requests to the path with this status and body instead;
+    /// unless <paramref name="reachServer"/>, the server never hears of them (a lost connection).
+    /// </summary>
+    public void Answer(string path, HttpStatusCode status, string body, int times = 1, bool reachServer = true) =>
+        Add(new Rule(path, _ => body, status, times) { ReachServer = reachServer });
 
     /// <summary>Holds every reply to the path back for a while, so the player's next request overtakes it.</summary>
     public void Slow(string path, TimeSpan delay)
@@ -35,8 +39,9 @@ internal sealed class ReplyRewriter : DelegatingHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        var reply = await base.SendAsync(request, cancellationToken);
         var path = request.RequestUri!.AbsolutePath.TrimStart('/');
+        var rule = Take(path);
+        var reply = rule is { ReachServer: false } ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(string.Empty) } : await base.SendAsync(request, cancellationToken);
         TimeSpan delay;
         lock (_rules)
         {
@@ -48,7 +53,6 @@ internal sealed class ReplyRewriter : DelegatingHandler
             await Task.Delay(delay, cancellationToken);
         }
 
-        var rule = Take(path);
         if (rule is null)
         {
             return reply;
@@ -95,5 +99,7 @@ internal sealed class ReplyRewriter : DelegatingHandler
         public HttpStatusCode? Status { get; } = status;
 
         public int Times { get; set; } = times;
+
+        public bool ReachServer { get; init; } = true;
     }
 }

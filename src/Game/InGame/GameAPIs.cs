@@ -39,6 +39,7 @@ public sealed partial class GameAPIs : Component
     // The contest game as played, from the level's start, for the server to replay.
     private GameRecorder? _recorder;
     private bool _leaveOnClose;
+    private Action? _retry;
 
     /// <summary>Reports the stored balance (after a campaign level).</summary>
     public void OnUpdateZantoCoins() => StartCoroutine(ServerCallOthers(CoinUpdateUrl(), CoinUpdateBody()));
@@ -59,6 +60,22 @@ public sealed partial class GameAPIs : Component
         Runtime.Log.Log(winners);
         StartCoroutine(ServerCall(winners));
         StartCoroutine(GetScoreboardFromServer(ServerRequests.Url(ServerRequests.Path("getallscores/", Constants.contestId))));
+    }
+
+    /// <summary>The error popup's button: sends the score again, goes home once the contest has nothing more to show, or closes.</summary>
+    public void OnErrorClosed()
+    {
+        ErrorBox?.SetActive(false);
+        if (_retry is { } retry)
+        {
+            _retry = null;
+            retry();
+        }
+        else if (_leaveOnClose)
+        {
+            ContestRun.End(Runtime);
+            Runtime.Scenes.LoadScene(SceneNames.Home);
+        }
     }
 
     /// <summary>Posts a body and only logs how it went (the coin report).</summary>
@@ -123,32 +140,26 @@ public sealed partial class GameAPIs : Component
         var reply = ReplyNode.Parse(request.Text);
         if (request.Error.Length > 0)
         {
-            // The server keeps the run for a later try; the player must know this score is not in.
+            // The server keeps the run until a score is in: a request that never got its answer may be sent again.
             ServerRequests.LogFailure(Runtime, request);
-            ShowError(ServerMessages.TitledError(reply), endsContest: false);
+            var unanswered = request.StatusCode is 0 or >= 500;
+            ShowError(ServerMessages.TitledError(reply), unanswered ? () => StartCoroutine(SubmitScoreCall(url, body)) : null, leaves: false);
             yield break;
         }
 
         Runtime.Log.Log("Result " + request.Text);
     }
 
-    /// <summary>The error popup's button: back to the home screen once the contest has nothing more to show.</summary>
-    public void OnErrorClosed()
-    {
-        ErrorBox?.SetActive(false);
-        if (_leaveOnClose)
-        {
-            ContestRun.End(Runtime);
-            Runtime.Scenes.LoadScene(SceneNames.Home);
-        }
-    }
+    private void ShowError(string text, bool endsContest) => ShowError(text, null, endsContest);
 
-    private void ShowError(string text, bool endsContest)
+    /// <summary>Shows the error popup; its button tries again, leads home once nothing more will come, or just closes.</summary>
+    private void ShowError(string text, Action? retry, bool leaves)
     {
-        _leaveOnClose = endsContest;
+        _retry = retry;
+        _leaveOnClose = leaves;
         if (ErrorButtonText is not null)
         {
-            ErrorButtonText.Content = endsContest ? "Home" : "OK";
+            ErrorButtonText.Content = retry is not null ? "Try again" : leaves ? "Home" : "OK";
         }
 
         ErrorBox?.SetActive(true);

@@ -4,6 +4,7 @@ using System.Text.Json;
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
 using ZantoPop.Game.Match3;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
@@ -154,6 +155,31 @@ public sealed class ContestResultsTests
     }
 
     [Fact]
+    public async Task A_score_that_never_reached_the_server_is_sent_again_from_the_error_popup()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var replies = new ReplyRewriter();
+        using var host = ContestSteps.LoggedIn(server, "retrier", replies);
+        var sent = new List<Engine.Net.HttpRequest>();
+        host.Runtime.Http.Sending += sent.Add;
+        var (id, _) = await host.EnterNewContest(server);
+        replies.Answer("submitscore/", HttpStatusCode.BadGateway, string.Empty, reachServer: false);
+
+        host.PlayUntilWon();
+        host.Settle();
+        Assert.Equal(ServerMessages.Unreachable, host.TextOf("CanvasResults/ErrorBox/ErrorDetails"));
+        Assert.Equal("Try again", host.TextOf("CanvasResults/ErrorBox/CloseButton"));
+        host.Tap("CanvasResults/ErrorBox/CloseButton");
+        host.Settle();
+
+        var submissions = sent.Where(r => r.Url.EndsWith("submitscore/" + id, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, submissions.Count);
+        Assert.Equal(submissions[0].Body, submissions[1].Body);
+        Assert.Contains("\"status\":\"accepted\"", submissions[1].Text, StringComparison.Ordinal);
+        Assert.False(host.IsActive("CanvasResults/ErrorBox"));
+    }
+
+    [Fact]
     public async Task A_score_the_server_refuses_shows_its_reason_on_the_level_screen()
     {
         // No time for scores after the join window: the game's score comes too late.
@@ -166,6 +192,7 @@ public sealed class ContestResultsTests
 
         Assert.True(host.IsActive("CanvasResults/ErrorBox"));
         Assert.Equal("Scores for this contest are closed.", host.TextOf("CanvasResults/ErrorBox/ErrorDetails"));
+        Assert.Equal("OK", host.TextOf("CanvasResults/ErrorBox/CloseButton"));
         host.Tap("CanvasResults/ErrorBox/CloseButton");
         Assert.True(host.IsActive("CanvasGlobal/MenuComplete"));
     }
