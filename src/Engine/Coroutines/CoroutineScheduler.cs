@@ -98,19 +98,18 @@ internal sealed class CoroutineScheduler
                 continue;
             }
 
-            long? wake = co.Kind switch
+            switch (co.Kind)
             {
-                Coroutine.WaitKind.GameSeconds => null,
-                Coroutine.WaitKind.Frames => co.ArmedAt,
-                _ => clock.FrameCount + 1,
-            };
-            if (co.Kind == Coroutine.WaitKind.GameSeconds)
-            {
-                time = Math.Min(time, co.ResumeAt);
-            }
-            else if (wake is { } w && (frame is null || w < frame))
-            {
-                frame = w;
+                case Coroutine.WaitKind.GameSeconds:
+                    time = Math.Min(time, co.ResumeAt);
+                    break;
+                case Coroutine.WaitKind.Frames:
+                    frame = frame is { } f ? Math.Min(f, co.ArmedAt) : co.ArmedAt;
+                    break;
+                default:
+                    // Due in the next frame: nothing sooner can come.
+                    frame = clock.FrameCount + 1;
+                    return time;
             }
         }
 
