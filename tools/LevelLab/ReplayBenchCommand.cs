@@ -56,9 +56,9 @@ internal static class ReplayBenchCommand
         var results = new List<string>();
         foreach (var json in records)
         {
-            var start = Stopwatch.GetTimestamp();
+            var start = ThreadCpu.Seconds();
             var result = replayer.Replay(GameRecord.Parse(json), skipQuietTicks: skip);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            times.Add(ThreadCpu.Seconds() - start);
             results.Add($"{result.Score} {result.State} {result.Ticks} {result.Board}");
         }
 

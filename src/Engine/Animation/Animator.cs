@@ -123,10 +123,10 @@ public sealed class Animator : Component
 
     internal float StepSeconds => UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
-    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event, up to <paramref name="max"/> (no event: max).</summary>
+    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event or a clip ends, up to <paramref name="max"/>.</summary>
     internal long TicksUntilEvent(float dt, long max)
     {
-        if (!IsPlaying || Current is not { } clip || clip.Events.Count == 0 || dt <= 0)
+        if (!IsPlaying || Current is not { } clip || dt <= 0 || (clip.Loop && clip.Events.Count == 0))
         {
             return max;
         }
