@@ -106,6 +106,15 @@ public sealed partial class Item
             return;
         }
 
+        if (Vector3.Distance(GameObject.LocalPosition, target.LocalPositionOnBoard + new Vector3(0, 0, -0.2f)) <= 0.5f)
+        {
+            // Already (nearly) in its cell: the fall would end where it starts, so no routine is needed for it.
+            GameObject.LocalPosition = target.LocalPositionOnBoard + new Vector3(0, 0, -0.2f);
+            justCreatedItem = false;
+            falling = false;
+            return;
+        }
+
         var routine = StartCoroutine(FallingCor(target, animate));
         _fall = routine.IsDone ? null : routine;
     }
