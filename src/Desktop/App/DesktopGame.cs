@@ -29,6 +29,7 @@ internal sealed class DesktopGame : IDisposable
     private readonly string _dataFolder;
     private readonly DebugLog _log = new();
     private readonly RollingFileSink _logFile;
+    private readonly UnobservedTaskLog _unobservedTasks;
     private readonly Preferences _preferences;
     private readonly HttpService _http = new();
     private readonly FontSet _fonts;
@@ -52,6 +53,7 @@ internal sealed class DesktopGame : IDisposable
         _log.AddSink(new TextWriterSink(Console.Error));
         _logFile = new RollingFileSink(Path.Combine(_dataFolder, "logs", "zantopop.log"), () => DateTimeOffset.UtcNow);
         _log.AddSink(_logFile);
+        _unobservedTasks = new UnobservedTaskLog(_log);
         var box = SecretBox.ForKeyFile(Path.Combine(_dataFolder, "secret.key"));
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
@@ -144,6 +146,7 @@ internal sealed class DesktopGame : IDisposable
         Raylib.CloseWindow();
         _http.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _unobservedTasks.Dispose();
         _logFile.Dispose();
     }
 

@@ -87,12 +87,19 @@ public sealed class HttpService : IDisposable
                 _ => e.Message,
             };
         }
-        catch (Exception e) when (e is InvalidOperationException or UriFormatException or NotSupportedException or TaskCanceledException)
+        catch (Exception e)
         {
+            // Anything else (a bad method or content type, a relative URL, a cancelled transfer) is a
+            // request that could not be sent; it must not look like a success with no reply.
             request.Error = e.Message;
         }
         finally
         {
+            if (request.StatusCode == 0 && request.Error.Length == 0)
+            {
+                request.Error = "No reply";
+            }
+
             _finished.Enqueue(request);
         }
     }
