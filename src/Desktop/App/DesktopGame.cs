@@ -169,7 +169,7 @@ internal sealed class DesktopGame : IDisposable
             var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _input.Letterbox = letterbox;
             _backend.Letterbox = letterbox;
-            _platform.Update();
+            _platform.Update(_runtime);
             _input.Flush(now);
 
             // A fixed frame count (screenshots, scripted runs) steps once per frame, so the result is the same every time.
