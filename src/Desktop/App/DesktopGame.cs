@@ -31,7 +31,8 @@ internal sealed class DesktopGame : IDisposable
     private readonly RollingFileSink _logFile;
     private readonly UnobservedTaskLog _unobservedTasks;
     private readonly Preferences _preferences;
-    private readonly HttpService _http = new();
+    private readonly EmbeddedServer? _server;
+    private readonly HttpService _http;
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures = new();
     private readonly RaylibAudioBackend? _audio;
@@ -42,7 +43,6 @@ internal sealed class DesktopGame : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly TickAccumulator _ticks = new();
     private readonly UiDumpFile? _uiDump;
-    private ZantoPop.Server.GameServerHost? _server;
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -57,8 +57,13 @@ internal sealed class DesktopGame : IDisposable
         var box = SecretBox.ForKeyFile(Path.Combine(_dataFolder, "secret.key"));
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
+        // The server starts while the window opens and the first frames draw; requests wait for it.
+        _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log) : null;
+        _http = new HttpService(_server?.Handler());
         if (!GameWindow.Open(_preferences))
         {
+            _http.Dispose();
+            _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw new WindowUnavailableException();
         }
 
@@ -152,7 +157,7 @@ internal sealed class DesktopGame : IDisposable
 
     private int Loop(ShutdownSignals signals)
     {
-        var settings = GameSettingsFor(_options);
+        var settings = BuildGameSettings();
         GameSetup.Install(_runtime, settings);
         GameSetup.Start(_runtime);
         if (settings.StartLevel is not null)
@@ -266,23 +271,20 @@ internal sealed class DesktopGame : IDisposable
     private const bool IsDeveloperBuild = false;
 #endif
 
-    private GameSettings GameSettingsFor(LaunchOptions options)
+    private GameSettings BuildGameSettings()
     {
-        var settings = new GameSettings { StartLevel = options.Level, DeveloperBuild = IsDeveloperBuild };
-        if (options.UseEmbeddedServer)
+        var settings = new GameSettings
         {
-            _server = EmbeddedServer.Start(_dataFolder);
-            settings.ServerUrl = _server.BaseUrl.ToString();
-            _log.Info("Server: embedded, " + settings.ServerUrl);
-        }
-        else
+            StartLevel = _options.Level,
+            DeveloperBuild = IsDeveloperBuild,
+            ServerUrl = _server is null ? _options.ServerUrl! : EmbeddedServer.Address.ToString(),
+        };
+        if (_server is null)
         {
-            settings.ServerUrl = options.ServerUrl!;
             _log.Info("Server: " + settings.ServerUrl);
         }
 
         settings.DefaultProfileImageUrl = settings.ServerUrl.TrimEnd('/') + "/profilepic/default";
-
         return settings;
     }
 }
