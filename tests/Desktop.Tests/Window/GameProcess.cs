@@ -8,6 +8,7 @@ namespace ZantoPop.Desktop.Tests.Window;
 /// <summary>The built game running as a child process in its own data folder, driven through xdotool and read through its ui-dump.</summary>
 internal sealed class GameProcess : IDisposable
 {
+    private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(100);
     private readonly Process _process;
     private readonly StringBuilder _stderr = new();
     private string? _windowId;
@@ -112,7 +113,7 @@ internal sealed class GameProcess : IDisposable
 
     public static string? TextOf(JsonElement dump, string path) => Widget(dump, path)?.GetProperty("text").GetString();
 
-    /// <summary>Taps the centre of a widget: press, a tenth of a second, release (a zero-length click is lost in one frame).</summary>
+    /// <summary>Taps the centre of a widget: press, a tenth of a second, release (a zero-length click is lost in one frame). Wait on the ui-dump for its effect.</summary>
     public void Tap(JsonElement dump, string path)
     {
         var widget = Widget(dump, path) ?? throw new InvalidOperationException("No widget " + path);
@@ -121,9 +122,8 @@ internal sealed class GameProcess : IDisposable
         var y = rect.GetProperty("y").GetDouble() + (rect.GetProperty("height").GetDouble() / 2);
         XDoTool("mousemove", "--window", WindowId(), Number(x), Number(y));
         XDoTool("mousedown", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(Hold);
         XDoTool("mouseup", "1");
-        Thread.Sleep(150);
     }
 
     /// <summary>
@@ -152,13 +152,13 @@ internal sealed class GameProcess : IDisposable
 
     public void Type(string text) => XDoTool("type", "--delay", "25", text);
 
-    /// <summary>Presses a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
-    public void Key(string key)
-    {
-        PointAtWindow();
-        XDoTool("key", key);
-    }
+    /// <summary>
+    /// Presses a key as a finger does, held a tenth of a second: "xdotool key" presses and releases
+    /// in the same instant, and a frame that samples neither moment never sees the key.
+    /// </summary>
+    public void Key(string key) => HoldKey(key, Hold);
 
+    /// <summary>Holds a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
     public void HoldKey(string key, TimeSpan howLong)
     {
         PointAtWindow();

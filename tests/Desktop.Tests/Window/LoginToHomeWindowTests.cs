@@ -36,6 +36,7 @@ public sealed class LoginToHomeWindowTests : IAsyncLifetime
 
         game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
         game.Type("Window_Player");
+        game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/LoginPanel/UsernameInput") == "Window_Player", "the typed name");
         game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
         game.Type("window pass 1");
         game.Tap(dump, "Canvas/LoginPanel/LoginButton");

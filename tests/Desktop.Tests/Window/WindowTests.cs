@@ -73,6 +73,7 @@ public sealed class WindowTests : IDisposable
 
         game.Focus(dump, Username);
         game.Type("Player One");
+        game.WaitForDump(d => GameProcess.TextOf(d, Username) == "Player One", "the typed name");
         game.Focus(dump, Password);
         game.Type("s3cret-pass");
         dump = game.WaitForDump(d => GameProcess.TextOf(d, Password)?.Length == 11, "the typed password");
