@@ -13,10 +13,10 @@ public sealed class ImagePickerTests
     [Fact]
     public void A_chosen_picture_is_delivered_scaled_and_a_bad_file_gets_a_message_and_no_picture()
     {
-        var folder = Directory.CreateTempSubdirectory("zantopop-picker-").FullName;
-        var good = Path.Combine(folder, "me.png");
+        using var folder = new TempFolder();
+        var good = folder["me.png"];
         File.WriteAllBytes(good, Texture.Blank("me", 800, 800).EncodePng());
-        var bad = Path.Combine(folder, "cv.pdf");
+        var bad = folder["cv.pdf"];
         File.WriteAllText(bad, "%PDF-1.7");
         var chooser = new FixedChooser();
         var toasts = new List<string>();

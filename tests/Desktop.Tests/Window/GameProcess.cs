@@ -23,6 +23,8 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        // A killed game cannot remove the runtime's debugger pipes from the temp folder; it makes none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(GameAssembly());
         start.ArgumentList.Add("--data-dir");

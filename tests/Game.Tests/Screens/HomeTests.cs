@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using ZantoPop.Engine.Platform;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Home;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests.Screens;
 
@@ -14,35 +15,28 @@ public sealed class HomeTests
     public async Task The_home_screen_shows_the_profile_the_stored_balance_and_numbered_coloured_history_rows()
     {
         await using var server = await LiveServer.StartAsync();
-        var folder = Directory.CreateTempSubdirectory("zantopop-home-").FullName;
-        try
+        using var folder = new TempFolder();
+        using (var first = LoggedIn(server, "histo", folder.Path))
         {
-            using (var first = LoggedIn(server, "histo", folder))
-            {
-                // Two campaign games as the device reports them: one won, then one staked and lost.
-                await ReportBalance(server, first, 900);
-                await ReportBalance(server, first, 1100);
-                await ReportBalance(server, first, 1000);
-            }
-
-            using var host = AccountSteps.Open(server, folder);
-            host.WaitForScene(SceneNames.Home);
-            host.Settle();
-
-            Assert.Equal("histo", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/UserNameField"));
-            Assert.Equal("histo@example.com", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Email_Field"));
-            Assert.Equal("Ghana", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Country_field"));
-            Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
-            host.Tap("Canvas/HistoryTab");
-            var rows = host.Find("Canvas/HistoryPanel/HistoryList/Content")!.Children;
-            Assert.Equal(["1 CAMPAIGN -100", "2 CAMPAIGN +200"], rows.Select(r => $"{Text(r, 0).Content} {Text(r, 1).Content} {Text(r, 2).Content}"));
-            Assert.Equal(Color.Red, Text(rows[0], 2).Color);
-            Assert.Equal(Color.Green, Text(rows[1], 2).Color);
+            // Two campaign games as the device reports them: one won, then one staked and lost.
+            await ReportBalance(server, first, 900);
+            await ReportBalance(server, first, 1100);
+            await ReportBalance(server, first, 1000);
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        using var host = AccountSteps.Open(server, folder.Path);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+
+        Assert.Equal("histo", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/UserNameField"));
+        Assert.Equal("histo@example.com", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Email_Field"));
+        Assert.Equal("Ghana", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Country_field"));
+        Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        host.Tap("Canvas/HistoryTab");
+        var rows = host.Find("Canvas/HistoryPanel/HistoryList/Content")!.Children;
+        Assert.Equal(["1 CAMPAIGN -100", "2 CAMPAIGN +200"], rows.Select(r => $"{Text(r, 0).Content} {Text(r, 1).Content} {Text(r, 2).Content}"));
+        Assert.Equal(Color.Red, Text(rows[0], 2).Color);
+        Assert.Equal(Color.Green, Text(rows[1], 2).Color);
     }
 
     [Fact]
