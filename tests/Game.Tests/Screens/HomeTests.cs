@@ -162,18 +162,28 @@ public sealed class HomeTests
         using var host = LoggedIn(server, "quick");
         host.Tap("Canvas/ProfileTab");
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
+        host.Fill("Canvas/Change_Password/Card/CurrentPassword", "not my password");
+        host.Fill("Canvas/Change_Password/Card/NewPassword", "a new password 2");
+        host.FillAndConfirm("Canvas/Change_Password/Card/ConfirmPassword", "a new password 2");
+        var homeError = host.Find("Canvas/Error_PopUp")!;
+        var sent = new List<ZantoPop.Engine.Net.HttpRequest>();
+        host.Runtime.Http.Sending += sent.Add;
         var change = host.Widget("Canvas/Change_Password/Card/ChangeButton")!.Rect.Center;
 
+        // The change is sent on the release, and Escape logs out in that same frame: the refusal can only come back to the login screen.
         host.PointerDown(change);
         host.Step();
         host.PointerUp(change);
         host.Input.QueueKeyDown(Key.Escape);
         host.Step();
+        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
         host.Settle();
 
-        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
-        Assert.False(host.IsActive("Canvas/Pop_up"));
-        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("current password", StringComparison.OrdinalIgnoreCase));
+        var refused = Assert.Single(sent);
+        Assert.Equal(400, refused.StatusCode);
+        Assert.Contains("The current password is wrong.", refused.Text, StringComparison.Ordinal);
+        Assert.False(homeError.ActiveSelf);
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("current password is wrong", StringComparison.Ordinal));
     }
 
     private static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null)

@@ -47,8 +47,19 @@ public sealed class LoginTests
 
         using (var second = AccountSteps.Open(server, folder.Path))
         {
-            second.WaitForScene(SceneNames.Home);
-            Assert.Equal(string.Empty, second.TextOf("Canvas/LoginPanel/UsernameInput") ?? string.Empty);
+            // The automatic login never writes the remembered name into the form the player sees.
+            var shownWhileLoggingIn = new List<string?>();
+            Assert.True(second.StepUntil(() =>
+            {
+                if (second.Runtime.Scenes.ActiveName == SceneNames.Login)
+                {
+                    shownWhileLoggingIn.Add(second.TextOf("Canvas/LoginPanel/UsernameInput"));
+                }
+
+                return second.Runtime.Scenes.ActiveName == SceneNames.Home;
+            }));
+            Assert.NotEmpty(shownWhileLoggingIn);
+            Assert.All(shownWhileLoggingIn, shown => Assert.Equal(string.Empty, shown));
             second.Tap("Canvas/Header/LogOutButton");
             second.WaitForScene(SceneNames.Login);
             Assert.Equal(string.Empty, second.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
