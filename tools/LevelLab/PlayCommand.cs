@@ -14,7 +14,7 @@ internal static class PlayCommand
         }
 
         Constants.current_game = mode;
-        var (results, wall) = Player.PlayMany(level, games, seed, bot, threads);
+        var (results, wall) = ParallelGames.PlayMany(level, games, seed, bot, threads);
         var stats = PlayStats.Of(level, bot.ToString().ToLowerInvariant(), threads, results, wall);
         Console.WriteLine(json ? stats.ToJson() : stats.ToText());
         if (record is not null)

@@ -4,7 +4,7 @@ using System.Diagnostics;
 namespace ZantoPop.LevelLab;
 
 /// <summary>Plays many games of a level on several threads, each thread with its own runtime.</summary>
-internal static class Player
+internal static class ParallelGames
 {
     /// <summary>Game k of a run plays with seed k drawn from the run's seed, whatever thread plays it.</summary>
     public static ulong GameSeed(ulong runSeed, int game)
