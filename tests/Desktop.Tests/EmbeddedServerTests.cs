@@ -29,7 +29,7 @@ public sealed class EmbeddedServerTests
 
         Assert.True(waited, "the request ended before the server was up: " + early.Error);
         Assert.True(early.Succeeded, early.Error);
-        Assert.Contains("ok", early.Text, StringComparison.Ordinal);
+        Assert.Equal(200, early.StatusCode);
     }
 
     [Fact]
