@@ -23,7 +23,7 @@ public sealed class QuietTickTests
         Assert.Equal(0, host.Runtime.SkipQuietTicks(100));
     }
 
-    /// <summary>The frame of each wake: waits of 0.1 s, 1 s and 7 frames, a timer, an animation event.</summary>
+    /// <summary>The frame of each wake: waits of 0.1 s, 1 s and 7 frames, a timer, an animation event, and polls on what those set.</summary>
     private static List<string> Run(bool skip)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Render = false });
@@ -32,10 +32,13 @@ public sealed class QuietTickTests
         runtime.SimulationOnly = true;
         var log = new List<string>();
         void Note(string what) => log.Add($"{what}@{runtime.Clock.FrameCount}");
+        var timed = false;
+        var events = 0;
         probe.StartCoroutine(Waits(Note));
-        probe.Invoke(() => Note("timer"), 0.75f);
+        probe.StartCoroutine(Polls(() => timed, () => events, Note));
+        probe.Invoke(() => { Note("timer"); timed = true; }, 0.75f);
         var animator = probe.GameObject.AddComponent<Animator>();
-        probe.GameObject.AddComponent<EventSink>().Seen = () => Note("event");
+        probe.GameObject.AddComponent<EventSink>().Seen = () => { Note("event"); events++; };
         animator.AddClip(new AnimationClip("pulse", 0.5f, loop: true).Animate(AnimatedProperty.Scale, (0, 1), (0.5f, 2)).Event(0.3f, nameof(EventSink.Hit)));
         runtime.Tick();
         animator.Play("pulse");
@@ -61,6 +64,17 @@ public sealed class QuietTickTests
             note("1s");
             yield return new WaitFrames(7);
             note("7 frames");
+        }
+    }
+
+    private static IEnumerator Polls(Func<bool> timed, Func<int> events, Action<string> note)
+    {
+        yield return new WaitForFrameWhile(() => !timed());
+        note("frame poll");
+        for (var i = 1; i <= 3; i++)
+        {
+            yield return new WaitForFixedStepWhile(() => events() < i);
+            note("step poll");
         }
     }
 

@@ -5,6 +5,7 @@ using System.Text.Json;
 using ZantoPop.Server;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Operator;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests;
 
@@ -16,10 +17,10 @@ namespace ZantoPop.Game.Tests;
 internal sealed class LiveServer : IAsyncDisposable
 {
     private readonly GameServerHost _host;
-    private readonly string _folder;
+    private readonly TempFolder _folder;
     private readonly SharedTime _time;
 
-    private LiveServer(GameServerHost host, string folder, SharedTime time, ServerOptions options)
+    private LiveServer(GameServerHost host, TempFolder folder, SharedTime time, ServerOptions options)
     {
         _host = host;
         _folder = folder;
@@ -35,11 +36,11 @@ internal sealed class LiveServer : IAsyncDisposable
 
     public static async Task<LiveServer> StartAsync(Action<ServerOptions>? configure = null)
     {
-        var folder = Directory.CreateTempSubdirectory("zantopop-server-").FullName;
+        var folder = new TempFolder("zantopop-server-");
         var time = new SharedTime(new HeadlessOptions().Start);
         var options = new ServerOptions
         {
-            Database = Path.Combine(folder, "server.db"),
+            Database = folder["server.db"],
             Time = time,
             Schedule = { Enabled = false },
             RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
@@ -104,7 +105,7 @@ internal sealed class LiveServer : IAsyncDisposable
     /// <summary>The recovery code last put in the mail outbox for this address, as the mail relay would send it.</summary>
     public string RecoveryCodeMailedTo(string address)
     {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_folder, "server.db"));
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _folder["server.db"]);
         db.Open();
         using var query = db.CreateCommand();
         query.CommandText = "SELECT body FROM mail_outbox WHERE to_address = $to ORDER BY rowid DESC LIMIT 1";
@@ -117,13 +118,7 @@ internal sealed class LiveServer : IAsyncDisposable
     {
         await _host.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     /// <summary>The server's time: a fixed start until it follows a game's calendar clock.</summary>

@@ -22,7 +22,7 @@ internal static class ReplayBenchCommand
         var mismatches = 0;
         foreach (var level in levels)
         {
-            var (played, _) = Player.PlayMany(level, games, seed: 1, BotKind.Greedy, threads, mode: 2);
+            var (played, _) = ParallelGames.PlayMany(level, games, seed: 1, BotKind.Greedy, threads, mode: 2);
             var records = played.Select(g => g.Record.ToJson()).ToList();
             var fast = Time(records, skip: true);
             var slow = Time(records.Take(referenceGames).ToList(), skip: false);
@@ -56,9 +56,9 @@ internal static class ReplayBenchCommand
         var results = new List<string>();
         foreach (var json in records)
         {
-            var start = Stopwatch.GetTimestamp();
+            var start = ThreadCpu.Seconds();
             var result = replayer.Replay(GameRecord.Parse(json), skipQuietTicks: skip);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            times.Add(ThreadCpu.Seconds() - start);
             results.Add($"{result.Score} {result.State} {result.Ticks} {result.Board}");
         }
 

@@ -62,6 +62,7 @@ public sealed class Animator : Component
 
         Current = clip;
         _time = 0;
+        _dueClip = null;
         IsPlaying = true;
         Runtime.Lifecycle.Playing(this);
         Apply(clip, 0);
@@ -99,6 +100,7 @@ public sealed class Animator : Component
 
         var before = _time;
         _time += dt;
+        _ticksPlayed++;
         if (_time >= clip.Length)
         {
             if (clip.Loop && clip.Length > 0)
@@ -118,27 +120,45 @@ public sealed class Animator : Component
         FireEvents(clip, before, _time);
     }
 
+    private AnimationClip? _dueClip;
+    private float _dueStep;
+    private long _dueAtTick;
+    private long _ticksPlayed;
+
     /// <summary>Order of creation; animators advance in it, as LateUpdate calls them.</summary>
     internal long Sequence { get; set; }
 
     internal float StepSeconds => UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
-    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event, up to <paramref name="max"/> (no event: max).</summary>
+    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event or a clip ends, up to <paramref name="max"/>.</summary>
     internal long TicksUntilEvent(float dt, long max)
     {
-        if (!IsPlaying || Current is not { } clip || clip.Events.Count == 0 || dt <= 0)
+        if (!IsPlaying || Current is not { } clip || dt <= 0 || (clip.Loop && clip.Events.Count == 0))
         {
             return max;
         }
 
+        // Playback moves by the same step each tick it plays, so the tick it falls due in stays put until reached.
+        if (_dueClip != clip || _dueStep != dt || _dueAtTick <= _ticksPlayed)
+        {
+            _dueClip = clip;
+            _dueStep = dt;
+            _dueAtTick = _ticksPlayed + TicksToEvent(clip, dt);
+        }
+
+        return Math.Min(max, _dueAtTick - _ticksPlayed);
+    }
+
+    private long TicksToEvent(AnimationClip clip, float dt)
+    {
         var t = _time;
-        for (long k = 1; k <= max; k++)
+        for (long k = 1; ; k++)
         {
             var before = t;
             t += dt;
             if (t >= clip.Length)
             {
-                if (HasEvent(clip, before, clip.Length) || (clip.Loop && clip.Length > 0 && HasEvent(clip, -1, t % clip.Length)) || !clip.Loop)
+                if (!clip.Loop || clip.Length <= 0 || HasEvent(clip, before, clip.Length) || HasEvent(clip, -1, t % clip.Length))
                 {
                     return k;
                 }
@@ -150,8 +170,6 @@ public sealed class Animator : Component
                 return k;
             }
         }
-
-        return max;
     }
 
     /// <summary>Plays on through ticks in which no event falls due, as LateUpdate would, showing only the last pose.</summary>
@@ -171,6 +189,7 @@ public sealed class Animator : Component
         for (long k = 0; k < ticks && IsPlaying; k++)
         {
             _time += dt;
+            _ticksPlayed++;
             if (_time >= clip.Length)
             {
                 if (clip.Loop && clip.Length > 0)

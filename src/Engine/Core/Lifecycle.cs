@@ -15,7 +15,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _lateUpdates = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private readonly HashSet<Component> _removed = [];
+    private readonly HashSet<Component> _removed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Animator> _playing = [];
     private long _sequence;
     private int _animatorAt = -1;

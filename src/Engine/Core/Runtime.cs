@@ -77,6 +77,24 @@ public sealed class Runtime
 
     public bool QuitRequested => _quitRequested;
 
+    /// <summary>
+    /// Runs a callback that reaches the game from outside the frame (a platform service answering on
+    /// the main thread) under the same guard as components: a throw is logged and play goes on.
+    /// </summary>
+    public void RunGuarded(string source, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        using var scope = EnterUnlessCurrent();
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (!RethrowExceptions)
+        {
+            Log.Error($"Exception in {source}: {e}");
+        }
+    }
+
     internal Lifecycle Lifecycle { get; }
 
     internal RuntimeLocals Locals { get; } = new();

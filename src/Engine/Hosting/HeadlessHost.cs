@@ -26,8 +26,8 @@ public sealed class HeadlessOptions
 
     public PlatformServices? Platform { get; init; }
 
-    /// <summary>What sends the runtime's requests (a test may alter a real server's replies); a plain socket handler when null.</summary>
-    public System.Net.Http.HttpMessageHandler? HttpHandler { get; init; }
+    /// <summary>The handler chain the host's requests go through, as a backend hands one in; the network when null.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
 }
 
 /// <summary>

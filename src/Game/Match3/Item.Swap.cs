@@ -199,9 +199,27 @@ public sealed partial class Item
     private IEnumerator Exchange(Item other, Vector3 fromA, Vector3 toA, Vector3 fromB, Vector3 toB)
     {
         var t0 = Time.FixedTime;
+        float Progress(double fixedTime) => (float)((fixedTime - t0) * SwapSpeed);
+        if (Runtime.SimulationOnly)
+        {
+            // Nothing draws the exchange: wait for the step it ends in, counted as the clock takes steps.
+            long steps = 0;
+            for (var time = t0; Progress(time) < 1; time += Time.FixedDeltaTime)
+            {
+                steps++;
+            }
+
+            GameObject.LocalPosition = Vector3.Lerp(fromA, toA, 0);
+            other.GameObject.LocalPosition = Vector3.Lerp(fromB, toB, 0);
+            yield return new WaitForFixedSteps(steps);
+            GameObject.LocalPosition = Vector3.Lerp(fromA, toA, 1);
+            other.GameObject.LocalPosition = Vector3.Lerp(fromB, toB, 1);
+            yield break;
+        }
+
         while (true)
         {
-            var p = (float)((Time.FixedTime - t0) * SwapSpeed);
+            var p = Progress(Time.FixedTime);
             GameObject.LocalPosition = Vector3.Lerp(fromA, toA, Math.Min(p, 1));
             other.GameObject.LocalPosition = Vector3.Lerp(fromB, toB, Math.Min(p, 1));
             if (p >= 1)

@@ -60,7 +60,7 @@ internal static class ContestPlayEndpoints
                 throw e.With("refused");
             }
         }, request.Aborted);
-        return Results.Json(new { message, status, zantoCoins = balance });
+        return Results.Json(new { message = new MessageReply(message).Message, status, zantoCoins = balance });
     }
 
     private static async Task<IResult> PlayAsync(string contestId, PlayerRequest request)

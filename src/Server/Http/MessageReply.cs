@@ -3,9 +3,9 @@ using System.Text.Json.Serialization;
 namespace ZantoPop.Server.Http;
 
 /// <summary>
-/// A reply's words for the player, and the machine-readable outcome where the client decides on one.
-/// The game shows a message with its double quotes removed (and their escapes left behind), so a
-/// quote from a player's own text, such as a contest name, becomes a single quote here.
+/// A reply's words for the player, and for the replies a client decides on, a machine-readable
+/// "status". The game shows a message with its double quotes removed (and their escapes left behind),
+/// so a quote from a player's own text, such as a contest name, becomes a single quote here.
 /// </summary>
 internal sealed record MessageReply
 {

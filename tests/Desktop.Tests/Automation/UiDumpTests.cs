@@ -5,6 +5,7 @@ using ZantoPop.Desktop.Window;
 using ZantoPop.Engine.Hosting;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Automation;
 
@@ -66,7 +67,8 @@ public sealed class UiDumpTests
     [Fact]
     public void The_file_is_rewritten_at_most_twice_a_second_and_only_when_it_changed()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("zantopop-dump-").FullName, "ui.json");
+        using var folder = new TempFolder();
+        var path = folder["ui.json"];
         var file = new UiDumpFile(path);
         var text = "a";
         var described = 0;
