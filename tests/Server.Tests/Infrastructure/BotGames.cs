@@ -21,12 +21,10 @@ public static class BotGames
 {
     private const int Contest = 2;
 
-    [ThreadStatic]
-    private static GameReplayer? s_runtime;
-
     public static BotGame Play(int level, ulong seed, string runId, ulong style = 1)
     {
-        var replayer = s_runtime ??= new GameReplayer();
+        // A runtime of its own per game: one kept per test thread would leave its data folder behind.
+        using var replayer = new GameReplayer();
         using var scope = replayer.Runtime.Enter();
         var random = new RandomSource(style);
         var board = replayer.Open(level, seed, Contest);

@@ -7,6 +7,9 @@ namespace ZantoPop.Game.Tests.Screens.Contests;
 
 public sealed partial class ContestCardTests
 {
+    // A label changes at the card's first one-second tick after its boundary, seen in the frame of that tick.
+    private const double Frame = 1.5 / 60;
+
     [Theory]
     [InlineData(true, 26)]
     [InlineData(false, 11)]
@@ -27,14 +30,14 @@ public sealed partial class ContestCardTests
         Assert.False(card.PlayGameDirectly);
 
         var opened = host.StepUntilStatus(id, ContestCard.JoinRightNow, start);
-        Assert.InRange(opened.TotalSeconds, 0, 1);
+        Assert.InRange(opened.TotalSeconds, 0, 1 + Frame);
         Assert.True(card.PlayGameDirectly);
         Assert.Equal(ContestCard.JoinTint, FaceOf(card));
 
         host.StepTo(start.AddSeconds(windowSeconds - 0.1));
         Assert.Equal(ContestCard.JoinRightNow, card.Status);
         var closed = host.StepUntilStatus(id, ContestCard.Expired, start);
-        Assert.InRange(closed.TotalSeconds, windowSeconds, windowSeconds + 1);
+        Assert.InRange(closed.TotalSeconds, windowSeconds, windowSeconds + 1 + Frame);
         Assert.False(card.PlayGameDirectly);
         Assert.Equal(white, FaceOf(card));
 
@@ -60,7 +63,7 @@ public sealed partial class ContestCardTests
 
         Assert.Equal(ContestCard.Expired, host.Status(longAgoId));
         Assert.Equal(ContestCard.JoinRightNow, host.Status(id));
-        Assert.InRange(host.StepUntilStatus(id, ContestCard.Expired, start).TotalSeconds, 26, 27);
+        Assert.InRange(host.StepUntilStatus(id, ContestCard.Expired, start).TotalSeconds, 26, 27 + Frame);
         host.StepSeconds(60);
         Assert.Equal(ContestCard.Expired, host.Status(longAgoId));
     }
