@@ -53,4 +53,9 @@ var bench = new Command("bench", "time the bot: many games of a 30-move level on
 bench.SetAction(r => BenchCommand.Run(r.GetValue(benchLevel), r.GetValue(benchGames), r.GetValue(benchThreads)));
 root.Subcommands.Add(bench);
 
+var warmupSeconds = new Option<double>("--seconds") { Description = "how long to play", DefaultValueFactory = _ => 15 };
+var warmup = new Command("warmup", "the bot's speed second by second in a fresh process, on the calling thread") { benchLevel, warmupSeconds };
+warmup.SetAction(r => WarmupCommand.Run(r.GetValue(benchLevel), r.GetValue(warmupSeconds)));
+root.Subcommands.Add(warmup);
+
 return root.Parse(args).Invoke();
