@@ -21,10 +21,12 @@ public static class BotGames
 {
     private const int Contest = 2;
 
+    [ThreadStatic]
+    private static GameReplayer? s_runtime;
+
     public static BotGame Play(int level, ulong seed, string runId, ulong style = 1)
     {
-        // A runtime of its own per game: one kept per test thread would leave its data folder behind.
-        using var replayer = new GameReplayer();
+        var replayer = s_runtime ??= new GameReplayer();
         using var scope = replayer.Runtime.Enter();
         var random = new RandomSource(style);
         var board = replayer.Open(level, seed, Contest);
