@@ -25,7 +25,8 @@ public sealed partial class ContestCardTests
 
         host.StepUntil(() => card.Status.StartsWith(" in 0 Days", StringComparison.Ordinal), 2);
         var first = SecondsLeft(card.Status);
-        host.StepSeconds(10);
+        // Half a second off the ticks, so none falls due on the frame looked at.
+        host.StepSeconds(10.5);
         Assert.Equal(first - 10, SecondsLeft(card.Status));
         Assert.False(card.PlayGameDirectly);
 

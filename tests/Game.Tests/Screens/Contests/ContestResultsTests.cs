@@ -55,8 +55,10 @@ public sealed class ContestResultsTests
         }
 
         host.CloseWonMenu();
+        var closed = host.Now();
         Assert.Equal(("40", string.Empty), (host.TextOf(Counter), host.TextOf(Dots)));
         var dots = new List<string?>();
+        host.StepSeconds(0.5);
         for (var tick = 1; tick <= 4; tick++)
         {
             host.StepSeconds(1);
@@ -69,9 +71,8 @@ public sealed class ContestResultsTests
 
         int Polls() => sent.Count(r => r.Url.EndsWith("leaderboard/" + id, StringComparison.Ordinal));
         int ScoreRequests() => sent.Count(r => r.Url.EndsWith("getallscores/" + id, StringComparison.Ordinal));
-        host.StepSeconds(35.5);
-        Assert.Equal((0, 0), (Polls(), ScoreRequests()));
-        host.StepSeconds(1);
+        Assert.True(host.StepUntil(() => Polls() > 0, 40));
+        Assert.InRange((host.Now() - closed).TotalSeconds, 40 - (1.5 / 60), 40 + (1.5 / 60));
         Assert.Equal((1, 1), (Polls(), ScoreRequests()));
         var resultsDue = start.AddSeconds(36 + PlaySeconds);
         Assert.True(host.Now() < resultsDue, $"the results were due before the first look, {(host.Now() - start).TotalSeconds} s after the start");
