@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Http.Json;
 using ZantoPop.Server;
 
 namespace ZantoPop.Game.Tests;
@@ -26,6 +28,16 @@ internal sealed class LiveServer : IAsyncDisposable
             RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
         });
         return new LiveServer(host, folder);
+    }
+
+    /// <summary>What the server answers a contest list request with this token, as a check from outside the game.</summary>
+    public async Task<HttpStatusCode> StatusOfContestsAsync(string username, string token)
+    {
+        using var http = new HttpClient { BaseAddress = _host.BaseUrl };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "contests") { Content = JsonContent.Create(new { username }) };
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        return reply.StatusCode;
     }
 
     public async ValueTask DisposeAsync()

@@ -39,6 +39,7 @@ internal static class Schema
             expires_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id);
+        CREATE INDEX IF NOT EXISTS sessions_by_expiry ON sessions (expires_at);
         CREATE TABLE IF NOT EXISTS ledger (
             id {identity},
             user_id TEXT NOT NULL REFERENCES users (id),

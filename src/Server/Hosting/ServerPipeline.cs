@@ -22,6 +22,7 @@ internal static class ServerPipeline
         services.AddSingleton<ContestResults>();
         services.AddSingleton<PublicSchedule>();
         services.AddHostedService<ContestSweeper>();
+        services.AddHostedService<Housekeeping>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
     }
 
@@ -30,6 +31,7 @@ internal static class ServerPipeline
         app.UseJsonErrors();
         app.MapHealth();
         app.MapAccounts();
+        app.MapSessions();
         app.MapRecovery();
         app.MapPictures();
         app.MapHistory();

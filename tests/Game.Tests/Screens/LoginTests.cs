@@ -1,3 +1,4 @@
+using System.Net;
 using ZantoPop.Game.App;
 
 namespace ZantoPop.Game.Tests.Screens;
@@ -50,9 +51,12 @@ public sealed class LoginTests
             {
                 second.WaitForScene(SceneNames.Home);
                 Assert.Equal(string.Empty, second.TextOf("Canvas/LoginPanel/UsernameInput") ?? string.Empty);
+                var token = second.Runtime.Preferences.GetString(PrefKeys.Token);
                 second.Tap("Canvas/Header/LogOutButton");
                 second.WaitForScene(SceneNames.Login);
                 Assert.Equal(string.Empty, second.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
+                Assert.True(second.WaitForRequests());
+                Assert.Equal(HttpStatusCode.Unauthorized, await server.StatusOfContestsAsync("ann", token));
             }
 
             using var third = AccountSteps.Open(server, folder);

@@ -15,10 +15,12 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly GameServerHost _host;
     private readonly HttpClient _http;
+    private readonly bool _ownsDatabase;
 
-    private TestServer(GameServerHost host, ServerOptions options, FakeTimeProvider time, Database database)
+    private TestServer(GameServerHost host, ServerOptions options, FakeTimeProvider time, Database database, bool ownsDatabase = true)
     {
         _host = host;
+        _ownsDatabase = ownsDatabase;
         Options = options;
         Time = time;
         Database = database;
@@ -47,6 +49,21 @@ public sealed class TestServer : IAsyncDisposable
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);
         return new TestServer(host, options, time, Database.Open(options.Database));
+    }
+
+    /// <summary>A second server on the same database and clock, as behind a proxy; it leaves the database to this one.</summary>
+    public async Task<TestServer> StartAnotherAsync(Action<ServerOptions>? configure = null)
+    {
+        var options = new ServerOptions
+        {
+            Database = Options.Database,
+            Time = Time,
+            Schedule = { Enabled = false },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+        };
+        configure?.Invoke(options);
+        var host = await GameServerHost.StartAsync(options);
+        return new TestServer(host, options, Time, Database.Open(options.Database), ownsDatabase: false);
     }
 
     /// <summary>A name no other test uses; the prefix keeps failures readable.</summary>
@@ -120,7 +137,7 @@ public sealed class TestServer : IAsyncDisposable
         _http.Dispose();
         await _host.DisposeAsync();
         await Database.DisposeAsync();
-        if (File.Exists(Options.Database))
+        if (_ownsDatabase && File.Exists(Options.Database))
         {
             Directory.Delete(Path.GetDirectoryName(Options.Database)!, recursive: true);
         }
