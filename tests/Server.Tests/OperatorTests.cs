@@ -1,4 +1,5 @@
 using System.Net;
+using Dapper;
 using ZantoPop.Server.Operator;
 using ZantoPop.Server.Tests.Infrastructure;
 
@@ -59,6 +60,37 @@ public abstract class OperatorTests(ServerFixture fixture)
         var card = Assert.Single(list, c => c.GetProperty("contestname").GetString() == name);
         Assert.Equal(("Admin", 20L), (card.GetProperty("creator").GetString(), card.GetProperty("entryfee").GetInt64()));
     }
+
+    [SkippableFact]
+    public async Task Listings_print_hidden_characters_as_escapes_so_no_row_is_forged_or_hidden()
+    {
+        var player = await Server.SignupAsync();
+        // Rows as they could be stored before free text was checked.
+        var deposit = await Server.Database.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO deposits (user_id, transaction_id, transaction_key, depositor_name, amount, status, created_at)
+            VALUES (@Id, @reference, @key, @depositor, 5000000, 'pending', 0) RETURNING id
+            """,
+            new { player.Id, reference = "REF\n1\tghost\tREF", key = Guid.NewGuid().ToString("N"), depositor = "Ada\t5\r\u001b[2K" }, tx));
+        var payout = await Server.Database.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, status, created_at)
+            VALUES (@Id, 'bank', 700, @bank, @name, @number, 'Saving', 'pending', 0) RETURNING id
+            """,
+            new { player.Id, bank = "Bank\u202e", name = "Ada\nforged\t9999", number = @"12\34" }, tx));
+
+        var deposits = Lines((await RunAsync("deposits")).Output);
+        Assert.Equal(1 + await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE status = 'pending'"), deposits.Count);
+        var row = Assert.Single(deposits, l => l.StartsWith($"{deposit}\t", StringComparison.Ordinal)).Split('\t');
+        Assert.Equal([@"REF\n1\tghost\tREF", @"Ada\t5\r\u{001B}[2K", "5000000"], row[2..5]);
+
+        var payouts = Lines((await RunAsync("payouts")).Output);
+        Assert.Equal(1 + await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM payouts WHERE status = 'pending'"), payouts.Count);
+        var line = Assert.Single(payouts, l => l.StartsWith($"{payout}\t", StringComparison.Ordinal)).Split('\t');
+        Assert.Equal([@"Bank\u{202E}", @"Ada\nforged\t9999", @"12\\34"], line[4..]);
+    }
+
+    private static List<string> Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     private async Task<string> ReportDepositAsync(Account player, long amount)
     {

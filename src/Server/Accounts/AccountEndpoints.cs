@@ -78,8 +78,8 @@ internal static class AccountEndpoints
         var username = Names.Key(form.Text("username", BodyLimits.UserName));
         request.AttemptLimiter.Check(request.Context, username);
         var password = form.Raw("password");
-        var deviceType = form.Raw("deviceType");
-        var deviceToken = form.Raw("deviceToken");
+        var deviceType = form.TextOrEmpty("deviceType", BodyLimits.DeviceType);
+        var deviceToken = form.TextOrEmpty("deviceToken", BodyLimits.DeviceToken);
 
         var found = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRow>(
             $"SELECT {UserRow.Columns} FROM users WHERE username_key = @username", new { username }), request.Aborted);
@@ -92,7 +92,7 @@ internal static class AccountEndpoints
         {
             // From here on the device's copy of the balance is the server's balance again.
             await connection.ExecuteAsync("UPDATE users SET device_coins = zantocoins WHERE id = @Id", found, tx);
-            var token = await request.Sessions.CreateAsync(tx, found.Id, Truncate(deviceType, 10), Truncate(deviceToken, 500), request.Now);
+            var token = await request.Sessions.CreateAsync(tx, found.Id, deviceType, deviceToken, request.Now);
             return (token, await LoadAsync(tx, found.Id));
         }, request.Aborted);
 
@@ -161,6 +161,4 @@ internal static class AccountEndpoints
 
     internal static Task<UserRow> LoadAsync(System.Data.Common.DbTransaction tx, string id) =>
         tx.Connection!.QuerySingleAsync<UserRow>($"SELECT {UserRow.Columns} FROM users WHERE id = @id", new { id }, tx);
-
-    private static string Truncate(string value, int length) => value.Length <= length ? value : value[..length];
 }

@@ -29,12 +29,7 @@ internal static class PayoutEndpoints
         var bankName = body.Text("bankName", BodyLimits.BankName);
         var accountName = body.Text("accountName", BodyLimits.AccountName);
         var accountNumber = AccountNumber(body.Text("accountNumber", BodyLimits.AccountNumber));
-        var accountType = body.Text("accountType", BodyLimits.AccountType) switch
-        {
-            "Saving" => "Saving",
-            "Current" => "Current",
-            _ => throw ApiException.BadRequest("The account type must be \"Saving\" or \"Current\"."),
-        };
+        var accountType = AccountType(body);
         var now = request.Now;
         await request.Database.WriteAsync(async (connection, tx) =>
         {
@@ -84,7 +79,7 @@ internal static class PayoutEndpoints
         var accountNumber = AccountNumber(body.Text("accountNumber", BodyLimits.AccountNumber));
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("amountRequested"));
-        var accountType = body.Text("accountType", BodyLimits.AccountType);
+        var accountType = PayoutAccountType(body);
         var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType);
         var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
@@ -162,6 +157,21 @@ internal static class PayoutEndpoints
 
     private static long Withdrawal(long amount) =>
         amount >= MinimumWithdrawal ? amount : throw ApiException.BadRequest($"Cannot withdraw less than {MinimumWithdrawal}.");
+
+    private static string AccountType(JsonBody body) => body.Text("accountType", BodyLimits.AccountType) switch
+    {
+        "Saving" => "Saving",
+        "Current" => "Current",
+        _ => throw ApiException.BadRequest("The account type must be Saving or Current."),
+    };
+
+    // The withdrawal form sends the index of its account type selector.
+    private static string PayoutAccountType(JsonBody body) => body.Text("accountType", BodyLimits.AccountType) switch
+    {
+        "0" => "Saving",
+        "1" => "Current",
+        _ => throw ApiException.BadRequest("The account type must be 0 for a saving account or 1 for a current account."),
+    };
 
     private static string AccountNumber(string text) =>
         text.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-')

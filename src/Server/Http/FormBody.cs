@@ -24,25 +24,34 @@ internal sealed class FormBody
         }
     }
 
+    /// <summary>A required text field, trimmed; hidden characters are refused.</summary>
     public string Text(string name, int maxLength)
     {
-        var value = _form[name].ToString().Trim();
+        var value = Single(name).Trim();
         if (value.Length == 0)
         {
-            throw ApiException.BadRequest($"Please enter \"{name}\".");
+            throw ApiException.BadRequest($"Please enter the {name}.");
         }
 
-        return value.Length <= maxLength
-            ? value
-            : throw ApiException.BadRequest($"\"{name}\" is longer than {maxLength} characters.");
+        return FieldText.Checked(name, value, maxLength);
     }
 
+    /// <summary>A text field that may be left empty.</summary>
+    public string TextOrEmpty(string name, int maxLength) => FieldText.Checked(name, Single(name).Trim(), maxLength);
+
     /// <summary>A field taken exactly as sent (passwords keep their blanks).</summary>
-    public string Raw(string name) => _form[name].ToString();
+    public string Raw(string name) => Single(name);
 
     public string? Optional(string name)
     {
-        var value = _form[name].ToString();
+        var value = Single(name);
         return value.Length == 0 ? null : value;
+    }
+
+    // A field sent twice would otherwise arrive as both values joined with a comma.
+    private string Single(string name)
+    {
+        var values = _form[name];
+        return values.Count <= 1 ? values.ToString() : throw ApiException.BadRequest($"The form gives the {name} twice.");
     }
 }

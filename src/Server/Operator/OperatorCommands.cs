@@ -114,7 +114,7 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
         foreach (var r in rows)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id}\t{r.Username}\t{r.TransactionId}\t{r.DepositorName}\t{r.Amount}\t{Clock.Iso(r.CreatedAt)}"));
+                $"{r.Id}\t{Shown(r.Username)}\t{Shown(r.TransactionId)}\t{Shown(r.DepositorName)}\t{r.Amount}\t{Clock.Iso(r.CreatedAt)}"));
         }
 
         return 0;
@@ -152,7 +152,7 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
         foreach (var r in rows)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id}\t{r.Username}\t{r.Method}\t{r.Amount}\t{r.BankName}\t{r.AccountName}\t{r.AccountNumber}"));
+                $"{r.Id}\t{Shown(r.Username)}\t{r.Method}\t{r.Amount}\t{Shown(r.BankName)}\t{Shown(r.AccountName)}\t{Shown(r.AccountNumber)}"));
         }
 
         return 0;
@@ -209,16 +209,19 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
             ?? throw Http.ApiException.NotFound($"There is no player named {username}.");
         var entries = await database.ReadAsync(c => c.QueryAsync<(long Id, long Amount, string Kind, string Reference, long CreatedAt)>(
             "SELECT id, amount, kind, reference, created_at FROM ledger WHERE user_id = @Id ORDER BY id", new { user.Id }));
-        await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{user.Username} ({user.Id}): {user.Zantocoins} Zanto Coins"));
+        await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{Shown(user.Username)} ({user.Id}): {user.Zantocoins} Zanto Coins"));
         await output.WriteLineAsync("ENTRY\tWHEN\tAMOUNT\tKIND\tREFERENCE");
         foreach (var e in entries)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{e.Id}\t{Clock.Iso(e.CreatedAt)}\t{e.Amount:+#;-#;0}\t{e.Kind}\t{e.Reference}"));
+                $"{e.Id}\t{Clock.Iso(e.CreatedAt)}\t{e.Amount:+#;-#;0}\t{e.Kind}\t{Shown(e.Reference)}"));
         }
 
         return 0;
     }
+
+    // Players wrote these texts: a tab, line break or terminal escape in them must not forge or hide a row.
+    private static string Shown(string text) => Http.PlainText.Escape(text);
 
     private static long Number(Dictionary<string, string> flags, string name, long fallback) =>
         !flags.TryGetValue(name, out var text) ? fallback
