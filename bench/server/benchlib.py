@@ -89,9 +89,13 @@ class Client:
         self.connection = None
 
     def request(self, method, path, body=None, token=None, form=False):
+        """body: a dict sent as JSON (or as a form), or bytes already encoded as a form."""
         headers = {}
         data = None
-        if body is not None:
+        if isinstance(body, bytes):
+            data = body
+            headers["Content-Type"] = "application/x-www-form-urlencoded"
+        elif body is not None:
             if form:
                 data = urllib.parse.urlencode(body).encode()
                 headers["Content-Type"] = "application/x-www-form-urlencoded"

@@ -7,7 +7,8 @@ ZANTOPOP_SERVER_DLL=path/ZantoPop.Server.dll measures another build (for example
 One server on a fresh SQLite file, attempt limits lifted so the picture checks are what is measured.
 Reference phase: 4 honest players ask for the contest list and their bank details.
 Flood phase: the same players, and at once 32 uploads of a small PNG whose header says 4096 x 4096,
-24 signups carrying it, and 8 uploads of a 1 x 1 PNG whose data inflates to almost 2 GB.
+24 signups carrying it, 8 uploads of a 1 x 1 PNG whose data inflates to almost 2 GB, and
+8 uploads of a real picture at the pixel cap (1024 x 1024, decoded and shrunk every time).
 """
 import os
 import shutil
@@ -18,6 +19,7 @@ import threading
 import time
 import zlib
 import base64
+import multiprocessing
 import urllib.parse
 
 sys.path.insert(0, os.path.dirname(__file__))
@@ -44,6 +46,18 @@ def png(width, height, raw_bytes):
     return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", b"".join(parts)) + chunk(b"IEND", b""))
 
 
+def gradient(side):
+    """A real picture: every row a different shade, so it compresses but decodes to side x side x 4 bytes."""
+    compressor = zlib.compressobj(9)
+    parts = []
+    for y in range(side):
+        row = bytes([0]) + bytes([(x + y) & 255, y & 255, x & 255, 255][i % 4] for x in range(side) for i in range(4))
+        parts.append(compressor.compress(row))
+    parts.append(compressor.flush())
+    header = struct.pack(">IIBBBBB", side, side, 8, 6, 0, 0, 0)
+    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", b"".join(parts)) + chunk(b"IEND", b"")
+
+
 def data_url(data):
     return "data:image/png;base64," + base64.b64encode(data).decode()
 
@@ -58,21 +72,27 @@ def inflate_bomb():
         size = size * 9 // 10
 
 
-def flood(port, attacker, big, bomb, seconds, statuses):
+def attack(port, attacker, big, bomb, real, seconds, results):
+    """Runs in a process of its own, so the attackers' work never slows the honest players' client."""
     stop = threading.Event()
-    counter = [0]
+    statuses = {}
     lock = threading.Lock()
+    big_form = urllib.parse.urlencode({"imageUrl": big}).encode()
+    bomb_form = urllib.parse.urlencode({"imageUrl": bomb}).encode()
+    real_form = urllib.parse.urlencode({"imageUrl": real}).encode()
+    signup_tail = ("&" + urllib.parse.urlencode({"mobile": "08012345678", "password": "bench password 7",
+                                                  "country": "Ghana", "imageUrl": big})).encode()
+    counter = [0]
 
     def record(status):
         with lock:
             statuses[status] = statuses.get(status, 0) + 1
 
-    def uploader(image):
+    def uploader(form):
         client = benchlib.Client(port, timeout=120)
         user_id, token = attacker
         while not stop.is_set():
-            status, _ = client.request("POST", f"updateprofilepic/{user_id}", {"imageUrl": image}, token, form=True)
-            record(status)
+            record(client.request("POST", f"updateprofilepic/{user_id}", form, token)[0])
 
     def signer():
         client = benchlib.Client(port, timeout=120)
@@ -80,22 +100,27 @@ def flood(port, attacker, big, bomb, seconds, statuses):
             with lock:
                 counter[0] += 1
                 name = f"bomber{counter[0]}"
-            fields = {"username": name, "email": f"{name}@example.com", "mobile": "08012345678",
-                      "password": "bench password 7", "country": "Ghana", "imageUrl": big}
-            status, _ = client.request("POST", "signup?", fields, form=True)
-            record(status)
+            form = f"username={name}&email={name}%40example.com".encode() + signup_tail
+            record(client.request("POST", "signup?", form)[0])
 
-    threads = ([threading.Thread(target=uploader, args=(big,), daemon=True) for _ in range(32)]
+    threads = ([threading.Thread(target=uploader, args=(big_form,), daemon=True) for _ in range(32)]
                + [threading.Thread(target=signer, daemon=True) for _ in range(24)]
-               + [threading.Thread(target=uploader, args=(bomb,), daemon=True) for _ in range(8)])
+               + [threading.Thread(target=uploader, args=(bomb_form,), daemon=True) for _ in range(8)]
+               + [threading.Thread(target=uploader, args=(real_form,), daemon=True) for _ in range(8)])
+    for t in threads:
+        t.start()
+    time.sleep(seconds)
+    stop.set()
+    for t in threads:
+        t.join()
+    results.update(statuses)
 
+
+def flood(port, attacker, big, bomb, real, seconds, results):
     def run(_):
-        for t in threads:
-            t.start()
-        time.sleep(seconds)
-        stop.set()
-        for t in threads:
-            t.join()
+        process = multiprocessing.Process(target=attack, args=(port, attacker, big, bomb, real, seconds, results))
+        process.start()
+        process.join()
     return run
 
 
@@ -107,7 +132,10 @@ def main():
     big = data_url(png(4096, 4096, 4096 * (4096 * 4 + 1)))
     bomb_png, inflated = inflate_bomb()
     bomb = data_url(bomb_png)
-    print(f"  4096 x 4096 PNG: {len(big) * 3 // 4 // 1024} KB; 1 x 1 PNG: {len(bomb_png) // 1024} KB inflating to {inflated >> 20} MB")
+    real_png = gradient(1024)
+    real = data_url(real_png)
+    print(f"  4096 x 4096 PNG: {len(big) * 3 // 4 // 1024} KB; 1 x 1 PNG: {len(bomb_png) // 1024} KB inflating to {inflated >> 20} MB; "
+          f"a real 1024 x 1024 picture: {len(real_png) // 1024} KB")
 
     server = benchlib.Server(dll, os.path.join(work, "bench.db"), work, ["--Schedule:Enabled", "false"])
     try:
@@ -130,9 +158,9 @@ def main():
                 time.sleep(0.05)
         sampler = threading.Thread(target=sample, daemon=True)
         sampler.start()
-        statuses = {}
+        statuses = multiprocessing.Manager().dict()
         loud, loud_failures = benchlib.honest_load(server.port, players, seconds,
-                                                   during=flood(server.port, attacker, big, bomb, seconds, statuses))
+                                                   during=flood(server.port, attacker, big, bomb, real, seconds, statuses))
         sampling.set()
         sampler.join()
         alive = server.process.poll() is None

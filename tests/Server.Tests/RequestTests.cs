@@ -57,7 +57,7 @@ public abstract class RequestTests(ServerFixture fixture)
     }
 
     [SkippableFact]
-    public async Task A_body_that_is_not_utf8_is_refused_as_bad_request()
+    public async Task A_body_or_form_that_is_not_utf8_is_refused_as_bad_request()
     {
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
@@ -68,6 +68,12 @@ public abstract class RequestTests(ServerFixture fixture)
         (await Server.PostBytesAsync($"sharezantocoins/{sender.Id}", body, sender.Token)).Refused(HttpStatusCode.BadRequest);
         (await Server.PostBytesAsync("contests", [.. "{\"username\":\""u8, 0xFF, 0xFE, .. "\"}"u8], sender.Token)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+
+        foreach (var form in new[] { $"username={sender.Username}%FF&password=x", "username=%E2%28&password=x", "username=ab%2&password=x" })
+        {
+            var content = new StringContent(form, Encoding.ASCII, "application/x-www-form-urlencoded");
+            (await Server.SendAsync(HttpMethod.Post, "login?", content, null)).Refused(HttpStatusCode.BadRequest);
+        }
     }
 
     [SkippableTheory]

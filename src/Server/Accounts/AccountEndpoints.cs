@@ -32,7 +32,7 @@ internal static class AccountEndpoints
         var password = form.Raw("password");
         SignupRules.RequirePassword(password, request.Options.MinimumPasswordLength);
         var country = form.Text("country", BodyLimits.Country);
-        var picture = form.Optional("imageUrl") is { } imageUrl ? ProfilePictures.Decode(imageUrl) : null;
+        var picture = form.Bytes("imageUrl") is { Count: > 0 } imageUrl ? await request.Pictures.PrepareAsync(imageUrl, request.Aborted) : null;
         var passwordHash = PasswordHasher.Hash(password);
 
         var now = request.Now;

@@ -18,6 +18,8 @@ internal static class ServerPipeline
         services.AddSingleton<Sessions>();
         services.AddSingleton(new AttemptLimiter(options.RateLimits));
         services.AddSingleton<ServerLinks>();
+        services.AddSingleton<PictureTurns>();
+        services.AddSingleton<ProfilePictures>();
         services.AddSingleton<ContestWindows>();
         services.AddSingleton<ContestResults>();
         services.AddSingleton<PublicSchedule>();
