@@ -5,21 +5,32 @@ namespace ZantoPop.Game.Match3;
 /// score and goal credit, the cascade, the level states and the player's input. Each concern
 /// lives in its own part of this class.
 /// </summary>
-/// <remarks>
-/// The statics are per thread: the level bot runs one level on each of its threads, and every
-/// runtime ticks on the thread that created it.
-/// </remarks>
+/// <remarks>The statics belong to the runtime: the level bot and the tests play many levels side by side.</remarks>
 public sealed partial class LevelManager : Component, App.ICurrentLevel
 {
-    [ThreadStatic]
-    public static LevelManager? THIS;
+    private static readonly RuntimeLocal<LevelManager?> s_this = new();
+    private static readonly RuntimeLocal<int> s_score = new();
 
-    [ThreadStatic]
-    public static LevelManager? Instance;
+    /// <summary>The level controller of the running game's scene.</summary>
+    public static LevelManager? THIS
+    {
+        get => s_this.Value;
+        set => s_this.Value = value;
+    }
+
+    /// <summary>Another name of <see cref="THIS"/>.</summary>
+    public static LevelManager? Instance
+    {
+        get => s_this.Value;
+        set => s_this.Value = value;
+    }
 
     /// <summary>The level score.</summary>
-    [ThreadStatic]
-    public static int Score;
+    public static int Score
+    {
+        get => s_score.Value;
+        set => s_score.Value = value;
+    }
 
     /// <summary>The attempt's random source: every random choice of the level draws from it.</summary>
     public RandomSource random = new(1);
@@ -100,11 +111,11 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
 
     internal void ReturnNeighbourBuffer(List<Square> buffer) => _neighbourBuffers.Push(buffer);
 
-    /// <summary>Plays a sound of the sound player when this runtime has one.</summary>
+    /// <summary>Plays a sound of the sound player when the game has one.</summary>
     public void PlaySound(Func<App.SoundBase, AudioClip> pick)
     {
         ArgumentNullException.ThrowIfNull(pick);
-        if (App.SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        if (App.SoundBase.Instance is { } s && !s.GameObject.IsDestroyed)
         {
             s.PlayOneShot(pick(s));
         }
@@ -114,7 +125,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     public void PlayRandomSound(Func<App.SoundBase, List<AudioClip>> pick)
     {
         ArgumentNullException.ThrowIfNull(pick);
-        if (App.SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        if (App.SoundBase.Instance is { } s && !s.GameObject.IsDestroyed)
         {
             var list = pick(s);
             if (list.Count > 0)
@@ -127,7 +138,6 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     protected override void Awake()
     {
         THIS = this;
-        Instance = this;
         combineManager = new CombineManager(this);
         App.Background.Level = this;
     }
@@ -136,7 +146,6 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     {
         combineManager = new CombineManager(this);
         THIS = this;
-        Instance = this;
         gameStatus = GameState.PrepareGame;
         CreateExplosionPool();
         passLevelCounter = 0;
@@ -157,7 +166,6 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         if (THIS == this)
         {
             THIS = null;
-            Instance = null;
         }
 
         if (App.Background.Level == this)

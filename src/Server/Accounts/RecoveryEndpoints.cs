@@ -66,23 +66,27 @@ internal static class RecoveryEndpoints
         SignupRules.RequirePassword(password, request.Options.MinimumPasswordLength);
         var passwordHash = PasswordHasher.Hash(password);
         var now = request.Now;
-        var userId = await request.Database.WriteAsync(async (connection, tx) =>
+        var (userId, username) = await request.Database.WriteAsync(async (connection, tx) =>
         {
-            var userId = await connection.QueryFirstOrDefaultAsync<string>(
+            var found = await connection.QueryFirstOrDefaultAsync<ResetMatch>(
                 """
-                SELECT r.user_id FROM password_resets r JOIN users u ON u.id = r.user_id
+                SELECT r.user_id AS UserId, u.username AS Username FROM password_resets r JOIN users u ON u.id = r.user_id
                 WHERE (u.email_key = @who OR u.username_key = @key) AND r.code_hash = @hash AND r.used_at IS NULL AND r.expires_at > @now
                 """,
                 new { who, key = Names.Key(who), hash, now }, tx)
                 ?? throw ApiException.BadRequest("The recovery code is wrong or has expired.");
+            var userId = found.UserId;
             await connection.ExecuteAsync("UPDATE password_resets SET used_at = @now WHERE user_id = @userId AND used_at IS NULL",
                 new { now, userId }, tx);
             await connection.ExecuteAsync("UPDATE users SET password_hash = @passwordHash WHERE id = @userId",
                 new { passwordHash, userId }, tx);
             await Sessions.EndAllAsync(tx, userId);
-            return userId;
+            return (userId, found.Username);
         }, request.Aborted);
         request.Sessions.Forget(userId);
-        return Results.Json(new MessageReply("Your password is changed. Please log in."));
+        // The player may have asked by e-mail address: the user name lets the game log in at once.
+        return Results.Json(new { message = "Your password is changed. Please log in.", data = new { username } });
     }
+
+    private sealed record ResetMatch(string UserId, string Username);
 }

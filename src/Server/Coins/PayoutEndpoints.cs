@@ -176,7 +176,7 @@ internal static class PayoutEndpoints
     private static string AccountNumber(string text) =>
         text.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-')
             ? text
-            : throw ApiException.BadRequest("An account number has only letters, digits, blanks and \"-\".");
+            : throw ApiException.BadRequest("An account number has only letters, digits, blanks and hyphens.");
 
     private sealed record PayoutRequest(string Method, long Amount, string BankName, string AccountName, string AccountNumber, string AccountType);
 

@@ -7,11 +7,11 @@ internal static class FieldText
     {
         if (value.Length > maxLength)
         {
-            throw ApiException.BadRequest($"The {name} is longer than {maxLength} characters.");
+            throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} is longer than {maxLength} characters.");
         }
 
         return PlainText.IsPlain(value)
             ? value
-            : throw ApiException.BadRequest($"The {name} cannot hold tabs, line breaks or other control characters.");
+            : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} cannot hold tabs, line breaks or other control characters.");
     }
 }

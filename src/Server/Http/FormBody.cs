@@ -49,7 +49,7 @@ internal sealed class FormBody : IDisposable
         var value = String(name).Trim();
         if (value.Length == 0)
         {
-            throw ApiException.BadRequest($"Please enter the {name}.");
+            throw ApiException.BadRequest($"Please enter {FieldWords.Of(name)}.");
         }
 
         return FieldText.Checked(name, value, maxLength);
@@ -148,7 +148,7 @@ internal sealed class FormBody : IDisposable
                 // A field sent twice would leave it to chance which value counts.
                 if (!fields.TryAdd(name, field))
                 {
-                    throw ApiException.BadRequest($"The form gives the {name} twice.");
+                    throw ApiException.BadRequest($"The form gives {FieldWords.Of(name)} twice.");
                 }
             }
 

@@ -35,13 +35,13 @@ internal sealed class JsonBody
                 {
                     JsonValueKind.String => member.Value.GetString()!,
                     JsonValueKind.Number => member.Value.GetRawText(),
-                    _ => throw ApiException.BadRequest($"The member {member.Name} must be text."),
+                    _ => throw ApiException.BadRequest($"{FieldWords.Capitalized(member.Name)} must be text."),
                 };
 
                 // Two values for one member would leave it to chance which one counts.
                 if (!members.TryAdd(member.Name, value))
                 {
-                    throw ApiException.BadRequest($"The member {member.Name} is given twice.");
+                    throw ApiException.BadRequest($"{FieldWords.Capitalized(member.Name)} is given twice.");
                 }
             }
 
@@ -58,7 +58,7 @@ internal sealed class JsonBody
     {
         if (!_members.TryGetValue(name, out var value) || string.IsNullOrWhiteSpace(value))
         {
-            throw ApiException.BadRequest($"Please enter the {name}.");
+            throw ApiException.BadRequest($"Please enter {FieldWords.Of(name)}.");
         }
 
         return FieldText.Checked(name, value.Trim(), maxLength);
@@ -71,7 +71,7 @@ internal sealed class JsonBody
     public long PositiveWhole(string name)
     {
         var value = Whole(name);
-        return value > 0 ? value : throw ApiException.BadRequest($"The {name} must be more than 0.");
+        return value > 0 ? value : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} must be more than 0.");
     }
 
     /// <summary>A required non-negative whole number, in its one spelling: digits only, no blanks, no leading zeros.</summary>
@@ -79,18 +79,18 @@ internal sealed class JsonBody
     {
         if (!_members.TryGetValue(name, out var text) || text.Length == 0)
         {
-            throw ApiException.BadRequest($"Please enter the {name}.");
+            throw ApiException.BadRequest($"Please enter {FieldWords.Of(name)}.");
         }
 
         if (text.Length > 1 && text[0] == '-' && IsDecimal(text.AsSpan(1)))
         {
-            throw ApiException.BadRequest($"The {name} cannot be negative.");
+            throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} cannot be negative.");
         }
 
         return text.Length <= BodyLimits.Number && IsDecimal(text)
             && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= Amounts.Max
             ? value
-            : throw ApiException.BadRequest($"The {name} must be a whole number written with digits only, such as 10.");
+            : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} must be a whole number.");
     }
 
     private static bool IsDecimal(ReadOnlySpan<char> text) =>
