@@ -81,7 +81,7 @@ internal static class PayoutEndpoints
         var amount = Withdrawal(body.Whole("amountRequested"));
         var accountType = PayoutAccountType(body);
         var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType);
-        var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
+        var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
@@ -96,7 +96,7 @@ internal static class PayoutEndpoints
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("zantocoins"));
         var payout = new PayoutRequest("payment-service", amount, "", "", "", "");
-        var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
+        var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service.",

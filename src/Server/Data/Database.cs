@@ -6,6 +6,8 @@ namespace ZantoPop.Server.Data;
 /// <summary>The store behind the game: one embedded SQLite file or a PostgreSQL server.</summary>
 public abstract class Database : IAsyncDisposable
 {
+    private readonly PlayerLocks _players = new();
+
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
     public static Database Open(string setting) =>
@@ -18,6 +20,20 @@ public abstract class Database : IAsyncDisposable
 
     /// <summary>Runs a unit of work in one transaction, committed only when it returns; it may run more than once.</summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default);
+
+    /// <summary>
+    /// A unit of work that moves these players' coins and relies on nothing else it reads. It first waits its turn
+    /// behind other such units of the same players in this process, then locks their rows, always in the order of
+    /// their ids: contended players queue instead of failing and retrying, and no two units wait for each other.
+    /// </summary>
+    public async Task<T> WriteForPlayersAsync<T>(IReadOnlyCollection<string> playerIds, Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        var ordered = playerIds.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        using (await _players.TakeAsync(ordered, ct))
+        {
+            return await WriteLockingAsync(ordered, work, ct);
+        }
+    }
 
     public abstract bool IsUniqueViolation(Exception error);
 
@@ -51,4 +67,8 @@ public abstract class Database : IAsyncDisposable
     protected abstract string BlobType { get; }
 
     protected virtual Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>Runs a unit of work holding the players' rows for its whole transaction; a single writer holds them anyway.</summary>
+    protected virtual Task<T> WriteLockingAsync<T>(string[] orderedIds, Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        WriteAsync(work, ct);
 }
