@@ -23,6 +23,8 @@ public sealed class ServerOptions
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    public DepositOptions Deposits { get; set; } = new();
+
     /// <summary>How long a login stays valid.</summary>
     public int SessionDays { get; set; } = 30;
 
@@ -54,6 +56,7 @@ public sealed class ServerOptions
         }
 
         Contests.Validate();
+        Deposits.Validate();
         Schedule.Validate();
     }
 }

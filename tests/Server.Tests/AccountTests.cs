@@ -126,6 +126,29 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.LoginAsync("ZOË" + name[3..], account.Password)).Ok();
     }
 
+    [SkippableTheory]
+    [InlineData("İstanbul", "istanbul")]
+    [InlineData("paypal", "p\u0430ypal")]
+    [InlineData("\u03bfscar", "oscar")]
+    [InlineData("\uff5a\uff45\uff4e", "zen")]
+    [InlineData("zoë", "zoe")]
+    [InlineData("paul", "pau1")]
+    [InlineData("modern", "modem")]
+    public async Task A_name_that_reads_like_a_taken_one_is_refused(string taken, string lookalike)
+    {
+        var suffix = "-" + Random.Shared.Next(10_000, 99_999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await Server.SignupAsync(taken + suffix);
+        var reply = await Server.PostFormAsync("signup?", new()
+        {
+            ["username"] = lookalike + suffix,
+            ["email"] = $"other{suffix}@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = "long enough",
+            ["country"] = "Ghana",
+        });
+        Assert.Contains("looks like", reply.Refused(HttpStatusCode.Conflict).Message, StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public async Task A_taken_name_or_address_is_refused_and_the_first_account_stays()
     {

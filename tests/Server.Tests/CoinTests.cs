@@ -173,6 +173,32 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
+    [SkippableFact]
+    public async Task Deposit_proofs_waiting_for_an_operator_are_capped_in_number_and_amount()
+    {
+        var player = await Server.SignupAsync();
+        var rules = Server.Options.Deposits;
+        Task<Reply> ReportAsync(long amount) => Server.PostAsync("uploadproof", new
+        {
+            username = player.Username,
+            transactionId = Guid.NewGuid().ToString("N"),
+            depositorName = "Ada",
+            zantocoins = amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, player.Token);
+
+        (await ReportAsync(rules.MaxCoinsPerProof + 1)).Refused(HttpStatusCode.BadRequest);
+        for (var i = 0; i < rules.MaxPendingPerPlayer; i++)
+        {
+            (await ReportAsync(rules.MaxCoinsPerProof)).Ok();
+        }
+
+        (await ReportAsync(10)).Refused(HttpStatusCode.TooManyRequests);
+        await Server.Database.WriteAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c,
+            "UPDATE deposits SET status = 'rejected' WHERE id = (SELECT MIN(id) FROM deposits WHERE user_id = @Id)", player, tx));
+        (await ReportAsync(10)).Ok();
+        Assert.Equal(rules.MaxPendingPerPlayer, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE user_id = @Id AND status = 'pending'", player));
+    }
+
     private static BankPayoutBody BankPayout(Account player, string amount) =>
         new("First Bank", "Ada Obi", "0123456789", player.Username, amount, "0");
 

@@ -62,6 +62,29 @@ public abstract class OperatorTests(ServerFixture fixture)
     }
 
     [SkippableFact]
+    public async Task A_reference_reported_by_two_players_is_each_ones_own_and_is_paid_only_once()
+    {
+        var (owner, squatter) = (await Server.SignupAsync(), await Server.SignupAsync());
+        var reference = "TRF-" + Guid.NewGuid().ToString("N")[..10];
+        (await Server.PostAsync("uploadproof", Proof(squatter, reference.ToLowerInvariant(), 900), squatter.Token)).Ok();
+        (await Server.PostAsync("uploadproof", Proof(owner, reference, 900), owner.Token)).Ok();
+        (await Server.PostAsync("uploadproof", Proof(owner, reference, 900), owner.Token)).Refused(HttpStatusCode.Conflict);
+
+        var ids = (await Server.Database.ReadAsync(c => c.QueryAsync<long>(
+            "SELECT id FROM deposits WHERE UPPER(transaction_id) = @reference ORDER BY id", new { reference = reference.ToUpperInvariant() }))).ToList();
+        var listing = Lines((await RunAsync("deposits")).Output).Skip(1).Select(l => l.Split('\t')).Where(r => ids.Contains(long.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(2, listing.Count);
+        Assert.All(listing, row => Assert.Equal("1", row[^1]));
+
+        Assert.Equal(0, (await RunAsync("approve-deposit", ids[1].ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
+        var refused = await RunAsync("approve-deposit", ids[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, refused.Code);
+        Assert.Contains("already approved", refused.Output, StringComparison.Ordinal);
+        Assert.Equal(0, (await RunAsync("reject-deposit", ids[0].ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
+        Assert.Equal((1900L, 1000L), (await Server.BalanceAsync(owner.Id), await Server.BalanceAsync(squatter.Id)));
+    }
+
+    [SkippableFact]
     public async Task Listings_print_hidden_characters_as_escapes_so_no_row_is_forged_or_hidden()
     {
         var player = await Server.SignupAsync();
@@ -89,6 +112,14 @@ public abstract class OperatorTests(ServerFixture fixture)
         var line = Assert.Single(payouts, l => l.StartsWith($"{payout}\t", StringComparison.Ordinal)).Split('\t');
         Assert.Equal([@"Bank\u{202E}", @"Ada\nforged\t9999", @"12\\34"], line[4..]);
     }
+
+    private static object Proof(Account player, string reference, long amount) => new
+    {
+        username = player.Username,
+        transactionId = reference,
+        depositorName = "Ada",
+        zantocoins = amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     private static List<string> Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
 

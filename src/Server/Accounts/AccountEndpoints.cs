@@ -10,6 +10,7 @@ namespace ZantoPop.Server.Accounts;
 internal static class AccountEndpoints
 {
     private const string TakenMessage = "That user name or e-mail address is already registered.";
+    private const string LookAlikeMessage = "That user name looks like the name of another player. Please choose another.";
 
     public static void MapAccounts(this WebApplication app)
     {
@@ -25,6 +26,7 @@ internal static class AccountEndpoints
         var username = Names.Key(form.Text("username", BodyLimits.UserName));
         request.AttemptLimiter.Check(request.Context, username);
         SignupRules.RequireUsername(username);
+        var skeleton = Names.Skeleton(username);
         var email = form.Text("email", BodyLimits.Email);
         SignupRules.RequireEmail(email);
         var mobile = form.Text("mobile", BodyLimits.Mobile);
@@ -47,13 +49,19 @@ internal static class AccountEndpoints
                 throw ApiException.Conflict(TakenMessage);
             }
 
+            // A name that reads like one already taken would let its owner pass for the other player.
+            if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM users WHERE name_skeleton = @skeleton", new { skeleton }, tx) > 0)
+            {
+                throw ApiException.Conflict(LookAlikeMessage);
+            }
+
             var id = Ids.New();
             await connection.ExecuteAsync(
                 """
-                INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
-                VALUES (@id, @username, @username, @email, @emailKey, @mobile, @country, @passwordHash, 0, @coins, @now)
+                INSERT INTO users (id, username, username_key, name_skeleton, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
+                VALUES (@id, @username, @username, @skeleton, @email, @emailKey, @mobile, @country, @passwordHash, 0, @coins, @now)
                 """,
-                new { id, username, email, emailKey = email.ToLowerInvariant(), mobile, country, passwordHash, coins = grant, now }, tx);
+                new { id, username, skeleton, email, emailKey = email.ToLowerInvariant(), mobile, country, passwordHash, coins = grant, now }, tx);
             if (grant > 0)
             {
                 await Ledger.CreditAsync(tx, id, grant, "signup-grant", id, now);

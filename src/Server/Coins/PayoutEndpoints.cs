@@ -7,7 +7,7 @@ using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Coins;
 
-/// <summary>Money in and out: bank details, withdrawals held until an operator pays them, deposit proofs.</summary>
+/// <summary>Money out: bank details and withdrawals held until an operator pays them.</summary>
 internal static class PayoutEndpoints
 {
     public const long MinimumWithdrawal = 500;
@@ -18,7 +18,6 @@ internal static class PayoutEndpoints
         app.MapGet("/bankdetails/{userId}", BankDetailsAsync);
         app.MapPost("/payoutrequest", BankPayoutAsync);
         app.MapPost("/redeem", RedeemAsync);
-        app.MapPost("/uploadproof", UploadProofAsync);
     }
 
     private static async Task<IResult> SaveBankDetailsAsync(string userId, PlayerRequest request)
@@ -102,34 +101,6 @@ internal static class PayoutEndpoints
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service.",
             data = new { zantocoins = balance },
         });
-    }
-
-    private static async Task<IResult> UploadProofAsync(PlayerRequest request)
-    {
-        var player = request.Player;
-        var body = await request.JsonAsync();
-        player.RequireNamed(body.Text("username", BodyLimits.UserName));
-        var transactionId = body.Text("transactionId", BodyLimits.TransactionId);
-        var depositorName = body.Text("depositorName", BodyLimits.DepositorName);
-        var amount = body.PositiveWhole("zantocoins");
-        var now = request.Now;
-        const string Repeated = "That transaction reference was already reported.";
-        await request.Database.WriteUniqueAsync(async (connection, tx) =>
-        {
-            var key = transactionId.ToUpperInvariant();
-            if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE transaction_key = @key", new { key }, tx) > 0)
-            {
-                throw ApiException.Conflict(Repeated);
-            }
-
-            return await connection.ExecuteAsync(
-                """
-                INSERT INTO deposits (user_id, transaction_id, transaction_key, depositor_name, amount, status, created_at)
-                VALUES (@id, @transactionId, @key, @depositorName, @amount, 'pending', @now)
-                """,
-                new { id = player.Id, transactionId, key, depositorName, amount, now }, tx);
-        }, Repeated, request.Aborted);
-        return Results.Json(new MessageReply("Your deposit proof is received. The coins are credited once it is checked."));
     }
 
     private static async Task<long> HoldAsync(DbTransaction tx, SignedInPlayer player, PayoutRequest request, long now)

@@ -42,11 +42,11 @@ public abstract class Database : IAsyncDisposable
 
     protected const string ProbeQuery = "SELECT id FROM users LIMIT 1";
 
-    /// <summary>Creates the tables that are missing; safe to run on every start.</summary>
+    /// <summary>Creates the tables that are missing and applies the changes not yet applied; safe to run on every start.</summary>
     public async Task MigrateAsync(CancellationToken ct = default)
     {
         await PrepareAsync(ct);
-        await WriteAsync(async (connection, transaction) =>
+        await MigrationAsync(async (connection, transaction) =>
         {
             foreach (var statement in Schema.Statements(IdentityColumn, BlobType))
             {
@@ -56,9 +56,13 @@ public abstract class Database : IAsyncDisposable
                 await command.ExecuteNonQueryAsync(ct);
             }
 
+            await Migrations.ApplyAsync(connection, transaction, TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds());
             return 0;
         }, ct);
     }
+
+    /// <summary>Runs the migration so that servers starting together apply each change once.</summary>
+    protected virtual Task<T> MigrationAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) => WriteAsync(work, ct);
 
     public abstract ValueTask DisposeAsync();
 

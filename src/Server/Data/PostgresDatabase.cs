@@ -19,6 +19,9 @@ internal sealed class PostgresDatabase : Database
     // PostgreSQL allows 100 connections by default; leave room for a few servers and the operator.
     private const int DefaultPoolSize = 30;
 
+    // Any number the game's other users of the database would not pick: "ZantoPop" in ASCII.
+    private const long MigrationLock = 0x5A616E746F506F70;
+
     private static readonly TimeSpan FirstBackoff = TimeSpan.FromMilliseconds(2);
     private static readonly TimeSpan LongestBackoff = TimeSpan.FromMilliseconds(200);
 
@@ -57,6 +60,14 @@ internal sealed class PostgresDatabase : Database
         {
             await connection.ExecuteAsync(
                 """SELECT id FROM users WHERE id = ANY(@orderedIds) ORDER BY id COLLATE "C" FOR UPDATE""", new { orderedIds }, transaction);
+            return await work(connection, transaction);
+        }, ct);
+
+    // Servers starting at once take turns: each statement then sees what the one before it did.
+    protected override Task<T> MigrationAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        TransactAsync(IsolationLevel.ReadCommitted, async (connection, transaction) =>
+        {
+            await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLock }, transaction);
             return await work(connection, transaction);
         }, ct);
 

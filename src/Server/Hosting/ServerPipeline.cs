@@ -39,6 +39,7 @@ internal static class ServerPipeline
         app.MapHistory();
         app.MapCoins();
         app.MapPayouts();
+        app.MapDeposits();
         app.MapContestList();
         app.MapContestPlay();
         app.MapPrivateContests();
