@@ -41,8 +41,7 @@ class Server:
         self.log_path = os.path.join(work, f"server-{self.port}.log")
         self._log = open(self.log_path, "w")
         args = ["dotnet", dll, "--urls", f"http://127.0.0.1:{self.port}", "--db", database,
-                "--RateLimits:AttemptsPerAddressPerMinute", "1000000000",
-                "--RateLimits:AttemptsPerNamePerMinute", "1000000000", *extra]
+                "--RateLimits:AttemptsPerAddressPerMinute", "1000000000", *extra]
         self.process = subprocess.Popen(args, stdout=self._log, stderr=subprocess.STDOUT, cwd=work)
         for _ in range(300):
             if self.process.poll() is not None:

@@ -25,7 +25,7 @@ internal sealed class LiveServer : IAsyncDisposable
         {
             Database = Path.Combine(folder, "server.db"),
             Schedule = { Enabled = false },
-            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
         });
         return new LiveServer(host, folder);
     }

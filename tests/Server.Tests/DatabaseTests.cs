@@ -66,6 +66,6 @@ public sealed class PostgresRetryTests(PostgresServer fixture) : IClassFixture<P
 
         Assert.Equal(PostgresDatabase.MaxAttempts, tries);
         Assert.Equal(503, error.Status);
-        Assert.All(Enumerable.Range(1, 20), attempt => Assert.InRange(PostgresDatabase.Backoff(attempt).TotalMilliseconds, 1, 201));
+        Assert.All(Enumerable.Range(1, 20), attempt => Assert.InRange(PostgresDatabase.Backoff(attempt).TotalMilliseconds, 1, 251));
     }
 }

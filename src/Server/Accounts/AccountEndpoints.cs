@@ -24,7 +24,7 @@ internal static class AccountEndpoints
     {
         var form = await request.FormAsync();
         var username = Names.Key(form.Text("username", BodyLimits.UserName));
-        request.AttemptLimiter.Check(request.Context, username);
+        await request.AttemptLimiter.CountAddressAsync(request.Context, request.Aborted);
         SignupRules.RequireUsername(username);
         var skeleton = Names.Skeleton(username);
         var email = form.Text("email", BodyLimits.Email);
@@ -43,7 +43,7 @@ internal static class AccountEndpoints
         {
             var taken = await connection.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM users WHERE username_key = @username OR email_key = @emailKey",
-                new { username, emailKey = email.ToLowerInvariant() }, tx);
+                new { username, emailKey = Names.EmailKey(email) }, tx);
             if (taken > 0)
             {
                 throw ApiException.Conflict(TakenMessage);
@@ -61,7 +61,7 @@ internal static class AccountEndpoints
                 INSERT INTO users (id, username, username_key, name_skeleton, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
                 VALUES (@id, @username, @username, @skeleton, @email, @emailKey, @mobile, @country, @passwordHash, 0, @coins, @now)
                 """,
-                new { id, username, skeleton, email, emailKey = email.ToLowerInvariant(), mobile, country, passwordHash, coins = grant, now }, tx);
+                new { id, username, skeleton, email, emailKey = Names.EmailKey(email), mobile, country, passwordHash, coins = grant, now }, tx);
             if (grant > 0)
             {
                 await Ledger.CreditAsync(tx, id, grant, "signup-grant", id, now);
@@ -75,7 +75,7 @@ internal static class AccountEndpoints
 
             var token = await request.Sessions.CreateAsync(tx, id, "", "", now);
             return (token, await LoadAsync(tx, id));
-        }, TakenMessage, request.Aborted);
+        }, TakenMessage, request.Aborted, inTurnOf: "signup");
 
         return Results.Json(AccountReply.Create("Registered successfully.", token, user, request.ServerLinks.ProfilePicture(request.Context, user.Id)));
     }
@@ -84,7 +84,8 @@ internal static class AccountEndpoints
     {
         var form = await request.FormAsync();
         var username = Names.Key(form.Text("username", BodyLimits.UserName));
-        request.AttemptLimiter.Check(request.Context, username);
+        await request.AttemptLimiter.CountAddressAsync(request.Context, request.Aborted);
+        await request.AttemptLimiter.RequireLoginChanceAsync(request.Context, username, request.Aborted);
         var password = form.Raw("password");
         var deviceType = form.TextOrEmpty("deviceType", BodyLimits.DeviceType);
         var deviceToken = form.TextOrEmpty("deviceToken", BodyLimits.DeviceToken);
@@ -93,6 +94,7 @@ internal static class AccountEndpoints
             $"SELECT {UserRow.Columns} FROM users WHERE username_key = @username", new { username }), request.Aborted);
         if (!PasswordHasher.Verify(password, found?.PasswordHash) || found is null)
         {
+            await request.AttemptLimiter.LoginFailedAsync(request.Context, username, request.Aborted);
             throw ApiException.Unauthorized("Wrong user name or password.");
         }
 
@@ -140,6 +142,9 @@ internal static class AccountEndpoints
     private static async Task<IResult> ChangePasswordAsync(PlayerRequest request)
     {
         var player = request.Player;
+        // Each change costs a password hash or two: a player gets a few a minute.
+        await request.AttemptLimiter.TakeAsync(
+            $"password-change:{player.Id}", request.Options.RateLimits.PasswordChangesPerPlayerPerMinute, AttemptLimiter.Minute, request.Aborted);
         var body = await request.JsonAsync();
         var current = body.Raw("currentPassword");
         var fresh = body.Raw("newPassword");

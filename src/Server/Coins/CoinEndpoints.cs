@@ -1,4 +1,5 @@
 using Dapper;
+using ZantoPop.Server.Accounts;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
@@ -72,9 +73,7 @@ internal static class CoinEndpoints
     // A name always belongs to the same player, so the receiver is found before the transfer takes its locks.
     private static async Task<string> ReceiverAsync(PlayerRequest request, string name)
     {
-        var receiver = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<string>(
-            "SELECT id FROM users WHERE username_key = @key", new { key = Names.Key(name) }), request.Aborted)
-            ?? throw ApiException.NotFound("There is no player with that user name.");
+        var receiver = await PlayerLookup.RequireIdAsync(request, name);
         return receiver != request.Player.Id ? receiver : throw ApiException.BadRequest("You cannot send coins to yourself.");
     }
 }

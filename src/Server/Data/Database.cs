@@ -6,7 +6,7 @@ namespace ZantoPop.Server.Data;
 /// <summary>The store behind the game: one embedded SQLite file or a PostgreSQL server.</summary>
 public abstract class Database : IAsyncDisposable
 {
-    private readonly PlayerLocks _players = new();
+    private readonly KeyedTurns _turns = new();
 
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
@@ -29,13 +29,28 @@ public abstract class Database : IAsyncDisposable
     public async Task<T> WriteForPlayersAsync<T>(IReadOnlyCollection<string> playerIds, Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
         var ordered = playerIds.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
-        using (await _players.TakeAsync(ordered, ct))
+        using (await _turns.TakeAsync(ordered, ct))
         {
             return await WriteLockingAsync(ordered, work, ct);
         }
     }
 
+    /// <summary>
+    /// A unit of work of a kind this server runs one at a time. Signups are: each looks through all names for a
+    /// look-alike, and PostgreSQL settles such overlapping checks by refusing all but one of them.
+    /// </summary>
+    public async Task<T> WriteInTurnAsync<T>(string kind, Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        using (await _turns.TakeAsync([$"kind:{kind}"], ct))
+        {
+            return await WriteAsync(work, ct);
+        }
+    }
+
     public abstract bool IsUniqueViolation(Exception error);
+
+    /// <summary>Where the attempt limits keep their counts: shared by every server that uses this database.</summary>
+    internal abstract Security.AttemptCounters CreateCounters();
 
     /// <summary>Throws a <see cref="DbException"/> unless the database can be reached and holds the game's tables.</summary>
     public virtual Task ProbeAsync(CancellationToken ct) => ReadAsync(c => c.ExecuteScalarAsync(ProbeQuery), ct);

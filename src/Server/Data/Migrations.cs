@@ -29,6 +29,11 @@ internal static class Migrations
 
             await c.ExecuteAsync("CREATE INDEX users_by_skeleton ON users (name_skeleton)", transaction: tx);
         }),
+        new(3, "a recovery code ends after a few wrong tries", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE password_resets ADD COLUMN wrong_codes BIGINT NOT NULL DEFAULT 0", transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX password_resets_by_user ON password_resets (user_id)", transaction: tx);
+        }),
     ];
 
     public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, long now)

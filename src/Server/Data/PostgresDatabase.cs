@@ -14,7 +14,7 @@ namespace ZantoPop.Server.Data;
 internal sealed class PostgresDatabase : Database
 {
     /// <summary>Tries of one unit of work before the player is told the server is busy.</summary>
-    internal const int MaxAttempts = 8;
+    internal const int MaxAttempts = 10;
 
     // PostgreSQL allows 100 connections by default; leave room for a few servers and the operator.
     private const int DefaultPoolSize = 30;
@@ -23,7 +23,7 @@ internal sealed class PostgresDatabase : Database
     private const long MigrationLock = 0x5A616E746F506F70;
 
     private static readonly TimeSpan FirstBackoff = TimeSpan.FromMilliseconds(2);
-    private static readonly TimeSpan LongestBackoff = TimeSpan.FromMilliseconds(200);
+    private static readonly TimeSpan LongestBackoff = TimeSpan.FromMilliseconds(250);
 
     private readonly NpgsqlDataSource _writers;
     private readonly NpgsqlDataSource _readers;
@@ -97,6 +97,8 @@ internal sealed class PostgresDatabase : Database
 
     public override bool IsUniqueViolation(Exception error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    internal override Security.AttemptCounters CreateCounters() => new PostgresCounters(_writers, _readers);
 
     public override async ValueTask DisposeAsync()
     {

@@ -2,8 +2,8 @@ using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Hosting;
 
-/// <summary>Deletes what has run out (sessions past their expiry) so the tables stay small.</summary>
-internal sealed class Housekeeping(Sessions sessions, ServerOptions options, ILogger<Housekeeping> logger) : BackgroundService
+/// <summary>Deletes what has run out (sessions past their expiry, attempt counts of closed windows) so the tables stay small.</summary>
+internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, ServerOptions options, ILogger<Housekeeping> logger) : BackgroundService
 {
     private static readonly TimeSpan Period = TimeSpan.FromMinutes(1);
 
@@ -31,5 +31,6 @@ internal sealed class Housekeeping(Sessions sessions, ServerOptions options, ILo
     {
         var now = options.Time.NowMs();
         await sessions.DeleteExpiredAsync(now, ct);
+        await limiter.PruneAsync(ct);
     }
 }

@@ -16,7 +16,8 @@ internal static class ServerPipeline
         services.AddSingleton(options.Contests);
         services.AddSingleton(database);
         services.AddSingleton<Sessions>();
-        services.AddSingleton(new AttemptLimiter(options.RateLimits));
+        services.AddSingleton(database.CreateCounters());
+        services.AddSingleton<AttemptLimiter>();
         services.AddSingleton<ServerLinks>();
         services.AddSingleton<PictureTurns>();
         services.AddSingleton<ProfilePictures>();
@@ -30,6 +31,7 @@ internal static class ServerPipeline
 
     public static void MapGameServer(this WebApplication app)
     {
+        app.UseForwardedClients(app.Services.GetRequiredService<ServerOptions>());
         app.UseJsonErrors();
         app.MapHealth();
         app.MapAccounts();

@@ -75,6 +75,9 @@ internal static class Names
 
     public static string Key(string name) => name.Trim().Normalize(NormalizationForm.FormC).ToLowerInvariant();
 
+    /// <summary>An e-mail address as it is looked up: composed the same way, in lower case.</summary>
+    public static string EmailKey(string email) => Key(email);
+
     public static bool IsValid(string name) =>
         name.Length is >= MinLength and <= MaxLength
         && name.All(c => char.IsLetterOrDigit(c) || c is '.' or '_' or '-');

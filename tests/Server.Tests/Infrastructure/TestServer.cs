@@ -44,7 +44,7 @@ public sealed class TestServer : IAsyncDisposable
             Database = await backend.NewDatabaseAsync(),
             Time = time,
             Schedule = { Enabled = false },
-            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
         };
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);
@@ -59,7 +59,7 @@ public sealed class TestServer : IAsyncDisposable
             Database = Options.Database,
             Time = Time,
             Schedule = { Enabled = false },
-            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
         };
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);
@@ -84,18 +84,19 @@ public sealed class TestServer : IAsyncDisposable
         return new Account(user.GetProperty("_id").GetString()!, user.GetProperty("username").GetString()!, reply.Json.GetProperty("token").GetString()!, password);
     }
 
-    public async Task<Reply> LoginAsync(string username, string password) =>
-        await PostFormAsync("login?", new() { ["username"] = username, ["password"] = password, ["deviceType"] = "2", ["deviceToken"] = "" });
+    /// <param name="from">The client's address as a trusted proxy would report it (X-Forwarded-For).</param>
+    public async Task<Reply> LoginAsync(string username, string password, string? from = null) =>
+        await PostFormAsync("login?", new() { ["username"] = username, ["password"] = password, ["deviceType"] = "2", ["deviceToken"] = "" }, from: from);
 
-    public Task<Reply> PostFormAsync(string path, Dictionary<string, string> fields, string? token = null) =>
-        SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), token);
+    public Task<Reply> PostFormAsync(string path, Dictionary<string, string> fields, string? token = null, string? from = null) =>
+        SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), token, from: from);
 
     /// <summary>Asks before sending the body, as a client must for a body the server may refuse unread.</summary>
     public Task<Reply> PostLargeFormAsync(string path, Dictionary<string, string> fields) =>
         SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), null, expectContinue: true);
 
-    public Task<Reply> PostAsync(string path, object body, string? token) =>
-        PostRawAsync(path, JsonSerializer.Serialize(body), token);
+    public Task<Reply> PostAsync(string path, object body, string? token, string? from = null) =>
+        SendAsync(HttpMethod.Post, path, new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token, from: from);
 
     public Task<Reply> PostRawAsync(string path, string json, string? token) =>
         SendAsync(HttpMethod.Post, path, new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token);
@@ -111,10 +112,15 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task<byte[]> DownloadAsync(Uri url) => await _http.GetByteArrayAsync(url);
 
-    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false)
+    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false, string? from = null)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         request.Headers.ExpectContinue = expectContinue;
+        if (from is not null)
+        {
+            request.Headers.TryAddWithoutValidation("X-Forwarded-For", from);
+        }
+
         if (token is not null)
         {
             request.Headers.TryAddWithoutValidation("Authorization", token);

@@ -1,15 +1,15 @@
 namespace ZantoPop.Server.Data;
 
 /// <summary>
-/// One queue per player in this process: a unit of work that changes a player's balance waits here, holding no
-/// database connection, instead of at the database. Several players are always taken in one order (by id), so two
-/// units that share players never wait for each other in a circle.
+/// One queue per key in this process (a player, or a kind of work done one at a time): a unit of work waits its turn
+/// here, holding no database connection, instead of at the database. Several keys are always taken in one order, so
+/// two units that share keys never wait for each other in a circle.
 /// </summary>
-internal sealed class PlayerLocks
+internal sealed class KeyedTurns
 {
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    /// <summary>Players with a lock held or waited for; empty when nobody is queued.</summary>
+    /// <summary>Keys with a turn held or waited for; empty when nobody is queued.</summary>
     public int Count
     {
         get
@@ -21,9 +21,9 @@ internal sealed class PlayerLocks
         }
     }
 
-    public async Task<IDisposable> TakeAsync(IEnumerable<string> playerIds, CancellationToken ct)
+    public async Task<IDisposable> TakeAsync(IEnumerable<string> keys, CancellationToken ct)
     {
-        var ordered = playerIds.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        var ordered = keys.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
         var taken = new Held(this);
         try
         {
@@ -85,7 +85,7 @@ internal sealed class PlayerLocks
         public int Users { get; set; }
     }
 
-    private sealed class Held(PlayerLocks locks) : IDisposable
+    private sealed class Held(KeyedTurns locks) : IDisposable
     {
         private readonly List<(string Id, Entry Entry)> _held = [];
 

@@ -8,7 +8,7 @@ public sealed class PlayerLockTests
     [Fact]
     public async Task A_player_held_by_one_unit_keeps_the_next_waiting_and_others_free()
     {
-        var locks = new PlayerLocks();
+        var locks = new KeyedTurns();
         var held = await locks.TakeAsync(["b", "a"], CancellationToken.None);
 
         var sharing = locks.TakeAsync(["c", "a"], CancellationToken.None);
@@ -25,7 +25,7 @@ public sealed class PlayerLockTests
     [Fact]
     public async Task Units_taking_the_same_players_named_in_opposite_orders_never_wait_in_a_circle()
     {
-        var locks = new PlayerLocks();
+        var locks = new KeyedTurns();
         var inside = 0;
         var units = Enumerable.Range(0, 400).Select(i => Task.Run(async () =>
         {
@@ -44,7 +44,7 @@ public sealed class PlayerLockTests
     [Fact]
     public async Task A_unit_given_up_while_waiting_leaves_no_trace()
     {
-        var locks = new PlayerLocks();
+        var locks = new KeyedTurns();
         var held = await locks.TakeAsync(["a"], CancellationToken.None);
         using var cancel = new CancellationTokenSource();
         var waiting = locks.TakeAsync(["z", "a"], cancel.Token);
