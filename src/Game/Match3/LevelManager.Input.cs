@@ -11,6 +11,9 @@ public sealed partial class LevelManager
     /// <summary>The pointer on the board, in world units.</summary>
     public Vector3 PointerWorld() => Runtime.MainCamera is { } camera ? camera.CanvasToWorld(Runtime.Input.PointerPosition) : Vector3.Zero;
 
+    /// <summary>A contest level cannot be paused.</summary>
+    public bool CanPause => GameMode != App.GameModes.Contest;
+
     public void StartHintSearch() => AI.THIS?.CheckPossibleCombines();
 
     private void ReadBoardInput()
@@ -20,7 +23,11 @@ public sealed partial class LevelManager
         {
             if (GameStatus == GameState.Playing)
             {
-                ShowChild("CanvasGlobal", "MenuPause", true);
+                // A contest runs on without pauses: every player has the same clock, and its recorded game has no pause to replay.
+                if (CanPause)
+                {
+                    ShowChild("CanvasGlobal", "MenuPause", true);
+                }
             }
             else
             {

@@ -50,7 +50,7 @@ public sealed partial class LevelManager
         if (Limit < 1)
         {
             Limit = 0;
-            if (App.Constants.current_game == App.GameModes.Contest)
+            if (GameMode == App.GameModes.Contest)
             {
                 gameStatus = GameState.PreWinAnimations;
             }
@@ -230,6 +230,11 @@ public sealed partial class LevelManager
 
     private void EnterState(GameState value)
     {
+        if (value == GameState.Pause && !CanPause)
+        {
+            return;
+        }
+
         GameStatus = value;
         host.CheckAdsEvents(value);
         switch (value)
@@ -299,7 +304,7 @@ public sealed partial class LevelManager
             prefs.SetInt(scoreKey, Score);
         }
 
-        var mode = App.Constants.current_game;
+        var mode = GameMode;
         if (mode == App.GameModes.Contest)
         {
             host.OnSubmittingScoreToServer();

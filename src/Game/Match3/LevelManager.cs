@@ -137,6 +137,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
 
     protected override void Awake()
     {
+        StartFrame = Runtime.Clock.FrameCount;
         THIS = this;
         combineManager = new CombineManager(this);
         App.Background.Level = this;
@@ -159,6 +160,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         }
 
         ReadBoardInput();
+        RunQueuedSwap();
     }
 
     protected override void OnDestroy()

@@ -42,9 +42,15 @@ internal abstract class ApiRequest
 
     public ProfilePictures Pictures => Service<ProfilePictures>();
 
+    public ReplayPool Replays => Service<ReplayPool>();
+
     public ILogger Logger => Service<ILoggerFactory>().CreateLogger("ZantoPop.Server");
 
     public Task<JsonBody> JsonAsync() => JsonBody.ReadAsync(Context, Options.MaxJsonBytes);
+
+    /// <summary>A JSON body allowed to be larger than most (a score with its game record).</summary>
+    public Task<JsonBody> JsonAsync(int maxBytes) => JsonBody.ReadAsync(Context, maxBytes);
+
 
     public async Task<FormBody> FormAsync()
     {
