@@ -7,6 +7,7 @@ namespace ZantoPop.Server.Data;
 public abstract class Database : IAsyncDisposable
 {
     private readonly KeyedTurns _turns = new();
+    private long _writesBegun;
 
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
@@ -48,6 +49,11 @@ public abstract class Database : IAsyncDisposable
     }
 
     public abstract bool IsUniqueViolation(Exception error);
+
+    /// <summary>Write transactions begun by this instance, tries included: what a request that should only read must not add to.</summary>
+    internal long WritesBegun => Interlocked.Read(ref _writesBegun);
+
+    protected void CountWrite() => Interlocked.Increment(ref _writesBegun);
 
     /// <summary>Where the attempt limits keep their counts: shared by every server that uses this database.</summary>
     internal abstract Security.AttemptCounters CreateCounters();

@@ -77,6 +77,7 @@ internal sealed class PostgresDatabase : Database
         {
             try
             {
+                CountWrite();
                 await using var connection = await _writers.OpenConnectionAsync(ct);
                 await using var transaction = await connection.BeginTransactionAsync(isolation, ct);
                 var result = await work(connection, transaction);

@@ -43,6 +43,7 @@ internal sealed class SqliteDatabase : Database
         await _writer.WaitAsync(ct);
         try
         {
+            CountWrite();
             await using var connection = new SqliteConnection(_connectionString);
             await connection.OpenAsync(ct);
             await using var transaction = connection.BeginTransaction(deferred: false);

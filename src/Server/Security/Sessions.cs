@@ -79,9 +79,14 @@ internal sealed class Sessions(Database database, ServerOptions options)
     }
 
     /// <summary>Deletes the sessions whose time is up; they can no longer be used anyway.</summary>
-    public Task<int> DeleteExpiredAsync(long now, CancellationToken ct) =>
-        database.WriteAsync((connection, tx) => connection.ExecuteAsync(
+    public async Task<int> DeleteExpiredAsync(long now, CancellationToken ct)
+    {
+        // Most minutes nothing has run out: a read finds that without taking the writer's turn.
+        var expired = await database.ReadAsync(c => c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM sessions WHERE expires_at <= @now", new { now }), ct);
+        return expired == 0 ? 0 : await database.WriteAsync((connection, tx) => connection.ExecuteAsync(
             "DELETE FROM sessions WHERE expires_at <= @now", new { now }, tx), ct);
+    }
 
     /// <summary>Drops what this server remembers of a player's sessions once they were ended in the database.</summary>
     public void Forget(string userId)

@@ -36,6 +36,9 @@ public sealed class TestServer : IAsyncDisposable
 
     public Uri BaseUrl => _host.BaseUrl;
 
+    /// <summary>Write transactions the server itself has begun so far.</summary>
+    public long ServerWrites => _host.Database.WritesBegun;
+
     public static async Task<TestServer> StartAsync(Backend backend, Action<ServerOptions>? configure = null)
     {
         var time = new FakeTimeProvider(Epoch);
