@@ -11,7 +11,8 @@ public abstract class MigrationTests(Backend backend)
     public async Task A_database_of_the_first_tables_is_brought_up_to_date_and_keeps_its_rows()
     {
         Skip.If(backend.Unavailable is not null, backend.Unavailable);
-        await using var database = Database.Open(await backend.NewDatabaseAsync());
+        await using var place = await backend.NewDatabaseAsync();
+        await using var database = Database.Open(place.Setting);
         var postgres = database is PostgresDatabase;
         await database.WriteAsync(async (c, tx) =>
         {

@@ -1,4 +1,5 @@
 using ZantoPop.Server.Tests.Infrastructure;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Server.Tests;
 
@@ -10,28 +11,21 @@ public sealed class StartupTests
     [InlineData("a file that is not a database")]
     public async Task A_database_that_cannot_be_used_is_a_clear_error_and_exit_code_2(string database)
     {
-        var folder = Directory.CreateTempSubdirectory("zantopop-startup-").FullName;
-        try
+        using var folder = new TempFolder("zantopop-startup-");
+        var path = folder["game.db"];
+        if (database.StartsWith("a folder", StringComparison.Ordinal))
         {
-            var path = Path.Combine(folder, "game.db");
-            if (database.StartsWith("a folder", StringComparison.Ordinal))
-            {
-                Directory.CreateDirectory(path);
-            }
-            else
-            {
-                await File.WriteAllBytesAsync(path, [.. Enumerable.Repeat((byte)0x5A, 8192)]);
-            }
-
-            var (exitCode, error) = await ServerProcess.RunToExitAsync(path);
-
-            Assert.Equal(2, exitCode);
-            Assert.StartsWith("The database cannot be used: ", error, StringComparison.Ordinal);
-            Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Directory.CreateDirectory(path);
         }
-        finally
+        else
         {
-            Directory.Delete(folder, recursive: true);
+            await File.WriteAllBytesAsync(path, [.. Enumerable.Repeat((byte)0x5A, 8192)]);
         }
+
+        var (exitCode, error) = await ServerProcess.RunToExitAsync(path);
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("The database cannot be used: ", error, StringComparison.Ordinal);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -123,6 +123,7 @@ public sealed class TwoServers : IAsyncLifetime
 {
     private readonly List<ServerProcess> _processes = [];
     private readonly List<HttpClient> _clients = [];
+    private TestDatabase? _place;
     private Database? _database;
 
     public Database Database => _database!;
@@ -137,7 +138,8 @@ public sealed class TwoServers : IAsyncLifetime
             return;
         }
 
-        var database = await Backend.Postgres.NewDatabaseAsync();
+        _place = await Backend.Postgres.NewDatabaseAsync();
+        var database = _place.Setting;
         string[] settings = ["--RateLimits:AttemptsPerAddressPerMinute", "100000", "--Schedule:Enabled", "true", "--Schedule:IntervalMinutes", "1", "--Schedule:LeadMinutes", "1"];
         _processes.AddRange(await Task.WhenAll(ServerProcess.StartAsync(database, settings), ServerProcess.StartAsync(database, settings)));
         _clients.AddRange(_processes.Select(p => new HttpClient { BaseAddress = p.BaseUrl, Timeout = TimeSpan.FromSeconds(60) }));
@@ -151,6 +153,11 @@ public sealed class TwoServers : IAsyncLifetime
         if (_database is not null)
         {
             await _database.DisposeAsync();
+        }
+
+        if (_place is not null)
+        {
+            await _place.DisposeAsync();
         }
     }
 

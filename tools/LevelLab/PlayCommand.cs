@@ -11,7 +11,7 @@ internal static class PlayCommand
             return 2;
         }
 
-        var (results, wall) = Player.PlayMany(level, games, seed, bot, threads, mode, boardSeed);
+        var (results, wall) = ParallelGames.PlayMany(level, games, seed, bot, threads, mode, boardSeed);
         var stats = PlayStats.Of(level, bot.ToString().ToLowerInvariant(), threads, results, wall);
         Console.WriteLine(json ? stats.ToJson() : stats.ToText());
         if (record is not null)

@@ -22,7 +22,7 @@ internal static class ReplayBenchCommand
         var mismatches = 0;
         foreach (var level in levels)
         {
-            var (played, _) = Player.PlayMany(level, games, seed: 1, BotKind.Greedy, threads, mode: 2);
+            var (played, _) = ParallelGames.PlayMany(level, games, seed: 1, BotKind.Greedy, threads, mode: 2);
             var records = played.Select(g => g.Record.ToJson()).ToList();
             var fast = Time(records, skip: true);
             var slow = Time(records.Take(referenceGames).ToList(), skip: false);

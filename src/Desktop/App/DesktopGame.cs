@@ -29,8 +29,10 @@ internal sealed class DesktopGame : IDisposable
     private readonly string _dataFolder;
     private readonly DebugLog _log = new();
     private readonly RollingFileSink _logFile;
+    private readonly UnobservedTaskLog _unobservedTasks;
     private readonly Preferences _preferences;
-    private readonly HttpService _http = new();
+    private readonly EmbeddedServer? _server;
+    private readonly HttpService _http;
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures = new();
     private readonly RaylibAudioBackend? _audio;
@@ -41,7 +43,6 @@ internal sealed class DesktopGame : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly TickAccumulator _ticks = new();
     private readonly UiDumpFile? _uiDump;
-    private ZantoPop.Server.GameServerHost? _server;
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -52,11 +53,17 @@ internal sealed class DesktopGame : IDisposable
         _log.AddSink(new TextWriterSink(Console.Error));
         _logFile = new RollingFileSink(Path.Combine(_dataFolder, "logs", "zantopop.log"), () => DateTimeOffset.UtcNow);
         _log.AddSink(_logFile);
+        _unobservedTasks = new UnobservedTaskLog(_log);
         var box = SecretBox.ForKeyFile(Path.Combine(_dataFolder, "secret.key"));
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
+        // The server starts while the window opens and the first frames draw; requests wait for it.
+        _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log) : null;
+        _http = new HttpService(_server?.Handler());
         if (!GameWindow.Open(_preferences))
         {
+            _http.Dispose();
+            _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw new WindowUnavailableException();
         }
 
@@ -74,6 +81,8 @@ internal sealed class DesktopGame : IDisposable
             audio = new SilentAudioBackend();
         }
 
+        // Painted once per build of the game, then read back on later launches.
+        ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art");
         _platform = DesktopPlatform.Create(_dataFolder, () => _clock.Elapsed.TotalSeconds, _log);
         var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
@@ -144,6 +153,7 @@ internal sealed class DesktopGame : IDisposable
         Raylib.CloseWindow();
         _http.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _unobservedTasks.Dispose();
         _logFile.Dispose();
     }
 
@@ -151,7 +161,7 @@ internal sealed class DesktopGame : IDisposable
     {
         // One runtime on the main thread: platform callbacks and the UI dump run against it between ticks too.
         using var scope = _runtime.Enter();
-        var settings = GameSettingsFor(_options);
+        var settings = BuildGameSettings();
         GameSetup.Install(_runtime, settings);
         GameSetup.Start(_runtime);
         if (settings.StartLevel is not null)
@@ -168,7 +178,7 @@ internal sealed class DesktopGame : IDisposable
             var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _input.Letterbox = letterbox;
             _backend.Letterbox = letterbox;
-            _platform.Update();
+            _platform.Update(_runtime);
             _input.Flush(now);
 
             // A fixed frame count (screenshots, scripted runs) steps once per frame, so the result is the same every time.
@@ -197,6 +207,11 @@ internal sealed class DesktopGame : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                LogFirstFrame();
+            }
+
             _input.Sample(_clock.Elapsed.TotalSeconds);
             if (lastFrame)
             {
@@ -220,6 +235,13 @@ internal sealed class DesktopGame : IDisposable
             Raylib.PollInputEvents();
             _input.Sample(_clock.Elapsed.TotalSeconds);
         }
+    }
+
+    /// <summary>How long the player waited for the first screen; the launch benchmark reads this line.</summary>
+    private void LogFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started (scene {_runtime.Scenes.ActiveName})");
     }
 
     private void WriteUiDump(double now, Letterbox letterbox, bool force) =>
@@ -265,23 +287,20 @@ internal sealed class DesktopGame : IDisposable
     private const bool IsDeveloperBuild = false;
 #endif
 
-    private GameSettings GameSettingsFor(LaunchOptions options)
+    private GameSettings BuildGameSettings()
     {
-        var settings = new GameSettings { StartLevel = options.Level, DeveloperBuild = IsDeveloperBuild };
-        if (options.UseEmbeddedServer)
+        var settings = new GameSettings
         {
-            _server = EmbeddedServer.Start(_dataFolder);
-            settings.ServerUrl = _server.BaseUrl.ToString();
-            _log.Info("Server: embedded, " + settings.ServerUrl);
-        }
-        else
+            StartLevel = _options.Level,
+            DeveloperBuild = IsDeveloperBuild,
+            ServerUrl = _server is null ? _options.ServerUrl! : EmbeddedServer.Address.ToString(),
+        };
+        if (_server is null)
         {
-            settings.ServerUrl = options.ServerUrl!;
             _log.Info("Server: " + settings.ServerUrl);
         }
 
         settings.DefaultProfileImageUrl = settings.ServerUrl.TrimEnd('/') + "/profilepic/default";
-
         return settings;
     }
 }

@@ -77,7 +77,35 @@ public sealed class Runtime
 
     public bool QuitRequested => _quitRequested;
 
+    /// <summary>
+    /// Runs a callback that reaches the game from outside the frame (a platform service answering on
+    /// the main thread) under the same guard as components: a throw is logged and play goes on.
+    /// </summary>
+    public void RunGuarded(string source, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        using var scope = EnterUnlessCurrent();
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (!RethrowExceptions)
+        {
+            Log.Error($"Exception in {source}: {e}");
+        }
+    }
+
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>
+    /// Moves on whenever what the world pass draws, or its order, may have changed: objects made,
+    /// moved in the hierarchy, shown, hidden or destroyed; components added, removed or switched;
+    /// a renderer's layer, order or visibility; the active scene. The renderer rebuilds its draw
+    /// list only then.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
 
     internal RuntimeLocals Locals { get; } = new();
 

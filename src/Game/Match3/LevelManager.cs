@@ -44,6 +44,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     public ILevelHost host = NoLevelHost.Instance;
     public LevelSceneOptions options = new();
 
+    // This level's instance of the CombineManager rules.
     public CombineManager combineManager = null!;
 
     private readonly List<Item> _items = [];

@@ -114,8 +114,11 @@ internal sealed class PostgresDatabase : Database
         return TimeSpan.FromMilliseconds(1 + (RandomNumberGenerator.GetInt32(1000) / 1000.0 * limit));
     }
 
+    // PostgreSQL 15 can refuse a row update under heavy contention with an internal multixact error;
+    // the transaction did nothing, so it is retried like a serialization failure.
     private static bool IsRetryable(PostgresException e) =>
-        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected;
+        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected
+        || (e.SqlState == PostgresErrorCodes.InternalError && e.MessageText.Contains("multixact", StringComparison.Ordinal));
 
     private static bool HasPoolSize(string connectionString) =>
         connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase)

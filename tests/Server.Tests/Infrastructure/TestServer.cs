@@ -15,15 +15,17 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly GameServerHost _host;
     private readonly HttpClient _http;
-    private readonly bool _ownsDatabase;
 
-    private TestServer(GameServerHost host, ServerOptions options, FakeTimeProvider time, Database database, bool ownsDatabase = true)
+    // Null for a second server of the same database, which leaves removing it to the first.
+    private readonly TestDatabase? _database;
+
+    private TestServer(GameServerHost host, TestDatabase? database, ServerOptions options, FakeTimeProvider time)
     {
         _host = host;
-        _ownsDatabase = ownsDatabase;
+        _database = database;
         Options = options;
         Time = time;
-        Database = database;
+        Database = Database.Open(options.Database);
         _http = new HttpClient { BaseAddress = host.BaseUrl, Timeout = TimeSpan.FromSeconds(60) };
     }
 
@@ -42,16 +44,24 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(Backend backend, Action<ServerOptions>? configure = null)
     {
         var time = new FakeTimeProvider(Epoch);
+        var database = await backend.NewDatabaseAsync();
         var options = new ServerOptions
         {
-            Database = await backend.NewDatabaseAsync(),
+            Database = database.Setting,
             Time = time,
             Schedule = { Enabled = false },
             RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
         };
         configure?.Invoke(options);
-        var host = await GameServerHost.StartAsync(options);
-        return new TestServer(host, options, time, Database.Open(options.Database));
+        try
+        {
+            return new TestServer(await GameServerHost.StartAsync(options), database, options, time);
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
     }
 
     /// <summary>A second server on the same database and clock, as behind a proxy; it leaves the database to this one.</summary>
@@ -66,7 +76,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);
-        return new TestServer(host, options, Time, Database.Open(options.Database), ownsDatabase: false);
+        return new TestServer(host, null, options, Time);
     }
 
     /// <summary>A name no other test uses; the prefix keeps failures readable.</summary>
@@ -153,9 +163,9 @@ public sealed class TestServer : IAsyncDisposable
         _http.Dispose();
         await _host.DisposeAsync();
         await Database.DisposeAsync();
-        if (_ownsDatabase && File.Exists(Options.Database))
+        if (_database is not null)
         {
-            Directory.Delete(Path.GetDirectoryName(Options.Database)!, recursive: true);
+            await _database.DisposeAsync();
         }
     }
 }

@@ -7,7 +7,7 @@ namespace ZantoPop.LevelLab;
 /// Plays many games of a level on several threads. Each worker builds its own runtime on its own
 /// thread and is handed the game mode, so nothing it reads was written by another thread's game.
 /// </summary>
-internal static class Player
+internal static class ParallelGames
 {
     /// <summary>Game k of a run plays with seed k drawn from the run's seed, whatever thread plays it.</summary>
     public static ulong GameSeed(ulong runSeed, int game)
