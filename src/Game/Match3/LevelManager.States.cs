@@ -178,10 +178,35 @@ public sealed partial class LevelManager
         firstSquarePosition = Vector2.Zero;
         squaresArray = new Square?[maxRows * maxCols];
         StartAttempt();
+        if (!TryLoadLevel())
+        {
+            return;
+        }
+
+        squaresArray = new Square?[maxRows * maxCols];
+        targetBlocks = levelFile.CountBlockLayers();
+        ShowChild("Canvas", "PrePlay", true);
+        ShowLimitBoost();
+        RaiseOnEnterGame();
+    }
+
+    /// <summary>The limit's own boost: extra moves on a moves level, extra time on a time level.</summary>
+    public void ShowLimitBoost()
+    {
+        for (var i = 0; i < InGameBoosts.Length && i < 2; i++)
+        {
+            (InGameBoosts[i] as Component)?.GameObject.SetActive(limitType == LIMIT.MOVES ? i == 0 : i == 1);
+        }
+    }
+
+    /// <summary>Reads the level file and its goals; false (the reason shown) when it cannot be played.</summary>
+    public bool TryLoadLevel()
+    {
         try
         {
             LoadLevel();
             LoadError = null;
+            return true;
         }
         catch (LevelFormatException e)
         {
@@ -189,19 +214,8 @@ public sealed partial class LevelManager
             LoadError = e.Message;
             Runtime.Log.Error(e.Message);
             ShowChild("Canvas", "LevelError", true);
-            return;
+            return false;
         }
-
-        squaresArray = new Square?[maxRows * maxCols];
-        targetBlocks = levelFile.CountBlockLayers();
-        ShowChild("Canvas", "PrePlay", true);
-        for (var i = 0; i < InGameBoosts.Length; i++)
-        {
-            var shown = limitType == LIMIT.MOVES ? i == 0 : i == 1;
-            (InGameBoosts[i] as Component)?.GameObject.SetActive(shown);
-        }
-
-        RaiseOnEnterGame();
     }
 
     public void InitLevel()
@@ -265,7 +279,12 @@ public sealed partial class LevelManager
                 InitLevel();
                 RaiseOnLevelLoaded();
                 break;
-            case GameState.GameOver or GameState.PreFailed:
+            case GameState.PreFailed:
+                // The continue offer comes first; the lost menu only once the player gives up.
+                ShowChild("CanvasGlobal", "PreFailed", true);
+                RaiseOnLose();
+                break;
+            case GameState.GameOver:
                 ShowChild("CanvasGlobal", "MenuFailed", true);
                 RaiseOnLose();
                 break;

@@ -31,6 +31,12 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     public int currentLevel = 1;
     public TargetObject[] targetObject = [];
     public ILevelHost host = NoLevelHost.Instance;
+
+    /// <summary>The goal descriptions of the level screen: score ("%n" is the first star's score), blocks, ingredients, collect, time and contests.</summary>
+    public string[] targetDiscriptions = ["", "", "", "", ""];
+
+    /// <summary>Goal pictures of the pre-level panel: by ingredient number (1, 2), and by collect colour number plus 2.</summary>
+    public List<Sprite?> ingrediendSprites = [];
     public LevelSceneOptions options = new();
 
     public CombineManager combineManager = null!;
@@ -137,7 +143,20 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         combineManager = new CombineManager(this);
         THIS = this;
         Instance = this;
-        gameStatus = GameState.PrepareGame;
+        if (options.PreLevelMenu)
+        {
+            // The pre-level menu shows the level's goals and starts it; until then the level waits in Map.
+            Score = 0;
+            if (TryLoadLevel())
+            {
+                ShowLimitBoost();
+            }
+        }
+        else
+        {
+            gameStatus = GameState.PrepareGame;
+        }
+
         CreateExplosionPool();
         passLevelCounter = 0;
     }

@@ -9,6 +9,9 @@ public sealed class LevelSceneOptions
 
     public ILevelHost Host { get; set; } = NoLevelHost.Instance;
 
+    /// <summary>The level waits for the player's Play on the pre-level menu instead of starting at once (the bot and replays start at once).</summary>
+    public bool PreLevelMenu { get; set; }
+
     /// <summary>Space, W, L, F2 and F3 act on the level (developer builds only).</summary>
     public bool DeveloperShortcuts { get; set; }
 

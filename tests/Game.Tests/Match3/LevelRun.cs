@@ -26,6 +26,7 @@ internal sealed class LevelRun : IDisposable
         var run = new LevelRun(host);
         if (untilPlaying)
         {
+            run.PressPlay();
             run.StepUntil(() => run.Level.GameStatus == GameState.Playing, 10);
         }
 
@@ -49,9 +50,20 @@ internal sealed class LevelRun : IDisposable
         LevelSceneOptions.For(host.Runtime).NextSeed = seed;
         host.Runtime.Scenes.LoadNow(SceneNames.Game);
         var run = new LevelRun(host);
+        run.PressPlay();
         run.StepUntil(() => run.Level.GameStatus == GameState.Playing, 10);
         return run;
     }
+
+    /// <summary>Taps Play on the pre-level menu once it is open.</summary>
+    public void PressPlay()
+    {
+        StepUntil(() => Host.Widget(PlayButton) is not null, 5);
+        Host.Step(20);
+        Host.Click(PlayButton);
+    }
+
+    public const string PlayButton = "CanvasGlobal/MenuPlay/Image/Play";
 
     public void StepUntil(Func<bool> condition, double seconds = 20)
     {
