@@ -263,6 +263,7 @@ public sealed partial class AnimationManager
 
     private void RunBanner()
     {
+        _answered = true;
         if (_anim is not null)
         {
             _anim.Speed = 1;

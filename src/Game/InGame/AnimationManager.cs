@@ -28,6 +28,9 @@ public sealed partial class AnimationManager : Component
 
     private Animator? _anim;
 
+    /// <summary>The player has answered the continue offer (possibly before the banner stood still).</summary>
+    private bool _answered;
+
     private LevelManager? Level => LevelManager.THIS is { } level && level.Runtime == Runtime && !level.GameObject.IsDestroyed ? level : null;
 
     private InitScript? Services => InitScript.For(Runtime);
@@ -69,6 +72,7 @@ public sealed partial class AnimationManager : Component
                 break;
         }
 
+        _answered = false;
         if (_anim is not null)
         {
             _anim.Speed = 1;
@@ -124,7 +128,7 @@ public sealed partial class AnimationManager : Component
     /// <summary>Animation event of the continue banner once it stands in place: it waits there for the player.</summary>
     public void WaitForChoice()
     {
-        if (Name == LevelPopupNames.PreFailed && _anim is not null)
+        if (Name == LevelPopupNames.PreFailed && _anim is not null && !_answered)
         {
             _anim.Speed = 0;
         }

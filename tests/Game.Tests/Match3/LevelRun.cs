@@ -34,7 +34,7 @@ internal sealed class LevelRun : IDisposable
     }
 
     /// <summary>Opens a level written in the text format under a free level number, with its goals.</summary>
-    public static LevelRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0, ILevelHost? services = null)
+    public static LevelRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0, ILevelHost? services = null, bool untilPlaying = true)
     {
         var host = new HeadlessHost(new HeadlessOptions { Render = false });
         GameSetup.Install(host.Runtime, new GameSettings { DeveloperBuild = true });
@@ -50,8 +50,12 @@ internal sealed class LevelRun : IDisposable
         LevelSceneOptions.For(host.Runtime).NextSeed = seed;
         host.Runtime.Scenes.LoadNow(SceneNames.Game);
         var run = new LevelRun(host);
-        run.PressPlay();
-        run.StepUntil(() => run.Level.GameStatus == GameState.Playing, 10);
+        if (untilPlaying)
+        {
+            run.PressPlay();
+            run.StepUntil(() => run.Level.GameStatus == GameState.Playing, 10);
+        }
+
         return run;
     }
 
