@@ -41,6 +41,8 @@ internal sealed class DesktopGame : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly TickAccumulator _ticks = new();
     private readonly UiDumpFile? _uiDump;
+    private readonly FrameStats? _frameStats;
+    private readonly Autoplay? _autoplay;
     private ZantoPop.Server.GameServerHost? _server;
     private bool _wasAway;
 
@@ -97,6 +99,9 @@ internal sealed class DesktopGame : IDisposable
         {
             _uiDump = new UiDumpFile(dumpPath);
         }
+
+        _frameStats = options.FrameStatsPath is null ? null : new FrameStats();
+        _autoplay = options.Autoplay ? new Autoplay(_runtime) : null;
     }
 
     /// <summary>Runs the game; the process exit code.</summary>
@@ -168,6 +173,7 @@ internal sealed class DesktopGame : IDisposable
             _backend.Letterbox = letterbox;
             _platform.Update();
             _input.Flush(now);
+            _autoplay?.Update();
 
             // A fixed frame count (screenshots, scripted runs) steps once per frame, so the result is the same every time.
             var ticks = _options.Frames is null ? _ticks.Advance(now - last) : 1;
@@ -176,6 +182,8 @@ internal sealed class DesktopGame : IDisposable
             {
                 _runtime.Tick();
             }
+
+            var simulated = _clock.Elapsed.TotalSeconds - now;
 
             _audio?.Update();
             if (_uiDump?.IsDue(now) == true)
@@ -195,6 +203,7 @@ internal sealed class DesktopGame : IDisposable
             }
 
             Raylib.EndDrawing();
+            _frameStats?.Record(_clock.Elapsed.TotalSeconds - now, simulated);
             _input.Sample(_clock.Elapsed.TotalSeconds);
             if (lastFrame)
             {
@@ -239,6 +248,11 @@ internal sealed class DesktopGame : IDisposable
     private void SaveWhenLeft()
     {
         var away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away != _wasAway)
+        {
+            _runtime.NotifyApplicationPaused(away);
+        }
+
         if (away && !_wasAway)
         {
             _preferences.Save();
@@ -247,9 +261,30 @@ internal sealed class DesktopGame : IDisposable
         _wasAway = away;
     }
 
+    private void WriteFrameStats()
+    {
+        if (_frameStats is null || _options.FrameStatsPath is not { } path)
+        {
+            return;
+        }
+
+        var what = _options.Level is { } level ? $"level {level}{(_options.Autoplay ? " playing itself" : string.Empty)}" : "the game";
+        try
+        {
+            _frameStats.Write(path, $"{what}, window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+            _log.Info("Frame times " + path);
+        }
+        catch (IOException e)
+        {
+            _log.Error("Could not write the frame times: " + e.Message);
+        }
+    }
+
     private void Shutdown(string reason)
     {
         _log.Info("Quit (" + reason + ")");
+        WriteFrameStats();
+        _runtime.NotifyApplicationQuitting();
         WriteUiDump(_clock.Elapsed.TotalSeconds, Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), force: true);
 
         GameWindow.RememberSize(_preferences);

@@ -8,18 +8,16 @@ public sealed class MovesLabel : Component
     /// <summary>0 for moves, 1 for time.</summary>
     public Sprite?[] pictures = new Sprite?[2];
 
-    protected override void OnEnable()
-    {
-        LevelManager.OnLevelLoaded += Show;
-        Show();
-    }
+    private LIMIT? _shown;
 
-    protected override void OnDisable() => LevelManager.OnLevelLoaded -= Show;
+    protected override void OnEnable() => _shown = null;
 
-    private void Show()
+    /// <summary>Follows the level's limit kind, which is known once the level file has been read.</summary>
+    protected override void Update()
     {
-        if (LevelManager.THIS is { } level && GameObject.GetComponent<Image>() is { } image)
+        if (LevelManager.THIS is { } level && level.limitType != _shown && GameObject.GetComponent<Image>() is { } image)
         {
+            _shown = level.limitType;
             image.Sprite = pictures[level.limitType == LIMIT.MOVES ? 0 : 1];
         }
     }
