@@ -28,6 +28,18 @@ internal sealed class LiveServer : IAsyncDisposable
         return new LiveServer(host, folder);
     }
 
+    /// <summary>The recovery code last put in the mail outbox for this address, as the mail relay would send it.</summary>
+    public string RecoveryCodeMailedTo(string address)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_folder, "server.db"));
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT body FROM mail_outbox WHERE to_address = $to ORDER BY rowid DESC LIMIT 1";
+        query.Parameters.AddWithValue("$to", address);
+        var body = (string)query.ExecuteScalar()!;
+        return body.Split(' ', '.').Single(w => w.Length == 8 && w.All(char.IsAsciiDigit));
+    }
+
     public async ValueTask DisposeAsync()
     {
         await _host.DisposeAsync();

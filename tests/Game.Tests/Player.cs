@@ -27,11 +27,11 @@ internal static class Player
         host.Type(text);
     }
 
-    /// <summary>Types into a field and presses Enter, which ends the editing.</summary>
-    public static void FillAndConfirm(this HeadlessHost host, string path, string text)
+    /// <summary>Types into a field and presses Tab, which ends the editing and moves on.</summary>
+    public static void FillAndLeave(this HeadlessHost host, string path, string text)
     {
         host.Fill(path, text);
-        host.PressKey(Key.Enter);
+        host.PressKey(Key.Tab);
     }
 
     public static void Choose(this HeadlessHost host, string dropdownPath, string option)

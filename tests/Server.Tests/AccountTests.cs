@@ -158,7 +158,8 @@ public abstract class AccountTests(ServerFixture fixture)
 
         (await Server.PostAsync("reset-password", new { username = account.Username, code = "00000000", newPassword = "recovered!" }, null))
             .Refused(HttpStatusCode.BadRequest);
-        (await Server.PostAsync("reset-password", new { username = account.Username, code, newPassword = "recovered!" }, null)).Ok();
+        var reset = (await Server.PostAsync("reset-password", new { username = $"{account.Username}@example.com", code, newPassword = "recovered!" }, null)).Ok();
+        Assert.Equal(account.Username, reset.Data.GetProperty("username").GetString());
         (await Server.PostAsync("contests", new { username = account.Username }, account.Token)).Refused(HttpStatusCode.Unauthorized);
         (await Server.LoginAsync(account.Username, "recovered!")).Ok();
         (await Server.PostAsync("reset-password", new { username = account.Username, code, newPassword = "again and again" }, null))

@@ -15,6 +15,7 @@ public abstract class RequestTests(ServerFixture fixture)
     [InlineData("{\"username\":{\"nested\":1}}", HttpStatusCode.BadRequest)]
     [InlineData("{}", HttpStatusCode.BadRequest)]
     [InlineData("not json at all", HttpStatusCode.BadRequest)]
+    [InlineData("{\"username\":\"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\",\"zantocoins\":\"10\"}", HttpStatusCode.BadRequest)]
     public async Task A_malformed_body_is_refused_with_a_message_and_moves_no_coin(string body, HttpStatusCode status)
     {
         var sender = await Server.SignupAsync();
@@ -73,12 +74,65 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(me.Id));
     }
 
+    [SkippableTheory]
+    [InlineData("signup?", "username", "Please enter the user name.")]
+    [InlineData("signup?", "mobile", "Please enter the phone number.")]
+    [InlineData("login?", "username", "Please enter the user name.")]
+    public async Task A_form_with_a_missing_field_names_it_in_plain_words(string path, string missing, string message)
+    {
+        var fields = new Dictionary<string, string>
+        {
+            ["username"] = TestServer.NewName("Form"),
+            ["email"] = "form@example.com",
+            ["mobile"] = "+234 801 234 5678",
+            ["password"] = "correct horse",
+            ["country"] = "Ghana",
+            ["deviceType"] = "2",
+        };
+        fields.Remove(missing);
+
+        Assert.Equal(message, (await Server.PostFormAsync(path, fields)).Refused(HttpStatusCode.BadRequest).Message);
+    }
+
+    [SkippableTheory]
+    [InlineData("forgot-password", "{}", "Please enter the user name.")]
+    [InlineData("reset-password", "{\"username\":\"x\",\"newPassword\":\"correct horse\"}", "Please enter the recovery code.")]
+    [InlineData("sharezantocoins/{id}", "{\"username\":\"x\",\"zantocoins\":\"-4\"}", "The number of Zanto Coins cannot be negative.")]
+    [InlineData("sharezantocoins/{id}", "{\"username\":\"x\",\"zantocoins\":\"four\"}", "The number of Zanto Coins must be a whole number.")]
+    [InlineData("sharezantocoins/{id}", "{\"username\":[1],\"zantocoins\":\"4\"}", "The user name must be text.")]
+    [InlineData("savebankdetails/{id}", "{\"bankName\":\"b\",\"accountName\":\"a\",\"accountNumber\":\"1\",\"accountType\":\"Gold\"}", "The account type must be Saving or Current.")]
+    [InlineData("savebankdetails/{id}", "{\"bankName\":\"b\",\"accountName\":\"a\",\"accountNumber\":\"1;2\",\"accountType\":\"Saving\"}", "An account number has only letters, digits, blanks and hyphens.")]
+    public async Task A_json_refusal_says_what_to_fix_without_quote_characters(string path, string body, string message)
+    {
+        var player = await Server.SignupAsync();
+        var reply = await Server.PostRawAsync(path.Replace("{id}", player.Id, StringComparison.Ordinal), body, player.Token);
+
+        Assert.Equal(message, reply.Refused(HttpStatusCode.BadRequest).Message);
+    }
+
+    [SkippableFact]
+    public async Task A_quote_in_a_players_contest_name_reaches_the_message_as_a_single_quote()
+    {
+        var creator = await Server.SignupAsync();
+        var start = Server.Time.GetUtcNow().AddHours(2).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var created = (await Server.PostAsync($"createcontest/{creator.Id}",
+            new { contestname = "The \"Big\" One", entryfee = "20", numberofparticipant = "5", contesttime = start }, creator.Token)).Ok();
+        var contestId = created.Data.GetProperty("contestId").GetString()!;
+        var friend = await Server.SignupAsync();
+
+        (await Server.PostAsync($"invitecontest/{contestId}", new { inviteSender = creator.Username, inviteReceiver = friend.Username }, creator.Token)).Ok();
+
+        var joined = (await Server.PostAsync($"acceptinvite/{contestId}", new { username = friend.Username }, friend.Token)).Ok();
+
+        Assert.Equal("You joined The 'Big' One.", joined.Message);
+    }
+
     [SkippableFact]
     public async Task Unknown_pages_and_wrong_methods_still_answer_json()
     {
         (await Server.GetAsync("no-such-page", null)).Refused(HttpStatusCode.NotFound);
         (await Server.GetAsync("contests", null)).Refused(HttpStatusCode.MethodNotAllowed);
-        (await Server.GetAsync("health", null)).Ok();
+        Assert.Equal("The database answers.", (await Server.GetAsync("health", null)).Ok().Message);
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using ZantoPop.Engine;
-using ZantoPop.Game.App;
 
 namespace ZantoPop.LevelLab;
 
@@ -15,7 +14,6 @@ internal static class BenchCommand
 
     public static int Run(int level, int games, int threads)
     {
-        Constants.current_game = 0;
         using (var warm = new LevelGame())
         {
             // Warm the code paths once so the figure measures play, not compilation.

@@ -13,7 +13,8 @@ internal sealed record GameResult(int Level, ulong Seed, bool Won, GameState Sta
 
 /// <summary>
 /// One headless runtime that plays levels one after another, each as a player would: it waits for
-/// the board to settle and drags a piece through the real pointer path.
+/// the board to settle and drags a piece through the real pointer path. Its methods run against
+/// its runtime on the calling thread.
 /// </summary>
 internal sealed class LevelGame : IDisposable
 {
@@ -24,10 +25,12 @@ internal sealed class LevelGame : IDisposable
     private readonly LevelSceneOptions _options = new() { Audio = false, ShowEffects = false };
     private readonly MoveFinder _finder = new();
 
-    public LevelGame()
+    /// <summary>A runtime with the game installed, playing in this game mode (2 plays as a contest).</summary>
+    public LevelGame(int mode = 0)
     {
         _host = new HeadlessHost(new HeadlessOptions { Render = false, RethrowExceptions = true });
         GameSetup.Install(_host.Runtime, new GameSettings());
+        Session.Of(_host.Runtime).current_game = mode;
         LevelScene.Register(_host.Runtime, _options);
     }
 
@@ -39,6 +42,7 @@ internal sealed class LevelGame : IDisposable
     /// <summary>Plays one game with a bot.</summary>
     public GameResult Play(int levelNumber, ulong seed, BotKind botKind)
     {
+        using var scope = Runtime.Enter();
         var bot = new Bot(botKind, seed);
         var start = Open(levelNumber, seed);
         var moves = new List<RecordedMove>();
@@ -76,6 +80,7 @@ internal sealed class LevelGame : IDisposable
     public GameResult Replay(GameRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        using var scope = Runtime.Enter();
         var start = Open(record.Level, record.Seed);
         foreach (var move in record.Moves)
         {
@@ -98,6 +103,7 @@ internal sealed class LevelGame : IDisposable
     /// <summary>Opens a level and steps until play starts (or the level fails to load).</summary>
     public LevelManager OpenUntilPlaying(int levelNumber, ulong seed)
     {
+        using var scope = Runtime.Enter();
         var start = Open(levelNumber, seed);
         while (LevelManager.THIS is { } level && level.GameStatus != GameState.Playing && level.LoadError is null && Tick(start) < 600)
         {

@@ -1,5 +1,3 @@
-using ZantoPop.Game.App;
-
 namespace ZantoPop.LevelLab;
 
 /// <summary>Plays a level many times with a bot and prints its figures; can record the first game.</summary>
@@ -13,8 +11,7 @@ internal static class PlayCommand
             return 2;
         }
 
-        Constants.current_game = mode;
-        var (results, wall) = Player.PlayMany(level, games, seed, bot, threads);
+        var (results, wall) = Player.PlayMany(level, games, seed, bot, threads, mode);
         var stats = PlayStats.Of(level, bot.ToString().ToLowerInvariant(), threads, results, wall);
         Console.WriteLine(json ? stats.ToJson() : stats.ToText());
         if (record is not null)

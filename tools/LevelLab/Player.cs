@@ -3,7 +3,10 @@ using System.Diagnostics;
 
 namespace ZantoPop.LevelLab;
 
-/// <summary>Plays many games of a level on several threads, each thread with its own runtime.</summary>
+/// <summary>
+/// Plays many games of a level on several threads. Each worker builds its own runtime on its own
+/// thread and is handed the game mode, so nothing it reads was written by another thread's game.
+/// </summary>
 internal static class Player
 {
     /// <summary>Game k of a run plays with seed k drawn from the run's seed, whatever thread plays it.</summary>
@@ -13,7 +16,7 @@ internal static class Player
         return ((ulong)source.NextUInt() << 32) | source.NextUInt();
     }
 
-    public static (List<GameResult> Games, double WallSeconds) PlayMany(int level, int games, ulong seed, BotKind bot, int threads)
+    public static (List<GameResult> Games, double WallSeconds) PlayMany(int level, int games, ulong seed, BotKind bot, int threads, int mode = 0)
     {
         var results = new GameResult?[games];
         var next = -1;
@@ -26,7 +29,7 @@ internal static class Player
             {
                 try
                 {
-                    using var game = new LevelGame();
+                    using var game = new LevelGame(mode);
                     for (var i = Interlocked.Increment(ref next); i < games; i = Interlocked.Increment(ref next))
                     {
                         results[i] = game.Play(level, GameSeed(seed, i), bot);

@@ -1,5 +1,3 @@
-using ZantoPop.Game.App;
-
 namespace ZantoPop.LevelLab;
 
 /// <summary>Replays a recorded game and checks it ends with the same score, state and board.</summary>
@@ -18,8 +16,7 @@ internal static class ReplayCommand
             return 2;
         }
 
-        Constants.current_game = record.Mode;
-        using var game = new LevelGame();
+        using var game = new LevelGame(record.Mode);
         var result = game.Replay(record);
         Console.WriteLine($"level {result.Level}, seed {result.Seed}, {record.Moves.Count} moves: score {result.Score}, state {result.State}");
         var same = result.Score == record.Score && result.State.ToString() == record.State && result.Board == record.Board;

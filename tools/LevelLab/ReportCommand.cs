@@ -1,6 +1,5 @@
 using System.Globalization;
 using ZantoPop.Engine;
-using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
 
 namespace ZantoPop.LevelLab;
@@ -10,7 +9,6 @@ internal static class ReportCommand
 {
     public static int Run(int games, ulong seed, BotKind bot, int threads)
     {
-        Constants.current_game = 0;
         var resources = new ResourceLibrary();
         resources.AddAssembly(typeof(LevelManager).Assembly);
         Console.WriteLine($"| Level | Goal | Limit | Stars at | Bot win rate | Mean stars | Mean score | Mean moves |");

@@ -8,10 +8,15 @@ internal static class ValidateCommand
 {
     public const int Seeds = 6;
 
+    /// <summary>The checked boards are seeds a prime step apart, unrelated to each other and to the small seeds the tests play.</summary>
+    private const ulong SeedStep = 7919;
+
     public static int Run(IReadOnlyList<int> levels)
     {
         var failures = 0;
         using var game = new LevelGame();
+        // The checks read the level's statics from this thread.
+        using var scope = game.Runtime.Enter();
         foreach (var number in levels)
         {
             var problem = Check(game, number);
@@ -48,7 +53,7 @@ internal static class ValidateCommand
 
         for (var seed = 1UL; seed <= Seeds; seed++)
         {
-            var level = game.OpenUntilPlaying(number, seed * 7919);
+            var level = game.OpenUntilPlaying(number, seed * SeedStep);
             if (level.LoadError is { } error)
             {
                 return error;

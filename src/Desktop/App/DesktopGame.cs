@@ -154,6 +154,8 @@ internal sealed class DesktopGame : IDisposable
 
     private int Loop(ShutdownSignals signals)
     {
+        // One runtime on the main thread: platform callbacks and the UI dump run against it between ticks too.
+        using var scope = _runtime.Enter();
         var settings = GameSettingsFor(_options);
         GameSetup.Install(_runtime, settings);
         GameSetup.Start(_runtime);

@@ -29,7 +29,7 @@ internal sealed class Autoplay(Runtime runtime)
             return;
         }
 
-        if (LevelManager.THIS is not { } level || level.Runtime != runtime || level.GameObject.IsDestroyed)
+        if (LevelManager.Of(runtime) is not { } level || level.GameObject.IsDestroyed)
         {
             return;
         }

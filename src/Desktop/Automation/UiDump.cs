@@ -80,7 +80,7 @@ internal static class UiDump
     /// <summary>On a level: its state and figures, and every playable cell with its piece, so a script can drag pieces.</summary>
     private static void WriteLevel(Utf8JsonWriter json, Runtime runtime, Letterbox letterbox)
     {
-        if (LevelManager.THIS is not { } level || level.Runtime != runtime || level.GameObject.IsDestroyed || runtime.MainCamera is not { } camera)
+        if (LevelManager.Of(runtime) is not { } level || level.GameObject.IsDestroyed || runtime.MainCamera is not { } camera)
         {
             return;
         }

@@ -1,41 +1,73 @@
+using System.Globalization;
+using System.Text;
 using Raylib_cs;
 
 namespace ZantoPop.Desktop.Fonts;
 
 /// <summary>
-/// One typeface (regular or bold): its glyph advances, which both measuring and drawing use so
-/// they always agree, and glyph atlases rendered at the exact pixel sizes the window needs.
+/// One typeface (regular or bold) with its fallback fonts: each character comes from the first font
+/// of the chain that has it. Advances are learnt per character on first use, so measuring and
+/// drawing always agree; glyphs go into atlases at the exact pixel sizes the window needs, added
+/// as new characters appear.
 /// </summary>
-internal sealed unsafe class FontFace : IDisposable
+internal sealed class FontFace : IDisposable
 {
     private const int MetricsSize = 128;
     private const int MaxAtlases = 24;
-    private readonly byte[]? _ttf;
+    private readonly List<FontSource> _chain;
     private readonly float[] _latin = new float[256];
     private readonly Dictionary<int, float> _others = [];
-    private readonly Dictionary<int, Atlas> _atlases = [];
-    private readonly float _fallbackAdvance;
+    private readonly Dictionary<int, FontSource> _sourceOf = [];
+    private readonly Dictionary<int, GlyphAtlas> _atlases = [];
+    private readonly float _builtInFallback;
     private long _frame;
 
-    private FontFace(byte[]? ttf)
+    private FontFace(List<FontSource> chain)
     {
-        _ttf = ttf;
-        if (ttf is null)
+        _chain = chain;
+        Array.Fill(_latin, float.NaN);
+        if (chain.Count == 0)
         {
             LoadBuiltInMetrics();
+            _builtInFallback = AdvanceOf('?');
         }
-        else
-        {
-            LoadMetrics(ttf);
-        }
-
-        _fallbackAdvance = AdvanceOf('?');
     }
 
     /// <summary>Raylib's own bitmap font: what is left when the system has no usable TTF.</summary>
-    public bool IsBuiltIn => _ttf is null;
+    public bool IsBuiltIn => _chain.Count == 0;
 
-    public static FontFace FromFile(string? path) => new(path is null ? null : File.ReadAllBytes(path));
+    public IReadOnlyList<FontSource> Chain => _chain;
+
+    /// <summary>Glyphs rendered into atlases so far (a new script's first frame shows as a jump).</summary>
+    public int GlyphsRendered { get; internal set; }
+
+    /// <summary>A face from fontconfig's chain for a pattern; checks the first font can be read.</summary>
+    public static FontFace FromChain(List<FontSource> chain)
+    {
+        if (chain.Count > 0)
+        {
+            _ = chain[0].Render('A', 16);
+        }
+
+        return new FontFace(chain);
+    }
+
+    public static FontFace BuiltIn() => new([]);
+
+    /// <summary>The font a character is drawn from: the first of the chain that has it, else the face itself.</summary>
+    public FontSource SourceFor(int codepoint)
+    {
+        if (!_sourceOf.TryGetValue(codepoint, out var source))
+        {
+            source = _chain.FirstOrDefault(s => s.Characters.Contains(codepoint)) ?? _chain[0];
+            _sourceOf[codepoint] = source;
+        }
+
+        return source;
+    }
+
+    /// <summary>Pixels from a line's top to its baseline, by the face's own font.</summary>
+    public int Baseline(int pixelSize) => IsBuiltIn ? 0 : _chain[0].Baseline(pixelSize);
 
     /// <summary>Advance of a character per unit of font size (the width of a line is the sum times the size).</summary>
     public float AdvanceOf(int codepoint)
@@ -43,16 +75,26 @@ internal sealed unsafe class FontFace : IDisposable
         if (codepoint is >= 0 and < 256)
         {
             var a = _latin[codepoint];
-            return a > 0 || codepoint == 0 ? a : _fallbackAdvance;
+            if (float.IsNaN(a))
+            {
+                a = _latin[codepoint] = LearnAdvance(codepoint);
+            }
+
+            return a;
         }
 
-        return _others.TryGetValue(codepoint, out var advance) ? advance : _fallbackAdvance;
+        if (!_others.TryGetValue(codepoint, out var advance))
+        {
+            advance = _others[codepoint] = LearnAdvance(codepoint);
+        }
+
+        return advance;
     }
 
     public float Measure(string text)
     {
         var width = 0f;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in TextShape.Normalized(text).EnumerateRunes())
         {
             width += AdvanceOf(rune.Value);
         }
@@ -60,22 +102,17 @@ internal sealed unsafe class FontFace : IDisposable
         return width;
     }
 
-    /// <summary>The atlas for glyphs drawn at this pixel size (loaded on first use, least recently used ones dropped).</summary>
-    public Font AtlasFor(int pixelSize)
+    /// <summary>The atlas for glyphs drawn at this pixel size (made on first use, least recently used ones dropped).</summary>
+    public GlyphAtlas AtlasFor(int pixelSize)
     {
-        if (_ttf is null)
-        {
-            return Raylib.GetFontDefault();
-        }
-
         if (!_atlases.TryGetValue(pixelSize, out var atlas))
         {
-            atlas = new Atlas(LoadAtlas(_ttf, pixelSize));
+            atlas = new GlyphAtlas(this, pixelSize);
             _atlases[pixelSize] = atlas;
         }
 
         atlas.LastUsed = _frame;
-        return atlas.Font;
+        return atlas;
     }
 
     /// <summary>Called between frames, when no draw still refers to an atlas: drops the oldest ones past the cap.</summary>
@@ -85,7 +122,7 @@ internal sealed unsafe class FontFace : IDisposable
         while (_atlases.Count > MaxAtlases)
         {
             var oldest = _atlases.MinBy(a => a.Value.LastUsed);
-            Raylib.UnloadFont(oldest.Value.Font);
+            oldest.Value.Dispose();
             _atlases.Remove(oldest.Key);
         }
     }
@@ -94,49 +131,36 @@ internal sealed unsafe class FontFace : IDisposable
     {
         foreach (var atlas in _atlases.Values)
         {
-            Raylib.UnloadFont(atlas.Font);
+            atlas.Dispose();
         }
 
         _atlases.Clear();
     }
 
-    private static Font LoadAtlas(byte[] ttf, int pixelSize)
+    private float LearnAdvance(int codepoint)
     {
-        var codepoints = GlyphSet.Codepoints;
-        Font font;
-        fixed (byte* data = ttf)
-        fixed (int* cps = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
+        if (IsBuiltIn)
         {
-            font = Raylib.LoadFontFromMemory((sbyte*)type, data, ttf.Length, pixelSize, cps, codepoints.Length);
+            return codepoint == 0 ? 0 : _builtInFallback;
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    private void LoadMetrics(byte[] ttf)
-    {
-        var codepoints = GlyphSet.Codepoints;
-        fixed (byte* data = ttf)
-        fixed (int* cps = codepoints)
+        // A combining mark sits over the letter before it and takes no room of its own.
+        if (TextShape.IsMark(codepoint))
         {
-            var glyphs = Raylib.LoadFontData(data, ttf.Length, MetricsSize, cps, codepoints.Length, FontType.Default);
-            if (glyphs is null)
-            {
-                throw new InvalidDataException("The font file could not be read.");
-            }
-
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                Store(glyphs[i].Value, glyphs[i].AdvanceX / (float)MetricsSize);
-            }
-
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return 0;
         }
+
+        var glyph = SourceFor(codepoint).Render(codepoint, MetricsSize);
+        if (glyph.Advance == 0 && codepoint != 0 && Rune.IsValid(codepoint) && Rune.IsWhiteSpace(new Rune(codepoint)) && codepoint != ' ')
+        {
+            // Blanks other than the space (no-break, thin) come back without an advance: give them the space's.
+            return AdvanceOf(' ');
+        }
+
+        return glyph.Advance / (float)MetricsSize;
     }
 
-    private void LoadBuiltInMetrics()
+    private unsafe void LoadBuiltInMetrics()
     {
         var font = Raylib.GetFontDefault();
         // The built-in font leaves advances at 0 (use the glyph width) and is drawn with one pixel of spacing per 10.
@@ -144,26 +168,36 @@ internal sealed unsafe class FontFace : IDisposable
         {
             var glyph = font.Glyphs[i];
             var width = glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[i].Width;
-            Store(glyph.Value, (width + 1) / font.BaseSize);
+            var advance = (width + 1) / font.BaseSize;
+            if (glyph.Value is >= 0 and < 256)
+            {
+                _latin[glyph.Value] = advance;
+            }
+            else
+            {
+                _others[glyph.Value] = advance;
+            }
         }
     }
+}
 
-    private void Store(int codepoint, float advance)
+/// <summary>The little text shaping the game needs: composed forms first, and which characters are combining marks.</summary>
+internal static class TextShape
+{
+    /// <summary>The text with letters and marks composed where Unicode has a single character for them (no copy when it already is).</summary>
+    public static string Normalized(string text)
     {
-        if (codepoint is >= 0 and < 256)
+        try
         {
-            _latin[codepoint] = advance;
+            return text.IsNormalized(NormalizationForm.FormC) ? text : text.Normalize(NormalizationForm.FormC);
         }
-        else
+        catch (ArgumentException)
         {
-            _others[codepoint] = advance;
+            // Half of a surrogate pair cannot be normalised; it is drawn as it stands.
+            return text;
         }
     }
 
-    private sealed class Atlas(Font font)
-    {
-        public Font Font { get; } = font;
-
-        public long LastUsed { get; set; }
-    }
+    public static bool IsMark(int codepoint) =>
+        Rune.IsValid(codepoint) && Rune.GetUnicodeCategory(new Rune(codepoint)) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 }

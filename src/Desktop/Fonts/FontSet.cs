@@ -13,13 +13,16 @@ internal sealed class FontSet : IDisposable
 
     public FontFace Bold { get; }
 
-    /// <summary>Loads the system's sans faces; the built-in font stands in for any that is missing or unreadable.</summary>
+    /// <summary>Loads the system's sans faces with their fallbacks; the built-in font stands in for any that is missing or unreadable.</summary>
     public static FontSet Load(ZantoPop.Engine.DebugLog log)
     {
-        var regular = LoadFace(FontLocator.Find("sans"), log);
-        var bold = LoadFace(FontLocator.Find("sans:bold"), log);
+        var regular = LoadFace(FontLocator.Chain("sans"), log);
+        var bold = LoadFace(FontLocator.Chain("sans:bold"), log);
         return new FontSet(regular, bold);
     }
+
+    /// <summary>Glyphs rendered into atlases so far, both faces together.</summary>
+    public int GlyphsRendered => Regular.GlyphsRendered + Bold.GlyphsRendered;
 
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
@@ -35,24 +38,24 @@ internal sealed class FontSet : IDisposable
         Bold.Dispose();
     }
 
-    private static FontFace LoadFace(string? path, ZantoPop.Engine.DebugLog log)
+    private static FontFace LoadFace(List<FontSource> chain, ZantoPop.Engine.DebugLog log)
     {
-        if (path is null)
+        if (chain.Count == 0)
         {
             log.Warning("No TTF font found through fontconfig; using the built-in font.");
-            return FontFace.FromFile(null);
+            return FontFace.BuiltIn();
         }
 
         try
         {
-            var face = FontFace.FromFile(path);
-            log.Info("Font " + path);
+            var face = FontFace.FromChain(chain);
+            log.Info($"Font {chain[0].Path} with {chain.Count - 1} fallbacks");
             return face;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            log.Warning($"Font {path} could not be loaded ({e.Message}); using the built-in font.");
-            return FontFace.FromFile(null);
+            log.Warning($"Font {chain[0].Path} could not be loaded ({e.Message}); using the built-in font.");
+            return FontFace.BuiltIn();
         }
     }
 }

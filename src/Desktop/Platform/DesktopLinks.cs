@@ -6,11 +6,12 @@ namespace ZantoPop.Desktop.Platform;
 /// <summary>Opens web links in the desktop's browser. Only http and https addresses are opened; anything else is refused and logged.</summary>
 internal sealed class DesktopLinks(Func<string, IReadOnlyList<string>, bool> launch, DebugLog log) : IExternalLinks
 {
-    public void Open(string url)
+    public void Open(string url, Action? failed = null)
     {
         if (!IsWebLink(url))
         {
             log.Warning($"Refused to open '{url}': only http and https links are opened.");
+            failed?.Invoke();
             return;
         }
 
@@ -18,6 +19,7 @@ internal sealed class DesktopLinks(Func<string, IReadOnlyList<string>, bool> lau
         if (!launch(program, arguments))
         {
             log.Warning($"No browser could be started for {url}.");
+            failed?.Invoke();
         }
     }
 

@@ -37,7 +37,7 @@ internal sealed class DesktopPlatform
             Links = new DesktopLinks(launcher.Launch, log),
             Clipboard = clipboard,
             Share = new ClipboardShareSheet(clipboard, overlay.Toast),
-            ImagePicker = new DesktopImagePicker(chooser, overlay.Toast, log),
+            ImagePicker = new DesktopImagePicker(chooser, overlay.Toast, mainThread, log),
             Notifications = notifications,
             Ads = new DesktopAds(overlay),
             Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), () => DateTimeOffset.UtcNow, log),

@@ -71,21 +71,15 @@ internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) :
         }
 
         var face = fonts.Face(bold);
-        var font = face.AtlasFor(pixelSize);
         var origin = Letterbox.ToWindow(position);
-        var y = MathF.Round(origin.Y);
         var tint = ToRay(color);
-        var pen = 0f;
-        foreach (var rune in text.EnumerateRunes())
+        if (face.IsBuiltIn)
         {
-            if (rune.Value != ' ')
-            {
-                var x = MathF.Round(origin.X + (pen * Letterbox.Scale));
-                Raylib.DrawTextCodepoint(font, rune.Value, new Vector2(x, y), pixelSize, tint);
-            }
-
-            pen += face.AdvanceOf(rune.Value) * fontSize;
+            DrawBuiltIn(face, text, origin, fontSize, pixelSize, Letterbox.Scale, tint);
+            return;
         }
+
+        new GlyphRun(face.AtlasFor(pixelSize), MathF.Round(origin.Y), tint).Draw(face, TextShape.Normalized(text), origin.X, fontSize * Letterbox.Scale);
     }
 
     private void DrawBars(Rectangle viewport)
@@ -131,6 +125,21 @@ internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) :
         // Most art is painted at twice the canvas size: below about three quarters of it, mipmaps are needed.
         textures.EndFrame(minifying: Letterbox.Scale < 0.75f);
         Raylib.EndScissorMode();
+    }
+
+    private static void DrawBuiltIn(FontFace face, string text, Vector2 origin, float fontSize, int pixelSize, float scale, RayColor tint)
+    {
+        var font = Raylib.GetFontDefault();
+        var pen = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ')
+            {
+                Raylib.DrawTextCodepoint(font, rune.Value, new Vector2(MathF.Round(origin.X + (pen * scale)), MathF.Round(origin.Y)), pixelSize, tint);
+            }
+
+            pen += face.AdvanceOf(rune.Value) * fontSize;
+        }
     }
 
     private static void ApplyClip(Rectangle clip) => Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);

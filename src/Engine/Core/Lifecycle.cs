@@ -247,6 +247,8 @@ internal sealed class Lifecycle
 
     private void Call(Component c, Action<Component> call)
     {
+        // Component code also runs outside ticks: a scene opened or an object added before the loop starts.
+        using var scope = _runtime.EnterUnlessCurrent();
         try
         {
             call(c);

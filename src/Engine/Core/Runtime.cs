@@ -5,8 +5,18 @@ namespace ZantoPop.Engine;
 /// main loop. <see cref="Tick"/> advances the simulation by exactly one 1/60 s step; a backend
 /// calls it as often as real time demands and renders between ticks.
 /// </summary>
+/// <remarks>
+/// A runtime is also the one home of the game's per-run state (<see cref="RuntimeLocal{T}"/>).
+/// Which runtime the game's statics read is per thread, set while the engine runs game code
+/// (a tick, a scene load, a component callback) and by <see cref="Enter"/>. Per thread, not
+/// async-local: a runtime is single-threaded, so a thread or task started inside a scope must not
+/// inherit it; a worker thread is handed its runtime and enters it itself.
+/// </remarks>
 public sealed class Runtime
 {
+    [ThreadStatic]
+    private static Runtime? s_current;
+
     private readonly List<GameObject> _destroyQueue = [];
     private bool _quitRequested;
 
@@ -22,6 +32,12 @@ public sealed class Runtime
         Ui = new UI.EventSystem(this);
         Physics = new Physics2D(this);
     }
+
+    /// <summary>The runtime whose code runs on this thread.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException(
+        "No runtime is running on this thread. Code outside the engine's loop enters one with runtime.Enter().");
+
+    internal static Runtime? CurrentOrNull => s_current;
 
     public RuntimeServices Services { get; }
 
@@ -72,6 +88,8 @@ public sealed class Runtime
     public void NotifyApplicationQuitting() => ApplicationQuitting?.Invoke();
 
     internal Lifecycle Lifecycle { get; }
+
+    internal RuntimeLocals Locals { get; } = new();
 
     internal CoroutineScheduler Coroutines { get; }
 
@@ -164,9 +182,23 @@ public sealed class Runtime
 
     public void Quit() => _quitRequested = true;
 
+    /// <summary>Makes this the current runtime of this thread until the scope is disposed.</summary>
+    public RuntimeScope Enter()
+    {
+        var scope = new RuntimeScope(this, s_current);
+        s_current = this;
+        return scope;
+    }
+
+    /// <summary>Like <see cref="Enter"/>, but nothing to undo when this runtime is already current (inside a tick).</summary>
+    internal RuntimeScope EnterUnlessCurrent() => s_current == this ? default : Enter();
+
+    internal static void Restore(Runtime? previous) => s_current = previous;
+
     /// <summary>One simulation step of 1/60 s.</summary>
     public void Tick()
     {
+        using var scope = Enter();
         Http.PumpCompletions();
         Input.BeginFrame();
         Clock.BeginTick();

@@ -66,6 +66,7 @@ public sealed class SceneManager
             return;
         }
 
+        using var scope = _runtime.EnterUnlessCurrent();
         var name = _pending;
         _pending = null;
         var old = Active;

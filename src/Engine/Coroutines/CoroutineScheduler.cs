@@ -25,6 +25,8 @@ internal sealed class CoroutineScheduler
         }
 
         _running.Add(co);
+        // The first step runs at once, possibly outside a tick.
+        using var scope = _runtime.EnterUnlessCurrent();
         Advance(co);
         return co;
     }

@@ -190,6 +190,15 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Holds a modifier (Shift, Control) while pressing a key, as a player's chord.</summary>
+    public void PressKey(Key modifier, Key key)
+    {
+        Input.QueueKeyDown(modifier);
+        PressKey(key);
+        Input.QueueKeyUp(modifier);
+        Step();
+    }
+
     public GameObject? Find(string path) => Runtime.Find(path);
 
     /// <summary>What the object at this path shows (label, input text, dropdown caption); null when absent.</summary>

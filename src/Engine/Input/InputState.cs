@@ -15,6 +15,7 @@ public sealed class InputState
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _swallowUp = new bool[Enum.GetValues<Key>().Length];
     private readonly StringBuilder _typed = new();
 
     private enum EventKind
@@ -57,6 +58,21 @@ public sealed class InputState
     public bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
 
     public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
+    /// <summary>
+    /// Marks a press as handled (by the UI): for the rest of the frame it no longer reads as down,
+    /// and its release is not reported either, so a screen polling the key does not act on it again.
+    /// </summary>
+    public void Consume(Key key)
+    {
+        if (_down[(int)key])
+        {
+            _down[(int)key] = false;
+            // Released within this same frame: its release is this frame's and goes with it.
+            _swallowUp[(int)key] = _held[(int)key];
+            _up[(int)key] &= _held[(int)key];
+        }
+    }
 
     public void QueuePointerMove(Vector2 canvasPosition) => Enqueue(new InputEvent(EventKind.Move, canvasPosition));
 
@@ -122,7 +138,8 @@ public sealed class InputState
                 break;
             case EventKind.KeyUp:
                 _held[(int)e.Key] = false;
-                _up[(int)e.Key] = true;
+                _up[(int)e.Key] = !_swallowUp[(int)e.Key];
+                _swallowUp[(int)e.Key] = false;
                 break;
             case EventKind.KeyRepeat:
                 _down[(int)e.Key] = true;

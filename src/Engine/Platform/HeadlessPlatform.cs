@@ -21,7 +21,17 @@ public sealed class RecordingLinks : IExternalLinks
 {
     public List<string> Opened { get; } = [];
 
-    public void Open(string url) => Opened.Add(url);
+    /// <summary>Plays a machine without a browser: every link fails to open.</summary>
+    public bool NoBrowser { get; set; }
+
+    public void Open(string url, Action? failed = null)
+    {
+        Opened.Add(url);
+        if (NoBrowser)
+        {
+            failed?.Invoke();
+        }
+    }
 }
 
 public sealed class MemoryClipboard : IClipboard

@@ -5,7 +5,8 @@ namespace ZantoPop.Engine.Platform;
 /// <summary>Opens a web link in the platform's browser or app.</summary>
 public interface IExternalLinks
 {
-    void Open(string url);
+    /// <summary>Opens the link; <paramref name="failed"/> runs on the main thread when nothing could open it.</summary>
+    void Open(string url, Action? failed = null);
 }
 
 public interface IClipboard

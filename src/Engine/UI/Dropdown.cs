@@ -3,14 +3,22 @@ using System.Numerics;
 namespace ZantoPop.Engine.UI;
 
 /// <summary>
-/// A choice from a list of options. A click opens the option list over everything else (a scroll
-/// list when long); choosing an entry sets <see cref="Value"/> and reports it; a click outside closes it.
+/// A choice from a list of options. A click (or Space, Enter) opens the option list over everything
+/// else (a scroll list when long); choosing an entry sets <see cref="Value"/> and reports it; a click
+/// outside or Escape closes it. In the open list the arrow keys move, typing jumps to the first entry
+/// that starts with what was typed, and Enter chooses.
 /// </summary>
 public sealed class Dropdown : Component, IPointerTarget
 {
+    private const double TypeAheadPause = 1.0;
+    private readonly List<GameObject> _items = [];
     private int _value;
     private bool _chosen;
     private GameObject? _openList;
+    private ScrollList? _scroll;
+    private int _highlight;
+    private string _typed = string.Empty;
+    private double _typedAt = double.NegativeInfinity;
 
     public List<string> Options { get; private set; } = [];
 
@@ -70,12 +78,65 @@ public sealed class Dropdown : Component, IPointerTarget
         Value = index;
     }
 
+    /// <summary>The entry the keyboard is on in the open list.</summary>
+    public int Highlighted => _highlight;
+
     public void Close()
     {
         if (_openList is not null)
         {
             Runtime.Destroy(_openList);
             _openList = null;
+            _items.Clear();
+            Runtime.Ui.DropdownClosed(this);
+        }
+    }
+
+    /// <summary>Moves the choice by some entries without opening the list (arrow keys on a closed dropdown).</summary>
+    public void Step(int by)
+    {
+        if (Interactable && Options.Count > 0)
+        {
+            Value = Math.Clamp(_value + by, 0, Options.Count - 1);
+        }
+    }
+
+    internal void HandleKeyboard(InputState input)
+    {
+        foreach (var key in new[] { Key.Escape, Key.Tab })
+        {
+            if (input.GetKeyDown(key))
+            {
+                input.Consume(key);
+                Close();
+                return;
+            }
+        }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            input.Consume(Key.Enter);
+            input.Consume(Key.Space);
+            Choose(_highlight);
+            return;
+        }
+
+        var move = input.GetKeyDown(Key.Down) ? 1 : input.GetKeyDown(Key.Up) ? -1 : 0;
+        if (input.GetKeyDown(Key.Home))
+        {
+            Highlight(0);
+        }
+        else if (input.GetKeyDown(Key.End))
+        {
+            Highlight(Options.Count - 1);
+        }
+        else if (move != 0)
+        {
+            Highlight(_highlight + move);
+        }
+        else if (input.TypedText.Length > 0)
+        {
+            TypeAhead(input.TypedText);
         }
     }
 
@@ -112,8 +173,14 @@ public sealed class Dropdown : Component, IPointerTarget
 
     protected internal override void OnDisable() => Close();
 
-    private void Open()
+    /// <summary>Opens the option list with the keyboard on the chosen entry.</summary>
+    public void Open()
     {
+        if (IsOpen || !Interactable)
+        {
+            return;
+        }
+
         var anchor = UiSpace.Of(GameObject).CanvasRect;
         var root = GameObject.Scene!.CreateRoot("Dropdown List");
         root.AddComponent<Canvas>().SortOrder = 30000;
@@ -149,7 +216,47 @@ public sealed class Dropdown : Component, IPointerTarget
 
         scroll.Offset = Math.Max(0, (_value - (visible / 2)) * itemHeight);
         scroll.Layout();
+        _scroll = scroll;
         _openList = root;
+        _highlight = _value;
+        _typed = string.Empty;
+        Runtime.Ui.DropdownOpened(this);
+    }
+
+    private void Highlight(int index)
+    {
+        if (_items.Count == 0)
+        {
+            return;
+        }
+
+        _highlight = Math.Clamp(index, 0, _items.Count - 1);
+        for (var i = 0; i < _items.Count; i++)
+        {
+            _items[i].GetComponent<Image>()!.Color = i == _highlight ? Style.SelectedItemColor : Color.Clear;
+        }
+
+        _scroll?.Reveal(_items[_highlight]);
+    }
+
+    /// <summary>Typed letters jump to the first entry starting with them; the same letter again goes on to the next such entry.</summary>
+    private void TypeAhead(string text)
+    {
+        var now = Runtime.Clock.UnscaledTime;
+        _typed = now - _typedAt > TypeAheadPause ? text : _typed + text;
+        _typedAt = now;
+        var sameLetter = _typed.Length > 1 && _typed.All(c => char.ToLowerInvariant(c) == char.ToLowerInvariant(_typed[0]));
+        var prefix = sameLetter ? _typed[..1] : _typed;
+        var from = prefix.Length == 1 ? _highlight + 1 : _highlight;
+        for (var i = 0; i < Options.Count; i++)
+        {
+            var index = (from + i) % Options.Count;
+            if (Options[index].StartsWith(prefix, StringComparison.InvariantCultureIgnoreCase))
+            {
+                Highlight(index);
+                return;
+            }
+        }
     }
 
     private void AddItem(GameObject content, int index, float height)
@@ -160,6 +267,7 @@ public sealed class Dropdown : Component, IPointerTarget
         image.Color = index == _value ? Style.SelectedItemColor : Color.Clear;
         var button = item.AddComponent<Button>();
         button.OnClick.AddListener(() => Choose(index));
+        _items.Add(item);
         var label = item.CreateChild("Label");
         label.AddComponent<RectTransform>().Stretch(14, 0, 10, 0);
         var text = label.AddComponent<Text>();

@@ -4,23 +4,43 @@ namespace ZantoPop.Engine.UI;
 
 /// <summary>
 /// Routes the pointer and the keyboard to widgets: a press goes to the topmost widget under the
-/// pointer, a release over it clicks it, a drag inside a scroll list scrolls it instead, the wheel
-/// scrolls the list under the pointer, and typing goes to the focused input field.
+/// pointer, a release over it clicks it, a drag inside a scroll list scrolls it instead, and the
+/// wheel scrolls the list under the pointer. The keyboard goes to the selected control (typing to a
+/// text box; Space and Enter press a button); Tab and Shift+Tab walk the controls in reading order,
+/// kept inside an open popup; Enter presses a form's default button and Escape closes the topmost
+/// popup or panel, or runs the screen's back action when none is open (see <see cref="FocusScope"/>).
 /// </summary>
-public sealed class EventSystem
+public sealed partial class EventSystem
 {
     private const float DragThreshold = 10f;
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = [];
+    private readonly List<FocusScope> _scopes = [];
     private IPointerTarget? _pressed;
     private GameObject? _pressedObject;
     private IScrollTarget? _scrollCandidate;
     private bool _dragging;
     private Vector2 _lastPointer;
 
+    // The screen's selection, and the one inside the open popup: closing the popup gives the keyboard back.
+    private Component? _screenSelected;
+    private Component? _popupSelected;
+    private FocusScope? _popupOfSelection;
+    private Dropdown? _openDropdown;
+
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
-    public InputField? Focused { get; private set; }
+    /// <summary>The control that has the keyboard: a text box, button, dropdown or toggle; null when none has.</summary>
+    public Component? Selected => Current(TopModal());
+
+    /// <summary>The text box that has the keyboard, if the selected control is one.</summary>
+    public InputField? Focused => Selected as InputField;
+
+    /// <summary>True when the keyboard moved the selection, so it should show a focus ring.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The topmost open popup (modal scope), if any.</summary>
+    public FocusScope? ActivePopup => TopModal();
 
     /// <summary>True while the pointer is over a UI graphic that catches it.</summary>
     public bool IsPointerOverUi(Vector2 canvasPoint) => UiTree.HitTest(_runtime, _canvases, canvasPoint) is not null;
@@ -31,32 +51,74 @@ public sealed class EventSystem
     /// <summary>The widget a press at this point would reach.</summary>
     public IPointerTarget? TargetAt(Vector2 canvasPoint) => UiTree.FindInParents<IPointerTarget>(ObjectAt(canvasPoint));
 
-    public void Focus(InputField? field)
+    /// <summary>Gives a text box the keyboard (or takes it away with null).</summary>
+    public void Focus(InputField? field) => Select(field, visible: false);
+
+    /// <summary>Gives a control the keyboard; <paramref name="visible"/> shows the focus ring (keyboard navigation).</summary>
+    public void Select(Component? control, bool visible)
     {
-        if (Focused == field)
+        var modal = TopModal();
+        var old = Current(modal);
+        FocusVisible = visible && control is not null;
+        if (old == control)
         {
             return;
         }
 
-        var old = Focused;
-        Focused = null;
-        old?.Unfocused();
-        if (field is not null)
+        if (modal is not null && (control is null || modal.Contains(control.GameObject)))
         {
-            Focused = field;
-            field.Focused();
+            _popupSelected = control;
+            _popupOfSelection = modal;
+        }
+        else
+        {
+            _screenSelected = control;
+        }
+
+        (old as InputField)?.Unfocused();
+        (control as InputField)?.Focused();
+        if (control is not null)
+        {
+            RevealInLists(control.GameObject);
+        }
+    }
+
+    /// <summary>Takes the keyboard from a control that is going away, whichever layer it was selected in.</summary>
+    internal void Release(Component control)
+    {
+        if (_screenSelected == control)
+        {
+            _screenSelected = null;
+            (control as InputField)?.Unfocused();
+        }
+
+        if (_popupSelected == control)
+        {
+            _popupSelected = null;
+            (control as InputField)?.Unfocused();
         }
     }
 
     internal void LayoutPass() => UiTree.LayoutPass(_runtime, _canvases);
 
+    internal void Register(FocusScope scope) => _scopes.Add(scope);
+
+    internal void Unregister(FocusScope scope) => _scopes.Remove(scope);
+
+    internal void DropdownOpened(Dropdown dropdown) => _openDropdown = dropdown;
+
+    internal void DropdownClosed(Dropdown dropdown)
+    {
+        if (_openDropdown == dropdown)
+        {
+            _openDropdown = null;
+        }
+    }
+
     internal void Process()
     {
         var input = _runtime.Input;
-        if (Focused is { } f && (f.GameObject.IsDestroyed || !f.GameObject.ActiveInHierarchy))
-        {
-            Focused = null;
-        }
+        DropLostSelections();
 
         if (input.PointerPressed)
         {
@@ -78,11 +140,37 @@ public sealed class EventSystem
             UiTree.FindInParents<ScrollList>(ObjectAt(input.PointerPosition))?.Wheel(input.Wheel);
         }
 
-        if (Focused is not null)
+        Keyboard(input);
+    }
+
+    private Component? Current(FocusScope? modal) =>
+        modal is null ? _screenSelected : _popupOfSelection == modal ? _popupSelected : null;
+
+    private void DropLostSelections()
+    {
+        if (_screenSelected is not null && !CanHoldFocus(_screenSelected))
         {
-            Keyboard(input);
+            var lost = _screenSelected;
+            _screenSelected = null;
+            (lost as InputField)?.Unfocused();
+        }
+
+        if (_popupSelected is not null && (!CanHoldFocus(_popupSelected) || _popupOfSelection is not { IsLive: true }))
+        {
+            var lost = _popupSelected;
+            _popupSelected = null;
+            _popupOfSelection = null;
+            (lost as InputField)?.Unfocused();
+        }
+
+        if (_openDropdown is { IsOpen: false })
+        {
+            _openDropdown = null;
         }
     }
+
+    private static bool CanHoldFocus(Component c) =>
+        !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy && FocusOrder.Focusable(c.GameObject) == c;
 
     private void Press(Vector2 at)
     {
@@ -91,9 +179,10 @@ public sealed class EventSystem
         _scrollCandidate = UiTree.FindInParents<IScrollTarget>(hit);
         _dragging = false;
         _lastPointer = at;
-        if (target is not InputField && Focused is not null)
+        if (target is not InputField && _openDropdown is null)
         {
-            Focus(null);
+            // A click elsewhere ends typing; a clicked button takes the selection, without a ring.
+            Select(target is Component { } c && FocusOrder.Focusable(c.GameObject) == c ? c : null, visible: false);
         }
 
         if (target is null || !target.Interactable)
@@ -171,36 +260,11 @@ public sealed class EventSystem
         _dragging = false;
     }
 
-    private void Keyboard(InputState input)
+    private static void RevealInLists(GameObject obj)
     {
-        var field = Focused!;
-        if (input.GetKeyDown(Key.Enter))
+        for (var o = obj.Parent; o is not null; o = o.Parent)
         {
-            Focus(null);
-            return;
+            o.GetComponent<ScrollList>()?.Reveal(obj);
         }
-
-        if (input.GetKeyDown(Key.Tab))
-        {
-            var next = NextField(field, input.ShiftHeld ? -1 : 1);
-            Focus(next);
-            return;
-        }
-
-        field.HandleKeyboard(input);
-    }
-
-    private static InputField? NextField(InputField from, int direction)
-    {
-        var root = from.GameObject;
-        while (root.Parent is not null)
-        {
-            root = root.Parent;
-        }
-
-        var fields = root.GetComponentsInChildren<InputField>();
-        fields.RemoveAll(static f => !f.Interactable);
-        var i = fields.IndexOf(from);
-        return fields.Count == 0 || i < 0 ? null : fields[((i + direction) % fields.Count + fields.Count) % fields.Count];
     }
 }

@@ -12,14 +12,17 @@ public enum InputContentType
 
 /// <summary>
 /// A one-line text input. It takes focus on a click, shows a blinking caret, takes typed text,
-/// backspace, delete, arrows, home/end and paste, masks passwords, and reports every change and the
-/// end of editing (Enter, Tab, or focus lost). Its visible parts are the text and placeholder children.
+/// backspace, delete, arrows, home/end, select all (Ctrl+A, Shift with the arrows), copy, cut and
+/// paste, masks passwords, and reports every change and the end of editing (Enter, Tab, or focus
+/// lost). The caret moves over a letter and its combining marks as one. Its visible parts are the
+/// text, placeholder, caret and selection children.
 /// </summary>
 public sealed class InputField : Component, IPointerTarget
 {
     private const char MaskChar = '*';
     private string _text = string.Empty;
     private int _caret;
+    private int _anchor = -1;
     private int _firstVisible;
     private double _focusedAt;
     private string _mask = string.Empty;
@@ -35,6 +38,9 @@ public sealed class InputField : Component, IPointerTarget
     /// <summary>A thin image child the field moves to the caret position.</summary>
     public GameObject? Caret { get; set; }
 
+    /// <summary>An image child the field stretches behind the selected text.</summary>
+    public GameObject? Selection { get; set; }
+
     public InputContentType ContentType { get; set; } = InputContentType.Standard;
 
     public int CharacterLimit { get; set; }
@@ -44,6 +50,15 @@ public sealed class InputField : Component, IPointerTarget
     public bool IsFocused { get; internal set; }
 
     public int CaretPosition => _caret;
+
+    /// <summary>The selected part of the text (empty when nothing is selected).</summary>
+    public string SelectedText => HasSelection ? _text[SelectionStart..SelectionEnd] : string.Empty;
+
+    private bool HasSelection => _anchor >= 0 && _anchor != _caret;
+
+    private int SelectionStart => Math.Min(_anchor, _caret);
+
+    private int SelectionEnd => Math.Max(_anchor, _caret);
 
     /// <summary>The text; setting it reports the change like typing does.</summary>
     public string Text
@@ -84,11 +99,20 @@ public sealed class InputField : Component, IPointerTarget
     public void SetTextWithoutNotify(string value)
     {
         _text = value ?? string.Empty;
-        _caret = Math.Clamp(_caret, 0, _text.Length);
+        _anchor = -1;
+        _caret = TextElements.Floor(_text, _caret);
         if (!IsFocused)
         {
             _caret = _text.Length;
         }
+    }
+
+    /// <summary>Selects the whole text, as Ctrl+A does.</summary>
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+        _focusedAt = Runtime.Clock.UnscaledTime;
     }
 
     void IPointerTarget.OnPointerDown()
@@ -103,6 +127,7 @@ public sealed class InputField : Component, IPointerTarget
     {
         if (Interactable)
         {
+            _anchor = -1;
             Runtime.Ui.Focus(this);
         }
     }
@@ -110,6 +135,7 @@ public sealed class InputField : Component, IPointerTarget
     internal void Focused()
     {
         IsFocused = true;
+        _anchor = -1;
         _caret = _text.Length;
         _focusedAt = Runtime.Clock.UnscaledTime;
     }
@@ -117,6 +143,7 @@ public sealed class InputField : Component, IPointerTarget
     internal void Unfocused()
     {
         IsFocused = false;
+        _anchor = -1;
         OnEndEdit.Invoke(_text);
     }
 
@@ -128,44 +155,71 @@ public sealed class InputField : Component, IPointerTarget
         }
 
         // One change per character, as when they are typed one by one.
-        foreach (var ch in input.TypedText)
+        foreach (var rune in input.TypedText.EnumerateRunes())
         {
-            Insert(ch.ToString());
+            Insert(rune.ToString());
         }
 
-        if (input.ControlHeld && input.GetKeyDown(Key.V))
+        if (input.ControlHeld)
         {
-            Insert(Runtime.Platform.Clipboard.GetText() ?? string.Empty);
+            Shortcuts(input);
         }
 
-        if (input.GetKeyDown(Key.Backspace) && _caret > 0)
+        if (input.GetKeyDown(Key.Backspace))
         {
-            Replace(_text.Remove(_caret - 1, 1), _caret - 1);
+            Erase(HasSelection ? SelectionStart : TextElements.Previous(_text, _caret), HasSelection ? SelectionEnd : _caret);
         }
 
-        if (input.GetKeyDown(Key.Delete) && _caret < _text.Length)
+        if (input.GetKeyDown(Key.Delete))
         {
-            Replace(_text.Remove(_caret, 1), _caret);
+            Erase(HasSelection ? SelectionStart : _caret, HasSelection ? SelectionEnd : TextElements.Next(_text, _caret));
         }
 
+        var extend = input.ShiftHeld;
         if (input.GetKeyDown(Key.Left))
         {
-            MoveCaret(_caret - 1);
+            MoveCaret(HasSelection && !extend ? SelectionStart : TextElements.Previous(_text, _caret), extend);
         }
 
         if (input.GetKeyDown(Key.Right))
         {
-            MoveCaret(_caret + 1);
+            MoveCaret(HasSelection && !extend ? SelectionEnd : TextElements.Next(_text, _caret), extend);
         }
 
         if (input.GetKeyDown(Key.Home))
         {
-            MoveCaret(0);
+            MoveCaret(0, extend);
         }
 
         if (input.GetKeyDown(Key.End))
         {
-            MoveCaret(_text.Length);
+            MoveCaret(_text.Length, extend);
+        }
+    }
+
+    private void Shortcuts(InputState input)
+    {
+        if (input.GetKeyDown(Key.A))
+        {
+            SelectAll();
+        }
+
+        // A password never leaves its box, not even to the clipboard.
+        var copyable = ContentType != InputContentType.Password;
+        if (input.GetKeyDown(Key.C) && HasSelection && copyable)
+        {
+            Runtime.Platform.Clipboard.SetText(SelectedText);
+        }
+
+        if (input.GetKeyDown(Key.X) && HasSelection && copyable)
+        {
+            Runtime.Platform.Clipboard.SetText(SelectedText);
+            Erase(SelectionStart, SelectionEnd);
+        }
+
+        if (input.GetKeyDown(Key.V))
+        {
+            Insert(Runtime.Platform.Clipboard.GetText() ?? string.Empty);
         }
     }
 
@@ -174,13 +228,14 @@ public sealed class InputField : Component, IPointerTarget
         TextComponent ??= GameObject.FindChild("Text")?.GetComponent<Text>();
         Placeholder ??= GameObject.FindChild("Placeholder")?.GetComponent<Text>();
         Caret ??= GameObject.FindChild("Caret");
+        Selection ??= GameObject.FindChild("Selection");
     }
 
     protected internal override void OnDisable()
     {
         if (IsFocused)
         {
-            Runtime.Ui.Focus(null);
+            Runtime.Ui.Release(this);
         }
     }
 
@@ -199,10 +254,25 @@ public sealed class InputField : Component, IPointerTarget
 
         Placeholder?.GameObject.SetActive(_text.Length == 0 && !IsFocused);
         UpdateCaret(display);
+        UpdateSelection(display);
     }
 
     private void Insert(string typed)
     {
+        if (typed.Length == 0)
+        {
+            return;
+        }
+
+        if (HasSelection)
+        {
+            // Typing over a selection replaces it.
+            var start = SelectionStart;
+            _text = _text.Remove(start, SelectionEnd - start);
+            _caret = start;
+            _anchor = -1;
+        }
+
         var sb = new StringBuilder(typed.Length);
         foreach (var ch in typed)
         {
@@ -250,13 +320,31 @@ public sealed class InputField : Component, IPointerTarget
     private void Replace(string text, int caret)
     {
         _text = text;
+        _anchor = -1;
         _caret = Math.Clamp(caret, 0, _text.Length);
         _focusedAt = Runtime.Clock.UnscaledTime;
         OnValueChanged.Invoke(_text);
     }
 
-    private void MoveCaret(int to)
+    private void Erase(int from, int to)
     {
+        if (to > from)
+        {
+            Replace(_text.Remove(from, to - from), from);
+        }
+    }
+
+    private void MoveCaret(int to, bool extend)
+    {
+        if (extend && _anchor < 0)
+        {
+            _anchor = _caret;
+        }
+        else if (!extend)
+        {
+            _anchor = -1;
+        }
+
         _caret = Math.Clamp(to, 0, _text.Length);
         _focusedAt = Runtime.Clock.UnscaledTime;
     }
@@ -273,7 +361,7 @@ public sealed class InputField : Component, IPointerTarget
 
         while (_firstVisible < _caret && m.Measure(display[_firstVisible.._caret], text.FontSize, text.Bold).X > width)
         {
-            _firstVisible++;
+            _firstVisible = TextElements.Next(display, _firstVisible);
         }
 
         if (_firstVisible == 0 && m.Measure(display, text.FontSize, text.Bold).X <= width)
@@ -282,9 +370,9 @@ public sealed class InputField : Component, IPointerTarget
         }
 
         var end = _firstVisible;
-        while (end < display.Length && m.Measure(display[_firstVisible..(end + 1)], text.FontSize, text.Bold).X <= width)
+        while (end < display.Length && m.Measure(display[_firstVisible..TextElements.Next(display, end)], text.FontSize, text.Bold).X <= width)
         {
-            end++;
+            end = TextElements.Next(display, end);
         }
 
         return display[_firstVisible..end];
@@ -312,5 +400,35 @@ public sealed class InputField : Component, IPointerTarget
         var ownLayout = UiSpace.Of(GameObject).Layout;
         var h = TextComponent.FontSize * 1.15f;
         caretRt.SetRect(parentRect.X - ownLayout.X + x + 1, parentRect.Y - ownLayout.Y + ((parentRect.Height - h) / 2), 2, h);
+    }
+
+    private void UpdateSelection(string display)
+    {
+        if (Selection is null || TextComponent is null)
+        {
+            return;
+        }
+
+        var show = IsFocused && HasSelection;
+        if (Selection.ActiveSelf != show)
+        {
+            Selection.SetActive(show);
+        }
+
+        if (!show)
+        {
+            return;
+        }
+
+        var m = Runtime.TextMeasurer;
+        var from = Math.Clamp(SelectionStart, _firstVisible, display.Length);
+        var to = Math.Clamp(SelectionEnd, _firstVisible, display.Length);
+        var ownLayout = UiSpace.Of(GameObject).Layout;
+        var textRect = TextComponent.GameObject.GetComponent<RectTransform>()?.Layout(ownLayout) ?? ownLayout;
+        var x0 = Math.Min(textRect.Width, m.Measure(display[_firstVisible..from], TextComponent.FontSize, TextComponent.Bold).X);
+        var x1 = Math.Min(textRect.Width, m.Measure(display[_firstVisible..to], TextComponent.FontSize, TextComponent.Bold).X);
+        var h = TextComponent.FontSize * 1.2f;
+        var rt = Selection.GetComponent<RectTransform>() ?? Selection.AddComponent<RectTransform>();
+        rt.SetRect(textRect.X - ownLayout.X + x0, textRect.Y - ownLayout.Y + ((textRect.Height - h) / 2), x1 - x0, h);
     }
 }

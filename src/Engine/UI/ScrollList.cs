@@ -48,6 +48,25 @@ public sealed class ScrollList : Component, IScrollTarget
     /// <summary>Scrolls so the content's end is visible.</summary>
     public void ScrollToEnd() => Offset = MaxOffset;
 
+    /// <summary>Scrolls just enough for an object inside the content to be fully in view (the keyboard moved to it).</summary>
+    public void Reveal(GameObject child)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        Layout();
+        var view = UiSpace.Of(GameObject).CanvasRect;
+        var rect = UiSpace.Of(child).CanvasRect;
+        if (rect.Y < view.Y)
+        {
+            ScrollBy(rect.Y - view.Y);
+        }
+        else if (rect.Bottom > view.Bottom)
+        {
+            ScrollBy(MathF.Min(rect.Bottom - view.Bottom, rect.Y - view.Y));
+        }
+
+        Layout();
+    }
+
     internal void Wheel(float notches) => ScrollBy(-notches * WheelStep);
 
     /// <summary>Lays out the content and applies the scroll offset (the layout pass does it every frame).</summary>

@@ -18,18 +18,18 @@ public static class AudioPlayers
     /// Makes <paramref name="candidate"/> the instance when none of this runtime exists and keeps it
     /// across scene loads; otherwise removes the candidate's object. True when it became the instance.
     /// </summary>
-    internal static bool ClaimSingleton<T>(ref T? instance, T candidate)
+    internal static bool ClaimSingleton<T>(RuntimeLocal<T?> instance, T candidate)
         where T : Component
     {
-        // An instance left by another runtime (an earlier test host) no longer counts.
-        if (instance is not null && instance != candidate && instance.Runtime == candidate.Runtime && !instance.GameObject.IsDestroyed)
+        var runtime = candidate.Runtime;
+        if (instance.Of(runtime) is { } current && current != candidate && !current.GameObject.IsDestroyed)
         {
-            candidate.Runtime.Destroy(candidate.GameObject);
+            runtime.Destroy(candidate.GameObject);
             return false;
         }
 
-        instance = candidate;
-        candidate.Runtime.DontDestroyOnLoad(candidate.GameObject);
+        instance.Set(runtime, candidate);
+        runtime.DontDestroyOnLoad(candidate.GameObject);
         return true;
     }
 }

@@ -6,17 +6,28 @@ namespace ZantoPop.Game.App;
 /// </summary>
 public static class AudioSwitches
 {
+    private static readonly RuntimeLocal<bool> s_sound = new(() => true);
+    private static readonly RuntimeLocal<bool> s_music = new(() => true);
+
     /// <summary>Mirrors the sound switch during a run.</summary>
-    public static bool sound = true;
+    public static bool sound
+    {
+        get => s_sound.Value;
+        set => s_sound.Value = value;
+    }
 
     /// <summary>Mirrors the music switch during a run.</summary>
-    public static bool music = true;
+    public static bool music
+    {
+        get => s_music.Value;
+        set => s_music.Value = value;
+    }
 
     public static void SoundOff(Runtime runtime, GameObject offMarker)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(offMarker);
-        sound = Flip(runtime, offMarker, SoundBase.Instance?.audioSource, PrefKeys.Sound);
+        s_sound.Set(runtime, Flip(runtime, offMarker, SoundBase.Of(runtime)?.audioSource, PrefKeys.Sound));
     }
 
     public static void MusicOff(Runtime runtime, GameObject offMarker)
@@ -24,7 +35,7 @@ public static class AudioSwitches
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(offMarker);
         var source = runtime.Find(AudioPlayers.MusicObject)?.GetComponent<AudioSource>();
-        music = Flip(runtime, offMarker, source, PrefKeys.Music);
+        s_music.Set(runtime, Flip(runtime, offMarker, source, PrefKeys.Music));
     }
 
     /// <summary>Shows each "off" marker exactly when its stored switch is 0 (pause and settings popups).</summary>

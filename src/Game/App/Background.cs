@@ -9,8 +9,14 @@ public interface ICurrentLevel
 /// <summary>Picks the level screen's background picture by level number: a new picture every <see cref="changeBackgoundEveryLevels"/> levels.</summary>
 public sealed class Background : Component
 {
+    private static readonly RuntimeLocal<ICurrentLevel?> s_level = new();
+
     /// <summary>The level controller of the scene, while one exists.</summary>
-    public static ICurrentLevel? Level;
+    public static ICurrentLevel? Level
+    {
+        get => s_level.Value;
+        set => s_level.Value = value;
+    }
 
     public List<Sprite> pictures = [];
 

@@ -1,30 +1,118 @@
 namespace ZantoPop.Game.App;
 
 /// <summary>
-/// The process-wide session: who is logged in, where the server is, the chosen contest and the
-/// game mode of the level being played. Memory only; <see cref="ResetForLaunch"/> gives every
-/// field its launch value.
+/// The session of the running game (<see cref="Session"/>) under the names the screens use: who is
+/// logged in, where the server is, the chosen contest and the game mode of the level being played.
 /// </summary>
 public static class Constants
 {
-    public static int current_game;
-    public static string url = string.Empty;
-    public static string username = string.Empty;
-    public static int zantoCoins;
-    public static string email = string.Empty;
-    public static string mobile_number = string.Empty;
-    public static string country = string.Empty;
-    public static string userId = string.Empty;
-    public static string contestId = string.Empty;
-    public static string numberOfParticipants = string.Empty;
-    public static string choosenContest = string.Empty;
-    public static string BankName = string.Empty;
-    public static string accountHolderName = string.Empty;
-    public static string accountHolderNumber = string.Empty;
-    public static int account_type;
-    public static string profileImageUrl = string.Empty;
-    public static int betMoneyOnCampaign;
-    public static States gamePosition = States.DemoFromLogin;
+    public static int current_game
+    {
+        get => Session.Current.current_game;
+        set => Session.Current.current_game = value;
+    }
+
+    public static string url
+    {
+        get => Session.Current.url;
+        set => Session.Current.url = value;
+    }
+
+    public static string username
+    {
+        get => Session.Current.username;
+        set => Session.Current.username = value;
+    }
+
+    public static int zantoCoins
+    {
+        get => Session.Current.zantoCoins;
+        set => Session.Current.zantoCoins = value;
+    }
+
+    public static string email
+    {
+        get => Session.Current.email;
+        set => Session.Current.email = value;
+    }
+
+    public static string mobile_number
+    {
+        get => Session.Current.mobile_number;
+        set => Session.Current.mobile_number = value;
+    }
+
+    public static string country
+    {
+        get => Session.Current.country;
+        set => Session.Current.country = value;
+    }
+
+    public static string userId
+    {
+        get => Session.Current.userId;
+        set => Session.Current.userId = value;
+    }
+
+    public static string contestId
+    {
+        get => Session.Current.contestId;
+        set => Session.Current.contestId = value;
+    }
+
+    public static string numberOfParticipants
+    {
+        get => Session.Current.numberOfParticipants;
+        set => Session.Current.numberOfParticipants = value;
+    }
+
+    public static string choosenContest
+    {
+        get => Session.Current.choosenContest;
+        set => Session.Current.choosenContest = value;
+    }
+
+    public static string BankName
+    {
+        get => Session.Current.BankName;
+        set => Session.Current.BankName = value;
+    }
+
+    public static string accountHolderName
+    {
+        get => Session.Current.accountHolderName;
+        set => Session.Current.accountHolderName = value;
+    }
+
+    public static string accountHolderNumber
+    {
+        get => Session.Current.accountHolderNumber;
+        set => Session.Current.accountHolderNumber = value;
+    }
+
+    public static int account_type
+    {
+        get => Session.Current.account_type;
+        set => Session.Current.account_type = value;
+    }
+
+    public static string profileImageUrl
+    {
+        get => Session.Current.profileImageUrl;
+        set => Session.Current.profileImageUrl = value;
+    }
+
+    public static int betMoneyOnCampaign
+    {
+        get => Session.Current.betMoneyOnCampaign;
+        set => Session.Current.betMoneyOnCampaign = value;
+    }
+
+    public static States gamePosition
+    {
+        get => Session.Current.gamePosition;
+        set => Session.Current.gamePosition = value;
+    }
 
     /// <summary>Where the level being played was started from.</summary>
     public enum States
@@ -36,26 +124,5 @@ public static class Constants
     }
 
     /// <summary>The values every field has when the application starts.</summary>
-    public static void ResetForLaunch(GameSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        current_game = 0;
-        url = settings.ServerUrl.EndsWith('/') ? settings.ServerUrl : settings.ServerUrl + "/";
-        username = string.Empty;
-        zantoCoins = 0;
-        email = string.Empty;
-        mobile_number = string.Empty;
-        country = string.Empty;
-        userId = string.Empty;
-        contestId = string.Empty;
-        numberOfParticipants = string.Empty;
-        choosenContest = string.Empty;
-        BankName = string.Empty;
-        accountHolderName = string.Empty;
-        accountHolderNumber = string.Empty;
-        account_type = 0;
-        profileImageUrl = settings.DefaultProfileImageUrl;
-        betMoneyOnCampaign = 0;
-        gamePosition = States.DemoFromLogin;
-    }
+    public static void ResetForLaunch(GameSettings settings) => Session.Current.ResetForLaunch(settings);
 }

@@ -3,8 +3,16 @@ namespace ZantoPop.Game.App;
 /// <summary>Settings of the build: where the server is and the external links.</summary>
 public sealed class GameSettings
 {
+    private static readonly RuntimeLocal<GameSettings> s_current = new(() => new GameSettings());
+
     /// <summary>The settings the running game was installed with.</summary>
-    public static GameSettings Current { get; internal set; } = new();
+    public static GameSettings Current
+    {
+        get => s_current.Value;
+        internal set => s_current.Value = value;
+    }
+
+    public static GameSettings Of(Runtime runtime) => s_current.Of(runtime);
 
     /// <summary>The game server's base URL; it ends with "/".</summary>
     public string ServerUrl { get; set; } = "http://127.0.0.1:5080/";

@@ -9,11 +9,13 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
+        using var scope = runtime.Enter();
         GameSettings.Current = settings;
         Constants.ResetForLaunch(settings);
         // The session token is a secret: it never reaches the preferences file in the clear.
         runtime.Preferences.Protect(PrefKeys.Token);
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
+        Ui.FocusRing.Install(runtime);
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, Screens.Home.HomeScene.Build);
         var services = InGame.InitScript.Create(runtime);

@@ -3,7 +3,13 @@ namespace ZantoPop.Game.App;
 /// <summary>The one music player, on the scene object "Music". It survives scene loads like <see cref="SoundBase"/>.</summary>
 public sealed class MusicBase : Component
 {
-    public static MusicBase? Instance;
+    private static readonly RuntimeLocal<MusicBase?> s_instance = new();
+
+    public static MusicBase? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>0 plays in the menus, 1 in levels.</summary>
     public List<AudioClip> music = [GameSounds.Get("music0"), GameSounds.Get("music1")];
@@ -22,7 +28,7 @@ public sealed class MusicBase : Component
     protected override void Awake()
     {
         audioSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        if (AudioPlayers.ClaimSingleton(ref Instance, this))
+        if (AudioPlayers.ClaimSingleton(s_instance, this))
         {
             audioSource.Volume = Runtime.Preferences.GetInt(PrefKeys.Music, 1);
             PlayTrack(0);

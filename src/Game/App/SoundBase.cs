@@ -6,7 +6,13 @@ namespace ZantoPop.Game.App;
 /// </summary>
 public sealed class SoundBase : Component
 {
-    public static SoundBase? Instance;
+    private static readonly RuntimeLocal<SoundBase?> s_instance = new();
+
+    public static SoundBase? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public AudioSource audioSource = null!;
 
@@ -33,13 +39,16 @@ public sealed class SoundBase : Component
     public AudioClip destroyPackage = GameSounds.Get("destroyPackage");
     public AudioClip colorBombExpl = GameSounds.Get("colorBombExpl");
 
+    /// <summary>The sound player of this runtime, when it has one.</summary>
+    public static SoundBase? Of(Runtime runtime) => s_instance.Of(runtime);
+
     /// <summary>Plays a clip once at the player's volume.</summary>
     public void PlayOneShot(AudioClip clip) => audioSource.PlayOneShot(clip);
 
     protected override void Awake()
     {
         audioSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        if (AudioPlayers.ClaimSingleton(ref Instance, this))
+        if (AudioPlayers.ClaimSingleton(s_instance, this))
         {
             audioSource.Volume = Runtime.Preferences.GetInt(PrefKeys.Sound, 1);
         }

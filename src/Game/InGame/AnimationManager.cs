@@ -220,7 +220,7 @@ public sealed partial class AnimationManager : Component
 
     private void PlaySound(Func<SoundBase, AudioClip> pick)
     {
-        if (SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        if (SoundBase.Of(Runtime) is { GameObject.IsDestroyed: false } s)
         {
             s.PlayOneShot(pick(s));
         }

@@ -86,7 +86,7 @@ public sealed class BoostIcon : Component, IBoostButton
             return;
         }
 
-        if (SoundBase.Instance is { } s && s.Runtime == Runtime)
+        if (SoundBase.Of(Runtime) is { GameObject.IsDestroyed: false } s)
         {
             s.PlayOneShot(s.click);
         }

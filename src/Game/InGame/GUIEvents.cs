@@ -23,7 +23,7 @@ public sealed class GUIEvents : Component
 
     private void PlayClick()
     {
-        if (App.SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        if (App.SoundBase.Of(Runtime) is { GameObject.IsDestroyed: false } s)
         {
             s.PlayOneShot(s.click);
         }

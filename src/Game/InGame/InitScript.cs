@@ -10,13 +10,18 @@ namespace ZantoPop.Game.InGame;
 /// the whole run and is the level's host, so starting a level, winning it and using a boost reach
 /// the same stored figures.
 /// </summary>
-/// <remarks>Per thread like the level controller: the level bot runs one game on each of its threads.</remarks>
 public sealed partial class InitScript : Component, ILevelHost
 {
     public const string ObjectName = "InitScript";
 
-    [ThreadStatic]
-    public static InitScript? Instance;
+    private static readonly RuntimeLocal<InitScript?> s_instance = new();
+
+    /// <summary>The service of the running game.</summary>
+    public static InitScript? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public int CapOfLife = 5;
     public int TotalTimeForRestLifeHours;
@@ -63,7 +68,7 @@ public sealed partial class InitScript : Component, ILevelHost
     }
 
     /// <summary>The running service of this runtime, if any.</summary>
-    public static InitScript? For(Runtime runtime) => Instance is { } i && i.Runtime == runtime && !i.GameObject.IsDestroyed ? i : null;
+    public static InitScript? For(Runtime runtime) => s_instance.Of(runtime) is { GameObject.IsDestroyed: false } i ? i : null;
 
     /// <summary>Lives, lowered to the cap if ever above it.</summary>
     public int GetLife()
@@ -134,7 +139,7 @@ public sealed partial class InitScript : Component, ILevelHost
 
     protected override void Awake()
     {
-        if (!AudioPlayers.ClaimSingleton(ref Instance, this))
+        if (!AudioPlayers.ClaimSingleton(s_instance, this))
         {
             return;
         }
@@ -167,7 +172,7 @@ public sealed partial class InitScript : Component, ILevelHost
 
     protected override void OnDisable()
     {
-        if (Instance == this)
+        if (s_instance.Of(Runtime) == this)
         {
             StoreLeaving(storeTimer: true);
         }
@@ -177,9 +182,9 @@ public sealed partial class InitScript : Component, ILevelHost
     {
         Runtime.ApplicationPaused -= OnApplicationPaused;
         Runtime.ApplicationQuitting -= OnApplicationQuitting;
-        if (Instance == this)
+        if (s_instance.Of(Runtime) == this)
         {
-            Instance = null;
+            s_instance.Set(Runtime, null);
         }
     }
 
@@ -240,7 +245,7 @@ public sealed partial class InitScript : Component, ILevelHost
 
     private void PlayCash()
     {
-        if (SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        if (SoundBase.Of(Runtime) is { GameObject.IsDestroyed: false } s)
         {
             s.PlayOneShot(s.cash);
         }

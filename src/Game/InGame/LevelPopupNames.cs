@@ -21,7 +21,4 @@ public static class LevelPopupNames
     public const string Rate = "rate";
     public const string LevelError = "LevelError";
     public const string Message = "Message";
-
-    /// <summary>The popups the back key closes.</summary>
-    public static readonly string[] ClosedByBackKey = [MenuPlay, Settings, BoostInfo, GemsShop, LiveShop, BoostShop, Reward];
 }

@@ -8,8 +8,14 @@ namespace ZantoPop.Game.Match3;
 /// </summary>
 public sealed class AI : Component
 {
-    [ThreadStatic]
-    public static AI? THIS;
+    private static readonly RuntimeLocal<AI?> s_this = new();
+
+    /// <summary>The hint finder of the running game's level scene.</summary>
+    public static AI? THIS
+    {
+        get => s_this.Value;
+        set => s_this.Value = value;
+    }
 
     public bool gotTip;
     public bool allowShowTip;
@@ -19,7 +25,8 @@ public sealed class AI : Component
     public Vector3 vDirection;
     public Item? tipItem;
 
-    private static readonly WaitForSeconds Wait1 = new(1f);
+    /// <summary>The board stays idle this long before the hint is looked for, and again before it shows.</summary>
+    private static readonly WaitForSeconds HintDelay = new(1f);
 
     private Item? _mover;
 
@@ -101,7 +108,7 @@ public sealed class AI : Component
 
     private IEnumerator CheckPossibleCombinesCor()
     {
-        yield return Wait1;
+        yield return HintDelay;
         allowShowTip = true;
         gotTip = false;
         while (LevelManager.THIS is null)
@@ -163,7 +170,7 @@ public sealed class AI : Component
 
         tipID = level.moveID;
         var pieces = list.ToArray();
-        yield return Wait1;
+        yield return HintDelay;
         if ((level.dragBlocked && !allowShowTip && tipID != level.moveID) || !AllAlive(pieces))
         {
             corCount--;

@@ -8,10 +8,20 @@ namespace ZantoPop.Game.Match3;
 /// </summary>
 public sealed partial class LevelManager
 {
-    private static readonly WaitForSeconds Wait01 = new(0.1f);
-    private static readonly WaitForSeconds Wait02 = new(0.2f);
-    private static readonly WaitForSeconds Wait05 = new(0.5f);
-    private static readonly WaitForSeconds Wait1 = new(1f);
+    /// <summary>The cascade's beat: between passes, between special blasts, and between looks at pieces still falling or bursting.</summary>
+    private static readonly WaitForSeconds CascadeBeat = new(0.1f);
+
+    /// <summary>A breath before the board moves on: from the swap to the cascade, from the blasts to the falls, from the falls to the refill.</summary>
+    private static readonly WaitForSeconds CascadePause = new(0.2f);
+
+    /// <summary>Time for the dragged piece to turn into the special piece its line made.</summary>
+    private static readonly WaitForSeconds SpecialPieceForming = new(0.5f);
+
+    /// <summary>The reshuffle lets the old pieces go before it refills.</summary>
+    private static readonly WaitForSeconds ReshuffleClearing = new(0.5f);
+
+    /// <summary>How long "no more matches" shows before the reshuffle.</summary>
+    private static readonly WaitForSeconds NoMatchesNotice = new(1f);
 
     public List<List<Item>> combinedItems = [];
     public Item? lastDraggedItem;
@@ -36,7 +46,7 @@ public sealed partial class LevelManager
 
     public IEnumerator FindMatchDelay()
     {
-        yield return Wait02;
+        yield return CascadePause;
         StartCascade();
     }
 
@@ -57,7 +67,7 @@ public sealed partial class LevelManager
                 piece.anim.StopPlayback();
             }
 
-            yield return Wait01;
+            yield return CascadeBeat;
             while (true)
             {
                 combinedItems.Clear();
@@ -73,7 +83,7 @@ public sealed partial class LevelManager
                     {
                         if (piece.currentType != ItemsTypes.NONE)
                         {
-                            yield return Wait01;
+                            yield return CascadeBeat;
                         }
 
                         piece.DestroyItem(true);
@@ -90,7 +100,7 @@ public sealed partial class LevelManager
                 {
                     if (IsAlive(lastDraggedItem) && lastDraggedItem.nextType != ItemsTypes.NONE)
                     {
-                        yield return Wait05;
+                        yield return SpecialPieceForming;
                     }
 
                     lastDraggedItem = null;
@@ -98,7 +108,7 @@ public sealed partial class LevelManager
 
                 while (!IsAllDestoyFinished())
                 {
-                    yield return Wait01;
+                    yield return CascadeBeat;
                 }
 
                 for (var sweep = 0; sweep < 20; sweep++)
@@ -108,24 +118,24 @@ public sealed partial class LevelManager
 
                 if (!nearEmpty)
                 {
-                    yield return Wait02;
+                    yield return CascadePause;
                 }
 
                 CheckIngredient();
                 StartAllFalls();
-                yield return Wait02;
+                yield return CascadePause;
                 GenerateNewItems(true);
                 StartCoroutine(RegenMatches(true));
-                yield return Wait01;
+                yield return CascadeBeat;
                 while (!IsAllItemsFallDown())
                 {
-                    yield return Wait01;
+                    yield return CascadeBeat;
                 }
 
                 nearEmpty = SlideDiagonally();
                 while (!IsAllItemsFallDown())
                 {
-                    yield return Wait01;
+                    yield return CascadeBeat;
                 }
 
                 if (destroyAnyway.Count > 0)
@@ -138,7 +148,7 @@ public sealed partial class LevelManager
                     break;
                 }
 
-                yield return Wait01;
+                yield return CascadeBeat;
             }
 
             Settle(ref combo);
@@ -176,7 +186,7 @@ public sealed partial class LevelManager
     {
         if (GameStatus == GameState.RegenLevel)
         {
-            yield return Wait05;
+            yield return ReshuffleClearing;
         }
 
         if (!onlyFalling)
@@ -275,7 +285,7 @@ public sealed partial class LevelManager
         PlaySound(static s => s.noMatch);
         Runtime.Find("Canvas")?.FindChild("NoMoreMatches")?.SetActive(true);
         gameStatus = GameState.RegenLevel;
-        yield return Wait1;
+        yield return NoMatchesNotice;
         ReGenLevel();
     }
 

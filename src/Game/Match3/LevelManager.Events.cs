@@ -1,93 +1,78 @@
 namespace ZantoPop.Game.Match3;
 
-/// <summary>The eight level events. Per thread like the controller itself, so parallel levels never hear each other.</summary>
+/// <summary>The eight level events. Per runtime like the controller itself, so parallel levels never hear each other.</summary>
 public sealed partial class LevelManager
 {
-    [ThreadStatic]
-    private static GameStateEvents? s_onMapState;
-
-    [ThreadStatic]
-    private static GameStateEvents? s_onEnterGame;
-
-    [ThreadStatic]
-    private static GameStateEvents? s_onLevelLoaded;
-
-    [ThreadStatic]
-    private static GameStateEvents? s_onMenuPlay;
-
-    [ThreadStatic]
-    private static GameStateEvents? s_onMenuComplete;
-
-    [ThreadStatic]
-    private static GameStateEvents? s_onStartPlay;
-
-    [ThreadStatic]
-    private static GameStateEvents? s_onWin;
-
-    [ThreadStatic]
-    private static GameStateEvents? s_onLose;
+    private static readonly RuntimeLocal<GameStateEvents?> s_onMapState = new();
+    private static readonly RuntimeLocal<GameStateEvents?> s_onEnterGame = new();
+    private static readonly RuntimeLocal<GameStateEvents?> s_onLevelLoaded = new();
+    private static readonly RuntimeLocal<GameStateEvents?> s_onMenuPlay = new();
+    private static readonly RuntimeLocal<GameStateEvents?> s_onMenuComplete = new();
+    private static readonly RuntimeLocal<GameStateEvents?> s_onStartPlay = new();
+    private static readonly RuntimeLocal<GameStateEvents?> s_onWin = new();
+    private static readonly RuntimeLocal<GameStateEvents?> s_onLose = new();
 
     public static event GameStateEvents? OnMapState
     {
-        add => s_onMapState += value;
-        remove => s_onMapState -= value;
+        add => s_onMapState.Value += value;
+        remove => s_onMapState.Value -= value;
     }
 
     public static event GameStateEvents? OnEnterGame
     {
-        add => s_onEnterGame += value;
-        remove => s_onEnterGame -= value;
+        add => s_onEnterGame.Value += value;
+        remove => s_onEnterGame.Value -= value;
     }
 
     public static event GameStateEvents? OnLevelLoaded
     {
-        add => s_onLevelLoaded += value;
-        remove => s_onLevelLoaded -= value;
+        add => s_onLevelLoaded.Value += value;
+        remove => s_onLevelLoaded.Value -= value;
     }
 
     public static event GameStateEvents? OnMenuPlay
     {
-        add => s_onMenuPlay += value;
-        remove => s_onMenuPlay -= value;
+        add => s_onMenuPlay.Value += value;
+        remove => s_onMenuPlay.Value -= value;
     }
 
     public static event GameStateEvents? OnMenuComplete
     {
-        add => s_onMenuComplete += value;
-        remove => s_onMenuComplete -= value;
+        add => s_onMenuComplete.Value += value;
+        remove => s_onMenuComplete.Value -= value;
     }
 
     public static event GameStateEvents? OnStartPlay
     {
-        add => s_onStartPlay += value;
-        remove => s_onStartPlay -= value;
+        add => s_onStartPlay.Value += value;
+        remove => s_onStartPlay.Value -= value;
     }
 
     public static event GameStateEvents? OnWin
     {
-        add => s_onWin += value;
-        remove => s_onWin -= value;
+        add => s_onWin.Value += value;
+        remove => s_onWin.Value -= value;
     }
 
     public static event GameStateEvents? OnLose
     {
-        add => s_onLose += value;
-        remove => s_onLose -= value;
+        add => s_onLose.Value += value;
+        remove => s_onLose.Value -= value;
     }
 
-    public void MenuPlayEvent() => s_onMenuPlay?.Invoke();
+    public void MenuPlayEvent() => s_onMenuPlay.Value?.Invoke();
 
-    internal static void RaiseOnMapState() => s_onMapState?.Invoke();
+    internal static void RaiseOnMapState() => s_onMapState.Value?.Invoke();
 
-    internal static void RaiseOnLevelLoaded() => s_onLevelLoaded?.Invoke();
+    internal static void RaiseOnLevelLoaded() => s_onLevelLoaded.Value?.Invoke();
 
-    private static void RaiseOnEnterGame() => s_onEnterGame?.Invoke();
+    private static void RaiseOnEnterGame() => s_onEnterGame.Value?.Invoke();
 
-    private static void RaiseOnMenuComplete() => s_onMenuComplete?.Invoke();
+    private static void RaiseOnMenuComplete() => s_onMenuComplete.Value?.Invoke();
 
-    private static void RaiseOnStartPlay() => s_onStartPlay?.Invoke();
+    private static void RaiseOnStartPlay() => s_onStartPlay.Value?.Invoke();
 
-    private static void RaiseOnWin() => s_onWin?.Invoke();
+    private static void RaiseOnWin() => s_onWin.Value?.Invoke();
 
-    private static void RaiseOnLose() => s_onLose?.Invoke();
+    private static void RaiseOnLose() => s_onLose.Value?.Invoke();
 }

@@ -28,7 +28,7 @@ public sealed partial class LevelManager
     /// <summary>Why the level could not be loaded, or null.</summary>
     public string? LoadError { get; private set; }
 
-    internal ProgressBarScript? ProgressBar => ProgressBarScript.Instance is { } bar && bar.Runtime == Runtime ? bar : null;
+    internal ProgressBarScript? ProgressBar => ProgressBarScript.Instance;
 
     /// <summary>The level state; writing it enters the new state.</summary>
     public GameState gameStatus
@@ -73,6 +73,12 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>One second of a time limit.</summary>
+    private static readonly WaitForSeconds TimeLimitSecond = new(1f);
+
+    /// <summary>How long the "complete" label shows before the win banner.</summary>
+    private static readonly WaitForSeconds CompleteLabelShowing = new(1f);
+
     public IEnumerator TimeTick()
     {
         while (true)
@@ -91,7 +97,7 @@ public sealed partial class LevelManager
                 yield break;
             }
 
-            yield return Wait1;
+            yield return TimeLimitSecond;
         }
     }
 
@@ -100,7 +106,7 @@ public sealed partial class LevelManager
         var canvas = Runtime.Find("Canvas");
         var label = canvas?.FindChild("CompleteLabel");
         label?.SetActive(true);
-        yield return Wait1;
+        yield return CompleteLabelShowing;
         label?.SetActive(false);
         PlaySound(static s => s.complete[0]);
         var banner = canvas?.FindChild("PreCompleteBanner");
@@ -255,7 +261,7 @@ public sealed partial class LevelManager
                 break;
             case GameState.PrepareGame:
                 passLevelCounter++;
-                if (App.MusicBase.Instance is { } music && music.Runtime == Runtime)
+                if (App.MusicBase.Instance is { } music)
                 {
                     music.PlayTrack(1);
                 }

@@ -5,21 +5,35 @@ namespace ZantoPop.Game.Match3;
 /// score and goal credit, the cascade, the level states and the player's input. Each concern
 /// lives in its own part of this class.
 /// </summary>
-/// <remarks>
-/// The statics are per thread: the level bot runs one level on each of its threads, and every
-/// runtime ticks on the thread that created it.
-/// </remarks>
+/// <remarks>The statics belong to the runtime: the level bot and the tests play many levels side by side.</remarks>
 public sealed partial class LevelManager : Component, App.ICurrentLevel
 {
-    [ThreadStatic]
-    public static LevelManager? THIS;
+    private static readonly RuntimeLocal<LevelManager?> s_this = new();
+    private static readonly RuntimeLocal<int> s_score = new();
 
-    [ThreadStatic]
-    public static LevelManager? Instance;
+    /// <summary>The level controller of the running game's scene.</summary>
+    public static LevelManager? THIS
+    {
+        get => s_this.Value;
+        set => s_this.Value = value;
+    }
+
+    /// <summary>The level controller of a given runtime's scene (code outside its loop: automation, tools).</summary>
+    public static LevelManager? Of(Runtime runtime) => s_this.Of(runtime);
+
+    /// <summary>Another name of <see cref="THIS"/>.</summary>
+    public static LevelManager? Instance
+    {
+        get => s_this.Value;
+        set => s_this.Value = value;
+    }
 
     /// <summary>The level score.</summary>
-    [ThreadStatic]
-    public static int Score;
+    public static int Score
+    {
+        get => s_score.Value;
+        set => s_score.Value = value;
+    }
 
     /// <summary>The attempt's random source: every random choice of the level draws from it.</summary>
     public RandomSource random = new(1);
@@ -106,11 +120,11 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
 
     internal void ReturnNeighbourBuffer(List<Square> buffer) => _neighbourBuffers.Push(buffer);
 
-    /// <summary>Plays a sound of the sound player when this runtime has one.</summary>
+    /// <summary>Plays a sound of the sound player when the game has one.</summary>
     public void PlaySound(Func<App.SoundBase, AudioClip> pick)
     {
         ArgumentNullException.ThrowIfNull(pick);
-        if (App.SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        if (App.SoundBase.Instance is { } s && !s.GameObject.IsDestroyed)
         {
             s.PlayOneShot(pick(s));
         }
@@ -120,7 +134,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     public void PlayRandomSound(Func<App.SoundBase, List<AudioClip>> pick)
     {
         ArgumentNullException.ThrowIfNull(pick);
-        if (App.SoundBase.Instance is { } s && s.Runtime == Runtime && !s.GameObject.IsDestroyed)
+        if (App.SoundBase.Instance is { } s && !s.GameObject.IsDestroyed)
         {
             var list = pick(s);
             if (list.Count > 0)
@@ -133,7 +147,6 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     protected override void Awake()
     {
         THIS = this;
-        Instance = this;
         combineManager = new CombineManager(this);
         App.Background.Level = this;
     }
@@ -142,7 +155,6 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     {
         combineManager = new CombineManager(this);
         THIS = this;
-        Instance = this;
         if (options.PreLevelMenu)
         {
             // The pre-level menu shows the level's goals and starts it; until then the level waits in Map.
@@ -176,7 +188,6 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         if (THIS == this)
         {
             THIS = null;
-            Instance = null;
         }
 
         if (App.Background.Level == this)

@@ -1,11 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace ZantoPop.Game.Match3;
 
 /// <summary>How the "game" scene of one runtime is set up: its services, the developer keys, the seed of the next attempt.</summary>
 public sealed class LevelSceneOptions
 {
-    private static readonly ConditionalWeakTable<Runtime, LevelSceneOptions> ByRuntime = [];
+    private static readonly RuntimeLocal<LevelSceneOptions> s_options = new(() => new LevelSceneOptions());
 
     public ILevelHost Host { get; set; } = NoLevelHost.Instance;
 
@@ -24,9 +22,9 @@ public sealed class LevelSceneOptions
     /// <summary>The seed of the next level attempt (a contest's seed, a recorded game's); else one is drawn.</summary>
     public ulong? NextSeed { get; set; }
 
-    public static LevelSceneOptions For(Runtime runtime) => ByRuntime.GetValue(runtime, static _ => new LevelSceneOptions());
+    public static LevelSceneOptions For(Runtime runtime) => s_options.Of(runtime);
 
-    internal static void Set(Runtime runtime, LevelSceneOptions options) => ByRuntime.AddOrUpdate(runtime, options);
+    internal static void Set(Runtime runtime, LevelSceneOptions options) => s_options.Set(runtime, options);
 
     /// <summary>The given seed once, then fresh ones from the runtime's source.</summary>
     public ulong TakeSeed(Runtime runtime)

@@ -3,8 +3,13 @@ namespace ZantoPop.Game.Match3;
 /// <summary>The score bar: its fill follows the score up to three stars, with marks where stars one and two are earned.</summary>
 public sealed class ProgressBarScript : Component
 {
-    [ThreadStatic]
-    public static ProgressBarScript? Instance;
+    private static readonly RuntimeLocal<ProgressBarScript?> s_instance = new();
+
+    public static ProgressBarScript? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public Image? slider;
     public float maxWidth = 1;

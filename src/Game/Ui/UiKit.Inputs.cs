@@ -3,13 +3,18 @@ namespace ZantoPop.Game.Ui;
 public static partial class UiKit
 {
     /// <summary>
-    /// A one-line text box with the children the engine's input field drives: "Text", "Placeholder"
-    /// and "Caret". Its edge lights up while it has the keyboard.
+    /// A one-line text box with the children the engine's input field drives: "Selection", "Text",
+    /// "Placeholder" and "Caret". Its edge lights up while it has the keyboard.
     /// </summary>
     public static GameObject Input(GameObject parent, string name, string placeholder, InputContentType contentType = InputContentType.Standard)
     {
         var obj = Node(parent, name);
         var box = Sliced(obj, UiSprites.Input, Color.White);
+        var selection = Node(obj, "Selection");
+        var selectionImage = selection.AddComponent<Image>();
+        selectionImage.Color = Palette.Lighter(Palette.Focus, 0.72f);
+        selectionImage.RaycastTarget = false;
+        selection.SetActive(false);
         var text = Label(obj, "Text", string.Empty, UiFonts.Body, Palette.Ink, TextAlign.MiddleLeft);
         text.Wrap = false;
         text.GameObject.Rect().Stretch(20, 0, 20, 0);
@@ -26,6 +31,7 @@ public static partial class UiKit
         field.TextComponent = text;
         field.Placeholder = hint;
         field.Caret = caret;
+        field.Selection = selection;
         field.ContentType = contentType;
         var look = obj.AddComponent<InputFocusLook>();
         look.Field = field;
@@ -91,6 +97,19 @@ public static partial class UiKit
         toggle.Checkmark = check.GameObject;
         toggle.SetIsOnWithoutNotify(isOn);
         return obj;
+    }
+
+    /// <summary>A pill at the foot of a list saying there is more below while there is; place it over the list's bottom edge.</summary>
+    public static GameObject ScrollHint(GameObject parent, ScrollList list, string text = "More below \u25BE")
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var hint = Node(parent, list.Name + "Hint");
+        var face = Sliced(hint, UiSprites.Pill, Palette.ToastFace);
+        face.RaycastTarget = false;
+        var label = Label(hint, "Text", text, UiFonts.Caption, Palette.OnColor, bold: true);
+        label.RaycastTarget = false;
+        hint.AddComponent<ScrollHint>().List = list;
+        return hint;
     }
 
     /// <summary>

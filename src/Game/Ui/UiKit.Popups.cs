@@ -8,7 +8,8 @@ public static partial class UiKit
     /// <summary>
     /// A hidden message popup over the whole parent: a dimmed backdrop that stops taps, a card, an
     /// optional heading, the message and a close button — as direct children named by the caller
-    /// (for example "ErrorHeading", "Display_message", "CloseButton"). The close button hides it.
+    /// (for example "ErrorHeading", "Display_message", "CloseButton"). The close button hides it,
+    /// and so do Enter and Escape while it is open.
     /// </summary>
     public static GameObject Popup(GameObject parent, string name, string? headingName, string messageName, string closeName, string closeLabel = "OK")
     {
@@ -38,9 +39,59 @@ public static partial class UiKit
 
         var close = Button(popup, closeName, closeLabel);
         close.Rect().Anchor(center, 240, 72, new Vector2(0, 104));
-        close.GetComponent<Button>()!.OnClick.AddListener(handle.Hide);
+        var closeButton = close.GetComponent<Button>()!;
+        closeButton.OnClick.AddListener(handle.Hide);
+        ModalScope(popup, closeButton, closeButton);
         popup.SetActive(false);
         return popup;
+    }
+
+    /// <summary>
+    /// A hidden question over the whole parent with a heading, a message and two answers: Enter
+    /// gives the first (the action asked about), Escape the second (keep things as they are).
+    /// </summary>
+    public static ConfirmPanel Confirm(GameObject parent, string name, string confirmLabel, string cancelLabel, ButtonStyle confirmStyle = ButtonStyle.Danger)
+    {
+        const float frameWidth = 440, frameHeight = 340;
+        var center = new Vector2(0.5f, 0.5f);
+        var popup = Node(parent, name);
+        Block(popup, "Scrim", Palette.Scrim).GameObject.Rect().Stretch();
+        var shadow = Node(popup, "Shadow");
+        shadow.Rect().Anchor(center, frameWidth + (2 * UiSprites.ShadowSpread), frameHeight + (2 * UiSprites.ShadowSpread), new Vector2(0, 6));
+        Sliced(shadow, UiSprites.Shadow, Color.White).RaycastTarget = false;
+        Panel(popup, "Frame").Rect().Anchor(center, frameWidth, frameHeight);
+        var heading = Label(popup, "Heading", string.Empty, UiFonts.Heading, Palette.Ink, bold: true);
+        heading.ShrinkToFit = true;
+        heading.Wrap = false;
+        heading.GameObject.Rect().Anchor(center, frameWidth - 60, 50, new Vector2(0, -112));
+        var message = Label(popup, "Message", string.Empty, UiFonts.Body, Palette.Ink);
+        message.ShrinkToFit = true;
+        message.GameObject.Rect().Anchor(center, frameWidth - 60, 130, new Vector2(0, -18));
+        var cancel = Button(popup, "CancelButton", cancelLabel, ButtonStyle.Secondary);
+        cancel.Rect().Anchor(center, 184, 72, new Vector2(-100, 104));
+        var confirm = Button(popup, "ConfirmButton", confirmLabel, confirmStyle);
+        confirm.Rect().Anchor(center, 184, 72, new Vector2(100, 104));
+        var panel = popup.AddComponent<ConfirmPanel>();
+        panel.Heading = heading;
+        panel.Message = message;
+        var confirmButton = confirm.GetComponent<Button>()!;
+        var cancelButton = cancel.GetComponent<Button>()!;
+        confirmButton.OnClick.AddListener(panel.Confirm);
+        cancelButton.OnClick.AddListener(panel.Hide);
+        ModalScope(popup, confirmButton, cancelButton);
+        popup.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Makes an object a popup for the keyboard: Tab stays inside it, Enter presses one button, Escape another.</summary>
+    public static FocusScope ModalScope(GameObject popup, Button? defaultButton, Button? cancelButton)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        var scope = popup.AddComponent<FocusScope>();
+        scope.Modal = true;
+        scope.DefaultButton = defaultButton;
+        scope.CancelButton = cancelButton;
+        return scope;
     }
 
     /// <summary>A short message near the bottom of the screen over every scene; it fades after a few seconds and never takes taps.</summary>

@@ -102,6 +102,33 @@ public static partial class UiKit
         return logo;
     }
 
+    /// <summary>
+    /// A round picture on a card: a tinted disc, the picture, and a frame over it that hides the
+    /// picture's corners in the card's colour. Returns the image the picture goes into.
+    /// </summary>
+    public static Image Avatar(GameObject parent, string name, float x, float y, float size)
+    {
+        var back = Block(parent, name + "Back", Palette.Lighter(Palette.Focus, 0.85f));
+        back.Sprite = UiSprites.Circle;
+        back.GameObject.Rect().SetRect(x, y, size, size);
+        var image = Node(parent, name).AddComponent<Image>();
+        image.GameObject.Rect().SetRect(x, y, size, size);
+        image.RaycastTarget = false;
+        var frame = Block(parent, name + "Frame", Color.White);
+        frame.Sprite = UiSprites.AvatarFrame;
+        frame.RaycastTarget = false;
+        frame.GameObject.Rect().SetRect(x, y, size, size);
+        return image;
+    }
+
+    /// <summary>A picture as an avatar shows it: the middle square of it, so a wide or tall photo fills the circle undistorted.</summary>
+    public static Sprite AvatarSprite(Texture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var side = Math.Min(picture.Width, picture.Height);
+        return new Sprite("avatar", picture, new RectF((picture.Width - side) / 2, (picture.Height - side) / 2, side, side));
+    }
+
     internal static GameObject Node(GameObject parent, string name)
     {
         ArgumentNullException.ThrowIfNull(parent);

@@ -24,6 +24,7 @@ public static class UiSprites
     private static readonly Lazy<Sprite> s_pill = new(PaintPill);
     private static readonly Lazy<Sprite> s_background = new(BackgroundArt.Paint);
     private static readonly Lazy<Sprite> s_avatarFrame = new(PaintAvatarFrame);
+    private static readonly Lazy<Sprite> s_focusRing = new(PaintFocusRing);
 
     /// <summary>A light card with rounded corners and a darker lower edge (sliced).</summary>
     public static Sprite Panel => s_panel.Value;
@@ -97,6 +98,16 @@ public static class UiSprites
             .Fill(box, edge)
             .Fill(Shapes.Grow(box, -edgeWidth), Palette.InputFace, Palette.Lighter(Palette.InputEdge, 0.7f), 0, size);
         return Sliced(edgeWidth > 3 ? "Ui/InputFocused" : "Ui/Input", canvas, Sprite.Borders.All(r + 6));
+    }
+
+    /// <summary>The ring drawn around the control the keyboard is on (sliced, greyscale).</summary>
+    public static Sprite FocusRing => s_focusRing.Value;
+
+    private static Sprite PaintFocusRing()
+    {
+        const int size = 104, r = 32;
+        var canvas = new PixelCanvas(size, size).Fill(Shapes.Outline(Shapes.RoundedRect(4, 4, size - 8, size - 8, r), 3.5f), Color.White);
+        return Sliced("Ui/FocusRing", canvas, Sprite.Borders.All(r + 10));
     }
 
     private static Sprite PaintShadow()

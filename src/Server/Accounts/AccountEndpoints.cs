@@ -19,25 +19,25 @@ internal static class AccountEndpoints
         app.MapPost("/change-password", ChangePasswordAsync);
     }
 
-    private static async Task<IResult> SignupAsync(
-        HttpContext context, Database database, Sessions sessions, AttemptLimiter limiter, ServerLinks links, ServerOptions options)
+    private static async Task<IResult> SignupAsync(GuestRequest request)
     {
-        var form = await FormBody.ReadAsync(context);
-        var username = Names.Key(form.Text("username", 100));
-        limiter.Check(context, username);
+        var form = await request.FormAsync();
+        var username = Names.Key(form.Text("username", BodyLimits.UserName));
+        request.AttemptLimiter.Check(request.Context, username);
         SignupRules.RequireUsername(username);
-        var email = form.Text("email");
+        var email = form.Text("email", BodyLimits.Email);
         SignupRules.RequireEmail(email);
-        var mobile = form.Text("mobile", 30);
+        var mobile = form.Text("mobile", BodyLimits.Mobile);
         SignupRules.RequireMobile(mobile);
         var password = form.Raw("password");
-        SignupRules.RequirePassword(password, options.MinimumPasswordLength);
-        var country = form.Text("country", 60);
+        SignupRules.RequirePassword(password, request.Options.MinimumPasswordLength);
+        var country = form.Text("country", BodyLimits.Country);
         var picture = form.Optional("imageUrl") is { } imageUrl ? ProfilePictures.Decode(imageUrl) : null;
         var passwordHash = PasswordHasher.Hash(password);
 
-        var now = options.Time.NowMs();
-        var (token, user) = await database.WriteUniqueAsync(async (connection, tx) =>
+        var now = request.Now;
+        long grant = request.Options.StartingZantoCoins;
+        var (token, user) = await request.Database.WriteUniqueAsync(async (connection, tx) =>
         {
             var taken = await connection.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM users WHERE username_key = @username OR email_key = @emailKey",
@@ -53,10 +53,10 @@ internal static class AccountEndpoints
                 INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
                 VALUES (@id, @username, @username, @email, @emailKey, @mobile, @country, @passwordHash, 0, @coins, @now)
                 """,
-                new { id, username, email, emailKey = email.ToLowerInvariant(), mobile, country, passwordHash, coins = (long)options.StartingZantoCoins, now }, tx);
-            if (options.StartingZantoCoins > 0)
+                new { id, username, email, emailKey = email.ToLowerInvariant(), mobile, country, passwordHash, coins = grant, now }, tx);
+            if (grant > 0)
             {
-                await Ledger.CreditAsync(tx, id, options.StartingZantoCoins, "signup-grant", id, now);
+                await Ledger.CreditAsync(tx, id, grant, "signup-grant", id, now);
             }
 
             if (picture is not null)
@@ -65,51 +65,47 @@ internal static class AccountEndpoints
                     "INSERT INTO profile_pictures (user_id, png, updated_at) VALUES (@id, @picture, @now)", new { id, picture, now }, tx);
             }
 
-            var token = await sessions.CreateAsync(tx, id, "", "", now);
+            var token = await request.Sessions.CreateAsync(tx, id, "", "", now);
             return (token, await LoadAsync(tx, id));
-        }, TakenMessage, context.RequestAborted);
+        }, TakenMessage, request.Aborted);
 
-        return Results.Json(AccountReply.Create("Registered successfully.", token, user, links.ProfilePicture(context, user.Id)));
+        return Results.Json(AccountReply.Create("Registered successfully.", token, user, request.ServerLinks.ProfilePicture(request.Context, user.Id)));
     }
 
-    private static async Task<IResult> LoginAsync(
-        HttpContext context, Database database, Sessions sessions, AttemptLimiter limiter, ServerLinks links, ServerOptions options)
+    private static async Task<IResult> LoginAsync(GuestRequest request)
     {
-        var form = await FormBody.ReadAsync(context);
-        var username = Names.Key(form.Text("username", 100));
-        limiter.Check(context, username);
+        var form = await request.FormAsync();
+        var username = Names.Key(form.Text("username", BodyLimits.UserName));
+        request.AttemptLimiter.Check(request.Context, username);
         var password = form.Raw("password");
         var deviceType = form.Raw("deviceType");
         var deviceToken = form.Raw("deviceToken");
 
-        var found = await database.ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRow>(
-            $"SELECT {UserRow.Columns} FROM users WHERE username_key = @username", new { username }));
+        var found = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRow>(
+            $"SELECT {UserRow.Columns} FROM users WHERE username_key = @username", new { username }), request.Aborted);
         if (!PasswordHasher.Verify(password, found?.PasswordHash) || found is null)
         {
             throw ApiException.Unauthorized("Wrong user name or password.");
         }
 
-        var now = options.Time.NowMs();
-        var (token, user) = await database.WriteAsync(async (connection, tx) =>
+        var (token, user) = await request.Database.WriteAsync(async (connection, tx) =>
         {
             // From here on the device's copy of the balance is the server's balance again.
             await connection.ExecuteAsync("UPDATE users SET device_coins = zantocoins WHERE id = @Id", found, tx);
-            var token = await sessions.CreateAsync(tx, found.Id, Truncate(deviceType, 10), Truncate(deviceToken, 500), now);
+            var token = await request.Sessions.CreateAsync(tx, found.Id, Truncate(deviceType, 10), Truncate(deviceToken, 500), request.Now);
             return (token, await LoadAsync(tx, found.Id));
-        }, context.RequestAborted);
+        }, request.Aborted);
 
-        return Results.Json(AccountReply.Create("Logged in successfully.", token, user, links.ProfilePicture(context, user.Id)));
+        return Results.Json(AccountReply.Create("Logged in successfully.", token, user, request.ServerLinks.ProfilePicture(request.Context, user.Id)));
     }
 
-    private static async Task<IResult> ValidateReferralAsync(
-        string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> ValidateReferralAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var code = Names.Key(body.Text("referralCode", 100));
-        var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        var body = await request.JsonAsync();
+        var code = Names.Key(body.Text("referralCode", BodyLimits.UserName));
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             var referrer = await connection.QuerySingleOrDefaultAsync<string>(
                 "SELECT id FROM users WHERE username_key = @code", new { code }, tx)
@@ -128,16 +124,15 @@ internal static class AccountEndpoints
 
             return await connection.ExecuteAsync(
                 "INSERT INTO referrals (referred_id, referrer_id, created_at) VALUES (@referred, @referrer, @now)",
-                new { referred = player.Id, referrer, now }, tx);
-        }, context.RequestAborted);
+                new { referred = player.Id, referrer, now = request.Now }, tx);
+        }, request.Aborted);
         return Results.Json(new MessageReply("Reference code accepted."));
     }
 
-    private static async Task<IResult> ChangePasswordAsync(
-        HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> ChangePasswordAsync(PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var player = request.Player;
+        var body = await request.JsonAsync();
         var current = body.Raw("currentPassword");
         var fresh = body.Raw("newPassword");
         if (fresh != body.Raw("confirmPassword"))
@@ -145,22 +140,22 @@ internal static class AccountEndpoints
             throw ApiException.BadRequest("The new passwords do not match.");
         }
 
-        SignupRules.RequirePassword(fresh, options.MinimumPasswordLength);
-        var stored = await database.ReadAsync(c => c.ExecuteScalarAsync<string>(
-            "SELECT password_hash FROM users WHERE id = @Id", player));
+        SignupRules.RequirePassword(fresh, request.Options.MinimumPasswordLength);
+        var stored = await request.Database.ReadAsync(c => c.ExecuteScalarAsync<string>(
+            "SELECT password_hash FROM users WHERE id = @Id", player), request.Aborted);
         if (!PasswordHasher.Verify(current, stored))
         {
             throw ApiException.BadRequest("The current password is wrong.");
         }
 
         var hash = PasswordHasher.Hash(fresh);
-        await database.WriteAsync(async (connection, tx) =>
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             await connection.ExecuteAsync("UPDATE users SET password_hash = @hash WHERE id = @id", new { hash, id = player.Id }, tx);
             await Sessions.EndOthersAsync(tx, player);
             return 0;
-        }, context.RequestAborted);
-        sessions.Forget(player.Id);
+        }, request.Aborted);
+        request.Sessions.Forget(player.Id);
         return Results.Json(new MessageReply("Password changed."));
     }
 

@@ -1,8 +1,7 @@
 using Dapper;
 using ZantoPop.Server.Contests;
-using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
-using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Accounts;
 
@@ -15,12 +14,12 @@ internal static class HistoryEndpoints
         app.MapGet("/referrals/{userId}", ReferralsAsync);
     }
 
-    private static async Task<IResult> HistoryAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> HistoryAsync(PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        var (contests, campaigns) = await database.ReadAsync(async c =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        var (contests, campaigns) = await request.Database.ReadAsync(async c =>
         {
             var contests = await c.QueryAsync<(string Name, string Status, long FeePaid, long? Prize)>(
                 $"""
@@ -31,7 +30,7 @@ internal static class HistoryEndpoints
             var campaigns = await c.QueryAsync<(long Amount, long Payout, string Status)>(
                 "SELECT amount, payout, status FROM campaign_stakes WHERE user_id = @Id ORDER BY id DESC", player);
             return (contests.ToList(), campaigns.ToList());
-        });
+        }, request.Aborted);
 
         return Results.Json(new
         {
@@ -46,15 +45,15 @@ internal static class HistoryEndpoints
         });
     }
 
-    private static async Task<IResult> ReferralsAsync(string userId, HttpContext context, Database database, Sessions sessions)
+    private static async Task<IResult> ReferralsAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var names = await database.ReadAsync(c => c.QueryAsync<string>(
+        var names = await request.Database.ReadAsync(c => c.QueryAsync<string>(
             """
             SELECT u.username FROM referrals r JOIN users u ON u.id = r.referred_id
             WHERE r.referrer_id = @Id ORDER BY r.created_at, u.username
-            """, player));
+            """, player), request.Aborted);
         return Results.Json(new { message = "Referrals", data = names.Select(n => new { referredTo = n }) });
     }
 }

@@ -1,8 +1,6 @@
 using Dapper;
-using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
-using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Accounts;
 
@@ -15,27 +13,27 @@ internal static class PictureEndpoints
         app.MapGet("/profilepic/{userId}", DownloadAsync);
     }
 
-    private static async Task<IResult> UploadAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> UploadAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var form = await FormBody.ReadAsync(context);
-        var png = ProfilePictures.Decode(form.Text("imageUrl", options.MaxFormBytes));
-        var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        var form = await request.FormAsync();
+        var png = ProfilePictures.Decode(form.Text("imageUrl", request.Options.MaxFormBytes));
+        var now = request.Now;
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             await connection.ExecuteAsync("DELETE FROM profile_pictures WHERE user_id = @Id", player, tx);
             return await connection.ExecuteAsync(
                 "INSERT INTO profile_pictures (user_id, png, updated_at) VALUES (@id, @png, @now)", new { id = player.Id, png, now }, tx);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply("Profile picture updated."));
     }
 
-    private static async Task<IResult> DownloadAsync(string userId, HttpContext context, Database database)
+    private static async Task<IResult> DownloadAsync(string userId, GuestRequest request)
     {
-        var png = await database.ReadAsync(c => c.QuerySingleOrDefaultAsync<byte[]>(
-            "SELECT png FROM profile_pictures WHERE user_id = @userId", new { userId }));
-        context.Response.Headers.CacheControl = "no-cache";
+        var png = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<byte[]>(
+            "SELECT png FROM profile_pictures WHERE user_id = @userId", new { userId }), request.Aborted);
+        request.Context.Response.Headers.CacheControl = "no-cache";
         return Results.Bytes(png ?? ProfilePictures.Default, "image/png");
     }
 }

@@ -1,5 +1,4 @@
 using Dapper;
-using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
 using ZantoPop.Server.Security;
@@ -21,13 +20,13 @@ internal static class RecoveryEndpoints
         app.MapPost("/reset-password", ResetAsync);
     }
 
-    private static async Task<IResult> ForgotAsync(HttpContext context, Database database, AttemptLimiter limiter, ServerOptions options)
+    private static async Task<IResult> ForgotAsync(GuestRequest request)
     {
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var who = body.Text("username").ToLowerInvariant();
-        limiter.Check(context, who);
-        var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        var body = await request.JsonAsync();
+        var who = body.Text("username", BodyLimits.Email).ToLowerInvariant();
+        request.AttemptLimiter.Check(request.Context, who);
+        var now = request.Now;
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             var user = await connection.QuerySingleOrDefaultAsync<UserRow>(
                 $"SELECT {UserRow.Columns} FROM users WHERE email_key = @who OR username_key = @key",
@@ -53,37 +52,41 @@ internal static class RecoveryEndpoints
                     text = $"Hello {user.Username}, your recovery code is {code}. It is valid for 30 minutes.",
                     now,
                 }, tx);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply(SameWords));
     }
 
-    private static async Task<IResult> ResetAsync(HttpContext context, Database database, Sessions sessions, AttemptLimiter limiter, ServerOptions options)
+    private static async Task<IResult> ResetAsync(GuestRequest request)
     {
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var who = body.Text("username").ToLowerInvariant();
-        limiter.Check(context, who);
-        var hash = SecretCodes.HashOf(body.Text("code", 20));
+        var body = await request.JsonAsync();
+        var who = body.Text("username", BodyLimits.Email).ToLowerInvariant();
+        request.AttemptLimiter.Check(request.Context, who);
+        var hash = SecretCodes.HashOf(body.Text("code", BodyLimits.ResetCode));
         var password = body.Raw("newPassword");
-        SignupRules.RequirePassword(password, options.MinimumPasswordLength);
+        SignupRules.RequirePassword(password, request.Options.MinimumPasswordLength);
         var passwordHash = PasswordHasher.Hash(password);
-        var now = options.Time.NowMs();
-        var userId = await database.WriteAsync(async (connection, tx) =>
+        var now = request.Now;
+        var (userId, username) = await request.Database.WriteAsync(async (connection, tx) =>
         {
-            var userId = await connection.QueryFirstOrDefaultAsync<string>(
+            var found = await connection.QueryFirstOrDefaultAsync<ResetMatch>(
                 """
-                SELECT r.user_id FROM password_resets r JOIN users u ON u.id = r.user_id
+                SELECT r.user_id AS UserId, u.username AS Username FROM password_resets r JOIN users u ON u.id = r.user_id
                 WHERE (u.email_key = @who OR u.username_key = @key) AND r.code_hash = @hash AND r.used_at IS NULL AND r.expires_at > @now
                 """,
                 new { who, key = Names.Key(who), hash, now }, tx)
                 ?? throw ApiException.BadRequest("The recovery code is wrong or has expired.");
+            var userId = found.UserId;
             await connection.ExecuteAsync("UPDATE password_resets SET used_at = @now WHERE user_id = @userId AND used_at IS NULL",
                 new { now, userId }, tx);
             await connection.ExecuteAsync("UPDATE users SET password_hash = @passwordHash WHERE id = @userId",
                 new { passwordHash, userId }, tx);
             await Sessions.EndAllAsync(tx, userId);
-            return userId;
-        }, context.RequestAborted);
-        sessions.Forget(userId);
-        return Results.Json(new MessageReply("Your password is changed. Please log in."));
+            return (userId, found.Username);
+        }, request.Aborted);
+        request.Sessions.Forget(userId);
+        // The player may have asked by e-mail address: the user name lets the game log in at once.
+        return Results.Json(new { message = "Your password is changed. Please log in.", data = new { username } });
     }
+
+    private sealed record ResetMatch(string UserId, string Username);
 }

@@ -12,7 +12,7 @@ internal static class SignupRules
         if (!Names.IsValid(username))
         {
             throw ApiException.BadRequest(
-                $"A user name has {Names.MinLength} to {Names.MaxLength} letters, digits, \".\", \"_\" or \"-\".");
+                $"A user name has {Names.MinLength} to {Names.MaxLength} letters, digits, dots, underscores or hyphens.");
         }
     }
 

@@ -16,26 +16,26 @@ internal static class CoinEndpoints
         app.MapPost("/sharedemocoins/{userId}", ShareDemoCoinsAsync);
     }
 
-    private static async Task<IResult> UpdateCoinsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> UpdateCoinsAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
+        var body = await request.JsonAsync();
         var reported = body.Whole("zantocoins");
-        var now = options.Time.NowMs();
-        var balance = await database.WriteAsync((_, tx) => DeviceBalance.ApplyReportAsync(tx, player.Id, reported, now), context.RequestAborted);
+        var balance = await request.Database.WriteAsync(
+            (_, tx) => DeviceBalance.ApplyReportAsync(tx, player.Id, reported, request.Now), request.Aborted);
         return Results.Json(new { message = "Balance updated.", data = new { zantocoins = balance } });
     }
 
-    private static async Task<IResult> ShareZantoCoinsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> ShareZantoCoinsAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var receiverName = body.Text("username", 100);
+        var body = await request.JsonAsync();
+        var receiverName = body.Text("username", BodyLimits.UserName);
         var amount = body.PositiveWhole("zantocoins");
-        var now = options.Time.NowMs();
-        var (transferId, balance) = await database.WriteAsync(async (connection, tx) =>
+        var now = request.Now;
+        var (transferId, balance) = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var receiver = await ReceiverAsync(tx, player, receiverName);
             var id = await connection.ExecuteScalarAsync<long>(
@@ -45,7 +45,7 @@ internal static class CoinEndpoints
             await Ledger.CreditAsync(tx, receiver, amount, "transfer-in", $"transfer:{id}", now);
             await DeviceBalance.MoveAsync(tx, player.Id, -amount);
             return (id, await Ledger.BalanceAsync(tx, player.Id));
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new
         {
             message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
@@ -53,25 +53,25 @@ internal static class CoinEndpoints
         });
     }
 
-    private static async Task<IResult> ShareDemoCoinsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> ShareDemoCoinsAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var receiverName = body.Text("username", 100);
+        var body = await request.JsonAsync();
+        var receiverName = body.Text("username", BodyLimits.UserName);
         var amount = body.PositiveWhole("democoins");
-        var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        var now = request.Now;
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             var receiver = await ReceiverAsync(tx, player, receiverName);
             return await connection.ExecuteAsync(
                 "INSERT INTO demo_gifts (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now)",
                 new { sender = player.Id, receiver, amount, now }, tx);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply($"Sent {amount} Demo coins to {Names.Key(receiverName)}."));
     }
 
-    private static async Task<string> ReceiverAsync(System.Data.Common.DbTransaction tx, Player sender, string name)
+    private static async Task<string> ReceiverAsync(System.Data.Common.DbTransaction tx, SignedInPlayer sender, string name)
     {
         var receiver = await tx.Connection!.QuerySingleOrDefaultAsync<string>(
             "SELECT id FROM users WHERE username_key = @key", new { key = Names.Key(name) }, tx)

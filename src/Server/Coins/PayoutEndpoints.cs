@@ -21,22 +21,22 @@ internal static class PayoutEndpoints
         app.MapPost("/uploadproof", UploadProofAsync);
     }
 
-    private static async Task<IResult> SaveBankDetailsAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> SaveBankDetailsAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var bankName = body.Text("bankName", 100);
-        var accountName = body.Text("accountName", 100);
-        var accountNumber = AccountNumber(body.Text("accountNumber", 34));
-        var accountType = body.Text("accountType", 20) switch
+        var body = await request.JsonAsync();
+        var bankName = body.Text("bankName", BodyLimits.BankName);
+        var accountName = body.Text("accountName", BodyLimits.AccountName);
+        var accountNumber = AccountNumber(body.Text("accountNumber", BodyLimits.AccountNumber));
+        var accountType = body.Text("accountType", BodyLimits.AccountType) switch
         {
             "Saving" => "Saving",
             "Current" => "Current",
-            _ => throw ApiException.BadRequest("The account type must be \"Saving\" or \"Current\"."),
+            _ => throw ApiException.BadRequest("The account type must be Saving or Current."),
         };
-        var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        var now = request.Now;
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             await connection.ExecuteAsync("DELETE FROM bank_details WHERE user_id = @Id", player, tx);
             return await connection.ExecuteAsync(
@@ -45,19 +45,19 @@ internal static class PayoutEndpoints
                 VALUES (@id, @bankName, @accountName, @accountNumber, @accountType, @now)
                 """,
                 new { id = player.Id, bankName, accountName, accountNumber, accountType, now }, tx);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply("Your bank details are saved."));
     }
 
-    private static async Task<IResult> BankDetailsAsync(string userId, HttpContext context, Database database, Sessions sessions)
+    private static async Task<IResult> BankDetailsAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var details = await database.ReadAsync(c => c.QuerySingleOrDefaultAsync<BankDetails>(
+        var details = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<BankDetails>(
             """
             SELECT bank_name AS BankName, account_name AS AccountName, account_number AS AccountNumber, account_type AS AccountType
             FROM bank_details WHERE user_id = @Id
-            """, player));
+            """, player), request.Aborted);
 
         // The client reads the first member of the reply, so "data" comes first.
         return details is null
@@ -75,18 +75,18 @@ internal static class PayoutEndpoints
             });
     }
 
-    private static async Task<IResult> BankPayoutAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> BankPayoutAsync(PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var bankName = body.Text("bankName", 100);
-        var accountName = body.Text("accountName", 100);
-        var accountNumber = AccountNumber(body.Text("accountNumber", 34));
-        player.RequireNamed(body.Text("username", 100));
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        var bankName = body.Text("bankName", BodyLimits.BankName);
+        var accountName = body.Text("accountName", BodyLimits.AccountName);
+        var accountNumber = AccountNumber(body.Text("accountNumber", BodyLimits.AccountNumber));
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("amountRequested"));
-        var accountType = body.Text("accountType", 20);
+        var accountType = body.Text("accountType", BodyLimits.AccountType);
         var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType);
-        var balance = await database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, options.Time.NowMs()), context.RequestAborted);
+        var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
@@ -94,14 +94,14 @@ internal static class PayoutEndpoints
         });
     }
 
-    private static async Task<IResult> RedeemAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> RedeemAsync(PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("zantocoins"));
         var payout = new PayoutRequest("payment-service", amount, "", "", "", "");
-        var balance = await database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, options.Time.NowMs()), context.RequestAborted);
+        var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service.",
@@ -109,17 +109,17 @@ internal static class PayoutEndpoints
         });
     }
 
-    private static async Task<IResult> UploadProofAsync(HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> UploadProofAsync(PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        var transactionId = body.Text("transactionId", 100);
-        var depositorName = body.Text("depositorName", 100);
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        var transactionId = body.Text("transactionId", BodyLimits.TransactionId);
+        var depositorName = body.Text("depositorName", BodyLimits.DepositorName);
         var amount = body.PositiveWhole("zantocoins");
-        var now = options.Time.NowMs();
+        var now = request.Now;
         const string Repeated = "That transaction reference was already reported.";
-        await database.WriteUniqueAsync(async (connection, tx) =>
+        await request.Database.WriteUniqueAsync(async (connection, tx) =>
         {
             var key = transactionId.ToUpperInvariant();
             if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE transaction_key = @key", new { key }, tx) > 0)
@@ -133,11 +133,11 @@ internal static class PayoutEndpoints
                 VALUES (@id, @transactionId, @key, @depositorName, @amount, 'pending', @now)
                 """,
                 new { id = player.Id, transactionId, key, depositorName, amount, now }, tx);
-        }, Repeated, context.RequestAborted);
+        }, Repeated, request.Aborted);
         return Results.Json(new MessageReply("Your deposit proof is received. The coins are credited once it is checked."));
     }
 
-    private static async Task<long> HoldAsync(DbTransaction tx, Player player, PayoutRequest request, long now)
+    private static async Task<long> HoldAsync(DbTransaction tx, SignedInPlayer player, PayoutRequest request, long now)
     {
         var id = await tx.Connection!.ExecuteScalarAsync<long>(
             """
@@ -166,7 +166,7 @@ internal static class PayoutEndpoints
     private static string AccountNumber(string text) =>
         text.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-')
             ? text
-            : throw ApiException.BadRequest("An account number has only letters, digits, blanks and \"-\".");
+            : throw ApiException.BadRequest("An account number has only letters, digits, blanks and hyphens.");
 
     private sealed record PayoutRequest(string Method, long Amount, string BankName, string AccountName, string AccountNumber, string AccountType);
 

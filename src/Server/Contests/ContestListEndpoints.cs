@@ -1,8 +1,6 @@
 using Dapper;
-using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
-using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Contests;
 
@@ -11,16 +9,15 @@ internal static class ContestListEndpoints
 {
     public static void MapContestList(this WebApplication app) => app.MapPost("/contests", ListAsync);
 
-    private static async Task<IResult> ListAsync(
-        HttpContext context, Database database, Sessions sessions, PublicSchedule schedule, ContestWindows windows, ServerOptions options)
+    private static async Task<IResult> ListAsync(PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        await schedule.EnsureAsync(context.RequestAborted);
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        await request.PublicSchedule.EnsureAsync(request.Aborted);
 
-        var since = options.Time.NowMs() - windows.ListedAfterStart;
-        var records = await database.ReadAsync(async connection =>
+        var since = request.Now - request.ContestWindows.ListedAfterStart;
+        var records = await request.Database.ReadAsync(async connection =>
         {
             var contests = (await connection.QueryAsync<ContestRow>(
                 $"{ContestRow.Select} WHERE c.start_at > @since AND c.is_public = 1 ORDER BY c.start_at, c.id", new { since })).ToList();
@@ -44,7 +41,7 @@ internal static class ContestListEndpoints
                 invited = invited[c.Id].ToList(),
                 numberofparticipant = c.MaxParticipants,
             }).ToList();
-        });
+        }, request.Aborted);
         return Results.Json(records);
     }
 

@@ -19,14 +19,13 @@ internal static class ContestPlayEndpoints
         app.MapPost("/submitscore/{contestId}", SubmitScoreAsync);
     }
 
-    private static async Task<IResult> ParticipateAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ServerOptions options)
+    private static async Task<IResult> ParticipateAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        var now = options.Time.NowMs();
-        var message = await database.WriteAsync(async (connection, tx) =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        var now = request.Now;
+        var message = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             if (!contest.Public)
@@ -39,7 +38,7 @@ internal static class ContestPlayEndpoints
                 return AlreadyRegistered;
             }
 
-            if (now >= windows.JoinCloses(contest))
+            if (now >= request.ContestWindows.JoinCloses(contest))
             {
                 throw ApiException.BadRequest("Registration for this contest is closed.");
             }
@@ -51,18 +50,17 @@ internal static class ContestPlayEndpoints
 
             await PayFeeAsync(tx, contest, player, now);
             return $"You are registered for {contest.Name}.";
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply(message));
     }
 
-    private static async Task<IResult> PlayAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ServerOptions options)
+    private static async Task<IResult> PlayAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        var now = options.Time.NowMs();
-        var contest = await database.WriteAsync(async (connection, tx) =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        var now = request.Now;
+        var contest = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             _ = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
@@ -72,7 +70,7 @@ internal static class ContestPlayEndpoints
                 throw ApiException.BadRequest("The contest has not started yet.");
             }
 
-            if (now >= windows.JoinCloses(contest))
+            if (now >= request.ContestWindows.JoinCloses(contest))
             {
                 throw ApiException.BadRequest("The time to enter this contest is over.");
             }
@@ -81,7 +79,7 @@ internal static class ContestPlayEndpoints
                 "UPDATE contest_players SET played_at = @now WHERE contest_id = @contestId AND user_id = @id AND played_at IS NULL",
                 new { now, contestId, id = player.Id }, tx);
             return contest;
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new
         {
             message = "Good luck!",
@@ -89,21 +87,20 @@ internal static class ContestPlayEndpoints
         });
     }
 
-    private static async Task<IResult> SubmitScoreAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ContestResults results, ServerOptions options)
+    private static async Task<IResult> SubmitScoreAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var score = body.Whole("score");
-        await results.MakeIfDueAsync(contestId, context.RequestAborted);
-        var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        await request.ContestResults.MakeIfDueAsync(contestId, request.Aborted);
+        var now = request.Now;
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             var entry = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
                 ?? throw ApiException.Forbidden("You have not joined this contest.");
-            if (contest.Status != "open" || now >= windows.PlayCloses(contest))
+            if (contest.Status != "open" || now >= request.ContestWindows.PlayCloses(contest))
             {
                 throw ApiException.BadRequest("Scores for this contest are closed.");
             }
@@ -121,11 +118,11 @@ internal static class ContestPlayEndpoints
             return await connection.ExecuteAsync(
                 "UPDATE contest_players SET score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @id",
                 new { score, now, contestId, id = player.Id }, tx);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply("Your score is in."));
     }
 
-    internal static async Task PayFeeAsync(System.Data.Common.DbTransaction tx, ContestRow contest, Player player, long now)
+    internal static async Task PayFeeAsync(System.Data.Common.DbTransaction tx, ContestRow contest, SignedInPlayer player, long now)
     {
         if (contest.EntryFee > 0)
         {

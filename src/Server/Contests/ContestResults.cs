@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Dapper;
 using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
 
 namespace ZantoPop.Server.Contests;
 
@@ -16,10 +17,10 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
 
     public const string RankOrder = "ORDER BY p.score DESC, p.scored_at, u.username";
 
-    public async Task MakeIfDueAsync(string contestId, CancellationToken ct = default)
+    public async Task MakeIfDueAsync(string contestId, CancellationToken ct)
     {
         // Most calls come from players polling early; they need no write lock to learn that.
-        var seen = await database.ReadAsync(c => ContestStore.RequireAsync(c, contestId));
+        var seen = await database.ReadAsync(c => ContestStore.RequireAsync(c, contestId), ct);
         if (!IsDue(seen))
         {
             return;
@@ -33,7 +34,7 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
                 return 0;
             }
 
-            var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+            var now = options.Time.NowMs();
 
             var players = (await connection.QueryAsync<(string UserId, long FeePaid, long? Score)>(
                 $"SELECT p.user_id, p.fee_paid, p.score FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId {RankOrder}",
@@ -71,7 +72,7 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
     }
 
     private bool IsDue(ContestRow contest) =>
-        contest.Status == "open" && options.Time.GetUtcNow().ToUnixTimeMilliseconds() >= windows.PlayCloses(contest);
+        contest.Status == "open" && options.Time.NowMs() >= windows.PlayCloses(contest);
 
     /// <summary>The prize of each winning rank: the pool less the house cut, shared by the configured percentages.</summary>
     internal List<long> Split(long fees, int scoredPlayers)

@@ -1,5 +1,6 @@
 using Dapper;
 using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
 
 namespace ZantoPop.Server.Contests;
 
@@ -40,10 +41,10 @@ internal sealed class ContestSweeper(
     internal async Task SweepAsync(CancellationToken ct)
     {
         await schedule.EnsureAsync(ct);
-        var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        var now = options.Time.NowMs();
         var due = await database.ReadAsync(c => c.QueryAsync<string>(
             "SELECT id FROM contests WHERE status = 'open' AND start_at <= @latest",
-            new { latest = now - windows.ShortestRun }));
+            new { latest = now - windows.ShortestRun }), ct);
         foreach (var id in due)
         {
             await results.MakeIfDueAsync(id, ct);

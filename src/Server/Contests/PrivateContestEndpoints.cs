@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Dapper;
-using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
 using ZantoPop.Server.Security;
@@ -19,13 +18,13 @@ internal static class PrivateContestEndpoints
         app.MapPost("/declineinvite/{contestId}", DeclineAsync);
     }
 
-    private static async Task<IResult> CreateAsync(string userId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> CreateAsync(string userId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
+        var player = request.Player;
         player.RequireOwnId(userId);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        var rules = options.Contests;
-        var name = body.Text("contestname", 40);
+        var body = await request.JsonAsync();
+        var rules = request.Options.Contests;
+        var name = body.Text("contestname", BodyLimits.ContestName);
         var fee = body.Whole("entryfee");
         if (fee < rules.MinimumPrivateEntryFee)
         {
@@ -38,8 +37,8 @@ internal static class PrivateContestEndpoints
             throw ApiException.BadRequest($"The number of participants must be one of {string.Join(", ", rules.PrivateParticipantLimits)}.");
         }
 
-        var now = options.Time.NowMs();
-        var start = StartTime(body.Text("contesttime", 40));
+        var now = request.Now;
+        var start = StartTime(body.Text("contesttime", BodyLimits.Time));
         if (start - now <= -60_000)
         {
             throw ApiException.BadRequest("The start time has already passed. Please choose a later time.");
@@ -50,26 +49,25 @@ internal static class PrivateContestEndpoints
             throw ApiException.BadRequest($"A contest can start at most {rules.MaxPrivateLeadDays} days from now.");
         }
 
-        var pool = options.Schedule.LevelPool;
+        var pool = request.Options.Schedule.LevelPool;
         var contest = new NewContest(name, fee, start, player.Id, limit, pool[RandomNumberGenerator.GetInt32(pool.Length)], null);
-        var id = await database.WriteAsync(async (connection, tx) =>
+        var id = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var id = await ContestStore.CreateAsync(tx, contest, now);
             await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
             return id;
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new { message = "Contest Created", data = new { contestId = id } });
     }
 
-    private static async Task<IResult> InviteAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> InviteAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("inviteSender", 100));
-        var receiverName = Names.Key(body.Text("inviteReceiver", 100));
-        var now = options.Time.NowMs();
-        await database.WriteAsync(async (connection, tx) =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("inviteSender", BodyLimits.UserName));
+        var receiverName = Names.Key(body.Text("inviteReceiver", BodyLimits.UserName));
+        var now = request.Now;
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             if (contest.CreatorId != player.Id)
@@ -104,22 +102,21 @@ internal static class PrivateContestEndpoints
             return await connection.ExecuteAsync(
                 "INSERT INTO contest_invites (contest_id, user_id, invited_at) VALUES (@contestId, @receiver, @now)",
                 new { contestId, receiver, now }, tx);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply($"Invitation sent to {receiverName}."));
     }
 
-    private static async Task<IResult> AcceptAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestWindows windows, ServerOptions options)
+    private static async Task<IResult> AcceptAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        var now = options.Time.NowMs();
-        var name = await database.WriteAsync(async (connection, tx) =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        var now = request.Now;
+        var name = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             await RequireInvitationAsync(tx, contestId, player);
-            if (now >= windows.JoinCloses(contest))
+            if (now >= request.ContestWindows.JoinCloses(contest))
             {
                 throw ApiException.BadRequest("This contest is over.");
             }
@@ -132,26 +129,25 @@ internal static class PrivateContestEndpoints
             await RemoveInvitationAsync(tx, contestId, player);
             await ContestPlayEndpoints.PayFeeAsync(tx, contest, player, now);
             return contest.Name;
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply($"You joined {name}."));
     }
 
-    private static async Task<IResult> DeclineAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ServerOptions options)
+    private static async Task<IResult> DeclineAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var body = await JsonBody.ReadAsync(context, options.MaxJsonBytes);
-        player.RequireNamed(body.Text("username", 100));
-        await database.WriteAsync(async (connection, tx) =>
+        var player = request.Player;
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        await request.Database.WriteAsync(async (connection, tx) =>
         {
             await ContestStore.RequireAsync(connection, contestId, tx);
             await RequireInvitationAsync(tx, contestId, player);
             return await RemoveInvitationAsync(tx, contestId, player);
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new MessageReply("Invitation declined."));
     }
 
-    private static async Task RequireInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, Player player)
+    private static async Task RequireInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, SignedInPlayer player)
     {
         if (!await ContestStore.InvitedAsync(tx, contestId, player.Id))
         {
@@ -159,7 +155,7 @@ internal static class PrivateContestEndpoints
         }
     }
 
-    private static Task<int> RemoveInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, Player player) =>
+    private static Task<int> RemoveInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, SignedInPlayer player) =>
         tx.Connection!.ExecuteAsync(
             "DELETE FROM contest_invites WHERE contest_id = @contestId AND user_id = @id", new { contestId, id = player.Id }, tx);
 

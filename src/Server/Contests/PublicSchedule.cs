@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
 
 namespace ZantoPop.Server.Contests;
 
@@ -9,7 +10,7 @@ internal sealed class PublicSchedule(Database database, ServerOptions options)
 {
     private long _ensuredSlot;
 
-    public async Task EnsureAsync(CancellationToken ct = default)
+    public async Task EnsureAsync(CancellationToken ct)
     {
         var schedule = options.Schedule;
         if (!schedule.Enabled)
@@ -17,7 +18,7 @@ internal sealed class PublicSchedule(Database database, ServerOptions options)
             return;
         }
 
-        var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        var now = options.Time.NowMs();
         var interval = schedule.IntervalMinutes * 60_000L;
         var next = (now / interval + 1) * interval;
         if (next - now > schedule.LeadMinutes * 60_000L || Interlocked.Read(ref _ensuredSlot) == next)

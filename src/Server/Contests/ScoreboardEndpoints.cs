@@ -1,8 +1,7 @@
 using Dapper;
 using ZantoPop.Server.Coins;
-using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
-using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Contests;
 
@@ -18,17 +17,16 @@ internal static class ScoreboardEndpoints
         app.MapGet("/getallscores/{contestId}", AllScoresAsync);
     }
 
-    private static async Task<IResult> WinnersAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestResults results)
+    private static async Task<IResult> WinnersAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var contest = await ReadyAsync(contestId, context, database, player, results);
+        var player = request.Player;
+        var contest = await ReadyAsync(contestId, request);
         if (contest.Status != ContestResults.Scored)
         {
             return NotScoredReply(contest);
         }
 
-        var winners = await database.WriteAsync(async (connection, tx) =>
+        var winners = await request.Database.WriteAsync(async (connection, tx) =>
         {
             // The device adds its own prize to its copy of the balance when it reads this list.
             var unseen = await connection.ExecuteScalarAsync<long?>(
@@ -46,7 +44,7 @@ internal static class ScoreboardEndpoints
                 SELECT u.username, p.score, p.prize FROM contest_players p JOIN users u ON u.id = p.user_id
                 WHERE p.contest_id = @contestId AND p.prize IS NOT NULL {ContestResults.RankOrder}
                 """, new { contestId }, tx)).ToList();
-        }, context.RequestAborted);
+        }, request.Aborted);
         return Results.Json(new
         {
             message = $"Winners of {contest.Name}",
@@ -54,21 +52,19 @@ internal static class ScoreboardEndpoints
         });
     }
 
-    private static async Task<IResult> AllScoresAsync(
-        string contestId, HttpContext context, Database database, Sessions sessions, ContestResults results)
+    private static async Task<IResult> AllScoresAsync(string contestId, PlayerRequest request)
     {
-        var player = await sessions.RequireAsync(context);
-        var contest = await ReadyAsync(contestId, context, database, player, results);
+        var contest = await ReadyAsync(contestId, request);
         if (contest.Status != ContestResults.Scored)
         {
             return NotScoredReply(contest);
         }
 
-        var scores = await database.ReadAsync(c => c.QueryAsync<(string Username, long Score)>(
+        var scores = await request.Database.ReadAsync(c => c.QueryAsync<(string Username, long Score)>(
             $"""
             SELECT u.username, p.score FROM contest_players p JOIN users u ON u.id = p.user_id
             WHERE p.contest_id = @contestId AND p.score IS NOT NULL {ContestResults.RankOrder}
-            """, new { contestId }));
+            """, new { contestId }), request.Aborted);
         return Results.Json(new
         {
             message = $"Scores of {contest.Name}",
@@ -76,25 +72,25 @@ internal static class ScoreboardEndpoints
         });
     }
 
-    private static async Task<ContestRow> ReadyAsync(string contestId, HttpContext context, Database database, Player player, ContestResults results)
+    private static async Task<ContestRow> ReadyAsync(string contestId, PlayerRequest request)
     {
-        var contest = await database.ReadAsync(c => ContestStore.RequireAsync(c, contestId));
-        if (!contest.Public && !await InvolvedAsync(database, contestId, player))
+        var contest = await request.Database.ReadAsync(c => ContestStore.RequireAsync(c, contestId), request.Aborted);
+        if (!contest.Public && !await InvolvedAsync(contestId, request))
         {
             throw ApiException.Forbidden("This private contest is not yours to see.");
         }
 
-        await results.MakeIfDueAsync(contestId, context.RequestAborted);
-        return await database.ReadAsync(c => ContestStore.RequireAsync(c, contestId));
+        await request.ContestResults.MakeIfDueAsync(contestId, request.Aborted);
+        return await request.Database.ReadAsync(c => ContestStore.RequireAsync(c, contestId), request.Aborted);
     }
 
-    private static Task<bool> InvolvedAsync(Database database, string contestId, Player player) =>
-        database.ReadAsync(c => c.ExecuteScalarAsync<bool>(
+    private static Task<bool> InvolvedAsync(string contestId, PlayerRequest request) =>
+        request.Database.ReadAsync(c => c.ExecuteScalarAsync<bool>(
             """
             SELECT COUNT(*) > 0 FROM contests c WHERE c.id = @contestId AND (c.creator_id = @id
                 OR EXISTS (SELECT 1 FROM contest_players p WHERE p.contest_id = c.id AND p.user_id = @id)
                 OR EXISTS (SELECT 1 FROM contest_invites i WHERE i.contest_id = c.id AND i.user_id = @id))
-            """, new { contestId, id = player.Id }));
+            """, new { contestId, id = request.Player.Id }), request.Aborted);
 
     private static IResult NotScoredReply(ContestRow contest) =>
         Results.Json(new { message = contest.Status == ContestResults.Refunded ? NotScorable : NotReady, data = Array.Empty<object>() });

@@ -21,6 +21,11 @@ public abstract class Database : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(Exception error);
 
+    /// <summary>Throws a <see cref="DbException"/> unless the database can be reached and holds the game's tables.</summary>
+    public virtual Task ProbeAsync(CancellationToken ct) => ReadAsync(c => c.ExecuteScalarAsync(ProbeQuery), ct);
+
+    protected const string ProbeQuery = "SELECT id FROM users LIMIT 1";
+
     /// <summary>Creates the tables that are missing; safe to run on every start.</summary>
     public async Task MigrateAsync(CancellationToken ct = default)
     {

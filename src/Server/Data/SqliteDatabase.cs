@@ -1,5 +1,7 @@
 using System.Data.Common;
+using Dapper;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace ZantoPop.Server.Data;
 
@@ -9,7 +11,6 @@ namespace ZantoPop.Server.Data;
 /// </summary>
 internal sealed class SqliteDatabase : Database
 {
-    private const int SqliteConstraint = 19;
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
 
@@ -56,7 +57,20 @@ internal sealed class SqliteDatabase : Database
     }
 
     public override bool IsUniqueViolation(Exception error) =>
-        error is SqliteException { SqliteErrorCode: SqliteConstraint, SqliteExtendedErrorCode: 2067 or 1555 };
+        error is SqliteException
+        {
+            SqliteErrorCode: raw.SQLITE_CONSTRAINT,
+            SqliteExtendedErrorCode: raw.SQLITE_CONSTRAINT_UNIQUE or raw.SQLITE_CONSTRAINT_PRIMARYKEY,
+        };
+
+    // A pooled connection keeps reading a file deleted under it, so the probe opens the path afresh and never creates it.
+    public override async Task ProbeAsync(CancellationToken ct)
+    {
+        var fresh = new SqliteConnectionStringBuilder(_connectionString) { Pooling = false, Mode = SqliteOpenMode.ReadWrite };
+        await using var connection = new SqliteConnection(fresh.ToString());
+        await connection.OpenAsync(ct);
+        await connection.ExecuteScalarAsync(ProbeQuery);
+    }
 
     protected override async Task PrepareAsync(CancellationToken ct)
     {

@@ -28,7 +28,7 @@ internal static class ServerPipeline
     public static void MapGameServer(this WebApplication app)
     {
         app.UseJsonErrors();
-        app.MapGet("/health", () => Results.Json(new MessageReply("ok")));
+        app.MapHealth();
         app.MapAccounts();
         app.MapRecovery();
         app.MapPictures();

@@ -24,17 +24,17 @@ internal sealed class FormBody
         }
     }
 
-    public string Text(string name, int maxLength = 200)
+    public string Text(string name, int maxLength)
     {
         var value = _form[name].ToString().Trim();
         if (value.Length == 0)
         {
-            throw ApiException.BadRequest($"Please enter \"{name}\".");
+            throw ApiException.BadRequest($"Please enter {FieldWords.Of(name)}.");
         }
 
         return value.Length <= maxLength
             ? value
-            : throw ApiException.BadRequest($"\"{name}\" is longer than {maxLength} characters.");
+            : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} is longer than {maxLength} characters.");
     }
 
     /// <summary>A field taken exactly as sent (passwords keep their blanks).</summary>

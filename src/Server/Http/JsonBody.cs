@@ -29,7 +29,7 @@ internal sealed class JsonBody
                 {
                     JsonValueKind.String => member.Value.GetString()!,
                     JsonValueKind.Number => member.Value.GetRawText(),
-                    _ => throw ApiException.BadRequest($"\"{member.Name}\" must be text."),
+                    _ => throw ApiException.BadRequest($"{FieldWords.Capitalized(member.Name)} must be text."),
                 };
             }
 
@@ -42,17 +42,17 @@ internal sealed class JsonBody
     }
 
     /// <summary>A required text member, trimmed; empty counts as missing.</summary>
-    public string Text(string name, int maxLength = 200)
+    public string Text(string name, int maxLength)
     {
         if (!_members.TryGetValue(name, out var value) || string.IsNullOrWhiteSpace(value))
         {
-            throw ApiException.BadRequest($"Please enter \"{name}\".");
+            throw ApiException.BadRequest($"Please enter {FieldWords.Of(name)}.");
         }
 
         value = value.Trim();
         return value.Length <= maxLength
             ? value
-            : throw ApiException.BadRequest($"\"{name}\" is longer than {maxLength} characters.");
+            : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} is longer than {maxLength} characters.");
     }
 
     /// <summary>A member that may be empty (a password field the player left blank is still a value).</summary>
@@ -62,21 +62,21 @@ internal sealed class JsonBody
     public long PositiveWhole(string name)
     {
         var value = Whole(name);
-        return value > 0 ? value : throw ApiException.BadRequest($"\"{name}\" must be more than 0.");
+        return value > 0 ? value : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} must be more than 0.");
     }
 
     /// <summary>A required non-negative whole number sent as decimal text.</summary>
     public long Whole(string name)
     {
-        var text = Text(name, 20);
+        var text = Text(name, BodyLimits.Number);
         if (text.StartsWith('-') && long.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out _))
         {
-            throw ApiException.BadRequest($"\"{name}\" cannot be negative.");
+            throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} cannot be negative.");
         }
 
         return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= Amounts.Max
             ? value
-            : throw ApiException.BadRequest($"\"{name}\" must be a whole number.");
+            : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} must be a whole number.");
     }
 }
 

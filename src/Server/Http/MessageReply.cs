@@ -2,4 +2,15 @@ using System.Text.Json.Serialization;
 
 namespace ZantoPop.Server.Http;
 
-internal sealed record MessageReply([property: JsonPropertyName("message")] string Message);
+/// <summary>
+/// A reply's words for the player. The game shows a message with its double quotes removed (and
+/// their escapes left behind), so a quote from a player's own text, such as a contest name, becomes a
+/// single quote here.
+/// </summary>
+internal sealed record MessageReply
+{
+    public MessageReply(string message) => Message = message.Replace('"', '\'');
+
+    [JsonPropertyName("message")]
+    public string Message { get; }
+}

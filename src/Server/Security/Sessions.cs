@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Data.Common;
 using Dapper;
 using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
 
 namespace ZantoPop.Server.Security;
@@ -16,7 +17,7 @@ internal sealed class Sessions(Database database, ServerOptions options)
     private static readonly TimeSpan Remembered = TimeSpan.FromSeconds(30);
     private const int MaxRemembered = 100_000;
 
-    private readonly ConcurrentDictionary<string, (Player Player, long ExpiresAt, long CheckedAt)> _recent = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (SignedInPlayer Player, long ExpiresAt, long CheckedAt)> _recent = new(StringComparer.Ordinal);
 
     public async Task<string> CreateAsync(DbTransaction tx, string userId, string deviceType, string deviceToken, long now)
     {
@@ -32,7 +33,7 @@ internal sealed class Sessions(Database database, ServerOptions options)
     }
 
     /// <summary>The player behind the raw token in "Authorization", or a 401 refusal.</summary>
-    public async Task<Player> RequireAsync(HttpContext context)
+    public async Task<SignedInPlayer> RequireAsync(HttpContext context)
     {
         var token = context.Request.Headers.Authorization.ToString().Trim();
         if (token.Length is 0 or > 200)
@@ -41,7 +42,7 @@ internal sealed class Sessions(Database database, ServerOptions options)
         }
 
         var hash = SecretCodes.HashOf(token);
-        var now = options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        var now = options.Time.NowMs();
         if (_recent.TryGetValue(hash, out var known) && known.ExpiresAt > now && now - known.CheckedAt < Remembered.TotalMilliseconds)
         {
             return known.Player;
@@ -52,7 +53,7 @@ internal sealed class Sessions(Database database, ServerOptions options)
             SELECT u.id, u.username, s.token_hash, s.expires_at FROM sessions s JOIN users u ON u.id = s.user_id
             WHERE s.token_hash = @hash AND s.expires_at > @now
             """,
-            new { hash, now }));
+            new { hash, now }), context.RequestAborted);
         if (found is null)
         {
             _recent.TryRemove(hash, out _);
@@ -64,7 +65,7 @@ internal sealed class Sessions(Database database, ServerOptions options)
             _recent.Clear();
         }
 
-        var player = new Player(found.Id, found.Username, found.TokenHash);
+        var player = new SignedInPlayer(found.Id, found.Username, found.TokenHash);
         _recent[hash] = (player, found.ExpiresAt, now);
         return player;
     }
@@ -78,7 +79,7 @@ internal sealed class Sessions(Database database, ServerOptions options)
         }
     }
 
-    public static Task EndOthersAsync(DbTransaction tx, Player player) =>
+    public static Task EndOthersAsync(DbTransaction tx, SignedInPlayer player) =>
         tx.Connection!.ExecuteAsync(
             "DELETE FROM sessions WHERE user_id = @Id AND token_hash <> @TokenHash", player, tx);
 

@@ -10,7 +10,7 @@ namespace ZantoPop.Desktop.Tests.Platform;
 public sealed class ImagePickerTests
 {
     [Fact]
-    public void A_chosen_picture_is_delivered_scaled_and_a_bad_file_gets_a_message_and_no_picture()
+    public void A_chosen_picture_is_decoded_away_from_the_main_thread_and_delivered_on_it_scaled_and_a_bad_file_gets_a_message()
     {
         var folder = Directory.CreateTempSubdirectory("zantopop-picker-").FullName;
         var good = Path.Combine(folder, "me.png");
@@ -19,13 +19,29 @@ public sealed class ImagePickerTests
         File.WriteAllText(bad, "%PDF-1.7");
         var chooser = new FixedChooser();
         var toasts = new List<string>();
-        var picker = new DesktopImagePicker(chooser, toasts.Add, new DebugLog());
+        var mainThread = new MainThreadQueue();
+        var picker = new DesktopImagePicker(chooser, toasts.Add, mainThread, new DebugLog());
         var results = new List<PickedImage>();
+        void Frames(int expected)
+        {
+            for (var i = 0; i < 500 && results.Count < expected; i++)
+            {
+                Thread.Sleep(10);
+                mainThread.RunPending();
+            }
+        }
 
         chooser.Answer = good;
         picker.Pick(Vector2.Zero, 1, results.Add);
+        // Nothing arrives until the main loop runs what the worker handed it.
+        Assert.Empty(results);
+        picker.Pick(Vector2.Zero, 1, results.Add);
+        Assert.Equal("Cancelled", Assert.Single(results).Reason);
+        results.Clear();
+        Frames(1);
         chooser.Answer = bad;
         picker.Pick(Vector2.Zero, 1, results.Add);
+        Frames(2);
         chooser.Answer = null;
         picker.Pick(Vector2.Zero, 1, results.Add);
 
@@ -48,7 +64,7 @@ public sealed class ImagePickerTests
         prompt.Choose(answers.Add);
         host.Step();
         host.TypeInto("Overlay/PicturePathPrompt/PathInput", "~/Pictures/me.png");
-        host.Click("Overlay/PicturePathPrompt/OpenButton");
+        host.PressKey(Key.Enter);
         prompt.Choose(answers.Add);
         host.Step();
         host.Click("Overlay/PicturePathPrompt/CancelButton");

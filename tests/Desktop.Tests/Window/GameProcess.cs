@@ -152,6 +152,9 @@ internal sealed class GameProcess : IDisposable
 
     public void Type(string text) => XDoTool("type", "--delay", "25", text);
 
+    /// <summary>Types letters outside the keyboard map slowly: xdotool lends each one a key in turn, and fast typing loses some.</summary>
+    public void TypeLetters(string text) => XDoTool("type", "--delay", "150", text);
+
     /// <summary>Presses a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
     public void Key(string key)
     {
@@ -165,6 +168,50 @@ internal sealed class GameProcess : IDisposable
         XDoTool("keydown", key);
         Thread.Sleep(howLong);
         XDoTool("keyup", key);
+    }
+
+    /// <summary>Presses a key the way a person does, held for a tenth of a second (a zero-length press can be lost).</summary>
+    public void Press(string key)
+    {
+        // The keyboard follows the pointer: give the window a moment to take it before the key goes down.
+        PointAtWindow();
+        Thread.Sleep(100);
+        XDoTool("keydown", key);
+        Thread.Sleep(100);
+        XDoTool("keyup", key);
+        Thread.Sleep(50);
+    }
+
+    /// <summary>
+    /// Presses Tab until the text box has the keyboard. A fresh window's first frame takes long
+    /// (shaders compile), and a key pressed and released within it never reaches the game.
+    /// </summary>
+    public void TabInto(string path)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            Press("Tab");
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 1.5)
+            {
+                if (TryReadDump() is { } now && Widget(now, path)?.GetProperty("focused").GetBoolean() == true)
+                {
+                    return;
+                }
+
+                Thread.Sleep(50);
+            }
+        }
+
+        Assert.Fail(path + " did not take the keyboard from Tab. Log:\n" + Stderr);
+    }
+
+    /// <summary>Saves what the window shows now, read from the X server as another program would see it.</summary>
+    public void CaptureWindow(string path)
+    {
+        using var capture = Process.Start("import", ["-window", WindowId(), path]);
+        capture.WaitForExit();
+        Assert.True(capture.ExitCode == 0 && File.Exists(path), "import could not capture the window");
     }
 
     private void PointAtWindow() => XDoTool("mousemove", "--window", WindowId(), "20", "20");

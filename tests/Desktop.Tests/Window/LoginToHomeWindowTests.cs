@@ -42,7 +42,9 @@ public sealed class LoginToHomeWindowTests : IAsyncLifetime
 
         dump = game.WaitForDump(d => d.GetProperty("scene").GetString() == "Home" && GameProcess.TextOf(d, "Canvas/Header/UserName") == "window_player", "the home screen");
         Assert.Equal("1000", GameProcess.TextOf(dump, "Canvas/Header/BalancePill/ZantoCoins"));
-        game.Key("Escape");
+        game.Press("Escape");
+        game.WaitForDump(d => GameProcess.Widget(d, "Canvas/LogOutConfirm/ConfirmButton") is not null, "the question before logging out");
+        game.Press("Return");
         dump = game.WaitForDump(d => d.GetProperty("scene").GetString() == "Login", "logout back to the login screen");
     }
 

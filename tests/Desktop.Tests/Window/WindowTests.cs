@@ -83,7 +83,10 @@ public sealed class WindowTests : IDisposable
         game.HoldKey("BackSpace", TimeSpan.FromSeconds(1.5));
         game.WaitForDump(d => GameProcess.TextOf(d, Password) == string.Empty, "the password erased by a held Backspace");
 
-        game.Key("Escape");
+        // A name is still typed: Escape asks before quitting, and Enter says yes.
+        game.Press("Escape");
+        game.WaitForDump(d => GameProcess.Widget(d, "Canvas/QuitConfirm/ConfirmButton") is not null, "the question before quitting");
+        game.Press("Return");
         Assert.Equal(0, game.WaitForExit(ExitTimeout));
         Assert.DoesNotContain(game.DataFiles(), f => f.Text.Contains("s3cret-pass", StringComparison.Ordinal));
     }
@@ -97,7 +100,7 @@ public sealed class WindowTests : IDisposable
             first.WaitForLoginScreen();
             first.Resize(700, 820);
             first.WaitForDump(d => WindowSize(d) == (700, 820), "the resized window");
-            first.Key("Escape");
+            first.Press("Escape");
             Assert.Equal(0, first.WaitForExit(ExitTimeout));
         }
 

@@ -8,6 +8,7 @@ public sealed class AudioPlayerTests
     public void The_first_players_survive_scene_loads_and_later_copies_remove_themselves()
     {
         using var host = GameHost.Start();
+        using var game = host.Runtime.Enter();
         var music = MusicBase.Instance!;
         var sound = SoundBase.Instance!;
 
@@ -39,6 +40,7 @@ public sealed class AudioPlayerTests
             }
 
             using var second = GameHost.Start(options: new() { DataFolder = folder });
+            using var game = second.Runtime.Enter();
             Assert.Equal(musicVolume, MusicBase.Instance!.audioSource.Volume);
             Assert.Equal(soundVolume, SoundBase.Instance!.audioSource.Volume);
         }
@@ -52,6 +54,7 @@ public sealed class AudioPlayerTests
     public void Switching_sound_off_on_a_popup_silences_effects_at_once_and_stores_it()
     {
         using var host = GameHost.Start();
+        using var game = host.Runtime.Enter();
         var marker = host.Runtime.Scenes.Active.CreateRoot("SoundOff");
         marker.SetActive(false);
 
@@ -74,6 +77,7 @@ public sealed class AudioPlayerTests
     public void Music_switch_acts_on_the_scene_object_named_Music()
     {
         using var host = GameHost.Start();
+        using var game = host.Runtime.Enter();
         var marker = host.Runtime.Scenes.Active.CreateRoot("MusicOff");
         marker.SetActive(false);
 

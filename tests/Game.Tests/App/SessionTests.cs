@@ -15,19 +15,48 @@ public sealed class SessionTests
     public void Demo_buttons_map_to_their_game_modes(int button, int mode) => Assert.Equal(mode, GameModes.FromDemoButton(button));
 
     [Fact]
-    public void A_launch_starts_from_the_initial_session_values()
+    public void A_launch_starts_from_the_initial_session_values_whatever_another_game_holds()
     {
-        Constants.username = "someone";
-        Constants.current_game = 3;
-        Constants.gamePosition = Constants.States.Campign;
+        using var other = GameHost.Start();
+        using (other.Runtime.Enter())
+        {
+            Constants.username = "someone";
+            Constants.current_game = 3;
+            Constants.gamePosition = Constants.States.Campign;
+        }
 
         using var host = GameHost.Start(new GameSettings { ServerUrl = "http://server.test/api" });
 
-        Assert.Equal(string.Empty, Constants.username);
-        Assert.Equal(0, Constants.current_game);
-        Assert.Equal(Constants.States.DemoFromLogin, Constants.gamePosition);
-        Assert.Equal("http://server.test/api/", Constants.url);
+        var launched = Session.Of(host.Runtime);
+        Assert.Equal((string.Empty, 0, Constants.States.DemoFromLogin), (launched.username, launched.current_game, launched.gamePosition));
+        Assert.Equal("http://server.test/api/", launched.url);
         Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
+        Assert.Equal(("someone", 3), (Session.Of(other.Runtime).username, Session.Of(other.Runtime).current_game));
+    }
+
+    [Fact]
+    public void Two_games_on_two_threads_keep_their_own_session_and_sound_player()
+    {
+        using var bothWrote = new Barrier(2);
+        var errors = new Exception?[2];
+        var seen = new (string Name, int Mode, bool OwnSoundPlayer)[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() => errors[i] = Record.Exception(() =>
+        {
+            using var host = GameHost.Start();
+            using var game = host.Runtime.Enter();
+            Constants.username = "player" + i;
+            Constants.current_game = i == 0 ? GameModes.Contest : 0;
+            Assert.True(bothWrote.SignalAndWait(TimeSpan.FromSeconds(30)));
+            host.Runtime.Scenes.LoadScene(SceneNames.Game);
+            host.Step(3);
+            seen[i] = (Constants.username, Constants.current_game, SoundBase.Instance?.Runtime == host.Runtime);
+        }))).ToList();
+
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal([null, null], errors);
+        Assert.Equal([("player0", GameModes.Contest, true), ("player1", 0, true)], seen);
     }
 
     [Theory]

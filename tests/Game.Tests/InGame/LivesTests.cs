@@ -156,8 +156,26 @@ public sealed class LivesTests : IDisposable
         }
     }
 
-    private static InitScript Services(HeadlessHost host) => InitScript.For(host.Runtime)!;
+    private static InitScript Services(Game game) => InitScript.For(game.Runtime)!;
 
-    private HeadlessHost Launch(DateTimeOffset at, TimeZoneInfo? zone = null) =>
-        GameHost.Start(options: new HeadlessOptions { DataFolder = _folder, Start = at, LocalZone = zone });
+    /// <summary>The game started at a moment of the calendar, its runtime the current one of the test until disposed.</summary>
+    private Game Launch(DateTimeOffset at, TimeZoneInfo? zone = null) =>
+        new(GameHost.Start(options: new HeadlessOptions { DataFolder = _folder, Start = at, LocalZone = zone }));
+
+    private sealed class Game(HeadlessHost host) : IDisposable
+    {
+        private readonly RuntimeScope _scope = host.Runtime.Enter();
+
+        public Runtime Runtime => host.Runtime;
+
+        public void Step(int frames = 1) => host.Step(frames);
+
+        public void StepSeconds(double seconds) => host.StepSeconds(seconds);
+
+        public void Dispose()
+        {
+            _scope.Dispose();
+            host.Dispose();
+        }
+    }
 }

@@ -3,10 +3,20 @@ using ZantoPop.Game.Match3;
 
 namespace ZantoPop.Game.Tests.Match3;
 
-/// <summary>A level opened in the "game" scene of a headless host, with helpers to play it as a player would.</summary>
+/// <summary>
+/// A level opened in the "game" scene of a headless host, with helpers to play it as a player would.
+/// Until it is disposed its runtime is the current one of the test's thread, so the test reads the
+/// level's statics as the game does.
+/// </summary>
 internal sealed class LevelRun : IDisposable
 {
-    private LevelRun(HeadlessHost host) => Host = host;
+    private readonly RuntimeScope _scope;
+
+    private LevelRun(HeadlessHost host)
+    {
+        Host = host;
+        _scope = host.Runtime.Enter();
+    }
 
     public HeadlessHost Host { get; }
 
@@ -17,46 +27,17 @@ internal sealed class LevelRun : IDisposable
     /// <summary>Opens a packaged level and steps until the board has slid in and play starts.</summary>
     public static LevelRun Open(int level, ulong seed = 7, int mode = 0, bool untilPlaying = true)
     {
-        var host = new HeadlessHost(new HeadlessOptions { Render = false });
-        GameSetup.Install(host.Runtime, new GameSettings { DeveloperBuild = true });
-        Constants.current_game = mode;
-        host.Runtime.Preferences.SetInt(PrefKeys.OpenLevel, level);
-        LevelSceneOptions.For(host.Runtime).NextSeed = seed;
-        host.Runtime.Scenes.LoadNow(SceneNames.Game);
-        var run = new LevelRun(host);
-        if (untilPlaying)
-        {
-            run.PressPlay();
-            run.StepUntil(() => run.Level.GameStatus == GameState.Playing, 10);
-        }
-
-        return run;
+        var run = new LevelRun(new HeadlessHost(new HeadlessOptions { Render = false }));
+        return run.Start(level, seed, mode, untilPlaying);
     }
 
     /// <summary>Opens a level written in the text format under a free level number, with its goals.</summary>
     public static LevelRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0, ILevelHost? services = null, bool untilPlaying = true)
     {
-        var host = new HeadlessHost(new HeadlessOptions { Render = false });
-        GameSetup.Install(host.Runtime, new GameSettings { DeveloperBuild = true });
-        if (services is not null)
-        {
-            LevelSceneOptions.For(host.Runtime).Host = services;
-        }
-
-        host.Runtime.Resources.RegisterText("Levels/900", levelText);
-        host.Runtime.Resources.RegisterText("Targets/Level900", targetsJson);
-        Constants.current_game = mode;
-        host.Runtime.Preferences.SetInt(PrefKeys.OpenLevel, 900);
-        LevelSceneOptions.For(host.Runtime).NextSeed = seed;
-        host.Runtime.Scenes.LoadNow(SceneNames.Game);
-        var run = new LevelRun(host);
-        if (untilPlaying)
-        {
-            run.PressPlay();
-            run.StepUntil(() => run.Level.GameStatus == GameState.Playing, 10);
-        }
-
-        return run;
+        var run = new LevelRun(new HeadlessHost(new HeadlessOptions { Render = false }));
+        run.Runtime.Resources.RegisterText("Levels/900", levelText);
+        run.Runtime.Resources.RegisterText("Targets/Level900", targetsJson);
+        return run.Start(900, seed, mode, untilPlaying, services);
     }
 
     /// <summary>Taps Play on the pre-level menu once it is open.</summary>
@@ -87,5 +68,38 @@ internal sealed class LevelRun : IDisposable
 
     public IReadOnlyList<string> Sounds => SoundBase.Instance!.audioSource.History;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        _scope.Dispose();
+        Host.Dispose();
+    }
+
+    private LevelRun Start(int level, ulong seed, int mode, bool untilPlaying, ILevelHost? services = null)
+    {
+        try
+        {
+            GameSetup.Install(Runtime, new GameSettings { DeveloperBuild = true });
+            if (services is not null)
+            {
+                LevelSceneOptions.For(Runtime).Host = services;
+            }
+
+            Constants.current_game = mode;
+            Runtime.Preferences.SetInt(PrefKeys.OpenLevel, level);
+            LevelSceneOptions.For(Runtime).NextSeed = seed;
+            Runtime.Scenes.LoadNow(SceneNames.Game);
+            if (untilPlaying)
+            {
+                PressPlay();
+                StepUntil(() => Level.GameStatus == GameState.Playing, 10);
+            }
+
+            return this;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
 }

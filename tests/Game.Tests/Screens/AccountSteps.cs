@@ -23,7 +23,7 @@ internal static class AccountSteps
         host.Fill(Register + "EmailInput", email);
         host.Fill(Register + "PhoneInput", "+234 801 234 5678");
         host.Fill(Register + "PasswordInput", password);
-        host.FillAndConfirm(Register + "ConfirmPasswordInput", password);
+        host.Fill(Register + "ConfirmPasswordInput", password);
         if (country is not null)
         {
             host.Choose(Register + "CountryDropdown", country);

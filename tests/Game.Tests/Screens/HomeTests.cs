@@ -62,12 +62,19 @@ public sealed class HomeTests
     }
 
     [Fact]
-    public async Task The_back_key_logs_out_and_the_login_screen_then_waits_for_the_player()
+    public async Task The_back_key_asks_before_logging_out_and_the_login_screen_then_waits_for_the_player()
     {
         await using var server = await LiveServer.StartAsync();
         using var host = LoggedIn(server, "leaver");
 
         host.PressKey(Key.Escape);
+        Assert.True(host.IsActive("Canvas/LogOutConfirm"));
+        host.PressKey(Key.Escape);
+        Assert.False(host.IsActive("Canvas/LogOutConfirm"));
+        Assert.Equal("leaver", host.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
+
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.Enter);
         host.WaitForScene(SceneNames.Login);
         host.StepSeconds(1);
 
@@ -87,7 +94,7 @@ public sealed class HomeTests
 
         host.Fill("Canvas/Change_Password/Card/CurrentPassword", "not my password");
         host.Fill("Canvas/Change_Password/Card/NewPassword", "brand new pw 2");
-        host.FillAndConfirm("Canvas/Change_Password/Card/ConfirmPassword", "brand new pw 2");
+        host.Fill("Canvas/Change_Password/Card/ConfirmPassword", "brand new pw 2");
         host.Tap("Canvas/Change_Password/Card/ChangeButton");
         host.Settle();
         Assert.Equal("\"The current password is wrong.\"", host.TextOf("Canvas/Error_PopUp/Display_message"));
@@ -98,8 +105,52 @@ public sealed class HomeTests
         host.Tap("Canvas/Change_Password/Card/ChangeButton");
         host.Settle();
         Assert.False(host.IsActive("Canvas/Change_Password"));
-        Assert.Equal(Password, host.Runtime.Credentials.Get(PrefKeys.RememberedPassword));
+        Assert.Equal("brand new pw 2", host.Runtime.Credentials.Get(PrefKeys.RememberedPassword));
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("brand new pw 2", StringComparison.Ordinal) || l.Contains(Password, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task After_a_password_change_the_next_start_logs_in_by_itself_with_the_new_password()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var folder = Directory.CreateTempSubdirectory("zantopop-home-").FullName;
+        try
+        {
+            using (var first = LoggedIn(server, "mover", folder))
+            {
+                first.Tap("Canvas/ProfileTab");
+                first.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
+                first.Fill("Canvas/Change_Password/Card/CurrentPassword", Password);
+                first.Fill("Canvas/Change_Password/Card/NewPassword", "moved on 22");
+                first.Fill("Canvas/Change_Password/Card/ConfirmPassword", "moved on 22");
+                first.PressKey(Key.Enter);
+                first.Settle();
+                Assert.False(first.IsActive("Canvas/Change_Password"));
+            }
+
+            using var second = AccountSteps.Open(server, folder);
+            second.WaitForScene(SceneNames.Home);
+            Assert.Equal("mover", second.TextOf("Canvas/Header/UserName"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Without_a_browser_the_group_and_support_links_say_where_they_lead()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = LoggedIn(server, "offline");
+        ((RecordingLinks)host.Runtime.Platform.Links).NoBrowser = true;
+        host.Tap("Canvas/ProfileTab");
+
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/GroupButton");
+        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Of(host.Runtime).PlayersGroupUrl), host.TextOf("Canvas/Pop_up/Display_message"));
+        host.PressKey(Key.Enter);
+        host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/SupportButton");
+        Assert.Equal(HomePageScript.NoBrowserMessage(GameSettings.Of(host.Runtime).SupportUrl), host.TextOf("Canvas/Pop_up/Display_message"));
     }
 
     [Fact]
@@ -113,7 +164,7 @@ public sealed class HomeTests
         host.Runtime.Http.Sending += sent.Add;
 
         host.Fill("Canvas/Change_Password/Card/NewPassword", "one thing");
-        host.FillAndConfirm("Canvas/Change_Password/Card/ConfirmPassword", "another");
+        host.FillAndLeave("Canvas/Change_Password/Card/ConfirmPassword", "another");
         Assert.Equal("Passwords do not match!", host.TextOf("Canvas/Pop_up/Display_message"));
         host.Tap("Canvas/Pop_up/CloseButton");
         host.Tap("Canvas/Change_Password/Card/ChangeButton");
@@ -134,17 +185,18 @@ public sealed class HomeTests
 
         host.Tap("Canvas/ProfileTab");
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePictureButton");
-        var shown = HomePageScript._homeElements!.ProfileImage.Select(i => i!.Sprite?.Texture).ToList();
+        var screen = host.Find("Canvas")!.GetComponent<HomePageScript>()!;
+        var shown = screen.ProfileImage.Select(i => i!.Sprite?.Texture).ToList();
         host.Settle();
 
         Assert.All(shown, t => Assert.Equal((64, 48), (t!.Width, t.Height)));
         Assert.Contains(host.LogLines.Lines, l => l.StartsWith("Finished Uploading Screenshot", StringComparison.Ordinal));
         using var http = new HttpClient();
-        var stored = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Constants.userId))!;
+        var stored = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Session.Of(host.Runtime).userId))!;
         Assert.Equal((64, 48), (stored.Width, stored.Height));
 
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePictureButton");
-        Assert.All(HomePageScript._homeElements.ProfileImage, i => Assert.Null(i!.Sprite));
+        Assert.All(screen.ProfileImage, i => Assert.Null(i!.Sprite));
     }
 
     [Fact]
@@ -157,7 +209,7 @@ public sealed class HomeTests
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ShareButton");
 
         var text = ((RecordingShareSheet)host.Runtime.Platform.Share).Shared.Single();
-        Assert.Equal(HomePageScript.ShareTextStart + GameSettings.Current.StorePageUrl + " & Use my reference code sharer to register and make money.  Register Now!", text);
+        Assert.Equal(HomePageScript.ShareTextStart + GameSettings.Of(host.Runtime).StorePageUrl + " & Use my reference code sharer to register and make money.  Register Now!", text);
         Assert.Contains("Share Result = Shared", host.LogLines.Lines);
     }
 
@@ -170,11 +222,10 @@ public sealed class HomeTests
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
         var change = host.Widget("Canvas/Change_Password/Card/ChangeButton")!.Rect.Center;
 
-        host.PointerDown(change);
-        host.Step();
-        host.PointerUp(change);
-        host.Input.QueueKeyDown(Key.Escape);
-        host.Step();
+        // The password check takes the server a good part of a second: the screen is left long before.
+        host.Tap(change);
+        host.PressKey(Key.Escape);
+        host.Tap("Canvas/Header/LogOutButton");
         host.Settle();
 
         Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);

@@ -1,4 +1,5 @@
 using ZantoPop.Game.App;
+using ZantoPop.Game.Screens.Account;
 
 namespace ZantoPop.Game.Tests.Screens;
 
@@ -20,11 +21,12 @@ public sealed class LoginTests
         host.LogIn("ZOË_ONE", Password);
         host.WaitForScene(SceneNames.Home);
 
-        Assert.Equal("zoë_one", Constants.username);
-        Assert.Equal("zoe@example.com", Constants.email);
-        Assert.Equal("Ghana", Constants.country);
+        var session = Session.Of(host.Runtime);
+        Assert.Equal("zoë_one", session.username);
+        Assert.Equal("zoe@example.com", session.email);
+        Assert.Equal("Ghana", session.country);
         Assert.Equal(1000, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
-        Assert.Equal(Constants.userId, host.Runtime.Preferences.GetString(PrefKeys.UserId));
+        Assert.Equal(session.userId, host.Runtime.Preferences.GetString(PrefKeys.UserId));
         Assert.NotEmpty(host.Runtime.Preferences.GetString(PrefKeys.Token));
         Assert.Equal("zoë_one", host.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
         Assert.Equal("zoë_one", host.TextOf("Canvas/Header/UserName"));
@@ -104,7 +106,12 @@ public sealed class LoginTests
         host.Runtime.Http.Sending += _ => sent++;
 
         host.Tap(AccountSteps.Login + "LoginButton");
-        Assert.Equal("Please enter all the fields", host.PopupShows().Message);
+        Assert.Equal(("Error", "Please enter username"), host.PopupShows());
+        host.CloseMessage();
+
+        host.Fill(AccountSteps.Login + "UsernameInput", "ann");
+        host.Tap(AccountSteps.Login + "LoginButton");
+        Assert.Equal(("Error", "Please enter password"), host.PopupShows());
         host.CloseMessage();
 
         host.Fill(AccountSteps.Login + "UsernameInput", "a");
@@ -122,6 +129,69 @@ public sealed class LoginTests
     }
 
     [Fact]
+    public async Task The_keyboard_alone_logs_in_Tab_type_Tab_type_Enter()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using (var device = AccountSteps.Open(server))
+        {
+            device.SignUp("keys", Password, "keys@example.com");
+        }
+
+        using var host = AccountSteps.Open(server);
+        host.PressKey(Key.Tab);
+        host.Type("Keys");
+        host.PressKey(Key.Tab);
+        host.Type(Password);
+        host.PressKey(Key.Enter);
+        host.WaitForScene(SceneNames.Home);
+
+        Assert.Equal("keys", Session.Of(host.Runtime).username);
+    }
+
+    [Fact]
+    public async Task Tab_reaches_every_button_of_the_login_form_in_reading_order_and_Space_presses_it()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = AccountSteps.Open(server);
+        var order = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.PressKey(Key.Tab);
+            order.Add(host.Runtime.Ui.Selected!.Name);
+        }
+
+        Assert.Equal(["UsernameInput", "PasswordInput", "ForgotPasswordButton", "LoginButton", "RegisterButton", "PrivacyPolicyButton"], order);
+        host.PressKey(Key.LeftShift, Key.Tab);
+        host.PressKey(Key.Space);
+        Assert.True(host.IsActive(LoginScene.RegisterPath));
+    }
+
+    [Fact]
+    public async Task Escape_closes_a_popup_first_then_asks_before_quitting_over_typed_text()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = AccountSteps.Open(server);
+        host.Fill(AccountSteps.Login + "UsernameInput", "half typed");
+        host.Tap(AccountSteps.Login + "LoginButton");
+        Assert.Equal("Please enter password", host.PopupShows().Message);
+
+        host.PressKey(Key.Escape);
+        Assert.Equal((null, null), host.PopupShows());
+        Assert.False(host.IsActive("Canvas/QuitConfirm"));
+
+        host.PressKey(Key.Escape);
+        Assert.True(host.IsActive("Canvas/QuitConfirm"));
+        host.PressKey(Key.Escape);
+        Assert.False(host.IsActive("Canvas/QuitConfirm"));
+        Assert.False(host.Runtime.QuitRequested);
+        Assert.Equal("half typed", host.TextOf(AccountSteps.Login + "UsernameInput"));
+
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.Enter);
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public async Task The_back_key_quits_and_the_policy_link_opens_in_the_browser()
     {
         await using var server = await LiveServer.StartAsync();
@@ -130,7 +200,7 @@ public sealed class LoginTests
         host.Tap(AccountSteps.Login + "PrivacyPolicyButton");
         host.PressKey(Key.Escape);
 
-        Assert.Equal([GameSettings.Current.PrivacyPolicyUrl], ((Engine.Platform.RecordingLinks)host.Runtime.Platform.Links).Opened);
+        Assert.Equal([GameSettings.Of(host.Runtime).PrivacyPolicyUrl], ((Engine.Platform.RecordingLinks)host.Runtime.Platform.Links).Opened);
         Assert.True(host.Runtime.QuitRequested);
     }
 }

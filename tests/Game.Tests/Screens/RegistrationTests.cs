@@ -37,10 +37,10 @@ public sealed class RegistrationTests
         Assert.EndsWith("&imageUrl=" + Uri.EscapeDataString("data:image/png;base64,"), form[..(form.IndexOf("imageUrl=", StringComparison.Ordinal) + 9 + "data%3Aimage%2Fpng%3Bbase64%2C".Length)], StringComparison.Ordinal);
         var validate = sent.Single(r => r.Url.Contains("validate/", StringComparison.Ordinal));
         Assert.Equal("{\"referralCode\":\"inviter\"}", System.Text.Encoding.UTF8.GetString(validate.Body!));
-        Assert.Equal(Constants.userId, validate.Url[(validate.Url.LastIndexOf('/') + 1)..]);
+        Assert.Equal(Session.Of(host.Runtime).userId, validate.Url[(validate.Url.LastIndexOf('/') + 1)..]);
 
         using var http = new HttpClient();
-        var picture = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Constants.userId))!;
+        var picture = Texture.Decode("p", await http.GetByteArrayAsync(server.BaseUrl + "profilepic/" + Session.Of(host.Runtime).userId))!;
         Assert.Equal((512, 341), (picture.Width, picture.Height));
 
         host.CloseMessage();
@@ -61,7 +61,7 @@ public sealed class RegistrationTests
         host.Runtime.Http.Sending += sent.Add;
 
         host.SignUp("plain", Password, "plain@example.com", country: null);
-        Assert.Equal("Please enter all the fields", host.PopupShows().Message);
+        Assert.Equal("Please choose your country", host.PopupShows().Message);
         host.CloseMessage();
         host.Fill(AccountSteps.Register + "CountryInput", "Wakanda");
         host.Tap("Canvas/RegisterPanel/RegisterButton");
@@ -74,7 +74,7 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public async Task The_form_refuses_what_it_can_see_is_wrong_before_sending()
+    public async Task A_mismatched_confirmation_is_pointed_out_once_typed_and_creates_no_account()
     {
         await using var server = await LiveServer.StartAsync();
         using var host = AccountSteps.Open(server);
@@ -83,19 +83,70 @@ public sealed class RegistrationTests
 
         host.Tap("Canvas/LoginPanel/RegisterButton");
         host.Fill(AccountSteps.Register + "PasswordInput", Password);
-        host.FillAndConfirm(AccountSteps.Register + "ConfirmPasswordInput", "something else");
-        Assert.Equal(("Error", "Your passwords do not match!"), host.PopupShows());
-        host.CloseMessage();
-
-        host.Tap("Canvas/RegisterPanel/RegisterButton");
-        Assert.Equal("Please enter all the fields", host.PopupShows().Message);
+        // Tabbing past an empty confirmation is not a mismatch yet.
+        host.FillAndLeave(AccountSteps.Register + "ConfirmPasswordInput", string.Empty);
+        Assert.Equal((null, null), host.PopupShows());
+        host.FillAndLeave(AccountSteps.Register + "ConfirmPasswordInput", "something else");
+        Assert.Equal(("Error", loginScript.MismatchMessage), host.PopupShows());
         host.CloseMessage();
 
         host.Fill(AccountSteps.Register + "UsernameInput", "bob");
-        host.Fill(AccountSteps.Register + "EmailInput", "not-an-address");
+        host.Fill(AccountSteps.Register + "EmailInput", "bob@example.com");
         host.Fill(AccountSteps.Register + "PhoneInput", "12345678");
         host.Choose(AccountSteps.Register + "CountryDropdown", "Kenya");
         host.Tap("Canvas/RegisterPanel/RegisterButton");
+        Assert.Equal(("Error", loginScript.MismatchMessage), host.PopupShows());
+        Assert.Equal(0, sent);
+        host.CloseMessage();
+
+        host.LogIn("bob", Password);
+        Assert.Equal(("Error", "Wrong user name or password."), host.PopupShows());
+    }
+
+    [Theory]
+    [InlineData("UsernameInput", "Please enter username")]
+    [InlineData("EmailInput", "Please enter your e-mail address")]
+    [InlineData("PhoneInput", "Please enter your phone number")]
+    [InlineData("PasswordInput", "Please enter password")]
+    [InlineData("ConfirmPasswordInput", "Please type your password again to confirm it")]
+    [InlineData("CountryDropdown", "Please choose your country")]
+    public async Task The_form_names_the_field_that_is_missing_and_sends_nothing(string left, string message)
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = AccountSteps.Open(server);
+        var sent = 0;
+        host.Runtime.Http.Sending += _ => sent++;
+        host.Tap("Canvas/LoginPanel/RegisterButton");
+        foreach (var (field, text) in new[] { ("UsernameInput", "bob"), ("EmailInput", "bob@example.com"), ("PhoneInput", "12345678"), ("PasswordInput", Password), ("ConfirmPasswordInput", Password) })
+        {
+            // Without a password there is nothing to confirm either.
+            if (field != left && !(left == "PasswordInput" && field == "ConfirmPasswordInput"))
+            {
+                host.Fill(AccountSteps.Register + field, text);
+            }
+        }
+
+        if (left != "CountryDropdown")
+        {
+            host.Choose(AccountSteps.Register + "CountryDropdown", "Kenya");
+        }
+
+        host.Tap("Canvas/RegisterPanel/RegisterButton");
+
+        Assert.Equal(("Error", message), host.PopupShows());
+        Assert.Equal(0, sent);
+    }
+
+    [Fact]
+    public async Task An_address_that_is_not_one_is_refused_before_sending()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = AccountSteps.Open(server);
+        var sent = 0;
+        host.Runtime.Http.Sending += _ => sent++;
+
+        host.SignUp("bob", Password, "not-an-address", country: "Kenya");
+
         Assert.Equal(("Error", loginScript.InvalidEmailMessage), host.PopupShows());
         Assert.Equal(0, sent);
     }

@@ -21,6 +21,8 @@ public sealed record Reply(HttpStatusCode Status, JsonElement Json)
     {
         Assert.True(Status == expected, $"expected {(int)expected}, got {(int)Status}: {Json}");
         Assert.False(string.IsNullOrWhiteSpace(Message), $"a refusal needs a message: {Json}");
+        // The game strips double quotes from what it shows, leaving their backslashes behind.
+        Assert.DoesNotContain("\"", Message, StringComparison.Ordinal);
         return this;
     }
 }

@@ -5,10 +5,11 @@ using ZantoPop.Engine.Platform;
 namespace ZantoPop.Desktop.Platform.Pictures;
 
 /// <summary>
-/// The image picker on the desktop: a file chooser, then the picture read and scaled down. A file
-/// that is not a picture gets a clear message in the game and a result without a picture.
+/// The image picker on the desktop: a file chooser, then the picture read and scaled down on a
+/// worker thread (a large photo takes most of a second to decode), delivered on the main thread.
+/// A file that is not a picture gets a clear message in the game and a result without a picture.
 /// </summary>
-internal sealed class DesktopImagePicker(IFileChooser chooser, Action<string> toast, DebugLog log) : IImagePicker
+internal sealed class DesktopImagePicker(IFileChooser chooser, Action<string> toast, MainThreadQueue mainThread, DebugLog log) : IImagePicker
 {
     private bool _open;
 
@@ -25,19 +26,27 @@ internal sealed class DesktopImagePicker(IFileChooser chooser, Action<string> to
         _open = true;
         chooser.Choose(path =>
         {
-            _open = false;
-            finished(Deliver(path));
+            if (path is null)
+            {
+                _open = false;
+                finished(new PickedImage("Cancelled", null, string.Empty));
+                return;
+            }
+
+            _ = Task.Run(() =>
+            {
+                var (picture, error) = PictureFile.Load(path);
+                mainThread.Post(() =>
+                {
+                    _open = false;
+                    finished(Delivered(path, picture, error));
+                });
+            });
         });
     }
 
-    private PickedImage Deliver(string? path)
+    private PickedImage Delivered(string path, Texture? picture, string? error)
     {
-        if (path is null)
-        {
-            return new PickedImage("Cancelled", null, string.Empty);
-        }
-
-        var (picture, error) = PictureFile.Load(path);
         if (picture is null)
         {
             log.Warning($"Picture {path} refused: {error}");

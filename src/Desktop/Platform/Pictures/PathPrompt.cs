@@ -42,6 +42,8 @@ internal sealed class PathPrompt(OverlayHost overlay) : IFileChooser
 
         open.GetComponent<Button>()!.OnClick.AddListener(() => Finish(ExpandHome(field.Text.Trim())));
         cancel.GetComponent<Button>()!.OnClick.AddListener(() => Finish(null));
+        // Enter in the path box opens the file, Escape cancels.
+        UiKit.ModalScope(prompt, open.GetComponent<Button>(), cancel.GetComponent<Button>());
         runtime.Ui.Focus(field);
     }
 

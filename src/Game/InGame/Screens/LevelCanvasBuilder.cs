@@ -90,7 +90,8 @@ internal static class LevelCanvasBuilder
         body.ShrinkToFit = true;
         body.GameObject.Rect().Stretch(34, 84, 34, 130);
         body.GameObject.AddComponent<LevelErrorText>();
-        LevelUi.Button(content, "Back", "Back", 110, 310, 240, 80, menu.Home, ButtonStyle.Primary);
+        var back = LevelUi.Button(content, "Back", "Back", 110, 310, 240, 80, menu.Home, ButtonStyle.Primary);
+        LevelUi.Keys(menu, back, menu.Home);
     }
 
     private static void MenuGameOver(GameObject canvas)
@@ -98,6 +99,7 @@ internal static class LevelCanvasBuilder
         var menu = LevelUi.Popup(canvas, LevelPopupNames.MenuGameOver, 420, 320, "Game over");
         var content = menu.GameObject.FindChild("Image")!;
         LevelUi.Picture(content, "Sad", LevelArt.Get(LevelIcon.FailedBadge)).GameObject.Rect().Anchor(new Vector2(0.5f, 0), 90, 90, new Vector2(0, 130));
-        LevelUi.Button(content, "Home", "Home", 110, 210, 200, 76, menu.Home, ButtonStyle.Secondary);
+        var home = LevelUi.Button(content, "Home", "Home", 110, 210, 200, 76, menu.Home, ButtonStyle.Secondary);
+        LevelUi.Keys(menu, home, null);
     }
 }

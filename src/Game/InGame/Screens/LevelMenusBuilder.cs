@@ -50,8 +50,9 @@ internal static class LevelMenusBuilder
         countdown.GameObject.AddComponent<LIFESAddCounter>();
         LevelUi.Pill(content, "GemsPill", IconArt.Get(UiIcon.Gem), "Gems", Palette.Ink).Rect().SetRect(470 - 36 - 150, 512, 150, 46);
 
-        LevelUi.Button(content, "Play", "Play", 95, 584, 280, 84, menu.Play, ButtonStyle.Success);
+        var play = LevelUi.Button(content, "Play", "Play", 95, 584, 280, 84, menu.Play, ButtonStyle.Success);
         LevelUi.CloseButton(card, menu.CloseMenu);
+        LevelUi.Keys(menu, play, menu.CloseMenu);
     }
 
     private static void MenuPause(GameObject global)
@@ -59,7 +60,8 @@ internal static class LevelMenusBuilder
         var menu = LevelUi.Popup(global, LevelPopupNames.MenuPause, 440, 520, "Paused");
         var content = menu.GameObject.FindChild("Image")!;
         AudioRow(content, menu, 96);
-        LevelUi.Button(content, "Resume", "Resume", 80, 250, 280, 78, menu.Play, ButtonStyle.Success);
+        var resume = LevelUi.Button(content, "Resume", "Resume", 80, 250, 280, 78, menu.Play, ButtonStyle.Success);
+        LevelUi.Keys(menu, resume, menu.Play);
         LevelUi.Button(content, "HowToPlay", "How to play", 80, 338, 280, 64, menu.Info, ButtonStyle.Secondary);
         var end = LevelUi.Button(content, "EndLevel", "End level", 80, 414, 280, 64, menu.BackToMap, ButtonStyle.Danger);
         // A contest is played to its end: every player gets the same chance.
@@ -72,6 +74,7 @@ internal static class LevelMenusBuilder
         var content = menu.GameObject.FindChild("Image")!;
         AudioRow(content, menu, 96);
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
+        LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 
     /// <summary>The sound and music switches ("Image/Sound/SoundOff", "Image/Music/MusicOff") with their captions.</summary>
@@ -97,7 +100,8 @@ internal static class LevelMenusBuilder
         LevelUi.Counter(content, "BestScore", UiFonts.Small, Palette.Muted, bold: false).GameObject.Rect().TopStretch(302, 28, 30, 30);
         var prize = LevelUi.Counter(content, "WinningMessage", UiFonts.Body, Palette.Ink);
         prize.GameObject.Rect().TopStretch(346, 90, 36, 36);
-        LevelUi.Button(content, "Next", "Continue", 95, 470, 280, 84, menu.Next, ButtonStyle.Success);
+        var next = LevelUi.Button(content, "Next", "Continue", 95, 470, 280, 84, menu.Next, ButtonStyle.Success);
+        LevelUi.Keys(menu, next, null);
     }
 
     /// <summary>The continue offer: a banner that slides in and waits for the player's choice.</summary>
@@ -113,6 +117,8 @@ internal static class LevelMenusBuilder
         PriceTag(buy, 0);
         buy.GetComponent<Button>()!.OnClick.AddListener(() => menu.BuyFailed(buy));
         LevelUi.Button(content, "GiveUp", "Give up", 296, 250, 164, 84, menu.GiveUp, ButtonStyle.Danger);
+        // Gems are spent only by a press on the button itself, never by a stray Enter.
+        LevelUi.Keys(menu, null, null);
     }
 
     private static void MenuFailed(GameObject global)
@@ -126,6 +132,7 @@ internal static class LevelMenusBuilder
         LevelUi.Button(content, "Retry", "Play again", 95, 340, 280, 84, menu.CloseMenu, ButtonStyle.Success);
         UiKit.Label(content, "RetryPrice", string.Empty, UiFonts.Small, Palette.Muted).GameObject.Rect().TopStretch(426, 26, 30, 30);
         LevelUi.Button(content, "Home", "Home", 135, 462, 200, 70, menu.Home, ButtonStyle.Secondary);
+        LevelUi.Keys(menu, null, null);
     }
 
     /// <summary>The older game-over continue (12 gems) and its game-over menu.</summary>
@@ -136,6 +143,7 @@ internal static class LevelMenusBuilder
         UiKit.Label(content, "Offer", "Keep playing for " + AnimationManager.GameOverContinueCost + " gems?", UiFonts.Body, Palette.Ink).GameObject.Rect().TopStretch(90, 70, 30, 30);
         LevelUi.Button(content, "Play", "Continue", 40, 220, 200, 80, menu.Play, ButtonStyle.Success);
         LevelUi.Button(content, "NoThanks", "No thanks", 256, 220, 144, 80, menu.CloseMenu, ButtonStyle.Danger);
+        LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 
     /// <summary>A gem icon and a child text "Price" on a buy button; the handlers read the price from it.</summary>

@@ -5,7 +5,7 @@ namespace ZantoPop.Game.InGame.Screens;
 /// <summary>
 /// The level screen's canvases: "Canvas" with the panel over the board, the goal panel and the
 /// banners; "CanvasGlobal" over it with the menus, shops and information popups, the way the
-/// level screen opens, and its back key.
+/// level screen opens, and its back key (Escape closes the open popup, or pauses).
 /// </summary>
 public static class LevelScreens
 {
@@ -39,7 +39,8 @@ public static class LevelScreens
         complete.waiting_Panel = global.FindChild("waiting_Panel");
         complete.Extra_Info = global.FindChild("Extra_Info");
         global.AddComponent<LevelEntry>();
-        global.AddComponent<LevelBackKey>().pauseButton = pause;
+        // The back key with no popup open: while playing it pauses; the level is never left by it.
+        global.AddComponent<FocusScope>().OnCancel.AddListener(pause.Pause);
     }
 
     /// <summary>By ingredient number (1, 2) and by collect colour number plus 2.</summary>

@@ -41,6 +41,7 @@ internal static class LevelShopsBuilder
         shop.price = buy.FindChild("Price")!.GetComponent<Text>();
         LevelUi.Pill(content, "GemsPill", IconArt.Get(UiIcon.Gem), "Gems", Palette.Ink).Rect().Anchor(new Vector2(0.5f, 0), 150, 44, new Vector2(0, 94));
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
+        LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 
     private static void LiveShop(GameObject global)
@@ -59,6 +60,7 @@ internal static class LevelShopsBuilder
         buy.GetComponent<Button>()!.OnClick.AddListener(() => menu.BuyLife(buy));
         LevelUi.Pill(content, "GemsPill", IconArt.Get(UiIcon.Gem), "Gems", Palette.Ink).Rect().Anchor(new Vector2(0.5f, 0), 150, 44, new Vector2(0, 424));
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
+        LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 
     private static void GemsShop(GameObject global)
@@ -82,6 +84,7 @@ internal static class LevelShopsBuilder
 
         UiKit.Label(content, "Note", "Gems are paid with Demo coins, never with Zanto Coins.", UiFonts.Small, Palette.Muted).GameObject.Rect().TopStretch(412, 60, 40, 40);
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
+        LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 
     private static void BoostInfo(GameObject global)
@@ -101,6 +104,7 @@ internal static class LevelShopsBuilder
         }
 
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
+        LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 
     private static void Tutorial(GameObject global)
@@ -114,7 +118,8 @@ internal static class LevelShopsBuilder
             UiFonts.Body, Palette.Ink, TextAlign.TopLeft);
         text.ShrinkToFit = true;
         text.GameObject.Rect().Stretch(34, 84, 34, 130);
-        LevelUi.Button(content, "GotIt", "Got it", 95, 530, 280, 80, menu.PlayTutorial, ButtonStyle.Success);
+        var gotIt = LevelUi.Button(content, "GotIt", "Got it", 95, 530, 280, 80, menu.PlayTutorial, ButtonStyle.Success);
+        LevelUi.Keys(menu, gotIt, menu.PlayTutorial);
     }
 
     private static void Reward(GameObject global)
@@ -123,7 +128,8 @@ internal static class LevelShopsBuilder
         var content = menu.GameObject.FindChild("Image")!;
         LevelUi.Picture(content, "Picture", LevelArt.Get(LevelIcon.Trophy)).GameObject.Rect().Anchor(new Vector2(0.5f, 0), 96, 96, new Vector2(0, 130));
         UiKit.Label(content, "Text", string.Empty, UiFonts.Body, Palette.Ink).GameObject.Rect().TopStretch(186, 60, 30, 30);
-        LevelUi.Button(content, "Ok", "OK", 110, 260, 200, 76, menu.CloseMenu, ButtonStyle.Success);
+        var ok = LevelUi.Button(content, "Ok", "OK", 110, 260, 200, 76, menu.CloseMenu, ButtonStyle.Success);
+        LevelUi.Keys(menu, ok, menu.CloseMenu);
     }
 
     private static void Rate(GameObject global)
@@ -139,5 +145,6 @@ internal static class LevelShopsBuilder
         UiKit.Label(content, "Text", "Tell other players what you think of the game.", UiFonts.Body, Palette.Ink).GameObject.Rect().TopStretch(170, 70, 30, 30);
         LevelUi.Button(content, "RateNow", "Rate it", 40, 262, 200, 80, menu.GoRate, ButtonStyle.Success);
         LevelUi.Button(content, "Later", "Later", 256, 262, 124, 80, menu.CloseMenu, ButtonStyle.Secondary);
+        LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 }

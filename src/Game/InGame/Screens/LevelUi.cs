@@ -20,6 +20,7 @@ internal static class LevelUi
     /// </summary>
     public static AnimationManager Popup(GameObject canvas, string name, float width, float height, string title, AnimationClip? clip = null, bool scrim = true)
     {
+        // A popup with a backdrop keeps the keyboard while open; what Enter and Escape do is set per popup (Keys).
         var root = UiKit.Node(canvas, name);
         root.Rect().Anchor(Center, width, height);
         if (scrim)
@@ -41,8 +42,24 @@ internal static class LevelUi
         root.GetComponent<Animator>()!.AddClip(clip ?? PopupClips.Open);
         var menu = root.AddComponent<AnimationManager>();
         root.AddComponent<KeepUIInScreen>();
+        if (scrim)
+        {
+            UiKit.ModalScope(root, null, null);
+        }
+
         root.SetActive(false);
         return menu;
+    }
+
+    /// <summary>What Enter presses on an open popup, and what Escape does (nothing when not given: the popup waits for a choice).</summary>
+    public static void Keys(AnimationManager menu, GameObject? enter, Action? escape)
+    {
+        var scope = menu.GameObject.GetComponent<FocusScope>()!;
+        scope.DefaultButton = enter?.GetComponent<Button>();
+        if (escape is not null)
+        {
+            scope.OnCancel.AddListener(escape);
+        }
     }
 
     /// <summary>The coloured title band across the top edge of a card.</summary>

@@ -12,6 +12,7 @@ public static class LoginScene
     public const string PanelPath = "Canvas/LoginPanel";
     public const string RegisterPath = "Canvas/RegisterPanel";
     public const string RecoveryPath = "Canvas/ForgotPasswordPanel";
+    public const string ResetPath = "Canvas/ResetPasswordPanel";
 
     private const float PanelX = 36, PanelY = 286, PanelWidth = 468, PanelHeight = 580;
     private const float Margin = 32, FieldWidth = PanelWidth - (2 * Margin);
@@ -32,12 +33,25 @@ public static class LoginScene
         login.Rect().SetRect(PanelX, PanelY, PanelWidth, PanelHeight);
         var register = RegistrationForm.Build(canvas, controller);
         var recovery = RecoveryForm.Build(canvas, controller);
-        var forms = new FormSwitcher(logo, login, register, recovery);
+        var reset = ResetPasswordForm.Build(canvas, controller);
+        var forms = new FormSwitcher(logo, login, register, recovery, reset);
         BuildLogin(login, controller, forms);
-        RegistrationForm.BindBack(register, forms);
-        RecoveryForm.BindBack(recovery, forms);
-        controller.Registered += () => forms.Show(login);
+        foreach (var form in new[] { register, recovery, reset })
+        {
+            form.FindChild("BackButton")!.GetComponent<Button>()!.OnClick.AddListener(() => forms.Show(forms.Login));
+        }
 
+        controller.Registered += () => forms.Show(login);
+        controller.RecoveryCodeSent += () => forms.Show(reset);
+        controller.PasswordReset += username =>
+        {
+            login.FindChild("UsernameInput")!.GetComponent<InputField>()!.SetTextWithoutNotify(username);
+            forms.Show(login);
+        };
+
+        // Escape with nothing open: the screen's back action (quit, asking first when something was typed).
+        canvas.AddComponent<FocusScope>().OnCancel.AddListener(controller.OnBackKey);
+        controller.QuitConfirm = UiKit.Confirm(canvas, "QuitConfirm", "Quit", "Keep typing");
         var popup = UiKit.Popup(canvas, "Pop_up", "ErrorHeading", "Display_message", "CloseButton");
         controller.Pop_up = popup;
         controller.ErrorHeading = popup.FindChild("ErrorHeading")!.GetComponent<Text>();
@@ -59,6 +73,7 @@ public static class LoginScene
         var loginButton = UiKit.Button(panel, "LoginButton", "Log in");
         loginButton.Rect().SetRect(Margin, 346, FieldWidth, 80);
         loginButton.GetComponent<Button>()!.OnClick.AddListener(controller.OnLogin);
+        panel.AddComponent<FocusScope>().DefaultButton = loginButton.GetComponent<Button>();
         var registerButton = UiKit.Button(panel, "RegisterButton", "Create an account", ButtonStyle.Secondary);
         registerButton.Rect().SetRect(Margin, 446, FieldWidth, 68);
         registerButton.GetComponent<Button>()!.OnClick.AddListener(() => forms.Show(forms.Register));
@@ -69,7 +84,7 @@ public static class LoginScene
     }
 
     /// <summary>Shows one form at a time; the logo only with the login form, where there is room for it.</summary>
-    internal sealed class FormSwitcher(GameObject logo, GameObject login, GameObject register, GameObject recovery)
+    internal sealed class FormSwitcher(GameObject logo, GameObject login, GameObject register, GameObject recovery, GameObject reset)
     {
         public GameObject Login => login;
 
@@ -79,7 +94,7 @@ public static class LoginScene
 
         public void Show(GameObject form)
         {
-            foreach (var panel in new[] { login, register, recovery })
+            foreach (var panel in new[] { login, register, recovery, reset })
             {
                 panel.SetActive(panel == form);
                 panel.Parent!.FindChild(panel.Name + "Shadow")?.SetActive(panel == form);

@@ -18,11 +18,10 @@ internal static class RecoveryForm
         hint.GameObject.Rect().SetRect(Margin, 74, FieldWidth, 84);
         var form = new FormLayout(panel, Margin, FieldWidth, 170);
         form.Field("EmailInput", "E-mail", "you@example.com", InputContentType.Email).OnValueChanged.AddListener(controller.OnForgetPasswordEmailEnter);
-        form.Button("SubmitButton", "Send", ButtonStyle.Primary).OnClick.AddListener(controller.OnForgetPasswordSubmit);
+        var submit = form.Button("SubmitButton", "Send", ButtonStyle.Primary);
+        submit.OnClick.AddListener(controller.OnForgetPasswordSubmit);
         UiKit.LinkButton(panel, "BackButton", "Back to log in").Rect().SetRect(Margin, form.Y, FieldWidth, 44);
+        panel.AddComponent<FocusScope>().DefaultButton = submit;
         return panel;
     }
-
-    public static void BindBack(GameObject panel, LoginScene.FormSwitcher forms) =>
-        panel.FindChild("BackButton")!.GetComponent<Button>()!.OnClick.AddListener(() => forms.Show(forms.Login));
 }

@@ -18,6 +18,7 @@ internal static class RegistrationForm
 
         var list = UiKit.ScrollList(panel, "Fields", spacing: 0);
         list.GameObject.Rect().SetRect(0, 70, Width, 660);
+        UiKit.ScrollHint(panel, list).Rect().SetRect((Width - 200) / 2, 692, 200, 32);
         var fields = list.Content!.CreateChild("Form");
         var form = new FormLayout(fields, Margin, FieldWidth, 6);
         form.Field("UsernameInput", "Username", "Choose a username").OnValueChanged.AddListener(controller.GetUsernameFromInput);
@@ -39,24 +40,15 @@ internal static class RegistrationForm
         var register = UiKit.Button(panel, "RegisterButton", "Register");
         register.Rect().SetRect(Margin, 748, FieldWidth, 76);
         register.GetComponent<Button>()!.OnClick.AddListener(controller.OnRegister);
+        panel.AddComponent<FocusScope>().DefaultButton = register.GetComponent<Button>();
         UiKit.LinkButton(panel, "BackButton", "I have an account — log in").Rect().SetRect(Margin, 838, FieldWidth, 44);
         return panel;
     }
 
-    public static void BindBack(GameObject panel, LoginScene.FormSwitcher forms) =>
-        panel.FindChild("BackButton")!.GetComponent<Button>()!.OnClick.AddListener(() => forms.Show(forms.Login));
-
     private static void AddPictureRow(GameObject fields, loginScript controller, FormLayout form)
     {
-        var frame = UiKit.Block(fields, "PictureFrame", Palette.Lighter(Palette.Focus, 0.88f));
-        frame.Sprite = UiSprites.Circle;
-        frame.GameObject.Rect().SetRect(Margin, form.Y + 4, 96, 96);
-        var preview = fields.CreateChild("ProfileImage");
-        preview.Rect().SetRect(Margin + 6, form.Y + 10, 84, 84);
-        var image = preview.AddComponent<Image>();
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        controller.ProfileImage = image;
+        // Round like the home screen's picture: the frame hides the corners of a square photo.
+        controller.ProfileImage = UiKit.Avatar(fields, "ProfileImage", Margin, form.Y + 4, 96);
         var choose = UiKit.Button(fields, "ChooseImageButton", "Choose a picture", ButtonStyle.Secondary);
         choose.Rect().SetRect(Margin + 116, form.Y + 16, FieldWidth - 116, 72);
         choose.GetComponent<Button>()!.OnClick.AddListener(controller.OnChooseImage);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.RegularExpressions;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
+using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Account;
 
@@ -9,6 +10,7 @@ namespace ZantoPop.Game.Screens.Account;
 public sealed partial class loginScript
 {
     public const string InvalidEmailMessage = "Please enter a valid email address.";
+    public const string MismatchMessage = "Your passwords do not match!";
     private const int PictureMaxSide = 512;
 
     public string? username_onSignUp;
@@ -43,9 +45,10 @@ public sealed partial class loginScript
     public void GetConfirmPasswordFromInput(string text)
     {
         confirm_password = text;
-        if (text != password_onSignUp)
+        // Nothing to compare yet while the confirmation is empty (the player tabbed past it).
+        if (text.Length > 0 && text != password_onSignUp)
         {
-            ShowPopup("Error", "Your passwords do not match!");
+            ShowPopup("Error", MismatchMessage);
         }
     }
 
@@ -73,7 +76,7 @@ public sealed partial class loginScript
         var fitted = picture.FitWithin(PictureMaxSide);
         if (ProfileImage is not null)
         {
-            ProfileImage.Sprite = new Sprite("profile", fitted);
+            ProfileImage.Sprite = UiKit.AvatarSprite(fitted);
         }
 
         base64String = Convert.ToBase64String(fitted.EncodePng());
@@ -81,36 +84,68 @@ public sealed partial class loginScript
 
     public void OnRegister()
     {
-        if (username_onSignUp == string.Empty || email_onSignUp == string.Empty || password_onSignUp == string.Empty)
+        if (MissingField() is { } missing)
         {
-            ShowPopup("Error", "Please enter all the fields");
+            ShowPopup("Error", missing);
             return;
         }
 
-        if (username_onSignUp is null || email_onSignUp is null || phone_number is null || password_onSignUp is null || country is null)
+        // An account is never made with a password the player did not type twice.
+        if (confirm_password != password_onSignUp)
         {
-            ShowPopup("Error", "Please enter all the fields");
+            ShowPopup("Error", MismatchMessage);
             return;
         }
 
-        if (!EmailValidate(email_onSignUp))
+        if (!EmailValidate(email_onSignUp!))
         {
             ShowPopup("Error", InvalidEmailMessage);
             return;
         }
 
         var form = new FormFields()
-            .Add("username", username_onSignUp.ToLowerInvariant())
-            .Add("email", email_onSignUp)
-            .Add("mobile", phone_number)
-            .Add("password", password_onSignUp)
-            .Add("country", country);
+            .Add("username", username_onSignUp!.ToLowerInvariant())
+            .Add("email", email_onSignUp!)
+            .Add("mobile", phone_number!)
+            .Add("password", password_onSignUp!)
+            .Add("country", country!);
         if (base64String.Length > 0)
         {
             form.Add("imageUrl", "data:image/png;base64," + base64String);
         }
 
         StartCoroutine(ServerCall(ServerRequests.Url("signup?"), form));
+    }
+
+    /// <summary>What the form still lacks, in the order the player fills it; null when nothing.</summary>
+    private string? MissingField()
+    {
+        if (string.IsNullOrEmpty(username_onSignUp))
+        {
+            return "Please enter username";
+        }
+
+        if (string.IsNullOrEmpty(email_onSignUp))
+        {
+            return "Please enter your e-mail address";
+        }
+
+        if (string.IsNullOrEmpty(phone_number))
+        {
+            return "Please enter your phone number";
+        }
+
+        if (string.IsNullOrEmpty(password_onSignUp))
+        {
+            return "Please enter password";
+        }
+
+        if (string.IsNullOrEmpty(confirm_password))
+        {
+            return "Please type your password again to confirm it";
+        }
+
+        return string.IsNullOrEmpty(country) ? "Please choose your country" : null;
     }
 
     /// <summary>Reports the reference code; its reply only reaches the log.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using ZantoPop.Engine.Net;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
+using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Account;
 
@@ -22,6 +23,9 @@ public sealed partial class loginScript : Component
     public Text? ErrorHeading;
     public Text? Display_message;
 
+    /// <summary>The question Escape asks before quitting over typed text.</summary>
+    public ConfirmPanel? QuitConfirm;
+
     public void GetUsernameOnLoginFromInput(string text) => username_login = text;
 
     public void GetPasswordForLoginFromInput(string text)
@@ -32,21 +36,16 @@ public sealed partial class loginScript : Component
 
     public void OnLogin()
     {
-        if (username_login == string.Empty)
+        // A box never typed in is as missing as an emptied one: name the one to fill.
+        if (string.IsNullOrEmpty(username_login))
         {
             ShowPopup("Error", "Please enter username");
             return;
         }
 
-        if (password_login == string.Empty)
+        if (string.IsNullOrEmpty(password_login))
         {
             ShowPopup("Error", "Please enter password");
-            return;
-        }
-
-        if (username_login is null || password_login is null)
-        {
-            ShowPopup(null, "Please enter all the fields");
             return;
         }
 
@@ -102,12 +101,17 @@ public sealed partial class loginScript : Component
         }
     }
 
-    protected override void Update()
+    /// <summary>The back key with no popup open: quit, but ask first when the player has typed something.</summary>
+    public void OnBackKey()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape))
+        var typed = GameObject.GetComponentsInChildren<InputField>(includeInactive: true).Any(f => f.Text.Length > 0);
+        if (typed && QuitConfirm is not null)
         {
-            Runtime.Quit();
+            QuitConfirm.Ask("Quit Zanto Pop?", "What you typed will be lost.", Runtime.Quit);
+            return;
         }
+
+        Runtime.Quit();
     }
 
     /// <summary>Fills the session from an account reply; false when the reply has no numeric balance.</summary>
@@ -141,10 +145,11 @@ public sealed partial class loginScript : Component
         return true;
     }
 
-    private void ShowPopup(string? heading, string message)
+    private void ShowPopup(string heading, string message)
     {
         Pop_up?.SetActive(true);
-        if (heading is not null && ErrorHeading is not null)
+        Pop_up?.SetAsLastSibling();
+        if (ErrorHeading is not null)
         {
             ErrorHeading.Content = heading;
         }

@@ -26,6 +26,7 @@ internal static class ChangePasswordPanel
         var close = UiKit.LinkButton(card, "CloseButton", "Cancel", UiFonts.Small, Palette.Muted);
         close.Rect().SetRect(Margin, y + 92, Width - (2 * Margin), 40);
         close.GetComponent<Button>()!.OnClick.AddListener(() => root.SetActive(false));
+        UiKit.ModalScope(root, change.GetComponent<Button>(), close.GetComponent<Button>());
         root.SetActive(false);
     }
 

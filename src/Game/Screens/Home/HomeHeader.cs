@@ -11,7 +11,7 @@ internal static class HomeHeader
         var header = UiKit.Panel(canvas, "Header");
         header.Rect().SetRect(16, 16, 508, 150);
 
-        screen.ProfileImage[0] = Picture(header, "ProfileImage", 20, 21, 108);
+        screen.ProfileImage[0] = UiKit.Avatar(header, "ProfileImage", 20, 21, 108);
         var name = UiKit.Label(header, "UserName", string.Empty, UiFonts.Heading, Palette.Ink, TextAlign.MiddleLeft, bold: true);
         name.ShrinkToFit = true;
         name.Wrap = false;
@@ -36,21 +36,5 @@ internal static class HomeHeader
         var logout = UiKit.LinkButton(header, "LogOutButton", "Log out", UiFonts.Small, Palette.Muted, TextAlign.MiddleRight);
         logout.Rect().SetRect(392, 20, 100, 40);
         logout.GetComponent<Button>()!.OnClick.AddListener(screen.LogOutButtonClicked);
-    }
-
-    /// <summary>A round picture on a card; returns the image the downloaded picture goes into.</summary>
-    public static Image Picture(GameObject parent, string name, float x, float y, float size)
-    {
-        var back = UiKit.Block(parent, name + "Back", Palette.Lighter(Palette.Focus, 0.85f));
-        back.Sprite = UiSprites.Circle;
-        back.GameObject.Rect().SetRect(x, y, size, size);
-        var image = parent.CreateChild(name).AddComponent<Image>();
-        image.GameObject.Rect().SetRect(x, y, size, size);
-        image.RaycastTarget = false;
-        var frame = UiKit.Block(parent, name + "Frame", Color.White);
-        frame.Sprite = UiSprites.AvatarFrame;
-        frame.RaycastTarget = false;
-        frame.GameObject.Rect().SetRect(x, y, size, size);
-        return image;
     }
 }

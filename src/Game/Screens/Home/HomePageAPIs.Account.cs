@@ -14,6 +14,7 @@ public sealed partial class HomePageAPIs
     public GameObject? referralHandler;
     public InputField?[] AccountDetails = new InputField?[3];
     public Dropdown? AccountType;
+    private string _newPasswordSent = string.Empty;
 
     public IEnumerator GetHistoryFromServer(string url)
     {
@@ -114,6 +115,7 @@ public sealed partial class HomePageAPIs
             return;
         }
 
+        _newPasswordSent = screen.new_password;
         var body = JsonText.StringObject(
             ("currentPassword", screen.current_password),
             ("newPassword", screen.new_password),
@@ -134,6 +136,12 @@ public sealed partial class HomePageAPIs
         }
 
         Runtime.Log.Log("Password Changed! " + request.Text);
+        // The next start logs in by itself with the remembered password: it must be the new one.
+        if (Runtime.Credentials.Get(PrefKeys.RememberedUsername).Length > 0)
+        {
+            Runtime.Credentials.Set(PrefKeys.RememberedPassword, _newPasswordSent);
+        }
+
         Runtime.Find("Canvas/Change_Password")?.SetActive(false);
     }
 

@@ -10,7 +10,14 @@ namespace ZantoPop.Game.Screens.Home;
 /// </summary>
 public sealed partial class HomePageAPIs : Component
 {
-    public static HomePageAPIs? _homeAPIs;
+    private static readonly RuntimeLocal<HomePageAPIs?> s_homeAPIs = new();
+
+    /// <summary>The home screen's requests, while the "Home" scene is open.</summary>
+    public static HomePageAPIs? _homeAPIs
+    {
+        get => s_homeAPIs.Value;
+        set => s_homeAPIs.Value = value;
+    }
 
     public HeaderSet headers = new();
     public ReplyNode node = ReplyNode.Parse(null);

@@ -1,6 +1,7 @@
 using System.Collections;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
+using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Home;
 
@@ -31,7 +32,7 @@ public sealed partial class HomePageScript
     public void OnConfirmPassword(string text)
     {
         confirm_new_password = text;
-        if (text != new_password)
+        if (text.Length > 0 && text != new_password)
         {
             ShowMessage("Passwords do not match!");
         }
@@ -52,7 +53,7 @@ public sealed partial class HomePageScript
 
         Runtime.Log.Log(reason + " " + description);
         var fitted = picture.FitWithin(PictureMaxSide);
-        ShowPicture(new Sprite("profile", fitted));
+        ShowPicture(UiKit.AvatarSprite(fitted));
         var form = new FormFields().Add("imageUrl", "data:image/png;base64," + Convert.ToBase64String(fitted.EncodePng()));
         var userId = Runtime.Preferences.GetString(PrefKeys.UserId);
         StartCoroutine(ServerCallForImage(ServerRequests.Url(ServerRequests.Path("updateprofilepic/", userId)), form));

@@ -1,5 +1,6 @@
 using System.Collections;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Home;
 
@@ -9,7 +10,14 @@ namespace ZantoPop.Game.Screens.Home;
 /// </summary>
 public sealed partial class HomePageScript : Component
 {
-    public static HomePageScript? _homeElements;
+    private static readonly RuntimeLocal<HomePageScript?> s_homeElements = new();
+
+    /// <summary>The home screen, while the "Home" scene is open.</summary>
+    public static HomePageScript? _homeElements
+    {
+        get => s_homeElements.Value;
+        set => s_homeElements.Value = value;
+    }
 
     public Text?[] Zanto_Coins_Text = new Text?[2];
     public int zanto_coins;
@@ -25,6 +33,21 @@ public sealed partial class HomePageScript : Component
 
     public void OnRefreshButtonClicked() => ShowBalance();
 
+    /// <summary>The question the back key asks before logging out.</summary>
+    public ConfirmPanel? LogOutConfirm;
+
+    /// <summary>The back key with nothing open: log out, once the player has said so.</summary>
+    public void OnBackKey()
+    {
+        if (LogOutConfirm is null)
+        {
+            LogOutButtonClicked();
+            return;
+        }
+
+        LogOutConfirm.Ask("Log out?", "You will need your password to log in again.", LogOutButtonClicked);
+    }
+
     public void LogOutButtonClicked()
     {
         Runtime.Credentials.Set(PrefKeys.RememberedUsername, string.Empty);
@@ -32,9 +55,14 @@ public sealed partial class HomePageScript : Component
         Runtime.Scenes.LoadScene(SceneNames.Login);
     }
 
-    public void OnJoiningGroup() => Runtime.Platform.Links.Open(GameSettings.Current.PlayersGroupUrl);
+    public void OnJoiningGroup() => OpenLink(GameSettings.Current.PlayersGroupUrl);
 
-    public void onContactSupport() => Runtime.Platform.Links.Open(GameSettings.Current.SupportUrl);
+    public void onContactSupport() => OpenLink(GameSettings.Current.SupportUrl);
+
+    /// <summary>What the player reads when no browser could open a link: the address, to open elsewhere.</summary>
+    public static string NoBrowserMessage(string url) => "No web browser could open the link. You can visit it from another device: " + url;
+
+    private void OpenLink(string url) => Runtime.Platform.Links.Open(url, () => ShowMessage(NoBrowserMessage(url)));
 
     /// <summary>Downloads the profile picture; on failure both pictures keep what they show.</summary>
     public IEnumerator GetTexture()
@@ -43,7 +71,7 @@ public sealed partial class HomePageScript : Component
         yield return request;
         if (request.Texture is not null)
         {
-            ShowPicture(new Sprite("profile", request.Texture));
+            ShowPicture(UiKit.AvatarSprite(request.Texture));
         }
     }
 
@@ -62,14 +90,6 @@ public sealed partial class HomePageScript : Component
         Mobile_Field?.SetTextWithoutNotify(Constants.mobile_number);
         Country_field?.SetTextWithoutNotify(Constants.country);
         StartCoroutine(GetTexture());
-    }
-
-    protected override void Update()
-    {
-        if (Runtime.Input.GetKeyDown(Key.Escape))
-        {
-            LogOutButtonClicked();
-        }
     }
 
     protected override void OnDestroy()

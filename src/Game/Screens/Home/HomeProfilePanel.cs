@@ -14,7 +14,7 @@ internal static class HomeProfilePanel
         var body = list.Content!.CreateChild("Body");
         var y = 8f;
 
-        screen.ProfileImage[1] = HomeHeader.Picture(body, "ProfileImage", 0, y, 140);
+        screen.ProfileImage[1] = UiKit.Avatar(body, "ProfileImage", 0, y, 140);
         var change = UiKit.Button(body, "ChangePictureButton", "Change picture", ButtonStyle.Secondary);
         change.Rect().SetRect(160, y + 14, Inner - 160, 60);
         change.GetComponent<Button>()!.OnClick.AddListener(screen.OnChooseImage);

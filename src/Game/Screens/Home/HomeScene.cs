@@ -32,6 +32,9 @@ public static class HomeScene
         tabs.Show(0);
 
         ChangePasswordPanel.Build(canvas, screen);
+        // Escape with nothing open: the screen's back action, logging out after a question.
+        canvas.AddComponent<FocusScope>().OnCancel.AddListener(screen.OnBackKey);
+        screen.LogOutConfirm = UiKit.Confirm(canvas, "LogOutConfirm", "Log out", "Stay");
         var message = UiKit.Popup(canvas, "Pop_up", null, "Display_message", "CloseButton");
         screen.Pop_up = message;
         screen.Display_message = message.FindChild("Display_message")!.GetComponent<Text>();

@@ -3,7 +3,7 @@ using ZantoPop.Server.Http;
 namespace ZantoPop.Server.Security;
 
 /// <summary>The logged-in player a request acts for, with the object-level checks every endpoint applies.</summary>
-internal sealed record Player(string Id, string Username, string TokenHash)
+internal sealed record SignedInPlayer(string Id, string Username, string TokenHash)
 {
     public void RequireOwnId(string pathId)
     {

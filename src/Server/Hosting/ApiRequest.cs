@@ -1,0 +1,50 @@
+using ZantoPop.Server.Contests;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Hosting;
+
+/// <summary>What a handler works with: the server's services, the moment the request arrived and its cancellation.</summary>
+internal abstract class ApiRequest
+{
+    protected ApiRequest(HttpContext context)
+    {
+        Context = context;
+        Options = Service<ServerOptions>();
+        Now = Options.Time.NowMs();
+    }
+
+    public HttpContext Context { get; }
+
+    public ServerOptions Options { get; }
+
+    /// <summary>Unix milliseconds when the request was taken up; one instant for everything it does.</summary>
+    public long Now { get; }
+
+    /// <summary>Cancelled when the client hangs up or the server aborts the connection.</summary>
+    public CancellationToken Aborted => Context.RequestAborted;
+
+    public Database Database => Service<Database>();
+
+    public Sessions Sessions => Service<Sessions>();
+
+    public AttemptLimiter AttemptLimiter => Service<AttemptLimiter>();
+
+    public ServerLinks ServerLinks => Service<ServerLinks>();
+
+    public ContestWindows ContestWindows => Service<ContestWindows>();
+
+    public ContestResults ContestResults => Service<ContestResults>();
+
+    public PublicSchedule PublicSchedule => Service<PublicSchedule>();
+
+    public ILogger Logger => Service<ILoggerFactory>().CreateLogger("ZantoPop.Server");
+
+    public Task<JsonBody> JsonAsync() => JsonBody.ReadAsync(Context, Options.MaxJsonBytes);
+
+    public Task<FormBody> FormAsync() => FormBody.ReadAsync(Context);
+
+    private T Service<T>()
+        where T : notnull => Context.RequestServices.GetRequiredService<T>();
+}

@@ -1,0 +1,52 @@
+using System.Data.Common;
+using Dapper;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Tests.Infrastructure;
+
+namespace ZantoPop.Server.Tests;
+
+/// <summary>How each database's errors are read: a repeated key becomes a 409, any other refusal stays an error.</summary>
+public abstract class DatabaseTests(ServerFixture fixture)
+{
+    private Database Database => fixture.Server.Database;
+
+    [SkippableTheory]
+    [InlineData("same user id", true)]
+    [InlineData("same user name", true)]
+    [InlineData("same ledger entry", true)]
+    [InlineData("negative balance", false)]
+    public async Task Only_a_repeated_key_counts_as_a_unique_violation(string clash, bool unique)
+    {
+        var (id, name) = (Ids.New(), TestServer.NewName());
+        await InsertUserAsync(id, name, 0);
+        var entry = Random.Shared.NextInt64(1L << 40, 1L << 50);
+        await InsertLedgerEntryAsync(entry, id);
+
+        var error = await Assert.ThrowsAnyAsync<DbException>(() => clash switch
+        {
+            "same user id" => InsertUserAsync(id, TestServer.NewName(), 0),
+            "same user name" => InsertUserAsync(Ids.New(), name, 0),
+            "same ledger entry" => InsertLedgerEntryAsync(entry, id),
+            _ => InsertUserAsync(Ids.New(), TestServer.NewName(), -1),
+        });
+        Assert.Equal(unique, Database.IsUniqueViolation(error));
+    }
+
+    // The ledger's id is the table's integer row key, which SQLite reports apart from other unique keys.
+    private Task InsertLedgerEntryAsync(long entry, string userId) =>
+        Database.WriteAsync((connection, tx) => connection.ExecuteAsync(
+            "INSERT INTO ledger (id, user_id, amount, kind, reference, created_at) VALUES (@entry, @userId, 0, 'test', 'test', 0)",
+            new { entry, userId }, tx));
+
+    private Task InsertUserAsync(string id, string name, long coins) =>
+        Database.WriteAsync((connection, tx) => connection.ExecuteAsync(
+            """
+            INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
+            VALUES (@id, @name, @name, @email, @email, '0801234567', 'Ghana', 'x', @coins, 0, 0)
+            """,
+            new { id, name, email = $"{id}@example.com", coins }, tx));
+}
+
+public sealed class SqliteDatabaseTests(SqliteServer fixture) : DatabaseTests(fixture), IClassFixture<SqliteServer>;
+
+public sealed class PostgresDatabaseTests(PostgresServer fixture) : DatabaseTests(fixture), IClassFixture<PostgresServer>;
