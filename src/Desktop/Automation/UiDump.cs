@@ -111,6 +111,7 @@ internal static class UiDump
             json.WriteNumber("y", Round(topLeft.Y, 1));
             json.WriteNumber("width", Round(bottomRight.X - topLeft.X, 1));
             json.WriteNumber("height", Round(bottomRight.Y - topLeft.Y, 1));
+            json.WriteString("type", square.type.ToString());
             if (square.item is { } piece)
             {
                 json.WriteNumber("color", piece.COLOR);
