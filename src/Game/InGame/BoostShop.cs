@@ -70,7 +70,7 @@ public sealed class BoostShop : Component
 
         if (description is not null)
         {
-            description.Content = DescriptionOf(kind) + "\n" + PackSize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " for";
+            description.Content = DescriptionOf(kind);
         }
 
         if (price is not null)

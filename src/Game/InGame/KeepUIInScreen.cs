@@ -12,9 +12,11 @@ public sealed class KeepUIInScreen : Component
             return;
         }
 
-        var box = rect.CanvasRect;
-        var x = box.X + (box.Width / 2);
-        var w = box.Width;
+        // Measured at the popup's full size: its opening animation may have it scaled down just now.
+        var parent = GameObject.Parent is { } p ? UiSpace.Of(p) : UiSpace.Root;
+        var layout = rect.Layout(parent.Layout);
+        var w = parent.Scale.X * layout.Width;
+        var x = parent.Offset.X + (parent.Scale.X * (layout.X + (layout.Width / 2)));
         var target = x;
         if (x - (w / 2) < 0)
         {
@@ -32,7 +34,7 @@ public sealed class KeepUIInScreen : Component
         }
 
         // The shift in canvas units, back into the parent's layout units.
-        var scale = GameObject.Parent is { } parent ? UiSpace.Of(parent).Scale.X : 1;
-        rect.AnchoredPosition += new Vector2((target - x) / (scale == 0 ? 1 : scale), 0);
+        var scale = parent.Scale.X == 0 ? 1 : parent.Scale.X;
+        rect.AnchoredPosition += new Vector2((target - x) / scale, 0);
     }
 }

@@ -127,10 +127,11 @@ public sealed class GoalDisplayTests
     }
 
     [Theory]
-    [InlineData(-100, 440, 220)]
-    [InlineData(380, 440, 320)]
-    [InlineData(270, 440, 270)]
-    public void A_popup_opened_partly_off_screen_is_moved_wholly_inside(float centreX, float width, float expectedCentre)
+    [InlineData(-100, 440, 220, 1f)]
+    [InlineData(380, 440, 320, 1f)]
+    [InlineData(380, 440, 320, 0.6f)]
+    [InlineData(270, 440, 270, 1f)]
+    public void A_popup_opened_partly_off_screen_is_moved_wholly_inside(float centreX, float width, float expectedCentre, float openingScale)
     {
         using var host = GameHost.Start();
         var canvas = Ui.UiKit.Canvas(host.Runtime.Scenes.Active, "Test");
@@ -138,9 +139,12 @@ public sealed class GoalDisplayTests
         popup.AddComponent<RectTransform>().Anchor(new Vector2(0, 0.5f), width, 200, new Vector2(centreX, 0));
         popup.SetActive(false);
         popup.AddComponent<KeepUIInScreen>();
+        // Caught at the start of its opening animation, smaller than it will be.
+        popup.LocalScale = new Vector3(openingScale, openingScale, 1);
 
         popup.SetActive(true);
 
+        popup.LocalScale = Vector3.One;
         var rect = popup.GetComponent<RectTransform>()!.CanvasRect;
         Assert.Equal(expectedCentre, rect.X + (rect.Width / 2), 0.01f);
         Assert.InRange(rect.X, 0, 540 - rect.Width);
