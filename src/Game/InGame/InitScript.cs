@@ -28,7 +28,6 @@ public sealed partial class InitScript : Component, ILevelHost
     public int TotalTimeForRestLifeMin = 15;
     public int TotalTimeForRestLifeSec = 60;
     public int FirstGems = 20;
-    public int rewardedGems = 5;
     public bool losingLifeEveryGame;
     public string RateURL = string.Empty;
     public int ShowRateEvery = 5;

@@ -5,14 +5,9 @@ public sealed class LIFESAddCounter : Component
 {
     public Text? text;
 
-    /// <summary>Seconds one life takes to come back.</summary>
-    public float TotalTimeForRestLife;
-
     protected override void Awake() => text ??= GameObject.GetComponent<Text>();
 
     protected override void OnEnable() => InitScript.For(Runtime)?.ResumeRegeneration();
-
-    protected override void Start() => TotalTimeForRestLife = InitScript.For(Runtime)?.TotalTimeForRestLife ?? 0;
 
     protected override void Update()
     {
