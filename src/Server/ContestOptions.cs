@@ -21,6 +21,21 @@ public sealed class ContestOptions
     /// <summary>Prize shares in percent, first place first; renormalised when fewer players can win.</summary>
     public int[] PrizeShares { get; set; } = [50, 30, 20];
 
+    /// <summary>Largest game record a score may come with, in characters of its JSON text.</summary>
+    public int MaxRecordChars { get; set; } = 64 * 1024;
+
+    /// <summary>Most swaps a game record may hold (a 75-second level takes about 80).</summary>
+    public int MaxRecordSwaps { get; set; } = 600;
+
+    /// <summary>Longest game the server replays, in seconds of game time, whatever the wall time allows.</summary>
+    public int MaxGameSeconds { get; set; } = 900;
+
+    /// <summary>Threads that replay games; 0 takes half the cores.</summary>
+    public int ReplayThreads { get; set; }
+
+    /// <summary>Games waiting for a replay thread beyond which a submission is turned away to try again.</summary>
+    public int ReplayQueue { get; set; } = 256;
+
     public int MinimumPrivateEntryFee { get; set; } = 10;
 
     public int[] PrivateParticipantLimits { get; set; } = [5, 7, 10, 15, 20];
@@ -38,6 +53,11 @@ public sealed class ContestOptions
         if (HouseCutPercent is < 0 or > 100)
         {
             throw new ArgumentException("HouseCutPercent must lie between 0 and 100.");
+        }
+
+        if (MaxRecordChars < 256 || MaxRecordSwaps < 1 || MaxGameSeconds < 1 || ReplayThreads < 0 || ReplayQueue < 1)
+        {
+            throw new ArgumentException("The game record limits, replay threads and queue must be positive.");
         }
 
         if (PrizeShares.Length == 0 || PrizeShares.Any(s => s <= 0))

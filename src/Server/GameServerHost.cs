@@ -41,7 +41,15 @@ public sealed class GameServerHost : IAsyncDisposable
                 kestrel.Limits.MaxRequestBodySize = options.MaxFormBytes;
             });
             builder.Logging.ClearProviders();
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            if (options.LogTo is { } log)
+            {
+                builder.Logging.AddProvider(log);
+            }
+            else
+            {
+                builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            }
+
             builder.Logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
             builder.Services.AddGameServer(options, database);
 

@@ -36,6 +36,9 @@ public sealed class ServerOptions
     /// <summary>Minimum level of the server's log ("Information", "Warning", ...).</summary>
     public string LogLevel { get; set; } = "Warning";
 
+    /// <summary>Where the server's log goes; the console when null (the desktop game hands in its own log).</summary>
+    public ILoggerProvider? LogTo { get; set; }
+
     internal void Validate()
     {
         if (string.IsNullOrWhiteSpace(Database))

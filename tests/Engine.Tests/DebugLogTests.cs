@@ -1,3 +1,5 @@
+using ZantoPop.Testing;
+
 namespace ZantoPop.Engine.Tests;
 
 public sealed class DebugLogTests
@@ -35,25 +37,18 @@ public sealed class DebugLogTests
     [Fact]
     public void The_rolling_file_stays_under_its_cap()
     {
-        var folder = Directory.CreateTempSubdirectory("zantopop-log-").FullName;
-        try
+        using var folder = new TempFolder();
+        var path = folder["game.log"];
+        using (var sink = new RollingFileSink(path, () => DateTimeOffset.UnixEpoch, maxBytes: 2_000))
         {
-            var path = Path.Combine(folder, "game.log");
-            using (var sink = new RollingFileSink(path, () => DateTimeOffset.UnixEpoch, maxBytes: 2_000))
+            for (var i = 0; i < 200; i++)
             {
-                for (var i = 0; i < 200; i++)
-                {
-                    sink.Write(LogLevel.Info, "line " + i);
-                }
+                sink.Write(LogLevel.Info, "line " + i);
             }
+        }
 
-            Assert.True(new FileInfo(path).Length <= 2_000);
-            Assert.True(File.Exists(path + ".1"));
-            Assert.Contains("line 199", File.ReadAllText(path), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.True(new FileInfo(path).Length <= 2_000);
+        Assert.True(File.Exists(path + ".1"));
+        Assert.Contains("line 199", File.ReadAllText(path), StringComparison.Ordinal);
     }
 }

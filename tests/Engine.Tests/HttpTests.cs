@@ -37,6 +37,28 @@ public sealed class HttpTests
         Assert.Equal(string.Empty, request.Text);
     }
 
+    [Theory]
+    [InlineData("POST", "{server}contests", "not a content type")]
+    [InlineData("POST", "{server}contests", "application/json; =")]
+    [InlineData("", "{server}contests", null)]
+    [InlineData("GE T", "{server}contests", null)]
+    [InlineData("GET", "contests", null)]
+    [InlineData("GET", "ftp://127.0.0.1/x", null)]
+    public void A_request_that_cannot_be_sent_ends_as_a_failure_with_its_reason(string method, string url, string? contentType)
+    {
+        using var server = new LoopbackServer(_ => (200, "OK", "{}"));
+        using var host = new HeadlessHost();
+
+        var request = host.Runtime.Http.Send(method, url.Replace("{server}", server.Url, StringComparison.Ordinal), [], [1, 2, 3], contentType);
+        Assert.True(host.WaitForRequests());
+
+        Assert.True(request.IsDone);
+        Assert.False(request.Succeeded);
+        Assert.NotEmpty(request.Error);
+        Assert.Equal(0, request.StatusCode);
+        Assert.Empty(server.Requests);
+    }
+
     [Fact]
     public void Bodies_go_with_a_fixed_length_and_headers_in_their_order()
     {

@@ -1,4 +1,5 @@
 using ZantoPop.Server;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests;
 
@@ -6,9 +7,9 @@ namespace ZantoPop.Game.Tests;
 internal sealed class LiveServer : IAsyncDisposable
 {
     private readonly GameServerHost _host;
-    private readonly string _folder;
+    private readonly TempFolder _folder;
 
-    private LiveServer(GameServerHost host, string folder)
+    private LiveServer(GameServerHost host, TempFolder folder)
     {
         _host = host;
         _folder = folder;
@@ -18,10 +19,10 @@ internal sealed class LiveServer : IAsyncDisposable
 
     public static async Task<LiveServer> StartAsync()
     {
-        var folder = Directory.CreateTempSubdirectory("zantopop-server-").FullName;
+        var folder = new TempFolder();
         var host = await GameServerHost.StartAsync(new ServerOptions
         {
-            Database = Path.Combine(folder, "server.db"),
+            Database = folder["server.db"],
             Schedule = { Enabled = false },
             RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
         });
@@ -31,7 +32,7 @@ internal sealed class LiveServer : IAsyncDisposable
     /// <summary>The recovery code last put in the mail outbox for this address, as the mail relay would send it.</summary>
     public string RecoveryCodeMailedTo(string address)
     {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_folder, "server.db"));
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _folder["server.db"]);
         db.Open();
         using var query = db.CreateCommand();
         query.CommandText = "SELECT body FROM mail_outbox WHERE to_address = $to ORDER BY rowid DESC LIMIT 1";
@@ -44,12 +45,6 @@ internal sealed class LiveServer : IAsyncDisposable
     {
         await _host.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

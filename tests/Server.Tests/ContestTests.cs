@@ -126,7 +126,8 @@ public abstract class ContestTests(ServerFixture fixture)
         var boards = new List<string>();
         foreach (var player in players)
         {
-            boards.Add((await Server.PlayAsync(contest, player)).Ok().Data.GetRawText());
+            var data = (await Server.PlayAsync(contest, player)).Ok().Data;
+            boards.Add($"{data.GetProperty("levelnumber")} {data.GetProperty("seed")}");
         }
 
         Assert.Single(boards.Distinct());
@@ -138,42 +139,42 @@ public abstract class ContestTests(ServerFixture fixture)
     {
         var entered = await Server.SignupAsync();
         var idle = await Server.SignupAsync();
-        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(10));
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(10), level: 109);
         await Server.JoinAsync(contest, entered, idle);
-
-        (await Server.SubmitAsync(contest, entered, 10)).Refused(HttpStatusCode.BadRequest);
         Server.Time.Advance(TimeSpan.FromSeconds(12));
-        (await Server.PlayAsync(contest, entered)).Ok();
+        var game = (await Server.PlayGamesAsync(contest, entered))[0];
 
-        (await Server.SubmitAsync(contest, idle, 999)).Refused(HttpStatusCode.BadRequest);
-        (await Server.PostAsync($"submitscore/{contest}", new { username = entered.Username, score = "-3" }, entered.Token)).Refused(HttpStatusCode.BadRequest);
-        (await Server.SubmitAsync(contest, entered, 4200)).Ok();
-        (await Server.SubmitAsync(contest, entered, 9000)).Refused(HttpStatusCode.Conflict);
-        (await Server.SubmitAsync(contest, await Server.SignupAsync(), 1)).Refused(HttpStatusCode.Forbidden);
-        (await Server.PostAsync($"submitscore/{contest}", new { username = idle.Username, score = "5" }, entered.Token)).Refused(HttpStatusCode.Forbidden);
+        (await Server.SubmitAsync(contest, idle, game)).Refused(HttpStatusCode.BadRequest);
+        (await Server.SubmitAsync(contest, entered, game, claimed: -3)).Refused(HttpStatusCode.BadRequest);
+        (await Server.SubmitAsync(contest, entered, game)).Ok();
+        (await Server.SubmitAsync(contest, entered, game)).Refused(HttpStatusCode.Conflict);
+        (await Server.SubmitAsync(contest, await Server.SignupAsync(), game)).Refused(HttpStatusCode.Forbidden);
+        (await Server.PostAsync($"submitscore/{contest}", new { username = idle.Username, runId = game.RunId, score = "5", record = game.Json }, entered.Token)).Refused(HttpStatusCode.Forbidden);
 
         Server.Time.Advance(PastResults);
-        (await Server.SubmitAsync(contest, idle, 1)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal(4200, await Server.QueryScalarAsync<long>("SELECT score FROM contest_players WHERE user_id = @Id", entered));
+        (await Server.SubmitAsync(contest, idle, game)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(game.Score, await Server.QueryScalarAsync<long>("SELECT score FROM contest_players WHERE user_id = @Id", entered));
     }
 
     [SkippableFact]
-    public async Task Results_pay_the_best_scores_once_and_list_everyone_in_rank_order()
+    public async Task Results_pay_the_best_verified_scores_once_and_list_everyone_in_rank_order()
     {
         var players = new[] { await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync() };
-        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 100);
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 100, level: 109);
         await Server.JoinAsync(contest, players);
         Server.Time.Advance(TimeSpan.FromSeconds(6));
-        long[] scores = [300, 900, 600, 100];
+        var games = await Server.PlayGamesAsync(contest, players);
         for (var i = 0; i < players.Length; i++)
         {
-            (await Server.PlayAsync(contest, players[i])).Ok();
-            (await Server.SubmitAsync(contest, players[i], scores[i])).Ok();
+            // The last player claims far more than they scored: refused, and their real game still counts.
+            (await Server.SubmitAsync(contest, players[i], games[i], claimed: i == 3 ? 999_999 : null)).Ok(i < 3);
         }
 
+        (await Server.SubmitAsync(contest, players[3], games[3])).Ok();
         var waiting = (await Server.GetAsync($"leaderboard/{contest}", players[0].Token)).Ok();
+        Assert.Equal("pending", waiting.Json.GetProperty("status").GetString());
         Assert.Contains("Cannot Get Scoreboard.", waiting.Message, StringComparison.Ordinal);
-        Assert.Contains("Cannot Get Scoreboard.", (await Server.GetAsync($"getallscores/{contest}", players[0].Token)).Ok().Message, StringComparison.Ordinal);
+        Assert.Equal("pending", (await Server.GetAsync($"getallscores/{contest}", players[0].Token)).Ok().Json.GetProperty("status").GetString());
 
         Server.Time.Advance(PastResults);
         var polls = await Task.WhenAll(players.SelectMany(p => new[]
@@ -182,19 +183,20 @@ public abstract class ContestTests(ServerFixture fixture)
             Server.GetAsync($"leaderboard/{contest}", p.Token),
         }));
 
+        var ranked = players.Zip(games).OrderByDescending(x => x.Second.Score).ToList();
         var winners = polls[0].Ok();
+        Assert.Equal("ready", winners.Json.GetProperty("status").GetString());
         Assert.Contains("Winners", winners.Message, StringComparison.Ordinal);
         // 400 in fees less 10 % for the house, shared 50 : 30 : 20 among the best three.
+        long[] prizes = [180, 108, 72];
         Assert.Equal(
-            [(players[1].Username, 900L, 180L), (players[2].Username, 600L, 108L), (players[0].Username, 300L, 72L)],
-            winners.Data.EnumerateArray().Select(w => (w.GetProperty("username").GetString(), w.GetProperty("score").GetInt64(), w.GetProperty("winningAmount").GetInt64())));
-        var all = polls[1].Ok();
-        Assert.Equal([900L, 600L, 300L, 100L], all.Data.EnumerateArray().Select(s => s.GetProperty("score").GetInt64()));
-
-        Assert.Equal(1080, await Server.BalanceAsync(players[1].Id));
-        Assert.Equal(1008, await Server.BalanceAsync(players[2].Id));
-        Assert.Equal(972, await Server.BalanceAsync(players[0].Id));
-        Assert.Equal(900, await Server.BalanceAsync(players[3].Id));
+            ranked.Take(3).Select((x, i) => (x.First.Username, (long)x.Second.Score, prizes[i])),
+            winners.Data.EnumerateArray().Select(w => (w.GetProperty("username").GetString()!, w.GetProperty("score").GetInt64(), w.GetProperty("winningAmount").GetInt64())));
+        Assert.Equal(ranked.Select(x => (long)x.Second.Score), polls[1].Ok().Data.EnumerateArray().Select(s => s.GetProperty("score").GetInt64()));
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(900 + (i < 3 ? prizes[i] : 0), await Server.BalanceAsync(ranked[i].First.Id));
+        }
     }
 
     [SkippableFact]
@@ -202,11 +204,10 @@ public abstract class ContestTests(ServerFixture fixture)
     {
         var scorer = await Server.SignupAsync();
         var absent = await Server.SignupAsync();
-        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 60);
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 60, level: 109);
         await Server.JoinAsync(contest, scorer, absent);
         Server.Time.Advance(TimeSpan.FromSeconds(6));
-        (await Server.PlayAsync(contest, scorer)).Ok();
-        (await Server.SubmitAsync(contest, scorer, 500)).Ok();
+        (await Server.SubmitAsync(contest, scorer, (await Server.PlayGamesAsync(contest, scorer))[0])).Ok();
         Assert.Equal(940, await Server.BalanceAsync(scorer.Id));
 
         Server.Time.Advance(PastResults);
@@ -214,34 +215,39 @@ public abstract class ContestTests(ServerFixture fixture)
             Server.GetAsync(i % 2 == 0 ? $"leaderboard/{contest}" : $"getallscores/{contest}", scorer.Token)));
 
         Assert.All(replies, r => Assert.Contains("Cannot Generate Scoreboard.", r.Ok().Message, StringComparison.Ordinal));
+        Assert.All(replies, r => Assert.Equal("notEligible", r.Json.GetProperty("status").GetString()));
         Assert.Equal(1000, await Server.BalanceAsync(scorer.Id));
         Assert.Equal(1000, await Server.BalanceAsync(absent.Id));
     }
 
     [SkippableFact]
-    public async Task The_device_hears_of_a_prize_when_it_reads_the_winners_so_its_next_report_is_no_stake()
+    public async Task A_read_prize_moves_nothing_on_the_device_so_a_90_prize_then_a_100_stake_books_exactly_100()
     {
+        // Fees of 50 from two players: 100 less 10 % leaves one prize of 90.
         var winner = await Server.SignupAsync();
         var loser = await Server.SignupAsync();
-        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 100);
-        await Server.JoinAsync(contest, winner, loser);
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 50, level: 109);
+        var registered = (await Server.PostAsync($"participatecontest/{contest}", new { username = winner.Username }, winner.Token)).Ok();
+        Assert.Equal((950, "registered"), (registered.Json.GetProperty("zantoCoins").GetInt64(), registered.Json.GetProperty("status").GetString()));
+        await Server.JoinAsync(contest, loser);
         Server.Time.Advance(TimeSpan.FromSeconds(6));
-        foreach (var (player, score) in new[] { (winner, 800L), (loser, 200L) })
-        {
-            (await Server.PlayAsync(contest, player)).Ok();
-            (await Server.SubmitAsync(contest, player, score)).Ok();
-        }
+        var games = await Server.PlayGamesAsync(contest, winner, loser);
+        var (first, second) = games[0].Score >= games[1].Score ? (winner, loser) : (loser, winner);
+        (await Server.SubmitAsync(contest, winner, games[0])).Ok();
+        (await Server.SubmitAsync(contest, loser, games[1])).Ok();
 
         Server.Time.Advance(PastResults);
-        var prize = (await Server.GetAsync($"leaderboard/{contest}", winner.Token)).Ok().Data[0].GetProperty("winningAmount").GetInt64();
-        Assert.Equal(180, prize);
-        Assert.Equal(1080, await Server.BalanceAsync(winner.Id));
+        var board = (await Server.GetAsync($"leaderboard/{contest}", first.Token)).Ok();
+        Assert.Equal(90, board.Data[0].GetProperty("winningAmount").GetInt64());
+        var shown = board.Json.GetProperty("zantoCoins").GetInt64();
+        Assert.Equal(1040, shown);
+        (await Server.GetAsync($"leaderboard/{contest}", first.Token)).Ok();
 
-        // The device paid no fee on its copy (1000) and added the prize it read (1180).
-        (await Server.PostAsync($"updatecoins/{winner.Id}", new { zantocoins = "1180" }, winner.Token)).Ok();
-        (await Server.GetAsync($"leaderboard/{contest}", winner.Token)).Ok();
-        (await Server.PostAsync($"updatecoins/{winner.Id}", new { zantocoins = "1180" }, winner.Token)).Ok();
-        Assert.Equal(1080, await Server.BalanceAsync(winner.Id));
+        // The device shows what the server sent, stakes 100 on a campaign level and reports the rest.
+        var report = (await Server.PostAsync($"updatecoins/{first.Id}", new { zantocoins = (shown - 100).ToString(System.Globalization.CultureInfo.InvariantCulture) }, first.Token)).Ok();
+        Assert.Equal(940, report.Json.GetProperty("zantoCoins").GetInt64());
+        Assert.Equal(-100, await Server.QueryScalarAsync<long>("SELECT amount FROM ledger WHERE user_id = @Id AND kind = 'campaign-stake'", first));
+        Assert.Equal(950, await Server.BalanceAsync(second.Id));
     }
 
     [SkippableFact]
@@ -251,7 +257,8 @@ public abstract class ContestTests(ServerFixture fixture)
         var contest = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 50);
         await Server.JoinAsync(contest, player);
 
-        // The device never saw the fee, so it stakes its whole 1000 while the server holds 950.
+        // A device that missed the reply with the fee still believes 1000 and stakes it all; the server holds 950.
+        await Server.QueryScalarAsync<long>("UPDATE users SET device_coins = 1000 WHERE id = @Id RETURNING device_coins", player);
         var reply = (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "0" }, player.Token)).Ok();
         Assert.Equal(0, reply.Data.GetProperty("zantocoins").GetInt64());
         Assert.Equal(0, await Server.BalanceAsync(player.Id));
@@ -353,18 +360,21 @@ public abstract class ContestTests(ServerFixture fixture)
     {
         var winner = await Server.SignupAsync();
         var loser = await Server.SignupAsync();
-        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 40);
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 40, level: 109);
         await Server.JoinAsync(contest, winner, loser);
         Server.Time.Advance(TimeSpan.FromSeconds(6));
-        foreach (var (player, score) in new[] { (winner, 10L), (loser, 5L) })
+        var games = await Server.PlayGamesAsync(contest, winner, loser);
+        if (games[0].Score < games[1].Score)
         {
-            (await Server.PlayAsync(contest, player)).Ok();
-            (await Server.SubmitAsync(contest, player, score)).Ok();
+            (winner, loser, games) = (loser, winner, [games[1], games[0]]);
         }
 
+        (await Server.SubmitAsync(contest, winner, games[0])).Ok();
+        (await Server.SubmitAsync(contest, loser, games[1])).Ok();
+
         Server.Time.Advance(PastResults);
-        (await Server.GetAsync($"leaderboard/{contest}", loser.Token)).Ok();
-        (await Server.PostAsync($"updatecoins/{loser.Id}", new { zantocoins = "970" }, loser.Token)).Ok();
+        Assert.Equal(960, (await Server.GetAsync($"leaderboard/{contest}", loser.Token)).Ok().Json.GetProperty("zantoCoins").GetInt64());
+        (await Server.PostAsync($"updatecoins/{loser.Id}", new { zantocoins = "930" }, loser.Token)).Ok();
 
         var won = Assert.Single((await Server.PostAsync("userscontesthistory", new { username = winner.Username }, winner.Token)).Ok().Data.EnumerateArray());
         Assert.Equal(JsonValueKind.Null, won.GetProperty("looseAmount").ValueKind);

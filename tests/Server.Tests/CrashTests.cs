@@ -18,11 +18,11 @@ public abstract class CrashTests(Backend backend)
     public async Task A_server_killed_mid_burst_keeps_every_acknowledged_transfer_and_the_total()
     {
         Skip.If(backend.Unavailable is not null, backend.Unavailable);
-        var database = await backend.NewDatabaseAsync();
+        await using var database = await backend.NewDatabaseAsync();
         var prefix = "crash" + Guid.NewGuid().ToString("N")[..6];
         var acknowledged = new ConcurrentBag<long>();
 
-        using (var server = await ServerProcess.StartAsync(database))
+        using (var server = await ServerProcess.StartAsync(database.Setting))
         using (var http = new HttpClient { BaseAddress = server.BaseUrl })
         {
             var players = await Task.WhenAll(Enumerable.Range(0, Players).Select(i => SignupAsync(http, $"{prefix}{i}")));
@@ -64,13 +64,13 @@ public abstract class CrashTests(Backend backend)
             await Task.WhenAll(workers);
         }
 
-        using (var restarted = await ServerProcess.StartAsync(database))
+        using (var restarted = await ServerProcess.StartAsync(database.Setting))
         using (var http = new HttpClient { BaseAddress = restarted.BaseUrl })
         {
             Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("health")).StatusCode);
         }
 
-        await using var store = Database.Open(database);
+        await using var store = Database.Open(database.Setting);
         (await Books.ReadAsync(store, prefix)).AssertSound(Players * 1000L, Players);
         var stored = (await store.ReadAsync(c => c.QueryAsync<long>("SELECT id FROM transfers"))).ToHashSet();
         Assert.All(acknowledged, id => Assert.Contains(id, stored));

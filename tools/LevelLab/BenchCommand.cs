@@ -21,7 +21,7 @@ internal static class BenchCommand
         }
 
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
-        var (results, wall) = Player.PlayMany(level, games, 1, BotKind.Greedy, threads);
+        var (results, wall) = ParallelGames.PlayMany(level, games, 1, BotKind.Greedy, threads);
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         var stats = PlayStats.Of(level, "greedy", threads, results, wall);
         var ticks = results.Sum(r => r.Ticks);

@@ -3,7 +3,7 @@ namespace ZantoPop.LevelLab;
 /// <summary>Plays a level many times with a bot and prints its figures; can record the first game.</summary>
 internal static class PlayCommand
 {
-    public static int Run(int level, int games, ulong seed, BotKind bot, int threads, int mode, bool json, string? record)
+    public static int Run(int level, int games, ulong seed, ulong? boardSeed, BotKind bot, int threads, int mode, bool json, string? record)
     {
         if (games < 1 || threads < 1)
         {
@@ -11,12 +11,12 @@ internal static class PlayCommand
             return 2;
         }
 
-        var (results, wall) = Player.PlayMany(level, games, seed, bot, threads, mode);
+        var (results, wall) = ParallelGames.PlayMany(level, games, seed, bot, threads, mode, boardSeed);
         var stats = PlayStats.Of(level, bot.ToString().ToLowerInvariant(), threads, results, wall);
         Console.WriteLine(json ? stats.ToJson() : stats.ToText());
         if (record is not null)
         {
-            GameRecord.From(results[0], mode, bot).Save(record);
+            results[0].Record.Save(record);
             Console.Error.WriteLine($"game 1 recorded in {record}");
         }
 

@@ -31,9 +31,16 @@ var seed = new Option<ulong>("--seed") { Description = "seed of the run", Defaul
 var bot = new Option<BotKind>("--bot") { Description = "random or greedy", DefaultValueFactory = _ => BotKind.Greedy };
 var threads = new Option<int>("--threads") { Description = "threads, each with its own runtime", DefaultValueFactory = _ => Environment.ProcessorCount };
 var mode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest)", DefaultValueFactory = _ => 0 };
-var record = new Option<string?>("--record") { Description = "write the first game's seed and moves to this file" };
-var play = new Command("play", "play a level headlessly with a bot") { level, games, seed, bot, threads, mode, asJson, record };
-play.SetAction(r => PlayCommand.Run(r.GetValue(level), r.GetValue(games), r.GetValue(seed), r.GetValue(bot), r.GetValue(threads), r.GetValue(mode), r.GetValue(asJson), r.GetValue(record)));
+var boardSeed = new Option<ulong?>("--board-seed") { Description = "play every game on the board of this seed, the one the game builds for a contest of that seed (mode 2 unless --mode says otherwise)" };
+var record = new Option<string?>("--record") { Description = "write the first game's record (level, seed, mode, swaps with their ticks) to this file" };
+var play = new Command("play", "play a level headlessly with a bot") { level, games, seed, boardSeed, bot, threads, mode, asJson, record };
+play.SetAction(r =>
+{
+    var chosenBoard = r.GetValue(boardSeed);
+    var explicitMode = r.GetResult(mode) is { Implicit: false };
+    var gameMode = chosenBoard is not null && !explicitMode ? 2 : r.GetValue(mode);
+    return PlayCommand.Run(r.GetValue(level), r.GetValue(games), r.GetValue(seed), chosenBoard, r.GetValue(bot), r.GetValue(threads), gameMode, r.GetValue(asJson), r.GetValue(record));
+});
 root.Subcommands.Add(play);
 
 var replayFile = new Argument<string>("file") { Description = "a file written by play --record" };
@@ -52,5 +59,17 @@ var benchThreads = new Option<int>("--threads") { Description = "threads", Defau
 var bench = new Command("bench", "time the bot: many games of a 30-move level on several threads") { benchLevel, benchGames, benchThreads };
 bench.SetAction(r => BenchCommand.Run(r.GetValue(benchLevel), r.GetValue(benchGames), r.GetValue(benchThreads)));
 root.Subcommands.Add(bench);
+
+var replayLevels = new Argument<int[]>("level") { Description = "contest levels (default: 106 and 108 to 112)", Arity = ArgumentArity.ZeroOrMore };
+var replayGames = new Option<int>("--games") { Description = "recorded bot games per level", DefaultValueFactory = _ => 1000 };
+var referenceGames = new Option<int>("--reference-games") { Description = "games per level also replayed tick by tick", DefaultValueFactory = _ => 100 };
+var replayThreads = new Option<int>("--threads") { Description = "threads for the games-per-second figure", DefaultValueFactory = _ => 8 };
+var replayBench = new Command("replay-bench", "time the server's check of contest games: replays skipping quiet ticks against tick-by-tick replays") { replayLevels, replayGames, referenceGames, replayThreads };
+replayBench.SetAction(r =>
+{
+    var chosen = r.GetValue(replayLevels) is { Length: > 0 } given ? given : [106, 108, 109, 110, 111, 112];
+    return ReplayBenchCommand.Run(chosen, r.GetValue(replayGames), r.GetValue(referenceGames), r.GetValue(replayThreads));
+});
+root.Subcommands.Add(replayBench);
 
 return root.Parse(args).Invoke();

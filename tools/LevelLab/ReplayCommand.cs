@@ -1,3 +1,5 @@
+using ZantoPop.Game.Match3.Replay;
+
 namespace ZantoPop.LevelLab;
 
 /// <summary>Replays a recorded game and checks it ends with the same score, state and board.</summary>
@@ -10,15 +12,25 @@ internal static class ReplayCommand
         {
             record = GameRecord.Load(path);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or GameRecordException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
 
-        using var game = new LevelGame(record.Mode);
-        var result = game.Replay(record);
-        Console.WriteLine($"level {result.Level}, seed {result.Seed}, {record.Moves.Count} moves: score {result.Score}, state {result.State}");
+        using var replayer = new GameReplayer();
+        ReplayResult result;
+        try
+        {
+            result = replayer.Replay(record);
+        }
+        catch (GameRecordException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        Console.WriteLine($"level {record.Level}, seed {record.Seed}, {record.Moves.Count} swaps ({result.MovesMade.Count} moves): score {result.Score}, state {result.State}, {result.Ticks} ticks");
         var same = result.Score == record.Score && result.State.ToString() == record.State && result.Board == record.Board;
         if (!same)
         {

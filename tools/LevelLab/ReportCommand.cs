@@ -21,7 +21,7 @@ internal static class ReportCommand
             var file = new LevelFile();
             LevelFileParser.Parse(file, resources.LoadText(LevelManager.LevelPath(number))!, LevelManager.LevelPath(number));
             var goals = TargetLevel.Load(resources, number, ZantoPop.Game.Match3.Art.Pictures.Find);
-            var (results, wall) = Player.PlayMany(number, games, seed, bot, threads);
+            var (results, wall) = ParallelGames.PlayMany(number, games, seed, bot, threads);
             var stats = PlayStats.Of(number, bot.ToString(), threads, results, wall);
             totalWall += wall;
             totalSim += stats.TotalSimulatedSeconds;

@@ -29,8 +29,10 @@ internal sealed class DesktopGame : IDisposable
     private readonly string _dataFolder;
     private readonly DebugLog _log = new();
     private readonly RollingFileSink _logFile;
+    private readonly UnobservedTaskLog _unobservedTasks;
     private readonly Preferences _preferences;
-    private readonly HttpService _http = new();
+    private readonly EmbeddedServer? _server;
+    private readonly HttpService _http;
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures = new();
     private readonly RaylibAudioBackend? _audio;
@@ -43,7 +45,6 @@ internal sealed class DesktopGame : IDisposable
     private readonly UiDumpFile? _uiDump;
     private readonly FrameStats? _frameStats;
     private readonly Autoplay? _autoplay;
-    private ZantoPop.Server.GameServerHost? _server;
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -54,11 +55,17 @@ internal sealed class DesktopGame : IDisposable
         _log.AddSink(new TextWriterSink(Console.Error));
         _logFile = new RollingFileSink(Path.Combine(_dataFolder, "logs", "zantopop.log"), () => DateTimeOffset.UtcNow);
         _log.AddSink(_logFile);
+        _unobservedTasks = new UnobservedTaskLog(_log);
         var box = SecretBox.ForKeyFile(Path.Combine(_dataFolder, "secret.key"));
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
+        // The server starts while the window opens and the first frames draw; requests wait for it.
+        _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log) : null;
+        _http = new HttpService(_server?.Handler());
         if (!GameWindow.Open(_preferences))
         {
+            _http.Dispose();
+            _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw new WindowUnavailableException();
         }
 
@@ -149,6 +156,7 @@ internal sealed class DesktopGame : IDisposable
         Raylib.CloseWindow();
         _http.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _unobservedTasks.Dispose();
         _logFile.Dispose();
     }
 
@@ -156,7 +164,7 @@ internal sealed class DesktopGame : IDisposable
     {
         // One runtime on the main thread: platform callbacks and the UI dump run against it between ticks too.
         using var scope = _runtime.Enter();
-        var settings = GameSettingsFor(_options);
+        var settings = BuildGameSettings();
         GameSetup.Install(_runtime, settings);
         GameSetup.Start(_runtime);
         if (settings.StartLevel is not null)
@@ -173,7 +181,7 @@ internal sealed class DesktopGame : IDisposable
             var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _input.Letterbox = letterbox;
             _backend.Letterbox = letterbox;
-            _platform.Update();
+            _platform.Update(_runtime);
             _input.Flush(now);
             _autoplay?.Update();
 
@@ -300,23 +308,20 @@ internal sealed class DesktopGame : IDisposable
     private const bool IsDeveloperBuild = false;
 #endif
 
-    private GameSettings GameSettingsFor(LaunchOptions options)
+    private GameSettings BuildGameSettings()
     {
-        var settings = new GameSettings { StartLevel = options.Level, DeveloperBuild = IsDeveloperBuild };
-        if (options.UseEmbeddedServer)
+        var settings = new GameSettings
         {
-            _server = EmbeddedServer.Start(_dataFolder);
-            settings.ServerUrl = _server.BaseUrl.ToString();
-            _log.Info("Server: embedded, " + settings.ServerUrl);
-        }
-        else
+            StartLevel = _options.Level,
+            DeveloperBuild = IsDeveloperBuild,
+            ServerUrl = _server is null ? _options.ServerUrl! : EmbeddedServer.Address.ToString(),
+        };
+        if (_server is null)
         {
-            settings.ServerUrl = options.ServerUrl!;
             _log.Info("Server: " + settings.ServerUrl);
         }
 
         settings.DefaultProfileImageUrl = settings.ServerUrl.TrimEnd('/') + "/profilepic/default";
-
         return settings;
     }
 }

@@ -30,7 +30,7 @@ internal sealed class DesktopPlatform
         var mainThread = new MainThreadQueue();
         var launcher = new ProgramLauncher(log);
         var clipboard = new RaylibClipboard();
-        IFileChooser chooser = (IFileChooser?)DialogFileChooser.Find(launcher, mainThread) ?? new PathPrompt(overlay);
+        IFileChooser chooser = (IFileChooser?)DialogFileChooser.Find(launcher, mainThread, log) ?? new PathPrompt(overlay);
         var notifications = new DesktopNotifications(realSeconds, overlay.Banner, DesktopNotifications.NotifySend(launcher), log);
         var services = new PlatformServices
         {
@@ -46,9 +46,9 @@ internal sealed class DesktopPlatform
     }
 
     /// <summary>Once a frame, on the main thread.</summary>
-    public void Update()
+    public void Update(Runtime runtime)
     {
-        MainThread.RunPending();
+        MainThread.RunPending(runtime);
         Notifications.Update();
     }
 }

@@ -33,9 +33,17 @@ internal sealed class ProgramLauncher(DebugLog log)
                 return null;
             }
 
-            var output = await process.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
+            // Both pipes are drained at once: a child that fills the unread one would block for ever.
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            await Task.WhenAll(output, errors).ConfigureAwait(false);
             await process.WaitForExitAsync().ConfigureAwait(false);
-            return (process.ExitCode, output);
+            if (errors.Result.Trim() is { Length: > 0 } said)
+            {
+                log.Debug($"{program}: {(said.Length > 500 ? said[..500] + "…" : said)}");
+            }
+
+            return (process.ExitCode, output.Result);
         }
         catch (Win32Exception e)
         {

@@ -65,7 +65,9 @@ public sealed class Animator : Component
 
         Current = clip;
         _time = 0;
+        _dueClip = null;
         IsPlaying = true;
+        Runtime.Lifecycle.Playing(this);
         Apply(clip, 0);
         FireEvents(clip, -1, 0);
     }
@@ -101,6 +103,7 @@ public sealed class Animator : Component
 
         var before = _time;
         _time += dt;
+        _ticksPlayed++;
         if (_time >= clip.Length)
         {
             if (clip.Loop && clip.Length > 0)
@@ -120,6 +123,106 @@ public sealed class Animator : Component
         FireEvents(clip, before, _time);
     }
 
+    private AnimationClip? _dueClip;
+    private float _dueStep;
+    private long _dueAtTick;
+    private long _ticksPlayed;
+
+    /// <summary>Order of creation; animators advance in it, as LateUpdate calls them.</summary>
+    internal long Sequence { get; set; }
+
+    internal float StepSeconds => UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+
+    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event or a clip ends, up to <paramref name="max"/>.</summary>
+    internal long TicksUntilEvent(float dt, long max)
+    {
+        if (!IsPlaying || Current is not { } clip || dt <= 0 || (clip.Loop && clip.Events.Count == 0))
+        {
+            return max;
+        }
+
+        // Playback moves by the same step each tick it plays, so the tick it falls due in stays put until reached.
+        if (_dueClip != clip || _dueStep != dt || _dueAtTick <= _ticksPlayed)
+        {
+            _dueClip = clip;
+            _dueStep = dt;
+            _dueAtTick = _ticksPlayed + TicksToEvent(clip, dt);
+        }
+
+        return Math.Min(max, _dueAtTick - _ticksPlayed);
+    }
+
+    private long TicksToEvent(AnimationClip clip, float dt)
+    {
+        var t = _time;
+        for (long k = 1; ; k++)
+        {
+            var before = t;
+            t += dt;
+            if (t >= clip.Length)
+            {
+                if (!clip.Loop || clip.Length <= 0 || HasEvent(clip, before, clip.Length) || HasEvent(clip, -1, t % clip.Length))
+                {
+                    return k;
+                }
+
+                t %= clip.Length;
+            }
+            else if (HasEvent(clip, before, t))
+            {
+                return k;
+            }
+        }
+    }
+
+    /// <summary>Plays on through ticks in which no event falls due, as LateUpdate would, showing only the last pose.</summary>
+    internal void SkipTicks(long ticks)
+    {
+        if (!IsPlaying || Current is not { } clip)
+        {
+            return;
+        }
+
+        var dt = StepSeconds;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        for (long k = 0; k < ticks && IsPlaying; k++)
+        {
+            _time += dt;
+            _ticksPlayed++;
+            if (_time >= clip.Length)
+            {
+                if (clip.Loop && clip.Length > 0)
+                {
+                    _time %= clip.Length;
+                }
+                else
+                {
+                    _time = clip.Length;
+                    IsPlaying = false;
+                }
+            }
+        }
+
+        Apply(clip, _time);
+    }
+
+    private static bool HasEvent(AnimationClip clip, float after, float upTo)
+    {
+        foreach (var e in clip.Events)
+        {
+            if (e.Time > after && e.Time <= upTo)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void FireEvents(AnimationClip clip, float after, float upTo)
     {
         for (var i = 0; i < clip.Events.Count; i++)
@@ -135,9 +238,16 @@ public sealed class Animator : Component
     private void Apply(AnimationClip clip, float t)
     {
         var obj = GameObject;
+        var drawn = !Runtime.SimulationOnly;
         for (var i = 0; i < clip.Tracks.Count; i++)
         {
             var track = clip.Tracks[i];
+            if (!drawn && track.Property is not (AnimatedProperty.PositionX or AnimatedProperty.PositionY))
+            {
+                // Size, turn and fade only show; where an object is can matter to the game.
+                continue;
+            }
+
             var v = track.Evaluate(t);
             switch (track.Property)
             {

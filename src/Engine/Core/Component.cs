@@ -66,6 +66,9 @@ public abstract class Component
 
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 
+    /// <summary>See <see cref="CoroutineScheduler.HasRunThisStep"/>: a routine resumed in the fixed step under way.</summary>
+    protected bool HasRunThisStep(Coroutine coroutine) => Runtime.Coroutines.HasRunThisStep(coroutine);
+
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public TimerHandle Invoke(Action action, float delay) => Runtime.Timers.Schedule(this, action, delay, 0);
 

@@ -49,6 +49,32 @@ public sealed class GameClock
         _fixedAccumulator += DeltaTime;
     }
 
+    /// <summary>
+    /// Runs the clock alone over at most <paramref name="maxTicks"/> ticks, stopping before the tick whose
+    /// game time reaches <paramref name="gameTime"/> (as a wait checks it); returns the ticks passed.
+    /// </summary>
+    internal long SkipUntil(double gameTime, long maxTicks)
+    {
+        long k = 0;
+        while (k < maxTicks)
+        {
+            var time = Time + (float)(TickSeconds * _timeScale);
+            if (time + 1e-9 >= gameTime)
+            {
+                break;
+            }
+
+            BeginTick();
+            while (TryTakeFixedStep())
+            {
+            }
+
+            k++;
+        }
+
+        return k;
+    }
+
     /// <summary>Takes one due fixed step, if any.</summary>
     internal bool TryTakeFixedStep()
     {

@@ -15,7 +15,10 @@ internal sealed class Lifecycle
     private readonly List<Component> _lateUpdates = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private readonly HashSet<Component> _removed = [];
+    private readonly HashSet<Component> _removed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Animator> _playing = [];
+    private long _sequence;
+    private int _animatorAt = -1;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -192,9 +195,82 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => RunList(_lateUpdates, static c => c.LateUpdate());
 
+    /// <summary>The playing animators' LateUpdate, in the order LateUpdate calls them.</summary>
+    public void RunAnimators()
+    {
+        for (_animatorAt = 0; _animatorAt < _playing.Count; _animatorAt++)
+        {
+            var a = _playing[_animatorAt];
+            if (a.Started && a.IsActiveAndEnabled && a.IsPlaying)
+            {
+                Call(a, static x => x.LateUpdate());
+            }
+        }
+
+        _animatorAt = -1;
+    }
+
+    /// <summary>An animator started a clip; one later in order still advances in this pass.</summary>
+    public void Playing(Animator animator)
+    {
+        if (animator.Sequence == 0)
+        {
+            // Not awake yet: it joins when it is registered.
+            return;
+        }
+
+        var at = _playing.BinarySearch(animator, AnimatorOrder.Instance);
+        if (at >= 0)
+        {
+            return;
+        }
+
+        at = ~at;
+        _playing.Insert(at, animator);
+        if (_animatorAt >= 0 && at <= _animatorAt)
+        {
+            _animatorAt++;
+        }
+    }
+
+    /// <summary>Ticks until the first playing animator passes an event, up to <paramref name="max"/>.</summary>
+    public long TicksUntilAnimationEvent(long max)
+    {
+        foreach (var a in _playing)
+        {
+            if (a.IsPlaying && a.Started && a.IsActiveAndEnabled && !a.GameObject.IsDestroyed)
+            {
+                max = Math.Min(max, a.TicksUntilEvent(a.StepSeconds, max));
+            }
+        }
+
+        return max;
+    }
+
+    public void SkipAnimators(long ticks)
+    {
+        foreach (var a in _playing)
+        {
+            if (a.Started && a.IsActiveAndEnabled)
+            {
+                a.SkipTicks(ticks);
+            }
+        }
+
+        _playing.RemoveAll(static a => !a.IsPlaying || a.GameObject.IsDestroyed);
+    }
+
+    public bool HasPendingStarts => _pendingStart.Count > 0;
+
     /// <summary>Drops destroyed components from the update lists (end of frame).</summary>
     public void Compact()
     {
+        if (_playing.Count > 0)
+        {
+            // Outside simulation-only ticks the list is only kept short.
+            _playing.RemoveAll(static a => !a.IsPlaying || a.GameObject.IsDestroyed);
+        }
+
         if (_removed.Count == 0)
         {
             return;
@@ -222,6 +298,15 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
+        if (c is Animator animator)
+        {
+            animator.Sequence = ++_sequence;
+            if (animator.IsPlaying)
+            {
+                Playing(animator);
+            }
+        }
+
         var o = OverrideCache.GetOrAdd(c.GetType(), FindOverrides);
         if ((o & Overrides.Update) != 0)
         {
@@ -284,5 +369,12 @@ internal sealed class Lifecycle
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    private sealed class AnimatorOrder : IComparer<Animator>
+    {
+        public static readonly AnimatorOrder Instance = new();
+
+        public int Compare(Animator? x, Animator? y) => x!.Sequence.CompareTo(y!.Sequence);
     }
 }

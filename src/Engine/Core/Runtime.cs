@@ -87,6 +87,24 @@ public sealed class Runtime
 
     public void NotifyApplicationQuitting() => ApplicationQuitting?.Invoke();
 
+    /// <summary>
+    /// Runs a callback that reaches the game from outside the frame (a platform service answering on
+    /// the main thread) under the same guard as components: a throw is logged and play goes on.
+    /// </summary>
+    public void RunGuarded(string source, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        using var scope = EnterUnlessCurrent();
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (!RethrowExceptions)
+        {
+            Log.Error($"Exception in {source}: {e}");
+        }
+    }
+
     internal Lifecycle Lifecycle { get; }
 
     internal RuntimeLocals Locals { get; } = new();
@@ -195,10 +213,27 @@ public sealed class Runtime
 
     internal static void Restore(Runtime? previous) => s_current = previous;
 
+    /// <summary>
+    /// Ticks run only what a game's outcome can depend on: starts, coroutines, timers, animators and
+    /// destruction. Components' Update, FixedUpdate and LateUpdate, the UI and its layout are not
+    /// called. For headless replays whose scripted input goes to the game's own entry points, and
+    /// whose components' per-tick work only draws.
+    /// </summary>
+    public bool SimulationOnly { get; set; }
+
+    /// <summary>Called in a simulation-only tick where Update would run: the replay's scripted input.</summary>
+    public Action? SimulationUpdate { get; set; }
+
     /// <summary>One simulation step of 1/60 s.</summary>
     public void Tick()
     {
         using var scope = Enter();
+        if (SimulationOnly)
+        {
+            SimulationTick();
+            return;
+        }
+
         Http.PumpCompletions();
         Input.BeginFrame();
         Clock.BeginTick();
@@ -217,6 +252,54 @@ public sealed class Runtime
         Lifecycle.RunLateUpdates();
         EndOfFrame();
         Ui.LayoutPass();
+    }
+
+    /// <summary>
+    /// With <see cref="SimulationOnly"/>, passes over up to <paramref name="maxTicks"/> ticks in which
+    /// nothing falls due (no coroutine, timer, start or animation event), advancing only the clock and
+    /// the animators as those ticks would; returns how many it passed. Nothing is skipped while a
+    /// coroutine waits for the next frame, a fixed step or a condition.
+    /// </summary>
+    public long SkipQuietTicks(long maxTicks)
+    {
+        if (!SimulationOnly || maxTicks <= 0 || Lifecycle.HasPendingStarts || _destroyQueue.Count > 0 || Scenes.PendingLoad is not null)
+        {
+            return 0;
+        }
+
+        var due = Coroutines.EarliestWake(out var frame);
+        if (frame is { } f && f - Clock.FrameCount <= 1)
+        {
+            return 0;
+        }
+
+        due = Math.Min(due, Timers.EarliestDue());
+        var limit = Math.Min(maxTicks + 1, frame is { } g ? g - Clock.FrameCount : long.MaxValue);
+        limit = Math.Min(limit, Lifecycle.TicksUntilAnimationEvent(limit));
+        var skipped = Clock.SkipUntil(due, limit - 1);
+        if (skipped > 0)
+        {
+            Lifecycle.SkipAnimators(skipped);
+        }
+
+        return skipped;
+    }
+
+    private void SimulationTick()
+    {
+        Clock.BeginTick();
+        Lifecycle.RunPendingStarts();
+        while (Clock.TryTakeFixedStep())
+        {
+            Coroutines.ResumeFixed();
+        }
+
+        Lifecycle.RunPendingStarts();
+        SimulationUpdate?.Invoke();
+        Coroutines.ResumeFrame();
+        Timers.Run();
+        Lifecycle.RunAnimators();
+        EndOfFrame();
     }
 
     private void EndOfFrame()

@@ -8,6 +8,7 @@ internal sealed class CoroutineScheduler
     private readonly Runtime _runtime;
     private readonly List<Coroutine> _running = [];
     private bool _anyDone;
+    private int _fixedAt = -1;
 
     public CoroutineScheduler(Runtime runtime) => _runtime = runtime;
 
@@ -53,17 +54,30 @@ internal sealed class CoroutineScheduler
     {
         var step = _runtime.Clock.FixedStepCount;
         var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        for (_fixedAt = 0; _fixedAt < count; _fixedAt++)
         {
-            var co = _running[i];
-            if (!co.IsDone && co.Kind == Coroutine.WaitKind.FixedStep && co.ArmedAt < step)
+            var co = _running[_fixedAt];
+            if (!co.IsDone && co.Kind switch
+            {
+                Coroutine.WaitKind.FixedStep => co.ArmedAt < step,
+                Coroutine.WaitKind.FixedSteps => co.ArmedAt <= step,
+                Coroutine.WaitKind.FixedStepWhile => co.ArmedAt < step && !((WaitForFixedStepWhile)co.WaitTarget!).StillWaiting(),
+                _ => false,
+            })
             {
                 Advance(co);
             }
         }
 
+        _fixedAt = -1;
         Compact();
     }
+
+    /// <summary>
+    /// Whether a routine waiting step by step would already have resumed in the fixed step under
+    /// way: false only while this step's routines run and <paramref name="co"/> comes later in their order.
+    /// </summary>
+    public bool HasRunThisStep(Coroutine co) => _fixedAt < 0 || _running.IndexOf(co) < _fixedAt;
 
     public void ResumeFrame()
     {
@@ -82,10 +96,54 @@ internal sealed class CoroutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// The earliest game time a waiting coroutine resumes at, and the earliest frame a frame-counted
+    /// one does; a wait on the next frame, a fixed step or a condition counts as the next frame.
+    /// </summary>
+    public double EarliestWake(out long? frame)
+    {
+        var clock = _runtime.Clock;
+        var time = double.MaxValue;
+        frame = null;
+        foreach (var co in _running)
+        {
+            if (co.IsDone)
+            {
+                continue;
+            }
+
+            switch (co.Kind)
+            {
+                case Coroutine.WaitKind.GameSeconds:
+                    time = Math.Min(time, co.ResumeAt);
+                    break;
+                case Coroutine.WaitKind.Frames:
+                    frame = frame is { } f ? Math.Min(f, co.ArmedAt) : co.ArmedAt;
+                    break;
+                case Coroutine.WaitKind.FrameWhile when ((WaitForFrameWhile)co.WaitTarget!).StillWaiting():
+                case Coroutine.WaitKind.FixedStepWhile when ((WaitForFixedStepWhile)co.WaitTarget!).StillWaiting():
+                    // Only what runs in a tick can end these waits, so quiet ticks leave them waiting.
+                    break;
+                case Coroutine.WaitKind.FixedSteps when clock.TimeScale == 1:
+                    // At time scale 1 every tick takes one fixed step.
+                    var due = clock.FrameCount + (co.ArmedAt - clock.FixedStepCount);
+                    frame = frame is { } g ? Math.Min(g, due) : due;
+                    break;
+                default:
+                    // Due in the next frame: nothing sooner can come.
+                    frame = clock.FrameCount + 1;
+                    return time;
+            }
+        }
+
+        return time;
+    }
+
     private static bool IsDue(Coroutine co, GameClock clock, long frame) => co.Kind switch
     {
         Coroutine.WaitKind.NextFrame => co.ArmedAt < frame,
         Coroutine.WaitKind.Frames => frame >= co.ArmedAt,
+        Coroutine.WaitKind.FrameWhile => co.ArmedAt < frame && !((WaitForFrameWhile)co.WaitTarget!).StillWaiting(),
         Coroutine.WaitKind.GameSeconds => clock.Time + 1e-9 >= co.ResumeAt,
         Coroutine.WaitKind.RealSeconds => clock.UnscaledTime + 1e-9 >= co.ResumeAt,
         Coroutine.WaitKind.Until => ((WaitUntil)co.WaitTarget!).Condition(),
@@ -143,6 +201,27 @@ internal sealed class CoroutineScheduler
                     return;
                 case WaitForFixedUpdate:
                     Arm(co, Coroutine.WaitKind.FixedStep, clock.FixedStepCount);
+                    return;
+                case WaitForFixedSteps n:
+                    Arm(co, Coroutine.WaitKind.FixedSteps, clock.FixedStepCount + n.Steps);
+                    return;
+                case WaitForFrameWhile w:
+                    if (!w.StillWaiting())
+                    {
+                        continue;
+                    }
+
+                    Arm(co, Coroutine.WaitKind.FrameWhile, clock.FrameCount);
+                    co.WaitTarget = w;
+                    return;
+                case WaitForFixedStepWhile w:
+                    if (!w.StillWaiting())
+                    {
+                        continue;
+                    }
+
+                    Arm(co, Coroutine.WaitKind.FixedStepWhile, clock.FixedStepCount);
+                    co.WaitTarget = w;
                     return;
                 case WaitFrames f:
                     Arm(co, Coroutine.WaitKind.Frames, clock.FrameCount + Math.Max(1, f.Frames));

@@ -66,6 +66,21 @@ internal sealed class TimerScheduler
         return false;
     }
 
+    /// <summary>The earliest game time a timer falls due at.</summary>
+    public double EarliestDue()
+    {
+        var due = double.MaxValue;
+        foreach (var t in _timers)
+        {
+            if (!t.IsCancelled)
+            {
+                due = Math.Min(due, t.DueAt);
+            }
+        }
+
+        return due;
+    }
+
     public void Run()
     {
         var now = _runtime.Clock.Time + 1e-9;

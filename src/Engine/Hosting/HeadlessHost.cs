@@ -25,6 +25,9 @@ public sealed class HeadlessOptions
     public bool Render { get; init; } = true;
 
     public PlatformServices? Platform { get; init; }
+
+    /// <summary>The handler chain the host's requests go through, as a backend hands one in; the network when null.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
 }
 
 /// <summary>
@@ -56,7 +59,7 @@ public sealed class HeadlessHost : IDisposable
             Log = Log,
             Preferences = new Preferences(System.IO.Path.Combine(DataFolder, "preferences.json"), box, Log),
             Credentials = new FileCredentialStore(System.IO.Path.Combine(DataFolder, "credentials.dat"), box),
-            Http = new HttpService(),
+            Http = new HttpService(options.HttpHandler),
             Audio = Audio,
             TextMeasurer = new ApproximateTextMeasurer(),
             Platform = options.Platform ?? HeadlessPlatform.Create(),

@@ -3,7 +3,8 @@ namespace ZantoPop.Engine.Net;
 /// <summary>
 /// One HTTP transfer. It becomes <see cref="IsDone"/> on the main thread, between ticks, after the
 /// transfer ended; a coroutine can wait on it. <see cref="Error"/> is empty when the transfer
-/// succeeded with a status below 400, otherwise the status code and reason or the network error.
+/// succeeded with a status below 400, otherwise the status code and reason, the network error, or
+/// why the request could not be sent.
 /// </summary>
 public sealed class HttpRequest : IYieldCondition
 {
@@ -41,7 +42,7 @@ public sealed class HttpRequest : IYieldCondition
     /// <summary>The decoded picture of a texture download; null when it failed or was not an image.</summary>
     public Texture? Texture { get; internal set; }
 
-    public bool Succeeded => IsDone && Error.Length == 0;
+    public bool Succeeded => IsDone && Error.Length == 0 && StatusCode is > 0 and < 400;
 
     internal bool WantsTexture { get; }
 }

@@ -14,14 +14,18 @@ public sealed class HttpService : IDisposable
     private readonly ConcurrentQueue<HttpRequest> _finished = new();
     private int _inFlight;
 
+    /// <param name="handler">The handler chain requests go through; <see cref="NetworkHandler"/> when null.</param>
     public HttpService(HttpMessageHandler? handler = null)
     {
-        _client = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) }, disposeHandler: true)
+        _client = new HttpClient(handler ?? NetworkHandler(), disposeHandler: true)
         {
             // A request waits as long as its transfer takes; the player can always press again.
             Timeout = Timeout.InfiniteTimeSpan,
         };
     }
+
+    /// <summary>The handler that puts requests on the network, for a chain that ends there.</summary>
+    public static HttpMessageHandler NetworkHandler() => new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) };
 
     /// <summary>Requests started and not yet handed back to the main loop.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
@@ -87,12 +91,19 @@ public sealed class HttpService : IDisposable
                 _ => e.Message,
             };
         }
-        catch (Exception e) when (e is InvalidOperationException or UriFormatException or NotSupportedException or TaskCanceledException)
+        catch (Exception e)
         {
+            // Anything else (a bad method or content type, a relative URL, a cancelled transfer) is a
+            // request that could not be sent; it must not look like a success with no reply.
             request.Error = e.Message;
         }
         finally
         {
+            if (request.StatusCode == 0 && request.Error.Length == 0)
+            {
+                request.Error = "No reply";
+            }
+
             _finished.Enqueue(request);
         }
     }

@@ -6,9 +6,11 @@ namespace ZantoPop.Game.App;
 public static class PrefKeys
 {
     public const string Token = "token";
+    // The stored copies; the session's own are Constants.userId and Constants.zantoCoins.
     public const string UserId = "userID";
     public const string ZantoCoins = "zantoCoins";
     public const string DemoCoins = "Demo_coins";
+    // The stored level number; the campaign screen's openLevel field is a list index.
     public const string OpenLevel = "OpenLevel";
     public const string OpenLevelTest = "OpenLevelTest";
     public const string SendTo = "sendTo";

@@ -91,7 +91,7 @@ public sealed partial class AnimationManager
         LeaveLevel();
     }
 
-    /// <summary>Plays the level again from a fresh level screen; the restart spends a life once the screen is there.</summary>
+    /// <summary>Plays the level again on a fresh level screen: a life is its price, and without one the lives are offered first.</summary>
     public void Again()
     {
         RestartLevel.Schedule(Runtime);
@@ -235,7 +235,10 @@ public sealed partial class AnimationManager
         CloseMenu();
     }
 
-    /// <summary>Starts the level from the pre-level menu: a life is its price (a contest's price is its entry fee).</summary>
+    /// <summary>
+    /// Starts the level from the pre-level menu, for a life (a contest's price is its entry fee):
+    /// on a fresh level screen, with the boosts chosen here, so it runs exactly as its replay will.
+    /// </summary>
     private void StartLevel()
     {
         if (Level is not { } level)
@@ -243,19 +246,17 @@ public sealed partial class AnimationManager
             return;
         }
 
-        if (Constants.current_game != GameModes.Contest)
+        if (!RestartLevel.TryPay(Runtime))
         {
-            if ((Services?.GetLife() ?? 0) < 1)
-            {
-                BuyLifeShop();
-                return;
-            }
-
-            Services!.SpendLife(1);
+            BuyLifeShop();
+            return;
         }
 
-        level.gameStatus = GameState.PrepareGame;
-        CloseMenu();
+        var options = LevelSceneOptions.For(Runtime);
+        options.NextBoosts = (level.BoostPackage, level.BoostStriped, level.BoostColorfullBomb);
+        options.StartAtOnce = true;
+        PlaySound(static s => s.swish[1]);
+        Runtime.Scenes.LoadScene(SceneNames.Game);
     }
 
     private void LeaveLevel() =>

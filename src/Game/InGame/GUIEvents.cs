@@ -5,11 +5,11 @@ namespace ZantoPop.Game.InGame;
 /// <summary>The level screen's own buttons outside the popups: pause and settings.</summary>
 public sealed class GUIEvents : Component
 {
-    /// <summary>Opens the pause menu while playing; the level pauses once the menu has opened.</summary>
+    /// <summary>Opens the pause menu while playing (a contest has none); the level pauses once the menu has opened.</summary>
     public void Pause()
     {
         PlayClick();
-        if (LevelManager.THIS is { GameStatus: GameState.Playing } level && level.Runtime == Runtime)
+        if (LevelManager.Of(Runtime) is { GameStatus: GameState.Playing, CanPause: true })
         {
             Runtime.Find("CanvasGlobal")?.FindChild(LevelPopupNames.MenuPause)?.SetActive(true);
         }

@@ -117,10 +117,7 @@ public sealed class AI : Component
         }
 
         var level = LevelManager.THIS;
-        while (level.GameStatus != GameState.Playing)
-        {
-            yield return null;
-        }
+        yield return new WaitForFrameWhile(() => level.GameStatus != GameState.Playing);
 
         if (level.dragBlocked)
         {

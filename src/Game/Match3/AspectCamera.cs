@@ -26,10 +26,7 @@ public sealed class AspectCamera : Component
     private IEnumerator FitWhenFilled()
     {
         var level = LevelManager.THIS;
-        while (level is not null && !level.GameObject.IsDestroyed && level.AllItems.Count == 0)
-        {
-            yield return null;
-        }
+        yield return new WaitForFrameWhile(() => level is not null && !level.GameObject.IsDestroyed && level.AllItems.Count == 0);
 
         if (level is not null && !level.GameObject.IsDestroyed)
         {

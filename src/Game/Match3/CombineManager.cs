@@ -8,7 +8,7 @@ public sealed class CombineManager
 {
     public List<Combine> combines = [];
     public List<Combine> tempCombines = [];
-    public Dictionary<Item, Combine> dic = [];
+    public Dictionary<Item, Combine> dic = new(ReferenceEqualityComparer.Instance);
     public int maxCols;
     public int maxRows;
     public bool vChecking;

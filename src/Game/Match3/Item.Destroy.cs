@@ -253,17 +253,10 @@ public sealed partial class Item
         level.CheckCollectedTarget(GameObject);
         if (currentType == ItemsTypes.NONE)
         {
-            while (!animationFinished)
-            {
-                if (!DestroyAnimationRunning())
-                {
-                    // Another clip cut the destroy animation short: its end still counts as seen.
-                    animationFinished = true;
-                    break;
-                }
+            yield return new WaitForFixedStepWhile(() => !animationFinished && DestroyAnimationRunning());
 
-                yield return WaitForFixedUpdate.Instance;
-            }
+            // Another clip may have cut the destroy animation short: its end still counts as seen.
+            animationFinished = true;
         }
 
         square.DestroyBlock();

@@ -5,9 +5,6 @@ namespace ZantoPop.Game.Match3;
 /// <summary>Falling into a cell: the logical move and its animation, and the diagonal slide around obstacles.</summary>
 public sealed partial class Item
 {
-    private const float FallStartSpeed = 10f;
-    private const float FallAcceleration = 0.2f;
-
     /// <summary>The piece now belongs to <paramref name="target"/>; nothing moves on screen yet.</summary>
     public void CheckNeedToFall(Square target)
     {
@@ -51,18 +48,20 @@ public sealed partial class Item
     {
         ArgumentNullException.ThrowIfNull(target);
         falling = true;
-        var t0 = Time.FixedTime;
-        var from = GameObject.LocalPosition;
-        var to = target.LocalPositionOnBoard + new Vector3(0, 0, -0.2f);
-        var d = Vector3.Distance(from, to);
-        var speed = FallStartSpeed;
-        if (d > 0.5f)
+        var path = new FallPath(GameObject.LocalPosition, target.LocalPositionOnBoard + new Vector3(0, 0, -0.2f), Time.FixedTime, Time.FixedStepCount);
+        _path = path;
+        if (path.Moves && Runtime.SimulationOnly)
         {
+            // Nothing draws the way down: wait for the landing step; the way is worked out if a new fall cuts it short.
+            yield return new WaitForFixedSteps(path.LandingStep(Time.FixedDeltaTime));
+        }
+        else if (path.Moves)
+        {
+            var speed = FallPath.FirstSpeed;
             while (true)
             {
-                speed += FallAcceleration;
-                var f = (float)((Time.FixedTime - t0) * speed / d);
-                GameObject.LocalPosition = Vector3.Lerp(from, to, Math.Min(f, 1));
+                var f = path.Progress(ref speed, Time.FixedTime);
+                GameObject.LocalPosition = path.At(f);
                 if (f >= 1)
                 {
                     break;
@@ -72,8 +71,9 @@ public sealed partial class Item
             }
         }
 
-        GameObject.LocalPosition = to;
-        if (d > 0.5f && animate)
+        _path = null;
+        GameObject.LocalPosition = path.To;
+        if (path.Moves && animate)
         {
             anim.SetTrigger("stop");
             Level.PlayRandomSound(static s => s.drop);
@@ -89,12 +89,29 @@ public sealed partial class Item
     {
         if (_fall is not null)
         {
+            if (_path is { Moves: true } path && Runtime.SimulationOnly)
+            {
+                // Put the piece where its fall has brought it, as the step-by-step fall would have.
+                var steps = Time.FixedStepCount - path.StartStep - (HasRunThisStep(_fall) ? 0 : 1);
+                GameObject.LocalPosition = path.AfterSteps(Math.Max(0, steps), Time.FixedDeltaTime);
+            }
+
             StopCoroutine(_fall);
             _fall = null;
+            _path = null;
         }
 
         if (!GameObject.ActiveInHierarchy)
         {
+            return;
+        }
+
+        if (Vector3.Distance(GameObject.LocalPosition, target.LocalPositionOnBoard + new Vector3(0, 0, -0.2f)) <= 0.5f)
+        {
+            // Already (nearly) in its cell: the fall would end where it starts, so no routine is needed for it.
+            GameObject.LocalPosition = target.LocalPositionOnBoard + new Vector3(0, 0, -0.2f);
+            justCreatedItem = false;
+            falling = false;
             return;
         }
 

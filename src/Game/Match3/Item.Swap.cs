@@ -32,17 +32,22 @@ public sealed partial class Item
         }
 
         // The delta points from the pointer back to the start: x = +1 is a drag to the left.
-        neighborSquare = switchDirection.X > 0 ? square.GetNeighborLeft()
+        var neighbour = switchDirection.X > 0 ? square.GetNeighborLeft()
             : switchDirection.X < 0 ? square.GetNeighborRight()
             : switchDirection.Y > 0 ? square.GetNeighborBottom()
             : square.GetNeighborTop();
-        switchItem = neighborSquare?.item;
-        if (switchItem is null || neighborSquare!.type == SquareTypes.WIREBLOCK)
+        if (neighbour is null || !Level.TrySwap(this, neighbour))
         {
             ResetDrag();
-            return;
         }
+    }
 
+    /// <summary>Starts the swap with the piece in <paramref name="neighbour"/>; the level has checked it may.</summary>
+    internal void BeginSwap(Square neighbour)
+    {
+        switchDirection = new Vector3(square.col - neighbour.col, neighbour.row - square.row, 0);
+        neighborSquare = neighbour;
+        switchItem = neighbour.item;
         StartCoroutine(Switching());
     }
 
@@ -106,6 +111,8 @@ public sealed partial class Item
 
             level.moveID++;
         }
+
+        level.RaiseMoveMade(s, n);
 
         b.square = s;
         square = n;
@@ -192,9 +199,27 @@ public sealed partial class Item
     private IEnumerator Exchange(Item other, Vector3 fromA, Vector3 toA, Vector3 fromB, Vector3 toB)
     {
         var t0 = Time.FixedTime;
+        float Progress(double fixedTime) => (float)((fixedTime - t0) * SwapSpeed);
+        if (Runtime.SimulationOnly)
+        {
+            // Nothing draws the exchange: wait for the step it ends in, counted as the clock takes steps.
+            long steps = 0;
+            for (var time = t0; Progress(time) < 1; time += Time.FixedDeltaTime)
+            {
+                steps++;
+            }
+
+            GameObject.LocalPosition = Vector3.Lerp(fromA, toA, 0);
+            other.GameObject.LocalPosition = Vector3.Lerp(fromB, toB, 0);
+            yield return new WaitForFixedSteps(steps);
+            GameObject.LocalPosition = Vector3.Lerp(fromA, toA, 1);
+            other.GameObject.LocalPosition = Vector3.Lerp(fromB, toB, 1);
+            yield break;
+        }
+
         while (true)
         {
-            var p = (float)((Time.FixedTime - t0) * SwapSpeed);
+            var p = Progress(Time.FixedTime);
             GameObject.LocalPosition = Vector3.Lerp(fromA, toA, Math.Min(p, 1));
             other.GameObject.LocalPosition = Vector3.Lerp(fromB, toB, Math.Min(p, 1));
             if (p >= 1)

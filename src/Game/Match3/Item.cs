@@ -53,6 +53,7 @@ public sealed partial class Item : Component
     private float _wobbleHigh;
     private float _wobbleSpeed;
     private Coroutine? _fall;
+    private FallPath? _path;
     private ItemAnimEvents? _explosion;
 
     public int color
@@ -360,10 +361,7 @@ public sealed partial class Item : Component
             COLOR = BombColor;
         }
 
-        while (!appeared)
-        {
-            yield return WaitForFixedUpdate.Instance;
-        }
+        yield return new WaitForFixedStepWhile(() => !appeared);
 
         if (nextType == ItemsTypes.NONE)
         {

@@ -135,7 +135,8 @@ public static class LevelFileParser
             throw at.Error($"grid row {row + 1} is beyond the {into.maxRows} rows of SIZE");
         }
 
-        var tokens = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // Trimmed first: a blank before a Windows "\r" would otherwise count as one more cell.
+        var tokens = line.Trim(TrimChars).Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (tokens.Length > into.maxCols)
         {
             throw at.Error($"the row has {tokens.Length} cells, SIZE allows {into.maxCols}");
@@ -146,7 +147,7 @@ public static class LevelFileParser
             var token = tokens[k];
             if (token.Length < 2 || !IsCellDigit(token[0]) || !IsCellDigit(token[1]))
             {
-                throw at.Error($"cell '{token.TrimEnd(TrimChars)}' in column {k + 1} is not two digits 0 to 7");
+                throw at.Error($"cell '{token}' in column {k + 1} is not two digits 0 to 7");
             }
 
             var cell = into.levelSquaresFile[(row * into.maxCols) + k];

@@ -111,9 +111,9 @@ public sealed partial class LevelManager
                     yield return CascadeBeat;
                 }
 
-                for (var sweep = 0; sweep < 20; sweep++)
+                // A sweep that moves nothing leaves the board as it is: the sweeps after it would too.
+                for (var sweep = 0; sweep < 20 && LogicalFallSweep(); sweep++)
                 {
-                    LogicalFallSweep();
                 }
 
                 if (!nearEmpty)
@@ -378,15 +378,18 @@ public sealed partial class LevelManager
         }
     }
 
-    private void LogicalFallSweep()
+    private bool LogicalFallSweep()
     {
+        var moved = false;
         for (var col = 0; col < maxCols; col++)
         {
             for (var row = maxRows - 1; row >= 0; row--)
             {
-                GetSquare(col, row)?.FallOut();
+                moved |= GetSquare(col, row)?.FallOut() ?? false;
             }
         }
+
+        return moved;
     }
 
     private void StartAllFalls()

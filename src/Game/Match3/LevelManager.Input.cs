@@ -11,6 +11,9 @@ public sealed partial class LevelManager
     /// <summary>The pointer on the board, in world units.</summary>
     public Vector3 PointerWorld() => Runtime.MainCamera is { } camera ? camera.CanvasToWorld(Runtime.Input.PointerPosition) : Vector3.Zero;
 
+    /// <summary>A contest level cannot be paused.</summary>
+    public bool CanPause => GameMode != App.GameModes.Contest;
+
     public void StartHintSearch() => AI.THIS?.CheckPossibleCombines();
 
     private void ReadBoardInput()

@@ -13,12 +13,16 @@ public sealed partial class LevelManager
         _ => stored,
     };
 
+    /// <summary>The stored level number the level was opened with (before mapping to a file).</summary>
+    public int OpenedLevel { get; private set; }
+
     public static string LevelPath(int level) => "Levels/" + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Reads "OpenLevel" and loads that level's file and goals.</summary>
     public void LoadLevel()
     {
-        currentLevel = MapLevelNumber(Runtime.Preferences.GetInt(App.PrefKeys.OpenLevel, 0));
+        OpenedLevel = Runtime.Preferences.GetInt(App.PrefKeys.OpenLevel, 0);
+        currentLevel = MapLevelNumber(OpenedLevel);
         LoadDataFromLocal(currentLevel);
     }
 

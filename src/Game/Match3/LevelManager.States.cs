@@ -50,7 +50,7 @@ public sealed partial class LevelManager
         if (Limit < 1)
         {
             Limit = 0;
-            if (App.Constants.current_game == App.GameModes.Contest)
+            if (GameMode == App.GameModes.Contest)
             {
                 gameStatus = GameState.PreWinAnimations;
             }
@@ -244,6 +244,11 @@ public sealed partial class LevelManager
 
     private void EnterState(GameState value)
     {
+        if (value == GameState.Pause && !CanPause)
+        {
+            return;
+        }
+
         GameStatus = value;
         host.CheckAdsEvents(value);
         switch (value)
@@ -253,20 +258,17 @@ public sealed partial class LevelManager
                 gameStatus = GameState.PrepareGame;
                 Runtime.Preferences.SetInt(App.PrefKeys.OpenLevelTest, 0);
                 Runtime.Preferences.Save();
-                if (passLevelCounter >= 1 && host.ShowRateEvery >= 1 && passLevelCounter % host.ShowRateEvery == 0 && Runtime.Preferences.GetInt(App.PrefKeys.Rated, 0) == 0)
-                {
-                    host.ShowRate();
-                }
-
                 break;
             case GameState.PrepareGame:
                 passLevelCounter++;
+                options.Preparations = passLevelCounter;
                 if (App.MusicBase.Instance is { } music)
                 {
                     music.PlayTrack(1);
                 }
 
                 PrepareGame();
+                OfferRate();
                 break;
             case GameState.Playing:
                 Time.TimeScale = 1;
@@ -297,6 +299,18 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>
+    /// The rate offer comes every few preparations until the player has rated: counted over the
+    /// run, since every level is started on a level screen of its own.
+    /// </summary>
+    private void OfferRate()
+    {
+        if (passLevelCounter >= 1 && host.ShowRateEvery >= 1 && passLevelCounter % host.ShowRateEvery == 0 && Runtime.Preferences.GetInt(App.PrefKeys.Rated, 0) == 0)
+        {
+            host.ShowRate();
+        }
+    }
+
     private void WinSequence()
     {
         if (!host.losingLifeEveryGame)
@@ -318,7 +332,7 @@ public sealed partial class LevelManager
             prefs.SetInt(scoreKey, Score);
         }
 
-        var mode = App.Constants.current_game;
+        var mode = GameMode;
         if (mode == App.GameModes.Contest)
         {
             host.OnSubmittingScoreToServer();

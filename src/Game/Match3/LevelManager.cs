@@ -53,6 +53,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     public List<Sprite?> ingrediendSprites = [];
     public LevelSceneOptions options = new();
 
+    // This level's instance of the CombineManager rules.
     public CombineManager combineManager = null!;
 
     private readonly List<Item> _items = [];
@@ -146,6 +147,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
 
     protected override void Awake()
     {
+        StartFrame = Runtime.Clock.FrameCount;
         THIS = this;
         combineManager = new CombineManager(this);
         App.Background.Level = this;
@@ -155,7 +157,8 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     {
         combineManager = new CombineManager(this);
         THIS = this;
-        if (options.PreLevelMenu)
+        passLevelCounter = options.Preparations;
+        if (options.PreLevelMenu && !options.StartAtOnce)
         {
             // The pre-level menu shows the level's goals and starts it; until then the level waits in Map.
             Score = 0;
@@ -166,11 +169,13 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         }
         else
         {
+            options.StartAtOnce = false;
+            (BoostPackage, BoostStriped, BoostColorfullBomb) = options.NextBoosts;
+            options.NextBoosts = default;
             gameStatus = GameState.PrepareGame;
         }
 
         CreateExplosionPool();
-        passLevelCounter = 0;
     }
 
     protected override void Update()
@@ -181,6 +186,7 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         }
 
         ReadBoardInput();
+        RunQueuedSwap();
     }
 
     protected override void OnDestroy()

@@ -49,6 +49,7 @@ public static class LevelPrefabs
         });
     }
 
+    // Builds what LevelManager.itemTemplate holds.
     public static BoardTemplate ItemTemplate() => new("item", item =>
     {
         AddPicture(item, Pictures.items[0], PieceOrder);
@@ -62,6 +63,7 @@ public static class LevelPrefabs
         item.AddComponent<Item>();
     });
 
+    // Builds what LevelManager.squareTemplate holds.
     public static BoardTemplate SquareTemplate() => new("square", cell =>
         cell.AddComponent<Square>().sprRenderer = AddPicture(cell, Pictures.Get("cell_0"), CellOrder));
 

@@ -85,18 +85,18 @@ public sealed partial class Square : Component
         return piece;
     }
 
-    /// <summary>One logical step down for this cell's piece: through holes, never into blocks.</summary>
-    public void FallOut()
+    /// <summary>One logical step down for this cell's piece: through holes, never into blocks. True when it moved.</summary>
+    public bool FallOut()
     {
         if (item is null)
         {
-            return;
+            return false;
         }
 
         var below = GetNeighborBottom();
         if (below is null)
         {
-            return;
+            return false;
         }
 
         if (below.IsNone())
@@ -104,19 +104,22 @@ public sealed partial class Square : Component
             below = Level.FirstPlayableBelow(col, below.row);
             if (below is null)
             {
-                return;
+                return false;
             }
         }
 
         if (below.type is SquareTypes.NONE or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING)
         {
-            return;
+            return false;
         }
 
         if (below.item is null)
         {
             item.CheckNeedToFall(below);
+            return true;
         }
+
+        return false;
     }
 
     /// <summary>Removes the top layer: a piece destroyed here (or a line blast) calls it.</summary>

@@ -24,7 +24,7 @@ internal static class CoinEndpoints
         var reported = body.Whole("zantocoins");
         var balance = await request.Database.WriteAsync(
             (_, tx) => DeviceBalance.ApplyReportAsync(tx, player.Id, reported, request.Now), request.Aborted);
-        return Results.Json(new { message = "Balance updated.", data = new { zantocoins = balance } });
+        return Results.Json(new { message = "Balance updated.", zantoCoins = balance, data = new { zantocoins = balance } });
     }
 
     private static async Task<IResult> ShareZantoCoinsAsync(string userId, PlayerRequest request)
@@ -43,12 +43,12 @@ internal static class CoinEndpoints
                 new { sender = player.Id, receiver, amount, now }, tx);
             await Ledger.DebitAsync(tx, player.Id, amount, "transfer-out", $"transfer:{id}", now);
             await Ledger.CreditAsync(tx, receiver, amount, "transfer-in", $"transfer:{id}", now);
-            await DeviceBalance.MoveAsync(tx, player.Id, -amount);
-            return (id, await Ledger.BalanceAsync(tx, player.Id));
+            return (id, await DeviceBalance.SendAsync(tx, player.Id));
         }, request.Aborted);
         return Results.Json(new
         {
             message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
+            zantoCoins = balance,
             data = new { transferId, zantocoins = balance },
         });
     }

@@ -5,9 +5,10 @@ using ZantoPop.Server.Data;
 namespace ZantoPop.Server.Coins;
 
 /// <summary>
-/// The balance the device believes it has. The device never hears the server's figure until the next login,
-/// so its reports are read as differences from this belief: a drop is a campaign stake, a rise a campaign win
-/// worth at most twice the stakes still open. Nothing else a device reports can create coins.
+/// The balance the device believes it has. The device stores the figure of every reply that moves its
+/// coins ("zantoCoins"), so the belief is the last figure the server sent: <see cref="SendAsync"/> is how
+/// a reply reads that figure. A campaign report is read as a difference from the belief: a drop is a
+/// stake, a rise a win worth at most twice the stakes still open. Nothing else a device reports creates coins.
 /// </summary>
 internal static class DeviceBalance
 {
@@ -26,14 +27,15 @@ internal static class DeviceBalance
             await SettleStakesAsync(tx, userId, difference, now);
         }
 
-        await connection.ExecuteAsync("UPDATE users SET device_coins = @reported WHERE id = @userId", new { userId, reported }, tx);
-        return await Ledger.BalanceAsync(tx, userId);
+        return await SendAsync(tx, userId);
     }
 
-    /// <summary>Mirrors a move the device makes on its own copy (a transfer sent, a payout, a prize it reads).</summary>
-    public static Task MoveAsync(DbTransaction tx, string userId, long amount) =>
-        tx.Connection!.ExecuteAsync(
-            "UPDATE users SET device_coins = device_coins + @amount WHERE id = @userId", new { userId, amount }, tx);
+    /// <summary>The balance to put in a reply; from now on the device believes that figure.</summary>
+    public static async Task<long> SendAsync(DbTransaction tx, string userId)
+    {
+        await tx.Connection!.ExecuteAsync("UPDATE users SET device_coins = zantocoins WHERE id = @userId", new { userId }, tx);
+        return await Ledger.BalanceAsync(tx, userId);
+    }
 
     private static async Task OpenStakeAsync(DbTransaction tx, string userId, long stake, long now)
     {

@@ -90,6 +90,7 @@ internal static class PayoutEndpoints
         return Results.Json(new
         {
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
+            zantoCoins = balance,
             data = new { zantocoins = balance },
         });
     }
@@ -105,6 +106,7 @@ internal static class PayoutEndpoints
         return Results.Json(new
         {
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service.",
+            zantoCoins = balance,
             data = new { zantocoins = balance },
         });
     }
@@ -156,8 +158,7 @@ internal static class PayoutEndpoints
                 Now = now,
             }, tx);
         await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
-        await DeviceBalance.MoveAsync(tx, player.Id, -request.Amount);
-        return await Ledger.BalanceAsync(tx, player.Id);
+        return await DeviceBalance.SendAsync(tx, player.Id);
     }
 
     private static long Withdrawal(long amount) =>

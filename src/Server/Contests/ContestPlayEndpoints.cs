@@ -1,4 +1,6 @@
 using Dapper;
+using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Server.Coins;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
@@ -25,33 +27,40 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var message = await request.Database.WriteAsync(async (connection, tx) =>
+        var (message, status, balance) = await request.Database.WriteAsync(async (connection, tx) =>
         {
-            var contest = await ContestStore.RequireAsync(connection, contestId, tx);
-            if (!contest.Public)
+            try
             {
-                throw ApiException.Forbidden("A private contest is joined by accepting its invitation.");
-            }
+                var contest = await ContestStore.RequireAsync(connection, contestId, tx);
+                if (!contest.Public)
+                {
+                    throw ApiException.Forbidden("A private contest is joined by accepting its invitation.");
+                }
 
-            if (await ContestStore.PlayerAsync(connection, contestId, player.Id, tx) is not null)
+                if (await ContestStore.PlayerAsync(connection, contestId, player.Id, tx) is not null)
+                {
+                    return (AlreadyRegistered, "alreadyRegistered", await DeviceBalance.SendAsync(tx, player.Id));
+                }
+
+                if (now >= request.ContestWindows.JoinCloses(contest))
+                {
+                    throw ApiException.BadRequest("Registration for this contest is closed.");
+                }
+
+                if (await ContestStore.CountAsync(tx, "contest_players", contestId) >= contest.MaxParticipants)
+                {
+                    throw ApiException.BadRequest("This contest is full.");
+                }
+
+                await PayFeeAsync(tx, contest, player, now);
+                return ($"You are registered for {contest.Name}.", "registered", await DeviceBalance.SendAsync(tx, player.Id));
+            }
+            catch (ApiException e) when (e.Outcome is null)
             {
-                return AlreadyRegistered;
+                throw e.With("refused");
             }
-
-            if (now >= request.ContestWindows.JoinCloses(contest))
-            {
-                throw ApiException.BadRequest("Registration for this contest is closed.");
-            }
-
-            if (await ContestStore.CountAsync(tx, "contest_players", contestId) >= contest.MaxParticipants)
-            {
-                throw ApiException.BadRequest("This contest is full.");
-            }
-
-            await PayFeeAsync(tx, contest, player, now);
-            return $"You are registered for {contest.Name}.";
         }, request.Aborted);
-        return Results.Json(new MessageReply(message));
+        return Results.Json(new { message = new MessageReply(message).Message, status, zantoCoins = balance });
     }
 
     private static async Task<IResult> PlayAsync(string contestId, PlayerRequest request)
@@ -60,66 +69,151 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var contest = await request.Database.WriteAsync(async (connection, tx) =>
+        var run = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             _ = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
-                ?? throw ApiException.Forbidden("You have not joined this contest.");
+                ?? throw ApiException.Forbidden("You have not joined this contest.").With("notJoined");
             if (now < contest.StartAt)
             {
-                throw ApiException.BadRequest("The contest has not started yet.");
+                throw ApiException.BadRequest("The contest has not started yet.").With("notStarted");
             }
 
             if (now >= request.ContestWindows.JoinCloses(contest))
             {
-                throw ApiException.BadRequest("The time to enter this contest is over.");
+                throw ApiException.BadRequest("The time to enter this contest is over.").With("closed");
             }
 
             await connection.ExecuteAsync(
                 "UPDATE contest_players SET played_at = @now WHERE contest_id = @contestId AND user_id = @id AND played_at IS NULL",
                 new { now, contestId, id = player.Id }, tx);
-            return contest;
+            return await ContestRuns.IssueAsync(tx, contest, player.Id, now);
         }, request.Aborted);
         return Results.Json(new
         {
             message = "Good luck!",
-            data = new { levelnumber = contest.LevelNumber, seed = contest.Seed },
+            status = "ready",
+            data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id },
         });
     }
 
     private static async Task<IResult> SubmitScoreAsync(string contestId, PlayerRequest request)
     {
         var player = request.Player;
-        var body = await request.JsonAsync();
-        player.RequireNamed(body.Text("username", BodyLimits.UserName));
-        var score = body.Whole("score");
+        var limits = request.Options.Contests;
+        var windows = request.ContestWindows;
+        JsonBody body;
+        try
+        {
+            // The record travels as JSON text inside the body, so its quotes come escaped.
+            body = await request.JsonAsync((2 * limits.MaxRecordChars) + request.Options.MaxJsonBytes);
+            player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        }
+        catch (ApiException e)
+        {
+            throw e.With("refused");
+        }
+
+        var runId = Refused(() => body.Text("runId", 64));
+        var claimed = Refused(() => body.Whole("score"));
+        var json = body.Raw("record");
+        if (json.Length > limits.MaxRecordChars)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status413PayloadTooLarge, $"A game record may have at most {limits.MaxRecordChars} characters.");
+        }
+
         await request.ContestResults.MakeIfDueAsync(contestId, request.Aborted);
         var now = request.Now;
+        var run = await request.Database.ReadAsync(async c =>
+        {
+            await RequireOpenAsync(c, contestId, player, windows, now);
+            return await ContestRuns.FindAsync(c, runId);
+        });
+        RequireOwn(run, contestId, player);
+        var record = ScoreCheck.Read(json, run!, limits);
+        var allowed = ScoreCheck.AllowedTicks(run!, now, limits);
+        ScoreCheck.RequireWithin(record, allowed);
+
+        ReplayResult replay;
+        try
+        {
+            replay = await request.Replays.ReplayAsync(record, allowed, request.Aborted);
+        }
+        catch (GameRecordException e)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, e.Message);
+        }
+
+        ScoreCheck.RequireEnded(replay, record);
+        ScoreCheck.RequireClaimed(replay, claimed);
+        var swaps = ScoreCheck.SwapKey(replay.MovesMade);
         await request.Database.WriteAsync(async (connection, tx) =>
         {
-            var contest = await ContestStore.RequireAsync(connection, contestId, tx);
-            var entry = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
-                ?? throw ApiException.Forbidden("You have not joined this contest.");
-            if (contest.Status != "open" || now >= request.ContestWindows.PlayCloses(contest))
+            await RequireOpenAsync(connection, contestId, player, windows, now, tx);
+            RequireOwn(await ContestRuns.FindAsync(connection, runId, tx), contestId, player);
+            if ((await ContestRuns.AcceptedSwapsAsync(tx, contestId, player.Id)).Any(other => ScoreCheck.IsCopy(swaps, other)))
             {
-                throw ApiException.BadRequest("Scores for this contest are closed.");
+                throw ScoreCheck.Refusal(StatusCodes.Status409Conflict, "This game repeats another player's game in this contest move for move.");
             }
 
-            if (entry.PlayedAt is null)
-            {
-                throw ApiException.BadRequest("Enter the contest before sending a score.");
-            }
-
-            if (entry.Score is not null)
-            {
-                throw ApiException.Conflict("Your score for this contest is already in.");
-            }
-
+            await ContestRuns.AcceptAsync(tx, runId, replay.Score, swaps, json, now);
             return await connection.ExecuteAsync(
                 "UPDATE contest_players SET score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @id",
-                new { score, now, contestId, id = player.Id }, tx);
+                new { score = (long)replay.Score, now, contestId, id = player.Id }, tx);
         }, request.Aborted);
-        return Results.Json(new MessageReply("Your score is in."));
+        return Results.Json(new { message = "Your score is in.", status = "accepted", data = new { score = replay.Score } });
+    }
+
+    private static T Refused<T>(Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (ApiException e)
+        {
+            throw e.With("refused");
+        }
+    }
+
+    /// <summary>The contest takes scores from this player now, and has none from them yet.</summary>
+    private static async Task RequireOpenAsync(System.Data.Common.DbConnection connection, string contestId, SignedInPlayer player, ContestWindows windows, long now, System.Data.Common.DbTransaction? tx = null)
+    {
+        var contest = await ContestStore.RequireAsync(connection, contestId, tx);
+        var entry = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
+            ?? throw ScoreCheck.Refusal(StatusCodes.Status403Forbidden, "You have not joined this contest.");
+        if (contest.Status != "open" || now >= windows.PlayCloses(contest))
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, "Scores for this contest are closed.");
+        }
+
+        if (entry.PlayedAt is null)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, "Enter the contest before sending a score.");
+        }
+
+        if (entry.Score is not null)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status409Conflict, "Your score for this contest is already in.");
+        }
+    }
+
+    private static void RequireOwn(RunRow? run, string contestId, SignedInPlayer player)
+    {
+        if (run is null || run.ContestId != contestId)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status404NotFound, "There is no such game of this contest.");
+        }
+
+        if (run.UserId != player.Id)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status403Forbidden, "This game was handed to another player.");
+        }
+
+        if (run.SubmittedAt is not null)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status409Conflict, "A score for this game is already in.");
+        }
     }
 
     internal static async Task PayFeeAsync(System.Data.Common.DbTransaction tx, ContestRow contest, SignedInPlayer player, long now)

@@ -5,11 +5,14 @@ using ZantoPop.Server.Http;
 
 namespace ZantoPop.Server.Contests;
 
-/// <summary>Winners and all scores of a contest. The client polls these and looks for fixed words in "message".</summary>
+/// <summary>Winners and all scores of a contest, made from verified scores only. The client polls these and decides on "status".</summary>
 internal static class ScoreboardEndpoints
 {
     private const string NotReady = "Cannot Get Scoreboard. The results are not ready yet.";
     private const string NotScorable = "Cannot Generate Scoreboard. Fewer than two players finished, so every entry fee is refunded.";
+    private const string Pending = "pending";
+    private const string NotEligible = "notEligible";
+    private const string Ready = "ready";
 
     public static void MapScoreboards(this WebApplication app)
     {
@@ -21,34 +24,27 @@ internal static class ScoreboardEndpoints
     {
         var player = request.Player;
         var contest = await ReadyAsync(contestId, request);
-        if (contest.Status != ContestResults.Scored)
+        var (winners, balance) = await request.Database.WriteAsync(async (connection, tx) =>
         {
-            return NotScoredReply(contest);
-        }
-
-        var winners = await request.Database.WriteAsync(async (connection, tx) =>
-        {
-            // The device adds its own prize to its copy of the balance when it reads this list.
-            var unseen = await connection.ExecuteScalarAsync<long?>(
-                "SELECT prize FROM contest_players WHERE contest_id = @contestId AND user_id = @id AND prize > 0 AND prize_seen = 0",
-                new { contestId, id = player.Id }, tx);
-            if (unseen is { } prize)
-            {
-                await connection.ExecuteAsync(
-                    "UPDATE contest_players SET prize_seen = 1 WHERE contest_id = @contestId AND user_id = @id", new { contestId, id = player.Id }, tx);
-                await DeviceBalance.MoveAsync(tx, player.Id, prize);
-            }
-
-            return (await connection.QueryAsync<(string Username, long Score, long Prize)>(
+            // A prize is paid when the results are made; the reply only tells the balance it left.
+            var rows = contest.Status != ContestResults.Scored ? [] : (await connection.QueryAsync<(string Username, long Score, long Prize)>(
                 $"""
                 SELECT u.username, p.score, p.prize FROM contest_players p JOIN users u ON u.id = p.user_id
                 WHERE p.contest_id = @contestId AND p.prize IS NOT NULL {ContestResults.RankOrder}
                 """, new { contestId }, tx)).ToList();
+            return (rows, await DeviceBalance.SendAsync(tx, player.Id));
         }, request.Aborted);
+        if (contest.Status != ContestResults.Scored)
+        {
+            return NotScoredReply(contest, balance);
+        }
+
         return Results.Json(new
         {
             message = $"Winners of {contest.Name}",
+            status = Ready,
             data = winners.Select(w => new { username = w.Username, score = w.Score, winningAmount = w.Prize }),
+            zantoCoins = balance,
         });
     }
 
@@ -57,7 +53,7 @@ internal static class ScoreboardEndpoints
         var contest = await ReadyAsync(contestId, request);
         if (contest.Status != ContestResults.Scored)
         {
-            return NotScoredReply(contest);
+            return NotScoredReply(contest, null);
         }
 
         var scores = await request.Database.ReadAsync(c => c.QueryAsync<(string Username, long Score)>(
@@ -68,6 +64,7 @@ internal static class ScoreboardEndpoints
         return Results.Json(new
         {
             message = $"Scores of {contest.Name}",
+            status = Ready,
             data = scores.Select(s => new { username = s.Username, score = s.Score }),
         });
     }
@@ -92,6 +89,13 @@ internal static class ScoreboardEndpoints
                 OR EXISTS (SELECT 1 FROM contest_invites i WHERE i.contest_id = c.id AND i.user_id = @id))
             """, new { contestId, id = request.Player.Id }), request.Aborted);
 
-    private static IResult NotScoredReply(ContestRow contest) =>
-        Results.Json(new { message = contest.Status == ContestResults.Refunded ? NotScorable : NotReady, data = Array.Empty<object>() });
+    private static IResult NotScoredReply(ContestRow contest, long? balance)
+    {
+        var refunded = contest.Status == ContestResults.Refunded;
+        var message = refunded ? NotScorable : NotReady;
+        var status = refunded ? NotEligible : Pending;
+        return balance is { } coins
+            ? Results.Json(new { message, status, data = Array.Empty<object>(), zantoCoins = coins })
+            : Results.Json(new { message, status, data = Array.Empty<object>() });
+    }
 }

@@ -46,8 +46,11 @@ internal sealed class PostgresDatabase(string connectionString) : Database
     public override bool IsUniqueViolation(Exception error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
+    // PostgreSQL 15 can refuse a row update under heavy contention with an internal multixact error;
+    // the transaction did nothing, so it is retried like a serialization failure.
     private static bool IsRetryable(PostgresException e) =>
-        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected;
+        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected
+        || (e.SqlState == PostgresErrorCodes.InternalError && e.MessageText.Contains("multixact", StringComparison.Ordinal));
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 

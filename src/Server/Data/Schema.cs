@@ -100,6 +100,19 @@ internal static class Schema
             PRIMARY KEY (contest_id, user_id)
         );
         CREATE INDEX IF NOT EXISTS players_by_user ON contest_players (user_id);
+        CREATE TABLE IF NOT EXISTS contest_runs (
+            id TEXT PRIMARY KEY,
+            contest_id TEXT NOT NULL REFERENCES contests (id),
+            user_id TEXT NOT NULL REFERENCES users (id),
+            level_number BIGINT NOT NULL,
+            seed BIGINT NOT NULL,
+            issued_at BIGINT NOT NULL,
+            submitted_at BIGINT,
+            score BIGINT,
+            swaps TEXT,
+            record TEXT,
+            UNIQUE (contest_id, user_id)
+        );
         CREATE TABLE IF NOT EXISTS contest_invites (
             contest_id TEXT NOT NULL REFERENCES contests (id),
             user_id TEXT NOT NULL REFERENCES users (id),

@@ -39,9 +39,14 @@ internal abstract class ApiRequest
 
     public PublicSchedule PublicSchedule => Service<PublicSchedule>();
 
+    public ReplayPool Replays => Service<ReplayPool>();
+
     public ILogger Logger => Service<ILoggerFactory>().CreateLogger("ZantoPop.Server");
 
     public Task<JsonBody> JsonAsync() => JsonBody.ReadAsync(Context, Options.MaxJsonBytes);
+
+    /// <summary>A JSON body allowed to be larger than most (a score with its game record).</summary>
+    public Task<JsonBody> JsonAsync(int maxBytes) => JsonBody.ReadAsync(Context, maxBytes);
 
     public Task<FormBody> FormAsync() => FormBody.ReadAsync(Context);
 

@@ -20,6 +20,7 @@ internal static class ServerPipeline
         services.AddSingleton<ServerLinks>();
         services.AddSingleton<ContestWindows>();
         services.AddSingleton<ContestResults>();
+        services.AddSingleton<ReplayPool>();
         services.AddSingleton<PublicSchedule>();
         services.AddHostedService<ContestSweeper>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);

@@ -1,9 +1,17 @@
 namespace ZantoPop.Server.Http;
 
-/// <summary>A refusal with its status and the words the player sees; thrown anywhere, answered as {"message": ...}.</summary>
-public sealed class ApiException(int status, string message) : Exception(message)
+/// <summary>
+/// A refusal with its HTTP status and the words the player sees; thrown anywhere, answered as
+/// {"message": ...}, with "status" when the client decides its next step on a machine-readable word.
+/// </summary>
+public sealed class ApiException(int status, string message, string? outcome = null) : Exception(message)
 {
     public int Status { get; } = status;
+
+    /// <summary>The reply's "status" member, or null for none.</summary>
+    public string? Outcome { get; } = outcome;
+
+    public ApiException With(string outcome) => new(Status, Message, outcome);
 
     public static ApiException BadRequest(string message) => new(StatusCodes.Status400BadRequest, message);
 

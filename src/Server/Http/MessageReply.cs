@@ -3,14 +3,22 @@ using System.Text.Json.Serialization;
 namespace ZantoPop.Server.Http;
 
 /// <summary>
-/// A reply's words for the player. The game shows a message with its double quotes removed (and
-/// their escapes left behind), so a quote from a player's own text, such as a contest name, becomes a
-/// single quote here.
+/// A reply's words for the player, and for the replies a client decides on, a machine-readable
+/// "status". The game shows a message with its double quotes removed (and their escapes left behind),
+/// so a quote from a player's own text, such as a contest name, becomes a single quote here.
 /// </summary>
 internal sealed record MessageReply
 {
-    public MessageReply(string message) => Message = message.Replace('"', '\'');
+    public MessageReply(string message, string? status = null)
+    {
+        Message = message.Replace('"', '\'');
+        Status = status;
+    }
 
     [JsonPropertyName("message")]
     public string Message { get; }
+
+    [JsonPropertyName("status")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Status { get; }
 }

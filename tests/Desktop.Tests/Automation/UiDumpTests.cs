@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ZantoPop.Desktop.Automation;
 using ZantoPop.Desktop.Window;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Automation;
 
@@ -62,7 +63,8 @@ public sealed class UiDumpTests
     [Fact]
     public void The_file_is_rewritten_at_most_twice_a_second_and_only_when_it_changed()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("zantopop-dump-").FullName, "ui.json");
+        using var folder = new TempFolder();
+        var path = folder["ui.json"];
         var file = new UiDumpFile(path);
         var text = "a";
         var described = 0;

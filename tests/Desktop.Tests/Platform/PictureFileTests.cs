@@ -1,11 +1,12 @@
 using ZantoPop.Desktop.Platform.Pictures;
 using ZantoPop.Engine;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Platform;
 
 public sealed class PictureFileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("zantopop-pictures-").FullName;
+    private readonly TempFolder _folder = new();
 
     [Fact]
     public void A_large_png_is_scaled_down_to_fit_a_profile_picture()
@@ -53,17 +54,17 @@ public sealed class PictureFileTests : IDisposable
     [Fact]
     public void A_missing_file_says_so()
     {
-        var (picture, error) = PictureFile.Load(Path.Combine(_folder, "nope.png"));
+        var (picture, error) = PictureFile.Load(_folder["nope.png"]);
 
         Assert.Null(picture);
         Assert.Equal(PictureFile.NotFound, error);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private string Write(string name, byte[] bytes)
     {
-        var path = Path.Combine(_folder, name);
+        var path = _folder[name];
         File.WriteAllBytes(path, bytes);
         return path;
     }

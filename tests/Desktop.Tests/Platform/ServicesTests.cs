@@ -3,6 +3,7 @@ using System.Text.Json;
 using ZantoPop.Desktop.Platform;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Platform;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Platform;
 
@@ -68,7 +69,8 @@ public sealed class ServicesTests
     [Fact]
     public void Analytics_events_are_appended_as_json_lines_with_time_name_and_parameters()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("zantopop-analytics-").FullName, "analytics.jsonl");
+        using var folder = new TempFolder();
+        var path = folder["analytics.jsonl"];
         var analytics = new JsonLinesAnalytics(path, () => new DateTimeOffset(2026, 12, 1, 10, 30, 0, TimeSpan.FromHours(1)), new DebugLog());
 
         analytics.Event("OnEnterGame", new Dictionary<string, object> { ["level"] = 12 });

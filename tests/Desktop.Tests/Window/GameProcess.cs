@@ -8,6 +8,7 @@ namespace ZantoPop.Desktop.Tests.Window;
 /// <summary>The built game running as a child process in its own data folder, driven through xdotool and read through its ui-dump.</summary>
 internal sealed class GameProcess : IDisposable
 {
+    private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(100);
     private readonly Process _process;
     private readonly StringBuilder _stderr = new();
     private string? _windowId;
@@ -22,6 +23,8 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        // A killed game cannot remove the runtime's debugger pipes from the temp folder; it makes none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(GameAssembly());
         start.ArgumentList.Add("--data-dir");
@@ -112,7 +115,7 @@ internal sealed class GameProcess : IDisposable
 
     public static string? TextOf(JsonElement dump, string path) => Widget(dump, path)?.GetProperty("text").GetString();
 
-    /// <summary>Taps the centre of a widget: press, a tenth of a second, release (a zero-length click is lost in one frame).</summary>
+    /// <summary>Taps the centre of a widget: press, a tenth of a second, release (a zero-length click is lost in one frame). Wait on the ui-dump for its effect.</summary>
     public void Tap(JsonElement dump, string path)
     {
         var widget = Widget(dump, path) ?? throw new InvalidOperationException("No widget " + path);
@@ -121,9 +124,8 @@ internal sealed class GameProcess : IDisposable
         var y = rect.GetProperty("y").GetDouble() + (rect.GetProperty("height").GetDouble() / 2);
         XDoTool("mousemove", "--window", WindowId(), Number(x), Number(y));
         XDoTool("mousedown", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(Hold);
         XDoTool("mouseup", "1");
-        Thread.Sleep(150);
     }
 
     /// <summary>Drags with the mouse held, in small steps as a finger would, between two window points.</summary>
@@ -171,13 +173,7 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Types letters outside the keyboard map slowly: xdotool lends each one a key in turn, and fast typing loses some.</summary>
     public void TypeLetters(string text) => XDoTool("type", "--delay", "150", text);
 
-    /// <summary>Presses a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
-    public void Key(string key)
-    {
-        PointAtWindow();
-        XDoTool("key", key);
-    }
-
+    /// <summary>Holds a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
     public void HoldKey(string key, TimeSpan howLong)
     {
         PointAtWindow();

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using ZantoPop.Engine;
 using ZantoPop.Server;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Window;
 
@@ -13,12 +14,12 @@ namespace ZantoPop.Desktop.Tests.Window;
 public sealed class KeyboardWindowTests : IAsyncLifetime
 {
     private const string Username = "Canvas/LoginPanel/UsernameInput";
-    private readonly string _folder = Directory.CreateTempSubdirectory("zantopop-window-keys-").FullName;
+    private readonly TempFolder _folder = new();
     private GameServerHost? _server;
 
     public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
-        Database = Path.Combine(_folder, "server.db"),
+        Database = _folder["server.db"],
         Schedule = { Enabled = false },
     });
 
@@ -30,7 +31,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
         }
 
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [SkippableFact]
@@ -38,7 +39,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
     {
         WindowTestEnvironment.SkipUnlessDriveable();
         await Register("keyboard_player", "keyboard pass 1");
-        var data = Path.Combine(_folder, "game");
+        var data = _folder["game"];
         using (var game = StartGame(data))
         {
             game.WaitForLoginScreen();
@@ -69,7 +70,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
     public void Escape_with_a_popup_open_closes_only_the_popup_and_then_quits_an_empty_login_screen()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = StartGame(Path.Combine(_folder, "game"));
+        using var game = StartGame(_folder["game"]);
         game.WaitForLoginScreen();
 
         // Enter in the empty box submits the form: the popup says what is missing.
@@ -87,7 +88,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
     public async Task A_registration_whose_confirmation_differs_creates_no_account()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = StartGame(Path.Combine(_folder, "game"));
+        using var game = StartGame(_folder["game"]);
         var dump = game.WaitForLoginScreen();
         game.TabInto(Username);
         game.Tap(dump, "Canvas/LoginPanel/RegisterButton");
@@ -132,7 +133,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
     {
         WindowTestEnvironment.SkipUnlessDriveable();
         Skip.If(FontFile() is null || !OnPath("convert") || !OnPath("import"), "ImageMagick and a fontconfig font are needed to draw the reference.");
-        using var game = StartGame(Path.Combine(_folder, "game"));
+        using var game = StartGame(_folder["game"]);
         game.WaitForLoginScreen();
 
         game.TabInto(Username);
@@ -141,15 +142,15 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
         // Away from the box, so no caret is drawn over the letters.
         game.Press("Tab");
         dump = game.WaitForDump(d => GameProcess.Widget(d, Username)?.GetProperty("focused").GetBoolean() == false, "the box left");
-        var shot = Path.Combine(_folder, "name.png");
+        var shot = _folder["name.png"];
         game.CaptureWindow(shot);
 
         var rect = GameProcess.Widget(dump, Username)!.Value.GetProperty("rect");
         var image = Texture.Decode("shot", File.ReadAllBytes(shot))!;
         var drawn = InkImage.Of(image, (int)rect.GetProperty("x").GetDouble() + 12, (int)rect.GetProperty("y").GetDouble() + 8,
             (int)rect.GetProperty("width").GetDouble() - 24, (int)rect.GetProperty("height").GetDouble() - 16);
-        var asTyped = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, name, _folder));
-        var questioned = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, Questioned(name), _folder));
+        var asTyped = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, name, _folder.Path));
+        var questioned = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, Questioned(name), _folder.Path));
 
         Assert.True(asTyped > 0.5 && asTyped > questioned + 0.25, $"the name looks like the reference by {asTyped:F2}, like question marks by {questioned:F2}");
     }

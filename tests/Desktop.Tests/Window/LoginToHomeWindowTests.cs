@@ -1,17 +1,18 @@
 using System.Net.Http;
 using ZantoPop.Server;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Window;
 
 [Collection(WindowCollection.Name)]
 public sealed class LoginToHomeWindowTests : IAsyncLifetime
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("zantopop-window-home-").FullName;
+    private readonly TempFolder _folder = new();
     private GameServerHost? _server;
 
     public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
-        Database = Path.Combine(_folder, "server.db"),
+        Database = _folder["server.db"],
         Schedule = { Enabled = false },
     });
 
@@ -23,7 +24,7 @@ public sealed class LoginToHomeWindowTests : IAsyncLifetime
         }
 
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [SkippableFact]
@@ -31,11 +32,12 @@ public sealed class LoginToHomeWindowTests : IAsyncLifetime
     {
         WindowTestEnvironment.SkipUnlessDriveable();
         await Register("window_player", "window pass 1");
-        using var game = GameProcess.Start(Path.Combine(_folder, "game"), "--server", _server!.BaseUrl.ToString());
+        using var game = GameProcess.Start(_folder["game"], "--server", _server!.BaseUrl.ToString());
         var dump = game.WaitForLoginScreen();
 
         game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
         game.Type("Window_Player");
+        game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/LoginPanel/UsernameInput") == "Window_Player", "the typed name");
         game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
         game.Type("window pass 1");
         game.Tap(dump, "Canvas/LoginPanel/LoginButton");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ZantoPop.Engine;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Window;
 
@@ -16,14 +17,14 @@ public sealed class WindowTests : IDisposable
     private const string Username = "Canvas/LoginPanel/UsernameInput";
     private const string Password = "Canvas/LoginPanel/PasswordInput";
     private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("zantopop-window-").FullName;
+    private readonly TempFolder _folder = new();
 
     [SkippableFact]
     public void A_screenshot_of_the_login_scene_is_written_and_the_game_exits_0()
     {
         WindowTestEnvironment.SkipUnlessEnabled();
-        var shot = Path.Combine(_dataDir, "shots", "login.png");
-        using var game = GameProcess.Start(_dataDir, "--screenshot", shot, "--frames", "30");
+        var shot = Path.Combine(_folder.Path, "shots", "login.png");
+        using var game = GameProcess.Start(_folder.Path, "--screenshot", shot, "--frames", "30");
 
         Assert.Equal(0, game.WaitForExit(ExitTimeout));
 
@@ -43,7 +44,7 @@ public sealed class WindowTests : IDisposable
     public void The_ui_dump_names_both_inputs_and_the_login_button_with_window_rectangles()
     {
         WindowTestEnvironment.SkipUnlessEnabled();
-        using var game = GameProcess.Start(_dataDir, "--frames", "20");
+        using var game = GameProcess.Start(_folder.Path, "--frames", "20");
         Assert.Equal(0, game.WaitForExit(ExitTimeout));
 
         using var dump = JsonDocument.Parse(File.ReadAllText(game.DumpPath));
@@ -68,11 +69,12 @@ public sealed class WindowTests : IDisposable
     public void Typing_reaches_both_inputs_the_password_shows_masked_and_held_backspace_repeats()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = GameProcess.Start(_dataDir);
+        using var game = GameProcess.Start(_folder.Path);
         var dump = game.WaitForLoginScreen();
 
         game.Focus(dump, Username);
         game.Type("Player One");
+        game.WaitForDump(d => GameProcess.TextOf(d, Username) == "Player One", "the typed name");
         game.Focus(dump, Password);
         game.Type("s3cret-pass");
         dump = game.WaitForDump(d => GameProcess.TextOf(d, Password)?.Length == 11, "the typed password");
@@ -95,7 +97,7 @@ public sealed class WindowTests : IDisposable
     public void Escape_quits_with_exit_0_and_the_preferences_survive_a_restart()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using (var first = GameProcess.Start(_dataDir))
+        using (var first = GameProcess.Start(_folder.Path))
         {
             first.WaitForLoginScreen();
             first.Resize(700, 820);
@@ -104,7 +106,7 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(0, first.WaitForExit(ExitTimeout));
         }
 
-        using var second = GameProcess.Start(_dataDir, "--frames", "5");
+        using var second = GameProcess.Start(_folder.Path, "--frames", "5");
         Assert.Equal(0, second.WaitForExit(ExitTimeout));
         using var dump = JsonDocument.Parse(File.ReadAllText(second.DumpPath));
         Assert.Equal((700, 820), WindowSize(dump.RootElement));
@@ -114,7 +116,7 @@ public sealed class WindowTests : IDisposable
     public void Sigterm_saves_the_preferences_and_exits_0()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = GameProcess.Start(_dataDir);
+        using var game = GameProcess.Start(_folder.Path);
         game.WaitForLoginScreen();
         game.Resize(600, 900);
         game.WaitForDump(d => WindowSize(d) == (600, 900), "the resized window");
@@ -122,21 +124,12 @@ public sealed class WindowTests : IDisposable
         game.SendSigterm();
 
         Assert.Equal(0, game.WaitForExit(ExitTimeout));
-        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "preferences.json")));
+        using var preferences = JsonDocument.Parse(File.ReadAllText(_folder["preferences.json"]));
         Assert.Equal(600, preferences.RootElement.GetProperty("Desktop.WindowWidth").GetInt32());
         Assert.Equal(900, preferences.RootElement.GetProperty("Desktop.WindowHeight").GetInt32());
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static (int Width, int Height) WindowSize(JsonElement dump)
     {

@@ -1,4 +1,5 @@
 using ZantoPop.Game.App;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests.App;
 
@@ -30,24 +31,17 @@ public sealed class AudioPlayerTests
     [InlineData(1, 0, 1f, 0f)]
     public void Stored_switches_set_the_volumes_at_start(int musicOn, int soundOn, float musicVolume, float soundVolume)
     {
-        var folder = Directory.CreateTempSubdirectory("zantopop-audio-").FullName;
-        try
+        using var folder = new TempFolder();
+        using (var first = GameHost.Start(options: new() { DataFolder = folder.Path }))
         {
-            using (var first = GameHost.Start(options: new() { DataFolder = folder }))
-            {
-                first.Runtime.Preferences.SetInt(PrefKeys.Music, musicOn);
-                first.Runtime.Preferences.SetInt(PrefKeys.Sound, soundOn);
-            }
+            first.Runtime.Preferences.SetInt(PrefKeys.Music, musicOn);
+            first.Runtime.Preferences.SetInt(PrefKeys.Sound, soundOn);
+        }
 
-            using var second = GameHost.Start(options: new() { DataFolder = folder });
-            using var game = second.Runtime.Enter();
-            Assert.Equal(musicVolume, MusicBase.Instance!.audioSource.Volume);
-            Assert.Equal(soundVolume, SoundBase.Instance!.audioSource.Volume);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var second = GameHost.Start(options: new() { DataFolder = folder.Path });
+        using var game = second.Runtime.Enter();
+        Assert.Equal(musicVolume, MusicBase.Instance!.audioSource.Volume);
+        Assert.Equal(soundVolume, SoundBase.Instance!.audioSource.Volume);
     }
 
     [Fact]

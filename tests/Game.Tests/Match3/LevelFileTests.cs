@@ -12,6 +12,7 @@ public sealed class LevelFileTests
         { "final line end and blank lines", "MODE 0\n\nSIZE 3/2\n\n\nLIMIT 0/20\nCOLOR LIMIT 5\nSTARS 500/1000/1500\n11 21 10\n\n13 11 14" },
         { "Windows line ends, blank lines too", Example.Replace("\n", "\r\n", StringComparison.Ordinal).Replace("LIMIT 0/20\r\n", "LIMIT 0/20\r\n\r\n", StringComparison.Ordinal) },
         { "double and trailing blanks in rows", "MODE 0\nSIZE 3/2\nLIMIT 0/20\nCOLOR LIMIT 5\nSTARS 500/1000/1500\n 11  21   10 \n13 11 14 \n" },
+        { "trailing blanks in rows with Windows line ends", "MODE 0\r\nSIZE 3/2\r\nLIMIT 0/20\r\nCOLOR LIMIT 5\r\nSTARS 500/1000/1500\r\n11 21 10 \r\n13 11 14\t\r\n" },
         { "empty pieces between slashes", "MODE 0\nSIZE 3//2\nLIMIT 0//20\nCOLOR LIMIT 5\nSTARS 500/1000//1500\n11 21 10\n13 11 14\n" },
     };
 

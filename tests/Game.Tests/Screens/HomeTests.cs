@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using ZantoPop.Engine.Platform;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Home;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests.Screens;
 
@@ -14,35 +15,28 @@ public sealed class HomeTests
     public async Task The_home_screen_shows_the_profile_the_stored_balance_and_numbered_coloured_history_rows()
     {
         await using var server = await LiveServer.StartAsync();
-        var folder = Directory.CreateTempSubdirectory("zantopop-home-").FullName;
-        try
+        using var folder = new TempFolder();
+        using (var first = LoggedIn(server, "histo", folder.Path))
         {
-            using (var first = LoggedIn(server, "histo", folder))
-            {
-                // Two campaign games as the device reports them: one won, then one staked and lost.
-                await ReportBalance(server, first, 900);
-                await ReportBalance(server, first, 1100);
-                await ReportBalance(server, first, 1000);
-            }
-
-            using var host = AccountSteps.Open(server, folder);
-            host.WaitForScene(SceneNames.Home);
-            host.Settle();
-
-            Assert.Equal("histo", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/UserNameField"));
-            Assert.Equal("histo@example.com", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Email_Field"));
-            Assert.Equal("Ghana", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Country_field"));
-            Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
-            host.Tap("Canvas/HistoryTab");
-            var rows = host.Find("Canvas/HistoryPanel/HistoryList/Content")!.Children;
-            Assert.Equal(["1 CAMPAIGN -100", "2 CAMPAIGN +200"], rows.Select(r => $"{Text(r, 0).Content} {Text(r, 1).Content} {Text(r, 2).Content}"));
-            Assert.Equal(Color.Red, Text(rows[0], 2).Color);
-            Assert.Equal(Color.Green, Text(rows[1], 2).Color);
+            // Two campaign games as the device reports them: one won, then one staked and lost.
+            await ReportBalance(server, first, 900);
+            await ReportBalance(server, first, 1100);
+            await ReportBalance(server, first, 1000);
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        using var host = AccountSteps.Open(server, folder.Path);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+
+        Assert.Equal("histo", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/UserNameField"));
+        Assert.Equal("histo@example.com", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Email_Field"));
+        Assert.Equal("Ghana", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/Country_field"));
+        Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        host.Tap("Canvas/HistoryTab");
+        var rows = host.Find("Canvas/HistoryPanel/HistoryList/Content")!.Children;
+        Assert.Equal(["1 CAMPAIGN -100", "2 CAMPAIGN +200"], rows.Select(r => $"{Text(r, 0).Content} {Text(r, 1).Content} {Text(r, 2).Content}"));
+        Assert.Equal(Color.Red, Text(rows[0], 2).Color);
+        Assert.Equal(Color.Green, Text(rows[1], 2).Color);
     }
 
     [Fact]
@@ -113,29 +107,22 @@ public sealed class HomeTests
     public async Task After_a_password_change_the_next_start_logs_in_by_itself_with_the_new_password()
     {
         await using var server = await LiveServer.StartAsync();
-        var folder = Directory.CreateTempSubdirectory("zantopop-home-").FullName;
-        try
+        using var folder = new TempFolder();
+        using (var first = LoggedIn(server, "mover", folder.Path))
         {
-            using (var first = LoggedIn(server, "mover", folder))
-            {
-                first.Tap("Canvas/ProfileTab");
-                first.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
-                first.Fill("Canvas/Change_Password/Card/CurrentPassword", Password);
-                first.Fill("Canvas/Change_Password/Card/NewPassword", "moved on 22");
-                first.Fill("Canvas/Change_Password/Card/ConfirmPassword", "moved on 22");
-                first.PressKey(Key.Enter);
-                first.Settle();
-                Assert.False(first.IsActive("Canvas/Change_Password"));
-            }
+            first.Tap("Canvas/ProfileTab");
+            first.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
+            first.Fill("Canvas/Change_Password/Card/CurrentPassword", Password);
+            first.Fill("Canvas/Change_Password/Card/NewPassword", "moved on 22");
+            first.Fill("Canvas/Change_Password/Card/ConfirmPassword", "moved on 22");
+            first.PressKey(Key.Enter);
+            first.Settle();
+            Assert.False(first.IsActive("Canvas/Change_Password"));
+        }
 
-            using var second = AccountSteps.Open(server, folder);
-            second.WaitForScene(SceneNames.Home);
-            Assert.Equal("mover", second.TextOf("Canvas/Header/UserName"));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var second = AccountSteps.Open(server, folder.Path);
+        second.WaitForScene(SceneNames.Home);
+        Assert.Equal("mover", second.TextOf("Canvas/Header/UserName"));
     }
 
     [Fact]
@@ -220,17 +207,26 @@ public sealed class HomeTests
         using var host = LoggedIn(server, "quick");
         host.Tap("Canvas/ProfileTab");
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
+        host.Fill("Canvas/Change_Password/Card/CurrentPassword", "not my password");
+        host.Fill("Canvas/Change_Password/Card/NewPassword", "a new password 2");
+        host.FillAndLeave("Canvas/Change_Password/Card/ConfirmPassword", "a new password 2");
+        var homeError = host.Find("Canvas/Error_PopUp")!;
+        var sent = new List<ZantoPop.Engine.Net.HttpRequest>();
+        host.Runtime.Http.Sending += sent.Add;
         var change = host.Widget("Canvas/Change_Password/Card/ChangeButton")!.Rect.Center;
 
         // The password check takes the server a good part of a second: the screen is left long before.
         host.Tap(change);
         host.PressKey(Key.Escape);
         host.Tap("Canvas/Header/LogOutButton");
+        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
         host.Settle();
 
-        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
-        Assert.False(host.IsActive("Canvas/Pop_up"));
-        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("current password", StringComparison.OrdinalIgnoreCase));
+        var refused = Assert.Single(sent);
+        Assert.Equal(400, refused.StatusCode);
+        Assert.Contains("The current password is wrong.", refused.Text, StringComparison.Ordinal);
+        Assert.False(homeError.ActiveSelf);
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("current password is wrong", StringComparison.Ordinal));
     }
 
     private static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null)

@@ -1,5 +1,6 @@
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Account;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests.Screens;
 
@@ -37,64 +38,61 @@ public sealed class LoginTests
     public async Task Remembered_credentials_log_in_by_themselves_after_a_restart_until_logout()
     {
         await using var server = await LiveServer.StartAsync();
-        var folder = Directory.CreateTempSubdirectory("zantopop-player-").FullName;
-        try
+        using var folder = new TempFolder();
+        using (var first = AccountSteps.Open(server, folder.Path))
         {
-            using (var first = AccountSteps.Open(server, folder))
-            {
-                first.SignUp("ann", Password, "ann@example.com");
-                first.CloseMessage();
-                first.LogIn("ann", Password);
-                first.WaitForScene(SceneNames.Home);
-            }
-
-            using (var second = AccountSteps.Open(server, folder))
-            {
-                second.WaitForScene(SceneNames.Home);
-                Assert.Equal(string.Empty, second.TextOf("Canvas/LoginPanel/UsernameInput") ?? string.Empty);
-                second.Tap("Canvas/Header/LogOutButton");
-                second.WaitForScene(SceneNames.Login);
-                Assert.Equal(string.Empty, second.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
-            }
-
-            using var third = AccountSteps.Open(server, folder);
-            third.StepSeconds(2);
-            Assert.Equal(SceneNames.Login, third.Runtime.Scenes.ActiveName);
+            first.SignUp("ann", Password, "ann@example.com");
+            first.CloseMessage();
+            first.LogIn("ann", Password);
+            first.WaitForScene(SceneNames.Home);
         }
-        finally
+
+        using (var second = AccountSteps.Open(server, folder.Path))
         {
-            Directory.Delete(folder, recursive: true);
+            // The automatic login never writes the remembered name into the form the player sees.
+            var shownWhileLoggingIn = new List<string?>();
+            Assert.True(second.StepUntil(() =>
+            {
+                if (second.Runtime.Scenes.ActiveName == SceneNames.Login)
+                {
+                    shownWhileLoggingIn.Add(second.TextOf("Canvas/LoginPanel/UsernameInput"));
+                }
+
+                return second.Runtime.Scenes.ActiveName == SceneNames.Home;
+            }));
+            Assert.NotEmpty(shownWhileLoggingIn);
+            Assert.All(shownWhileLoggingIn, shown => Assert.Equal(string.Empty, shown));
+            second.Tap("Canvas/Header/LogOutButton");
+            second.WaitForScene(SceneNames.Login);
+            Assert.Equal(string.Empty, second.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
         }
+
+        using var third = AccountSteps.Open(server, folder.Path);
+        third.StepSeconds(2);
+        Assert.Equal(SceneNames.Login, third.Runtime.Scenes.ActiveName);
     }
 
     [Fact]
     public async Task A_refused_login_shows_the_servers_words_and_is_tried_again_at_the_next_start()
     {
         await using var server = await LiveServer.StartAsync();
-        var folder = Directory.CreateTempSubdirectory("zantopop-player-").FullName;
-        try
+        using var folder = new TempFolder();
+        string? refusal;
+        using (var first = AccountSteps.Open(server, folder.Path))
         {
-            string? refusal;
-            using (var first = AccountSteps.Open(server, folder))
-            {
-                first.LogIn("Nobody", "wrong password");
-                var (heading, message) = first.PopupShows();
-                Assert.Equal("Error", heading);
-                refusal = message;
-                Assert.False(string.IsNullOrEmpty(refusal));
-                Assert.DoesNotContain("\"", refusal, StringComparison.Ordinal);
-                Assert.Equal("nobody", first.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
-            }
+            first.LogIn("Nobody", "wrong password");
+            var (heading, message) = first.PopupShows();
+            Assert.Equal("Error", heading);
+            refusal = message;
+            Assert.False(string.IsNullOrEmpty(refusal));
+            Assert.DoesNotContain("\"", refusal, StringComparison.Ordinal);
+            Assert.Equal("nobody", first.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
+        }
 
-            using var second = AccountSteps.Open(server, folder);
-            second.Settle();
-            Assert.Equal(("Error", refusal), second.PopupShows());
-            Assert.Equal(SceneNames.Login, second.Runtime.Scenes.ActiveName);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var second = AccountSteps.Open(server, folder.Path);
+        second.Settle();
+        Assert.Equal(("Error", refusal), second.PopupShows());
+        Assert.Equal(SceneNames.Login, second.Runtime.Scenes.ActiveName);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Npgsql;
+using ZantoPop.Testing;
 
 namespace ZantoPop.Server.Tests.Infrastructure;
 
@@ -15,18 +16,21 @@ public abstract class Backend
 
     public abstract string? Unavailable { get; }
 
-    /// <summary>A database setting for a server that sees no data of any other test.</summary>
-    public abstract Task<string> NewDatabaseAsync();
+    /// <summary>A database that sees no data of any other test, removed when disposed.</summary>
+    public abstract Task<TestDatabase> NewDatabaseAsync();
 
     private sealed class SqliteBackend : Backend
     {
         public override string? Unavailable => null;
 
-        public override Task<string> NewDatabaseAsync()
+        public override Task<TestDatabase> NewDatabaseAsync()
         {
-            var folder = Path.Combine(Path.GetTempPath(), "zantopop-tests", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-            return Task.FromResult(Path.Combine(folder, "game.db"));
+            var folder = new TempFolder("zantopop-server-");
+            return Task.FromResult(new TestDatabase(folder["game.db"], () =>
+            {
+                folder.Dispose();
+                return Task.CompletedTask;
+            }));
         }
     }
 
@@ -52,17 +56,28 @@ public abstract class Backend
             }
         }
 
-        public override async Task<string> NewDatabaseAsync()
+        public override async Task<TestDatabase> NewDatabaseAsync()
         {
             var schema = "t" + Guid.NewGuid().ToString("N");
-            await using (var connection = new NpgsqlConnection(ConnectionString))
-            {
-                await connection.OpenAsync();
-                await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
-                await command.ExecuteNonQueryAsync();
-            }
+            await RunAsync($"CREATE SCHEMA {schema}");
+            var setting = new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = schema }.ToString();
+            return new TestDatabase(setting, () => RunAsync($"DROP SCHEMA {schema} CASCADE"));
+        }
 
-            return new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = schema }.ToString();
+        private static async Task RunAsync(string sql)
+        {
+            await using var connection = new NpgsqlConnection(ConnectionString);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
         }
     }
+}
+
+/// <summary>A test's own database: <see cref="Setting"/> is what the server's Database option takes.</summary>
+public sealed class TestDatabase(string setting, Func<Task> remove) : IAsyncDisposable
+{
+    public string Setting { get; } = setting;
+
+    public async ValueTask DisposeAsync() => await remove();
 }

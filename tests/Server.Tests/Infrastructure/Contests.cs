@@ -32,6 +32,31 @@ public static class Contests
     public static async Task<Reply> PlayAsync(this TestServer server, string contestId, Account player) =>
         await server.PostAsync($"playcontest/{contestId}", new { username = player.Username }, player.Token);
 
-    public static async Task<Reply> SubmitAsync(this TestServer server, string contestId, Account player, long score) =>
-        await server.PostAsync($"submitscore/{contestId}", new { username = player.Username, score = score.ToString(System.Globalization.CultureInfo.InvariantCulture) }, player.Token);
+    /// <summary>
+    /// The players enter the contest together and each plays its board with a bot of their own style;
+    /// the test clock then moves on by the longest game, as if they had played side by side.
+    /// </summary>
+    public static async Task<BotGame[]> PlayGamesAsync(this TestServer server, string contestId, params Account[] players)
+    {
+        var runs = new List<System.Text.Json.JsonElement>();
+        foreach (var player in players)
+        {
+            runs.Add((await server.PlayAsync(contestId, player)).Ok().Data);
+        }
+
+        var games = runs.Select((data, i) => BotGames.Play(
+            data.GetProperty("levelnumber").GetInt32(), data.GetProperty("seed").GetUInt64(), data.GetProperty("runId").GetString()!, style: (ulong)i + 1)).ToArray();
+        // Whole seconds keep the clock on the second, as the contest times other tests compare are.
+        server.Time.Advance(TimeSpan.FromSeconds(Math.Ceiling(games.Max(g => g.Length).TotalSeconds)));
+        return games;
+    }
+
+    public static async Task<Reply> SubmitAsync(this TestServer server, string contestId, Account player, BotGame game, long? claimed = null, string? runId = null, string? record = null) =>
+        await server.PostAsync($"submitscore/{contestId}", new
+        {
+            username = player.Username,
+            runId = runId ?? game.RunId,
+            score = (claimed ?? game.Score).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            record = record ?? game.Json,
+        }, player.Token);
 }

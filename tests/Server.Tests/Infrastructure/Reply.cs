@@ -16,6 +16,18 @@ public sealed record Reply(HttpStatusCode Status, JsonElement Json)
         return this;
     }
 
+    /// <summary>A success when <paramref name="expected"/>, else any refusal with a message.</summary>
+    public Reply Ok(bool expected)
+    {
+        if (expected)
+        {
+            return Ok();
+        }
+
+        Assert.True((int)Status is >= 400 and < 500, $"expected a refusal, got {(int)Status}: {Json}");
+        return this;
+    }
+
     /// <summary>A refusal: the expected status and a message in plain words.</summary>
     public Reply Refused(HttpStatusCode expected)
     {

@@ -25,6 +25,8 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A killed server cannot remove the runtime's debugger pipes from the temp folder; it makes none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach (var arg in new[] { dll, "--urls", "http://127.0.0.1:0", "--db", database, "--Schedule:Enabled", "false" })
         {
             start.ArgumentList.Add(arg);

@@ -16,12 +16,15 @@ public sealed class TestServer : IAsyncDisposable
     private readonly GameServerHost _host;
     private readonly HttpClient _http;
 
-    private TestServer(GameServerHost host, ServerOptions options, FakeTimeProvider time, Database database)
+    private readonly TestDatabase _database;
+
+    private TestServer(GameServerHost host, TestDatabase database, ServerOptions options, FakeTimeProvider time)
     {
         _host = host;
+        _database = database;
         Options = options;
         Time = time;
-        Database = database;
+        Database = Database.Open(options.Database);
         _http = new HttpClient { BaseAddress = host.BaseUrl, Timeout = TimeSpan.FromSeconds(60) };
     }
 
@@ -37,16 +40,24 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(Backend backend, Action<ServerOptions>? configure = null)
     {
         var time = new FakeTimeProvider(Epoch);
+        var database = await backend.NewDatabaseAsync();
         var options = new ServerOptions
         {
-            Database = await backend.NewDatabaseAsync(),
+            Database = database.Setting,
             Time = time,
             Schedule = { Enabled = false },
             RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
         };
         configure?.Invoke(options);
-        var host = await GameServerHost.StartAsync(options);
-        return new TestServer(host, options, time, Database.Open(options.Database));
+        try
+        {
+            return new TestServer(await GameServerHost.StartAsync(options), database, options, time);
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
     }
 
     /// <summary>A name no other test uses; the prefix keeps failures readable.</summary>
@@ -120,9 +131,6 @@ public sealed class TestServer : IAsyncDisposable
         _http.Dispose();
         await _host.DisposeAsync();
         await Database.DisposeAsync();
-        if (File.Exists(Options.Database))
-        {
-            Directory.Delete(Path.GetDirectoryName(Options.Database)!, recursive: true);
-        }
+        await _database.DisposeAsync();
     }
 }

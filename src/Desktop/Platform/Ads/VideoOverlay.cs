@@ -17,6 +17,7 @@ internal sealed class VideoOverlay : Component
 
     public float Seconds { get; set; } = 5;
 
+    // The video's seconds left; not the results panel's countDown.
     public Text? Countdown { get; set; }
 
     public GameObject? Emblem { get; set; }

@@ -36,7 +36,7 @@ internal sealed class DesktopImagePicker(IFileChooser chooser, Action<string> to
             _ = Task.Run(() =>
             {
                 var (picture, error) = PictureFile.Load(path);
-                mainThread.Post(() =>
+                mainThread.Post("picture delivery", () =>
                 {
                     _open = false;
                     finished(Delivered(path, picture, error));

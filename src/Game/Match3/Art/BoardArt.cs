@@ -14,6 +14,7 @@ internal static class BoardArt
     public static Sprite Cell(bool light) =>
         Tile(light ? "cell_1" : "cell_0", p => p.Fill(Box(0, 0, 1, 1), light ? new Color(0.3f, 0.36f, 0.62f, 0.82f) : new Color(0.2f, 0.25f, 0.5f, 0.82f)));
 
+    // The picture of SquareTypes.BLOCK (and of the upper layer of a double block).
     public static Sprite Block(bool upper) =>
         Tile(upper ? "block_double" : "block", p =>
         {
@@ -55,6 +56,7 @@ internal static class BoardArt
             p.Fill(Box(0.2f, 0.66f, 0.04f, 0.3f), mortar);
         });
 
+    // The picture of SquareTypes.UNDESTROYABLE.
     public static Sprite Undestroyable() =>
         Tile("undestroyable", p =>
         {
@@ -70,6 +72,7 @@ internal static class BoardArt
             p.Fill(Rotated(Box(0, 0, 0.55f, 0.1f), -45), new Color(0.28f, 0.3f, 0.34f));
         });
 
+    // The picture of SquareTypes.THRIVING.
     public static Sprite Thriving() =>
         Tile("thriving", p =>
         {
@@ -91,6 +94,7 @@ internal static class BoardArt
     /// <summary>A small corner that closes a gap where only a diagonal cell is playable.</summary>
     public static Sprite OutlineSmall() => Tile("outline_small", p => p.Fill(Box(-1.0f, -1.0f, 0.09f, 0.09f, 0.03f), new Color(0.85f, 0.9f, 1f, 0.9f)));
 
+    // The picture of a piece's blast; SoundBase.explosion is its sound.
     public static Sprite Explosion() =>
         Make("expl", p =>
         {

@@ -13,6 +13,7 @@ public static class Pictures
 
     public static IReadOnlyList<Sprite> bombItems => All.Value.Bombs;
 
+    // One picture per Ingredients value.
     public static IReadOnlyList<Sprite> ingredients => All.Value.Ingredients;
 
     /// <summary>A picture by name ("item_2", "ingredient_0", "block"), or null.</summary>

@@ -51,6 +51,7 @@ internal static class PieceArt
             }
         });
 
+    // The picture of ItemsTypes.PACKAGE (the wrapped piece) in one colour.
     public static Sprite Package(int color) =>
         Make("package_" + color, p =>
         {
@@ -83,6 +84,7 @@ internal static class PieceArt
             p.Fill(Ellipse(-0.3f, -0.42f, 0.28f, 0.14f), new Color(1, 1, 1, 0.45f));
         });
 
+    // The picture of an ItemsTypes.INGREDIENT piece of one kind.
     public static Sprite Ingredient(int kind) =>
         Make("ingredient_" + kind, p =>
         {

@@ -1,7 +1,7 @@
 namespace ZantoPop.Game.Tests;
 
 /// <summary>A player's hands on a headless host: taps, typing, scrolling a list to reach a widget, choosing from a dropdown.</summary>
-internal static class Player
+internal static class PlayerHands
 {
     /// <summary>Taps the widget, first scrolling the list it sits in until it is on screen.</summary>
     public static void Tap(this HeadlessHost host, string path)

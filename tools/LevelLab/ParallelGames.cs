@@ -7,7 +7,7 @@ namespace ZantoPop.LevelLab;
 /// Plays many games of a level on several threads. Each worker builds its own runtime on its own
 /// thread and is handed the game mode, so nothing it reads was written by another thread's game.
 /// </summary>
-internal static class Player
+internal static class ParallelGames
 {
     /// <summary>Game k of a run plays with seed k drawn from the run's seed, whatever thread plays it.</summary>
     public static ulong GameSeed(ulong runSeed, int game)
@@ -16,7 +16,7 @@ internal static class Player
         return ((ulong)source.NextUInt() << 32) | source.NextUInt();
     }
 
-    public static (List<GameResult> Games, double WallSeconds) PlayMany(int level, int games, ulong seed, BotKind bot, int threads, int mode = 0)
+    public static (List<GameResult> Games, double WallSeconds) PlayMany(int level, int games, ulong seed, BotKind bot, int threads, int mode = 0, ulong? boardSeed = null)
     {
         var results = new GameResult?[games];
         var next = -1;
@@ -32,7 +32,7 @@ internal static class Player
                     using var game = new LevelGame(mode);
                     for (var i = Interlocked.Increment(ref next); i < games; i = Interlocked.Increment(ref next))
                     {
-                        results[i] = game.Play(level, GameSeed(seed, i), bot);
+                        results[i] = game.Play(level, boardSeed ?? GameSeed(seed, i), bot);
                     }
                 }
                 catch (Exception e)

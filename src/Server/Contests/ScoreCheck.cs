@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text;
+using ZantoPop.Engine;
+using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Server.Http;
+
+namespace ZantoPop.Server.Contests;
+
+/// <summary>
+/// What the server believes of a submitted contest game: only what its own replay of the record on
+/// the run's level and seed shows. Each refusal says why; none of them ranks anything or uses up the run.
+/// </summary>
+internal static class ScoreCheck
+{
+    public const int ContestMode = Game.App.GameModes.Contest;
+
+    /// <summary>Two games that open with this many of the same moves are one game played twice.</summary>
+    public const int CopiedMoves = 8;
+
+    /// <summary>A whole game this short may repeat another by chance; a longer one does not.</summary>
+    public const int ShortestCopy = 3;
+
+    public static ApiException Refusal(int status, string message) => new ApiException(status, message).With("refused");
+
+    public static GameRecord Read(string json, RunRow run, ContestOptions options)
+    {
+        GameRecord record;
+        try
+        {
+            record = GameRecord.Parse(json, options.MaxRecordSwaps);
+        }
+        catch (GameRecordException e)
+        {
+            throw Refusal(StatusCodes.Status400BadRequest, e.Message);
+        }
+
+        if (record.Level != run.LevelNumber || record.Seed != (ulong)run.Seed)
+        {
+            throw Refusal(StatusCodes.Status400BadRequest, "This game record is of another level or board than this contest's.");
+        }
+
+        if (record.Mode != ContestMode)
+        {
+            throw Refusal(StatusCodes.Status400BadRequest, "This game record is not of a contest game.");
+        }
+
+        return record;
+    }
+
+    /// <summary>Ticks a game of this run can have lasted by now: the wall time since it was issued plus the allowance.</summary>
+    public static long AllowedTicks(RunRow run, long now, ContestOptions options)
+    {
+        var wallMs = Math.Max(0, now - run.IssuedAt) + (options.JoinLatencySeconds * 1000L);
+        return Math.Min(wallMs * GameClock.TicksPerSecond / 1000, (long)options.MaxGameSeconds * GameClock.TicksPerSecond);
+    }
+
+    public static void RequireWithin(GameRecord record, long allowedTicks)
+    {
+        if (record.EndTick > allowedTicks)
+        {
+            throw Refusal(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
+                $"This game lasts {record.EndTick / (double)GameClock.TicksPerSecond:F1} s, longer than the {allowedTicks / (double)GameClock.TicksPerSecond:F1} s since you entered the contest."));
+        }
+    }
+
+    public static void RequireEnded(ReplayResult replay, GameRecord record)
+    {
+        if (!replay.Ended)
+        {
+            throw Refusal(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
+                $"The level has not ended at tick {record.EndTick}, where this game record ends."));
+        }
+    }
+
+    public static void RequireClaimed(ReplayResult replay, long claimed)
+    {
+        if (replay.Score != claimed)
+        {
+            throw Refusal(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
+                $"The score sent, {claimed}, is not the score of the game sent: it plays to {replay.Score}."));
+        }
+    }
+
+    /// <summary>The moves the level kept, as text: "col,row>col,row" each, separated by ";".</summary>
+    public static string SwapKey(IReadOnlyList<RecordedMove> moves)
+    {
+        var key = new StringBuilder();
+        foreach (var m in moves)
+        {
+            key.Append(key.Length == 0 ? "" : ";").Append(CultureInfo.InvariantCulture, $"{m.FromCol},{m.FromRow}>{m.ToCol},{m.ToRow}");
+        }
+
+        return key.ToString();
+    }
+
+    /// <summary>True when one game repeats the other: a long shared opening, or a whole game move for move.</summary>
+    public static bool IsCopy(string mine, string theirs)
+    {
+        var a = mine.Length == 0 ? [] : mine.Split(';');
+        var b = theirs.Length == 0 ? [] : theirs.Split(';');
+        var shared = 0;
+        while (shared < a.Length && shared < b.Length && a[shared] == b[shared])
+        {
+            shared++;
+        }
+
+        return shared >= CopiedMoves || (a.Length == b.Length && shared == a.Length && shared >= ShortestCopy);
+    }
+}

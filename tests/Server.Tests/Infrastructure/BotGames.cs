@@ -1,0 +1,85 @@
+using ZantoPop.Engine;
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Match3.Replay;
+
+namespace ZantoPop.Server.Tests.Infrastructure;
+
+/// <summary>A contest game a bot played on the board of a run, recorded as the game records it.</summary>
+public sealed record BotGame(string RunId, GameRecord Record, int Score)
+{
+    public string Json => Record.ToJson();
+
+    /// <summary>How long the game lasted, so a test clock can let that much time pass before submitting.</summary>
+    public TimeSpan Length => TimeSpan.FromSeconds(Record.EndTick / (double)GameClock.TicksPerSecond);
+}
+
+/// <summary>
+/// Plays contest levels headlessly through the pointer, like a player who takes a random
+/// one of the swaps the board accepts; a different style gives a different game on the same board.
+/// </summary>
+public static class BotGames
+{
+    private const int Contest = 2;
+
+    [ThreadStatic]
+    private static GameReplayer? s_runtime;
+
+    public static BotGame Play(int level, ulong seed, string runId, ulong style = 1)
+    {
+        var replayer = s_runtime ??= new GameReplayer();
+        using var scope = replayer.Runtime.Enter();
+        var random = new RandomSource(style);
+        var board = replayer.Open(level, seed, Contest);
+        using var recorder = new GameRecorder(board);
+        while (!GameReplayer.IsOver(board) && board.LevelTick < 900 * GameClock.TicksPerSecond)
+        {
+            if (board.GameStatus == GameState.Playing && !board.dragBlocked && board.RunningCascades == 0 && board.IsAllItemsFallDown()
+                && Swaps(board) is { Count: > 0 } swaps)
+            {
+                var (from, to) = swaps[random.Range(0, swaps.Count)];
+                var camera = replayer.Runtime.MainCamera!;
+                replayer.Host.Drag(camera.WorldToCanvas(from.GameObject.Position), camera.WorldToCanvas(to.GameObject.Position), frames: 4);
+            }
+            else
+            {
+                replayer.Host.Step();
+            }
+        }
+
+        return new BotGame(runId, recorder.Record(), LevelManager.Score);
+    }
+
+    /// <summary>Every neighbouring pair whose swap the level would keep.</summary>
+    private static List<(Square From, Square To)> Swaps(LevelManager level)
+    {
+        var found = new List<(Square, Square)>();
+        var lineA = new List<Item>();
+        var lineB = new List<Item>();
+        for (var row = 0; row < level.maxRows; row++)
+        {
+            for (var col = 0; col < level.maxCols; col++)
+            {
+                foreach (var (dc, dr) in new[] { (1, 0), (0, 1) })
+                {
+                    if (level.GetSquare(col, row) is { item: { } a } s && level.GetSquare(col + dc, row + dr) is { item: { } b } n
+                        && s.type != SquareTypes.WIREBLOCK && n.type != SquareTypes.WIREBLOCK)
+                    {
+                        n.item = a;
+                        s.item = b;
+                        n.FindMatchesInto(lineA);
+                        s.FindMatchesInto(lineB);
+                        var refused = SwapRules.IsRefused(a, b, SwapRules.Weight(a, b, lineA.Count, lineB.Count), lineB.Count, handBoost: false);
+                        n.item = b;
+                        s.item = a;
+                        if (!refused)
+                        {
+                            found.Add((s, n));
+                        }
+                    }
+                }
+            }
+        }
+
+        return found;
+    }
+}
