@@ -9,13 +9,13 @@ namespace ZantoPop.Desktop.Tests.Window;
 public sealed class LevelWindowTests : IDisposable
 {
     private const string Play = "CanvasGlobal/MenuPlay/Image/Play";
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("zantopop-window-level-").FullName;
+    private readonly ZantoPop.Testing.TempFolder _folder = new("zantopop-window-level-");
 
     [SkippableFact]
     public void The_pause_button_pauses_the_sound_switch_is_stored_and_resume_plays_on()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = GameProcess.Start(_dataDir, "--level", "2", "--seed", "42");
+        using var game = GameProcess.Start(_folder.Path, "--level", "2", "--seed", "42");
         StartLevel(game);
 
         game.Tap(game.WaitForDump(d => GameProcess.Widget(d, "Canvas/HUD/Pause") is not null, "the pause button"), "Canvas/HUD/Pause");
@@ -31,7 +31,7 @@ public sealed class LevelWindowTests : IDisposable
     public void Out_of_moves_the_continue_is_bought_with_gems_and_lives_gems_and_boosts_are_kept_for_the_next_start()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using (var game = GameProcess.Start(_dataDir, "--level", "59", "--seed", "7"))
+        using (var game = GameProcess.Start(_folder.Path, "--level", "59", "--seed", "7"))
         {
             // A pack of striped pieces (8 of the 20 gems), kept for another level; then this one for a life.
             var menu = game.WaitForDump(d => GameProcess.Widget(d, Play) is not null, "the pre-level menu");
@@ -54,7 +54,7 @@ public sealed class LevelWindowTests : IDisposable
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         }
 
-        using var again = GameProcess.Start(_dataDir, "--level", "59", "--seed", "8");
+        using var again = GameProcess.Start(_folder.Path, "--level", "59", "--seed", "8");
         var kept = again.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/MenuPlay/Image/LivesPill/Lifes") is { Length: > 0 }, "the pre-level menu after the restart");
         Assert.Equal("4", GameProcess.TextOf(kept, "CanvasGlobal/MenuPlay/Image/LivesPill/Lifes"));
         Assert.Equal("0", GameProcess.TextOf(kept, "CanvasGlobal/MenuPlay/Image/GemsPill/Gems"));
@@ -65,7 +65,7 @@ public sealed class LevelWindowTests : IDisposable
     public void A_won_level_shows_its_stars_and_its_score_on_the_won_menu()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = GameProcess.Start(_dataDir, "--level", "2", "--seed", "42");
+        using var game = GameProcess.Start(_folder.Path, "--level", "2", "--seed", "42");
         StartLevel(game);
 
         var won = PlayUntil(game, d => GameProcess.Widget(d, "CanvasGlobal/MenuComplete/Image/Next") is not null, maxRow: 99, preferColour: 0);
@@ -77,7 +77,7 @@ public sealed class LevelWindowTests : IDisposable
 
         // The first star has come in gold over its grey slot, left of the middle above the score.
         Thread.Sleep(800);
-        var shot = Path.Combine(_dataDir, "won.png");
+        var shot = Path.Combine(_folder.Path, "won.png");
         game.CaptureWindow(shot);
         var image = Texture.Decode("won", File.ReadAllBytes(shot))!;
         var scoreRect = GameProcess.Widget(won, "CanvasGlobal/MenuComplete/Image/Score")!.Value.GetProperty("rect");
@@ -87,16 +87,7 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(star.R > 0.8f && star.G > 0.55f && star.B < 0.45f, $"the first star is {star}");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static void StartLevel(GameProcess game)
     {

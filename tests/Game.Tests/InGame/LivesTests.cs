@@ -7,7 +7,7 @@ namespace ZantoPop.Game.Tests.InGame;
 public sealed class LivesTests : IDisposable
 {
     private static readonly DateTimeOffset Start = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
-    private readonly string _folder = Directory.CreateTempSubdirectory("zantopop-lives-").FullName;
+    private readonly ZantoPop.Testing.TempFolder _folder = new("zantopop-lives-");
 
     [Fact]
     public void The_first_start_gives_five_lives_twenty_gems_and_switches_music_and_sound_on()
@@ -145,22 +145,13 @@ public sealed class LivesTests : IDisposable
         Assert.Equal((4, 13, 3), (InitScript.Lifes, InitScript.Gems, Services(second).BoostCount(BoostType.Stripes)));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static InitScript Services(Game game) => InitScript.For(game.Runtime)!;
 
     /// <summary>The game started at a moment of the calendar, its runtime the current one of the test until disposed.</summary>
     private Game Launch(DateTimeOffset at, TimeZoneInfo? zone = null) =>
-        new(GameHost.Start(options: new HeadlessOptions { DataFolder = _folder, Start = at, LocalZone = zone }));
+        new(GameHost.Start(options: new HeadlessOptions { DataFolder = _folder.Path, Start = at, LocalZone = zone }));
 
     private sealed class Game(HeadlessHost host) : IDisposable
     {
