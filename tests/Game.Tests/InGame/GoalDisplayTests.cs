@@ -134,7 +134,7 @@ public sealed class GoalDisplayTests
     public void A_popup_opened_partly_off_screen_is_moved_wholly_inside(float centreX, float width, float expectedCentre, float openingScale)
     {
         using var host = GameHost.Start();
-        var canvas = Ui.UiKit.Canvas(host.Runtime.Scenes.Active, "Test");
+        var canvas = ZantoPop.Game.Ui.UiKit.Canvas(host.Runtime.Scenes.Active, "Test");
         var popup = canvas.CreateChild("Popup");
         popup.AddComponent<RectTransform>().Anchor(new Vector2(0, 0.5f), width, 200, new Vector2(centreX, 0));
         popup.SetActive(false);
