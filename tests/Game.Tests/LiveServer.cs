@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Net.Http;
 using System.Net.Http.Json;
 using System.Text.Json;
@@ -43,7 +44,7 @@ internal sealed class LiveServer : IAsyncDisposable
             Database = folder["server.db"],
             Time = time,
             Schedule = { Enabled = false },
-            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
         };
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);
@@ -100,6 +101,16 @@ internal sealed class LiveServer : IAsyncDisposable
         Assert.True(reply.IsSuccessStatusCode, $"{path} answered {(int)reply.StatusCode}: {text}");
         using var json = JsonDocument.Parse(text);
         return json.RootElement.Clone();
+    }
+
+    /// <summary>What the server answers a contest list request with this token, as a check from outside the game.</summary>
+    public async Task<HttpStatusCode> StatusOfContestsAsync(string username, string token)
+    {
+        using var http = new HttpClient { BaseAddress = _host.BaseUrl };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "contests") { Content = JsonContent.Create(new { username }) };
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        return reply.StatusCode;
     }
 
     /// <summary>The recovery code last put in the mail outbox for this address, as the mail relay would send it.</summary>

@@ -52,6 +52,25 @@ public abstract class BankTests(Backend backend)
         Assert.Equal(accepted, await server.QueryScalarAsync<long>(
             "SELECT COUNT(*) FROM transfers t JOIN users u ON u.id = t.sender_id WHERE u.username_key LIKE @p", new { p = prefix + "%" }));
     }
+
+    [SkippableFact]
+    public async Task Two_players_sending_coins_back_and_forth_at_once_all_go_through_in_turn()
+    {
+        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        await using var server = await TestServer.StartAsync(backend);
+        var prefix = "pair" + Guid.NewGuid().ToString("N")[..6];
+        var (a, b) = (await server.SignupAsync($"{prefix}a"), await server.SignupAsync($"{prefix}b"));
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 200).Select(i =>
+        {
+            var (from, to) = i % 2 == 0 ? (a, b) : (b, a);
+            return server.PostAsync($"sharezantocoins/{from.Id}", new { username = to.Username, zantocoins = "3" }, from.Token);
+        }));
+
+        Assert.All(replies, r => r.Ok());
+        (await Books.ReadAsync(server.Database, prefix)).AssertSound(2000, 2);
+        Assert.Equal(1000, await server.BalanceAsync(a.Id));
+    }
 }
 
 public sealed class SqliteBankTests() : BankTests(Backend.Sqlite);

@@ -123,6 +123,20 @@ public abstract class CoinTests(ServerFixture fixture)
     }
 
     [SkippableFact]
+    public async Task A_bank_withdrawal_takes_only_the_two_account_types_of_its_selector()
+    {
+        var player = await Server.SignupAsync();
+        foreach (var type in new[] { "2", "Checking", "Saving", " 0\u0000" })
+        {
+            (await Server.PostAsync("payoutrequest", BankPayout(player, "500") with { accountType = type }, player.Token)).Refused(HttpStatusCode.BadRequest);
+        }
+
+        (await Server.PostAsync("payoutrequest", BankPayout(player, "500") with { accountType = "1" }, player.Token)).Ok();
+        Assert.Equal("Current", await Server.QueryScalarAsync<string>("SELECT account_type FROM payouts WHERE user_id = @Id", player));
+        Assert.Equal(500, await Server.BalanceAsync(player.Id));
+    }
+
+    [SkippableFact]
     public async Task Bank_details_are_saved_and_read_back_with_data_as_the_first_member()
     {
         var player = await Server.SignupAsync();
@@ -159,15 +173,36 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
-    private static object BankPayout(Account player, string amount) => new
+    [SkippableFact]
+    public async Task Deposit_proofs_waiting_for_an_operator_are_capped_in_number_and_amount()
     {
-        bankName = "First Bank",
-        accountName = "Ada Obi",
-        accountNumber = "0123456789",
-        username = player.Username,
-        amountRequested = amount,
-        accountType = "0",
-    };
+        var player = await Server.SignupAsync();
+        var rules = Server.Options.Deposits;
+        Task<Reply> ReportAsync(long amount) => Server.PostAsync("uploadproof", new
+        {
+            username = player.Username,
+            transactionId = Guid.NewGuid().ToString("N"),
+            depositorName = "Ada",
+            zantocoins = amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, player.Token);
+
+        (await ReportAsync(rules.MaxCoinsPerProof + 1)).Refused(HttpStatusCode.BadRequest);
+        for (var i = 0; i < rules.MaxPendingPerPlayer; i++)
+        {
+            (await ReportAsync(rules.MaxCoinsPerProof)).Ok();
+        }
+
+        (await ReportAsync(10)).Refused(HttpStatusCode.TooManyRequests);
+        await Server.Database.WriteAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c,
+            "UPDATE deposits SET status = 'rejected' WHERE id = (SELECT MIN(id) FROM deposits WHERE user_id = @Id)", player, tx));
+        (await ReportAsync(10)).Ok();
+        Assert.Equal(rules.MaxPendingPerPlayer, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE user_id = @Id AND status = 'pending'", player));
+    }
+
+    private static BankPayoutBody BankPayout(Account player, string amount) =>
+        new("First Bank", "Ada Obi", "0123456789", player.Username, amount, "0");
+
+    private sealed record BankPayoutBody(string bankName, string accountName, string accountNumber, string username, string amountRequested, string accountType);
 }
 
 public sealed class SqliteCoinTests(SqliteServer fixture) : CoinTests(fixture), IClassFixture<SqliteServer>;

@@ -24,16 +24,25 @@ internal static class ScoreboardEndpoints
     {
         var player = request.Player;
         var contest = await ReadyAsync(contestId, request);
-        var (winners, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        var (winners, balance, believed) = await request.Database.ReadAsync(async connection =>
         {
             // A prize is paid when the results are made; the reply only tells the balance it left.
             var rows = contest.Status != ContestResults.Scored ? [] : (await connection.QueryAsync<(string Username, long Score, long Prize)>(
                 $"""
                 SELECT u.username, p.score, p.prize FROM contest_players p JOIN users u ON u.id = p.user_id
                 WHERE p.contest_id = @contestId AND p.prize IS NOT NULL {ContestResults.RankOrder}
-                """, new { contestId }, tx)).ToList();
-            return (rows, await DeviceBalance.SendAsync(tx, player.Id));
+                """, new { contestId })).ToList();
+            var (coins, device) = await connection.QuerySingleAsync<(long, long)>(
+                "SELECT zantocoins, device_coins FROM users WHERE id = @Id", player);
+            return (rows, coins, device);
         }, request.Aborted);
+
+        // The results are made once; the polls after them find the device believing this balance already and only read.
+        if (believed != balance)
+        {
+            balance = await request.Database.WriteAsync((_, tx) => DeviceBalance.SendAsync(tx, player.Id), request.Aborted);
+        }
+
         if (contest.Status != ContestResults.Scored)
         {
             return NotScoredReply(contest, balance);

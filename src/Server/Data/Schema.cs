@@ -1,8 +1,9 @@
 namespace ZantoPop.Server.Data;
 
 /// <summary>
-/// The tables, written once for both databases. Times are Unix milliseconds, coins whole numbers.
-/// A balance can never go below zero (CHECK); every change of it is a row in ledger.
+/// The tables as first made, written once for both databases; later changes are <see cref="Migrations"/>.
+/// Times are Unix milliseconds, coins whole numbers. A balance can never go below zero (CHECK); every change of it
+/// is a row in ledger.
 /// </summary>
 internal static class Schema
 {
@@ -39,6 +40,7 @@ internal static class Schema
             expires_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id);
+        CREATE INDEX IF NOT EXISTS sessions_by_expiry ON sessions (expires_at);
         CREATE TABLE IF NOT EXISTS ledger (
             id {identity},
             user_id TEXT NOT NULL REFERENCES users (id),
@@ -165,6 +167,17 @@ internal static class Schema
             created_at BIGINT NOT NULL,
             expires_at BIGINT NOT NULL,
             used_at BIGINT
+        );
+        CREATE TABLE IF NOT EXISTS schema_migrations (
+            version BIGINT PRIMARY KEY,
+            description TEXT NOT NULL,
+            applied_at BIGINT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS attempt_counters (
+            bucket TEXT NOT NULL,
+            window_start BIGINT NOT NULL,
+            hits BIGINT NOT NULL,
+            PRIMARY KEY (bucket, window_start)
         );
         CREATE TABLE IF NOT EXISTS mail_outbox (
             id {identity},

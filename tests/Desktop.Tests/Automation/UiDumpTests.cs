@@ -101,6 +101,8 @@ public sealed class UiDumpTests
         var host = new HeadlessHost();
         using var dispose = host;
         GameSetup.Install(host.Runtime, new GameSettings { StartLevel = 109 });
+        // Opened as a contest opens it: straight into play, without the pre-level menu.
+        LevelSceneOptions.For(host.Runtime).StartAtOnce = true;
         host.Runtime.Scenes.LoadNow(SceneNames.Game);
         var box = Letterbox.For(1280, 1024);
         JsonElement level = default;
@@ -108,7 +110,7 @@ public sealed class UiDumpTests
         {
             using var dump = JsonDocument.Parse(UiDump.Describe(host.Runtime, box));
             level = dump.RootElement.GetProperty("level").Clone();
-            return level.GetProperty("settled").GetBoolean();
+            return level.GetProperty("state").GetString() == "Playing" && level.GetProperty("settled").GetBoolean();
         }, 20));
 
         using var scope = host.Runtime.Enter();

@@ -128,21 +128,20 @@ internal sealed class GameProcess : IDisposable
         XDoTool("mouseup", "1");
     }
 
-    /// <summary>A finger's drag in window pixels: press, move there in small steps, release.</summary>
+    /// <summary>Drags with the mouse held, in small steps as a finger would, between two window points.</summary>
     public void Drag(double fromX, double fromY, double toX, double toY)
     {
-        var window = WindowId();
-        XDoTool("mousemove", "--window", window, Number(fromX), Number(fromY));
+        XDoTool("mousemove", "--window", WindowId(), Number(fromX), Number(fromY));
         XDoTool("mousedown", "1");
-        Thread.Sleep(60);
-        for (var step = 1; step <= 6; step++)
+        Thread.Sleep(80);
+        for (var i = 1; i <= 5; i++)
         {
-            XDoTool("mousemove", "--window", window, Number(fromX + ((toX - fromX) * step / 6)), Number(fromY + ((toY - fromY) * step / 6)));
-            Thread.Sleep(25);
+            XDoTool("mousemove", "--window", WindowId(), Number(fromX + ((toX - fromX) * i / 5)), Number(fromY + ((toY - fromY) * i / 5)));
+            Thread.Sleep(30);
         }
 
-        Thread.Sleep(60);
         XDoTool("mouseup", "1");
+        Thread.Sleep(100);
     }
 
     /// <summary>

@@ -93,7 +93,11 @@ public sealed partial class HomePageAPIs
         Runtime.Preferences.Save();
         Constants.current_game = GameModes.Contest;
         Constants.gamePosition = Constants.States.Contest;
-        LevelSceneOptions.For(Runtime).NextSeed = seed;
+        var scene = LevelSceneOptions.For(Runtime);
+        scene.NextSeed = seed;
+        // No pre-level menu: the entry fee paid for the game, its join window is short, and the
+        // server's replay opens the level at once too, so the recorded ticks match.
+        scene.StartAtOnce = true;
         ContestRun.Begin(Runtime, new ContestRun(Constants.contestId, runId, level, seed));
         Runtime.Scenes.LoadScene(SceneNames.Game);
     }

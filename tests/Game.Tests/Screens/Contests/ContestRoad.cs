@@ -9,7 +9,7 @@ namespace ZantoPop.Game.Tests.Screens.Contests;
 internal static class ContestRoad
 {
     public const string Results = "CanvasResults/ScoreboardPanel";
-    public const string Waiting = "CanvasResults/waiting_Panel";
+    public const string Waiting = "CanvasGlobal/waiting_Panel";
 
     /// <summary>Makes a public contest a few seconds ahead, registers for it on its card, and enters it at "Join Right Now".</summary>
     public static async Task<(string Id, DateTimeOffset Start)> EnterNewContest(this HeadlessHost host, LiveServer server, int level = 110)
@@ -54,7 +54,7 @@ internal static class ContestRoad
         return host.Read(() => LevelManager.Score);
     }
 
-    public static void CloseWonMenu(this HeadlessHost host) => host.Tap("CanvasGlobal/MenuComplete/Next");
+    public static void CloseWonMenu(this HeadlessHost host) => host.Tap("CanvasGlobal/MenuComplete/Image/Next");
 
     /// <summary>Another player enters the contest over HTTP and, once that much time has passed, sends an idle game of its board.</summary>
     public static async Task<Func<Task>> RivalEnters(this HeadlessHost host, LiveServer server, string contestId, string name, string token, int level = 110)

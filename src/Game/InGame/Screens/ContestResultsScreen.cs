@@ -2,12 +2,12 @@ using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Contests;
 using ZantoPop.Game.Ui;
 
-namespace ZantoPop.Game.InGame;
+namespace ZantoPop.Game.InGame.Screens;
 
 /// <summary>
 /// The level screen's server client and the contest results over the level: the waiting panel
-/// "waiting_Panel", the results "ScoreboardPanel" (winner rows and every player's score) and the
-/// error popup "ErrorBox".
+/// "waiting_Panel" among the level's menus, and over everything the results "ScoreboardPanel"
+/// (winner rows and every player's score) and the error popup "ErrorBox".
 /// </summary>
 public static class ContestResultsScreen
 {
@@ -17,12 +17,13 @@ public static class ContestResultsScreen
     private const float CardWidth = 500, CardHeight = 840, Inner = CardWidth - 56;
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public static GameAPIs Build(Scene scene)
+    /// <summary>Builds the client, the results and the error popup on a canvas of their own, and the waiting panel under <paramref name="menus"/>.</summary>
+    public static GameAPIs Build(Scene scene, GameObject menus)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var apis = scene.CreateRoot("GameAPIs").AddComponent<GameAPIs>();
         var canvas = UiKit.Canvas(scene, CanvasName, 20);
-        apis.Waiting_contintue = BuildWaiting(canvas);
+        apis.Waiting_contintue = BuildWaiting(menus);
         BuildResults(canvas, apis);
         var error = UiKit.Popup(canvas, "ErrorBox", "Heading", "ErrorDetails", "CloseButton");
         error.GetComponent<PopupPanel>()!.Heading!.Content = "Sorry";
@@ -32,13 +33,6 @@ public static class ContestResultsScreen
         apis.ErrorButtonText = close.FindChild("Text")!.GetComponent<Text>();
         close.GetComponent<Button>()!.OnClick.AddListener(apis.OnErrorClosed);
         return apis;
-    }
-
-    /// <summary>Closing the won menu of a contest: wait for the results on the level screen.</summary>
-    public static void ShowWaiting(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Find(CanvasName + "/waiting_Panel")?.SetActive(true);
     }
 
     private static waiting_Animation BuildWaiting(GameObject canvas)

@@ -1,0 +1,52 @@
+using System.Data.Common;
+using Dapper;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Data;
+
+/// <summary>
+/// Changes to tables that already hold data, applied once each and in order, recorded in schema_migrations.
+/// The tables as first made are in <see cref="Schema"/>; a new database gets every change here after them.
+/// </summary>
+internal static class Migrations
+{
+    public static readonly IReadOnlyList<Migration> All =
+    [
+        new(1, "a deposit reference belongs to the player who reports it", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE deposits ADD COLUMN reference_key TEXT NOT NULL DEFAULT ''", transaction: tx);
+            await c.ExecuteAsync("UPDATE deposits SET reference_key = transaction_key, transaction_key = user_id || ':' || transaction_key", transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX deposits_by_reference ON deposits (reference_key)", transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX deposits_by_player ON deposits (user_id, status)", transaction: tx);
+        }),
+        new(2, "user names are compared by how they look", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE users ADD COLUMN name_skeleton TEXT NOT NULL DEFAULT ''", transaction: tx);
+            foreach (var (id, username) in await c.QueryAsync<(string, string)>("SELECT id, username FROM users", transaction: tx))
+            {
+                await c.ExecuteAsync("UPDATE users SET name_skeleton = @skeleton WHERE id = @id", new { id, skeleton = Names.Skeleton(username) }, tx);
+            }
+
+            await c.ExecuteAsync("CREATE INDEX users_by_skeleton ON users (name_skeleton)", transaction: tx);
+        }),
+        new(3, "a recovery code ends after a few wrong tries", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE password_resets ADD COLUMN wrong_codes BIGINT NOT NULL DEFAULT 0", transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX password_resets_by_user ON password_resets (user_id)", transaction: tx);
+        }),
+    ];
+
+    public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, long now)
+    {
+        var applied = (await connection.QueryAsync<long>("SELECT version FROM schema_migrations", transaction: transaction)).ToHashSet();
+        foreach (var migration in All.Where(m => !applied.Contains(m.Version)))
+        {
+            await migration.Apply(connection, transaction);
+            await connection.ExecuteAsync(
+                "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@Version, @Description, @now)",
+                new { migration.Version, migration.Description, now }, transaction);
+        }
+    }
+}
+
+internal sealed record Migration(int Version, string Description, Func<DbConnection, DbTransaction, Task> Apply);
