@@ -10,7 +10,7 @@ using ZantoPop.Game.Screens.Contests;
 namespace ZantoPop.Game.InGame;
 
 /// <summary>
-/// The level screen's own server client: the coin report after a won level, the contest score with
+/// The level screen's own server client: the coin report after a won contest level, the score with
 /// its game record, and the contest's winners and scoreboard once the server has made them.
 /// </summary>
 public sealed partial class GameAPIs : Component
@@ -40,9 +40,6 @@ public sealed partial class GameAPIs : Component
     private GameRecorder? _recorder;
     private bool _leaveOnClose;
     private Action? _retry;
-
-    /// <summary>Reports the stored balance (after a campaign level).</summary>
-    public void OnUpdateZantoCoins() => StartCoroutine(ServerCallOthers(CoinUpdateUrl(), CoinUpdateBody()));
 
     /// <summary>A won contest level: the balance report, then the score with the record of the game.</summary>
     public void OnSubmittingScoreToServer()
