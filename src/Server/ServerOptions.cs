@@ -21,6 +21,8 @@ public sealed class ServerOptions
 
     public PublicScheduleOptions Schedule { get; set; } = new();
 
+    public CampaignOptions Campaign { get; set; } = new();
+
     public RateLimitOptions RateLimits { get; set; } = new();
 
     /// <summary>How long a login stays valid.</summary>
@@ -58,5 +60,6 @@ public sealed class ServerOptions
 
         Contests.Validate();
         Schedule.Validate();
+        Campaign.Validate();
     }
 }

@@ -29,11 +29,11 @@ public abstract class OperatorTests(ServerFixture fixture)
     public async Task A_rejected_payout_gives_the_held_coins_back_and_a_paid_one_keeps_them()
     {
         var player = await Server.SignupAsync();
-        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500" }, player.Token)).Ok();
+        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500", address = "ada@example.com" }, player.Token)).Ok();
         var paid = await Server.QueryScalarAsync<long>("SELECT MAX(id) FROM payouts WHERE user_id = @Id", player);
         Assert.Equal(0, (await RunAsync("approve-payout", paid.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
 
-        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500" }, player.Token)).Ok();
+        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500", address = "ada@example.com" }, player.Token)).Ok();
         var refused = await Server.QueryScalarAsync<long>("SELECT MAX(id) FROM payouts WHERE user_id = @Id", player);
         Assert.Equal(0, (await RunAsync("reject-payout", refused.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
         Assert.Equal(1, (await RunAsync("reject-payout", refused.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);

@@ -90,8 +90,6 @@ internal static class AccountEndpoints
 
         var (token, user) = await request.Database.WriteAsync(async (connection, tx) =>
         {
-            // From here on the device's copy of the balance is the server's balance again.
-            await connection.ExecuteAsync("UPDATE users SET device_coins = zantocoins WHERE id = @Id", found, tx);
             var token = await request.Sessions.CreateAsync(tx, found.Id, Truncate(deviceType, 10), Truncate(deviceToken, 500), request.Now);
             return (token, await LoadAsync(tx, found.Id));
         }, request.Aborted);

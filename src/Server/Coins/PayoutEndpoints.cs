@@ -101,11 +101,12 @@ internal static class PayoutEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("zantocoins"));
-        var payout = new PayoutRequest("payment-service", amount, "", "", "", "");
+        // The payment service pays to an account named by an address, kept where a bank payout keeps its account number.
+        var payout = new PayoutRequest("payment-service", amount, "", "", PayTo(body), "");
         var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
-            message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service.",
+            message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.AccountNumber}.").Message,
             zantoCoins = balance,
             data = new { zantocoins = balance },
         });
@@ -158,11 +159,26 @@ internal static class PayoutEndpoints
                 Now = now,
             }, tx);
         await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
-        return await DeviceBalance.SendAsync(tx, player.Id);
+        return await Ledger.BalanceAsync(tx, player.Id);
     }
 
     private static long Withdrawal(long amount) =>
         amount >= MinimumWithdrawal ? amount : throw ApiException.BadRequest($"Cannot withdraw less than {MinimumWithdrawal}.");
+
+    private static string PayTo(JsonBody body)
+    {
+        var address = body.Text("address", BodyLimits.Email);
+        if (address.Contains('@', StringComparison.Ordinal))
+        {
+            Accounts.SignupRules.RequireEmail(address);
+        }
+        else
+        {
+            Accounts.SignupRules.RequireMobile(address);
+        }
+
+        return address;
+    }
 
     private static string AccountNumber(string text) =>
         text.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-')

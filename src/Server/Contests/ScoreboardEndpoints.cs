@@ -1,5 +1,5 @@
 using Dapper;
-using ZantoPop.Server.Coins;
+using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
 
@@ -24,15 +24,15 @@ internal static class ScoreboardEndpoints
     {
         var player = request.Player;
         var contest = await ReadyAsync(contestId, request);
-        var (winners, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        var (winners, balance) = await request.Database.ReadAsync(async connection =>
         {
             // A prize is paid when the results are made; the reply only tells the balance it left.
             var rows = contest.Status != ContestResults.Scored ? [] : (await connection.QueryAsync<(string Username, long Score, long Prize)>(
                 $"""
                 SELECT u.username, p.score, p.prize FROM contest_players p JOIN users u ON u.id = p.user_id
                 WHERE p.contest_id = @contestId AND p.prize IS NOT NULL {ContestResults.RankOrder}
-                """, new { contestId }, tx)).ToList();
-            return (rows, await DeviceBalance.SendAsync(tx, player.Id));
+                """, new { contestId })).ToList();
+            return (rows, await Ledger.BalanceAsync(connection, player.Id));
         }, request.Aborted);
         if (contest.Status != ContestResults.Scored)
         {

@@ -35,6 +35,7 @@ internal static class ServerPipeline
         app.MapPictures();
         app.MapHistory();
         app.MapCoins();
+        app.MapCampaign();
         app.MapPayouts();
         app.MapContestList();
         app.MapContestPlay();
