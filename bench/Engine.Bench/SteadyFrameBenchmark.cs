@@ -16,6 +16,7 @@ public class SteadyFrameBenchmark
     private HeadlessHost _host = null!;
     private SceneRenderer _renderer = null!;
     private NullRenderBackend _backend = null!;
+    private HandWrittenFrame _handWritten = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -25,9 +26,11 @@ public class SteadyFrameBenchmark
         _backend = new NullRenderBackend();
         _host.Runtime.Scenes.Register("bench", Build);
         _host.Runtime.Scenes.LoadNow("bench");
+        _handWritten = new HandWrittenFrame();
         for (var i = 0; i < 120; i++)
         {
             Frame();
+            HandWritten();
         }
     }
 
@@ -40,6 +43,10 @@ public class SteadyFrameBenchmark
         _host.Runtime.Tick();
         _renderer.Render(_host.Runtime, _backend);
     }
+
+    /// <summary>The reference: the same frame's work without the engine.</summary>
+    [Benchmark(Baseline = true)]
+    public void HandWritten() => _handWritten.Frame(_backend);
 
     private static void Build(Scene scene)
     {

@@ -72,4 +72,9 @@ replayBench.SetAction(r =>
 });
 root.Subcommands.Add(replayBench);
 
+var warmupSeconds = new Option<double>("--seconds") { Description = "how long to play", DefaultValueFactory = _ => 15 };
+var warmup = new Command("warmup", "the bot's speed second by second in a fresh process, on the calling thread") { benchLevel, warmupSeconds };
+warmup.SetAction(r => WarmupCommand.Run(r.GetValue(benchLevel), r.GetValue(warmupSeconds)));
+root.Subcommands.Add(warmup);
+
 return root.Parse(args).Invoke();

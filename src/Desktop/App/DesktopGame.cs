@@ -81,6 +81,8 @@ internal sealed class DesktopGame : IDisposable
             audio = new SilentAudioBackend();
         }
 
+        // Painted once per build of the game, then read back on later launches.
+        ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art");
         _platform = DesktopPlatform.Create(_dataFolder, () => _clock.Elapsed.TotalSeconds, _log);
         var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
@@ -205,6 +207,11 @@ internal sealed class DesktopGame : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                LogFirstFrame();
+            }
+
             _input.Sample(_clock.Elapsed.TotalSeconds);
             if (lastFrame)
             {
@@ -228,6 +235,13 @@ internal sealed class DesktopGame : IDisposable
             Raylib.PollInputEvents();
             _input.Sample(_clock.Elapsed.TotalSeconds);
         }
+    }
+
+    /// <summary>How long the player waited for the first screen; the launch benchmark reads this line.</summary>
+    private void LogFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started (scene {_runtime.Scenes.ActiveName})");
     }
 
     private void WriteUiDump(double now, Letterbox letterbox, bool force) =>

@@ -35,6 +35,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            GameObject?.Runtime.StructureChanged();
             if (GameObject is { IsLive: true, ActiveInHierarchy: true })
             {
                 if (value)

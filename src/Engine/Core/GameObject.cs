@@ -34,7 +34,23 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>The same lists without the interface: the engine's per-frame walks index them directly.</summary>
+    internal List<Component> ComponentList => _components;
+
+    internal List<GameObject> ChildList => _children;
+
+    /// <summary>The object's layout rectangle component, kept at hand for the UI walks.</summary>
+    internal UI.RectTransform? RectTransform { get; private set; }
+
+    public bool IsDestroyed
+    {
+        get;
+        internal set
+        {
+            field = value;
+            Runtime.StructureChanged();
+        }
+    }
 
     /// <summary>True once destruction has been requested (it happens at the end of the frame).</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -78,6 +94,7 @@ public sealed class GameObject
 
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Runtime.StructureChanged();
         if (!IsLive || wasActive == ActiveInHierarchy)
         {
             return;
@@ -147,6 +164,7 @@ public sealed class GameObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Runtime.StructureChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -345,25 +363,35 @@ public sealed class GameObject
     internal void AttachComponent(Component component)
     {
         component.GameObject = this;
-        _components.Add(component);
+        AddToList(component);
         if (IsLive && ActiveInHierarchy)
         {
             Runtime.Lifecycle.AwakeAndEnable(component);
         }
     }
 
-    internal void AttachComponentSilently(Component component) => _components.Add(component);
+    internal void AttachComponentSilently(Component component) => AddToList(component);
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Runtime.StructureChanged();
+        if (component == RectTransform)
+        {
+            RectTransform = GetComponent<UI.RectTransform>();
+        }
+    }
 
     internal void AttachTo(GameObject parent, int index)
     {
         Parent = parent;
         parent._children.Insert(Math.Min(index, parent._children.Count), this);
+        Runtime.StructureChanged();
     }
 
     internal void Detach()
     {
+        Runtime.StructureChanged();
         if (Parent is not null)
         {
             Parent._children.Remove(this);
@@ -378,13 +406,28 @@ public sealed class GameObject
     internal void MoveToScene(Scene? scene)
     {
         Scene = scene;
+        Runtime.StructureChanged();
         foreach (var child in _children)
         {
             child.MoveToScene(scene);
         }
     }
 
-    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSelfSilently(bool value)
+    {
+        _activeSelf = value;
+        Runtime.StructureChanged();
+    }
+
+    private void AddToList(Component component)
+    {
+        _components.Add(component);
+        Runtime.StructureChanged();
+        if (component is UI.RectTransform rect)
+        {
+            RectTransform ??= rect;
+        }
+    }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive)
         where T : class

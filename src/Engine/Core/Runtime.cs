@@ -97,6 +97,16 @@ public sealed class Runtime
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Moves on whenever what the world pass draws, or its order, may have changed: objects made,
+    /// moved in the hierarchy, shown, hidden or destroyed; components added, removed or switched;
+    /// a renderer's layer, order or visibility; the active scene. The renderer rebuilds its draw
+    /// list only then.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     internal RuntimeLocals Locals { get; } = new();
 
     internal CoroutineScheduler Coroutines { get; }

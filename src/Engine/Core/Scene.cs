@@ -24,6 +24,7 @@ public sealed class Scene
     {
         var root = new GameObject(Runtime, name, this);
         _roots.Add(root);
+        Runtime.StructureChanged();
         if (IsLive)
         {
             Runtime.Lifecycle.Activate(root);
@@ -62,14 +63,20 @@ public sealed class Scene
         if (!_roots.Contains(root))
         {
             _roots.Add(root);
+            Runtime.StructureChanged();
         }
     }
 
-    internal void RemoveRoot(GameObject root) => _roots.Remove(root);
+    internal void RemoveRoot(GameObject root)
+    {
+        _roots.Remove(root);
+        Runtime.StructureChanged();
+    }
 
     internal void SetRootIndex(GameObject root, int index)
     {
         _roots.Remove(root);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
+        Runtime.StructureChanged();
     }
 }

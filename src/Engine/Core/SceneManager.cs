@@ -79,6 +79,7 @@ public sealed class SceneManager
         _runtime.Lifecycle.Compact();
         var scene = new Scene(_runtime, name);
         Active = scene;
+        _runtime.StructureChanged();
         _builders[name](scene);
         scene.IsLive = true;
         // A snapshot: objects that move to the persistent scene in Awake leave the root list.

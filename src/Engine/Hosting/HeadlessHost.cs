@@ -15,6 +15,9 @@ public sealed class HeadlessOptions
     /// <summary>The data folder; a fresh temporary folder when null.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Nothing on disk: preferences and credentials in memory, no data folder (replays on a server).</summary>
+    public bool InMemory { get; init; }
+
     public DateTimeOffset Start { get; init; } = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
 
     public TimeZoneInfo? LocalZone { get; init; }
@@ -45,20 +48,20 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        _ownsFolder = options.DataFolder is null;
-        DataFolder = options.DataFolder ?? Directory.CreateTempSubdirectory("zantopop-test-").FullName;
+        _ownsFolder = options.DataFolder is null && !options.InMemory;
+        DataFolder = options.InMemory ? string.Empty : options.DataFolder ?? Directory.CreateTempSubdirectory("zantopop-test-").FullName;
         _render = options.Render;
         WallClock = new ManualWallClock(options.Start, options.LocalZone);
         Log = new DebugLog();
         Log.AddSink(LogLines);
-        var box = SecretBox.ForKeyFile(System.IO.Path.Combine(DataFolder, "secret.key"));
+        var box = options.InMemory ? null : SecretBox.ForKeyFile(System.IO.Path.Combine(DataFolder, "secret.key"));
         Services = new RuntimeServices
         {
             Seed = options.Seed,
             WallClock = WallClock,
             Log = Log,
-            Preferences = new Preferences(System.IO.Path.Combine(DataFolder, "preferences.json"), box, Log),
-            Credentials = new FileCredentialStore(System.IO.Path.Combine(DataFolder, "credentials.dat"), box),
+            Preferences = box is null ? new Preferences() : new Preferences(System.IO.Path.Combine(DataFolder, "preferences.json"), box, Log),
+            Credentials = box is null ? new MemoryCredentialStore() : new FileCredentialStore(System.IO.Path.Combine(DataFolder, "credentials.dat"), box),
             Http = new HttpService(options.HttpHandler),
             Audio = Audio,
             TextMeasurer = new ApproximateTextMeasurer(),

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using ZantoPop.Engine.UI;
 
 namespace ZantoPop.Engine;
@@ -8,9 +10,16 @@ namespace ZantoPop.Engine;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private static readonly Comparison<Entry> ByDrawingOrder = Compare;
     private readonly List<Entry> _world = [];
     private readonly List<Canvas> _canvases = [];
+
+    // The world's objects in hierarchy order with their parents, kept while the structure stands
+    // still, so a steady frame only recomputes poses along flat arrays and draws.
+    private Node[] _nodes = new Node[64];
+    private WorldPose[] _poses = new WorldPose[64];
+    private int _nodeCount;
+    private Runtime? _builtFor;
+    private int _builtVersion;
 
     public void Render(Runtime runtime, IRenderBackend backend)
     {
@@ -34,13 +43,41 @@ public sealed class SceneRenderer
 
     private void DrawWorld(Runtime runtime, IRenderBackend backend, Camera camera)
     {
+        if (_builtFor != runtime || _builtVersion != runtime.StructureVersion)
+        {
+            Rebuild(runtime);
+        }
+
+        for (var i = 0; i < _nodeCount; i++)
+        {
+            ref readonly var node = ref _nodes[i];
+            _poses[i] = (node.Parent < 0 ? WorldPose.Identity : _poses[node.Parent]).Child(node.Object);
+        }
+
+        var view = new CameraView(camera);
+        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_world))
+        {
+            e.Renderer.Draw(backend, view, _poses[e.Node]);
+        }
+    }
+
+    private void Rebuild(Runtime runtime)
+    {
+        _builtFor = runtime;
+        _builtVersion = runtime.StructureVersion;
         _world.Clear();
+        _nodeCount = 0;
         CollectWorld(runtime.Scenes.Active);
         CollectWorld(runtime.Scenes.Persistent);
-        _world.Sort(ByDrawingOrder);
-        foreach (var e in _world)
+        var entries = CollectionsMarshal.AsSpan(_world);
+        if (!InDrawingOrder(entries))
         {
-            e.Renderer.Draw(backend, camera);
+            entries.Sort(default(DrawingOrder));
+        }
+
+        if (_poses.Length < _nodes.Length)
+        {
+            _poses = new WorldPose[_nodes.Length];
         }
     }
 
@@ -51,30 +88,50 @@ public sealed class SceneRenderer
             var root = scene.Roots[i];
             if (root.GetComponent<Canvas>() is null)
             {
-                CollectWorld(root);
+                CollectWorld(root, -1);
             }
         }
     }
 
-    private void CollectWorld(GameObject obj)
+    private void CollectWorld(GameObject obj, int parent)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
             return;
         }
 
-        for (var i = 0; i < obj.Components.Count; i++)
+        var node = _nodeCount++;
+        if (node == _nodes.Length)
         {
-            if (obj.Components[i] is WorldRenderer { Enabled: true, Visible: true } r)
+            Array.Resize(ref _nodes, node * 2);
+        }
+
+        _nodes[node] = new Node(obj, parent);
+        foreach (var component in obj.ComponentList)
+        {
+            if (component is WorldRenderer { Enabled: true, Visible: true } r)
             {
-                _world.Add(new Entry(r, _world.Count));
+                _world.Add(new Entry(r, r.SortingLayer, r.SortingOrder, _world.Count, node));
             }
         }
 
-        for (var i = 0; i < obj.ChildCount; i++)
+        foreach (var child in obj.ChildList)
         {
-            CollectWorld(obj.GetChild(i));
+            CollectWorld(child, node);
         }
+    }
+
+    private static bool InDrawingOrder(ReadOnlySpan<Entry> entries)
+    {
+        for (var i = 1; i < entries.Length; i++)
+        {
+            if (DrawingOrder.Compare(entries[i - 1], entries[i]) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void DrawUi(IRenderBackend backend, GameObject obj, in UiSpace space)
@@ -84,23 +141,27 @@ public sealed class SceneRenderer
             return;
         }
 
-        for (var i = 0; i < obj.Components.Count; i++)
+        var clips = false;
+        foreach (var component in obj.ComponentList)
         {
-            if (obj.Components[i] is Graphic { Enabled: true } g)
+            switch (component)
             {
-                g.Draw(backend, space);
+                case Graphic { Enabled: true } g:
+                    g.Draw(backend, space);
+                    break;
+                case ScrollList:
+                    clips = true;
+                    break;
             }
         }
 
-        var clips = obj.GetComponent<ScrollList>() is not null;
         if (clips)
         {
             backend.PushClip(space.CanvasRect);
         }
 
-        for (var i = 0; i < obj.ChildCount; i++)
+        foreach (var child in obj.ChildList)
         {
-            var child = obj.GetChild(i);
             if (child.ActiveSelf)
             {
                 DrawUi(backend, child, space.Child(child));
@@ -113,17 +174,38 @@ public sealed class SceneRenderer
         }
     }
 
-    private static int Compare(Entry a, Entry b)
+    /// <summary>Layer, then order, then hierarchy: the index makes every key unique, so an unstable sort is deterministic.</summary>
+    private readonly struct DrawingOrder : IComparer<Entry>
     {
-        var c = a.Renderer.SortingLayer.CompareTo(b.Renderer.SortingLayer);
-        if (c != 0)
+        public static int Compare(in Entry a, in Entry b)
         {
-            return c;
+            var c = a.Layer.CompareTo(b.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
         }
 
-        c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-        return c != 0 ? c : a.Index.CompareTo(b.Index);
+        int IComparer<Entry>.Compare(Entry a, Entry b) => Compare(a, b);
     }
 
-    private readonly record struct Entry(WorldRenderer Renderer, int Index);
+    private readonly record struct Entry(WorldRenderer Renderer, int Layer, int Order, int Index, int Node);
+
+    private readonly record struct Node(GameObject Object, int Parent);
+}
+
+/// <summary>The main camera as one frame sees it: world units to canvas units.</summary>
+internal readonly struct CameraView(Camera camera)
+{
+    private readonly Vector2 _center = ToVector2(camera.GameObject.Position);
+
+    public float PixelsPerUnit { get; } = camera.PixelsPerUnit;
+
+    public Vector2 WorldToCanvas(Vector2 world) =>
+        new((Camera.CanvasWidth / 2f) + ((world.X - _center.X) * PixelsPerUnit), (Camera.CanvasHeight / 2f) - ((world.Y - _center.Y) * PixelsPerUnit));
+
+    private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 }

@@ -16,16 +16,16 @@ public sealed class WorldText : WorldRenderer
 
     public bool Bold { get; set; } = true;
 
-    internal override void Draw(IRenderBackend backend, Camera camera)
+    internal override void Draw(IRenderBackend backend, in CameraView camera, in WorldPose pose)
     {
         if (Text.Length == 0 || Color.A <= 0)
         {
             return;
         }
 
-        var fontSize = Size * GameObject.LossyScale.Y * camera.PixelsPerUnit;
+        var fontSize = Size * pose.Scale.Y * camera.PixelsPerUnit;
         var measured = Runtime.TextMeasurer.Measure(Text, fontSize, Bold);
-        var center = camera.WorldToCanvas(GameObject.Position);
+        var center = camera.WorldToCanvas(pose.Position);
         var topLeft = center - (measured / 2f);
         if (OutlineColor.A > 0)
         {

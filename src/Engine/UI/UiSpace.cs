@@ -20,7 +20,7 @@ public readonly record struct UiSpace(RectF Layout, Vector2 Scale, Vector2 Offse
     /// <summary>The space of a child object inside this one.</summary>
     public UiSpace Child(GameObject child)
     {
-        var rt = child.GetComponent<RectTransform>();
+        var rt = child.RectTransform;
         var layout = rt?.Layout(Layout) ?? Layout;
         var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
         var p = new Vector2(layout.X + (layout.Width * pivot.X), layout.Y + (layout.Height * pivot.Y));

@@ -109,14 +109,17 @@ internal static class UiTree
             return;
         }
 
-        for (var i = 0; i < obj.ChildCount; i++)
+        // Index loops: a rebuild may add rows.
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            Layout(obj.GetChild(i));
+            Layout(children[i]);
         }
 
-        for (var i = 0; i < obj.Components.Count; i++)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (obj.Components[i])
+            switch (components[i])
             {
                 case VerticalLayout layout:
                     layout.Rebuild();

@@ -18,7 +18,10 @@ internal static class BackgroundArt
         (52, 120, 4), (226, 62, 3), (196, 230, 3.5f), (34, 330, 3), (240, 392, 4), (118, 40, 2.5f),
     ];
 
-    public static Sprite Paint()
+    public static Sprite Paint() =>
+        new("Ui/Background", PaintedArt.Texture("Ui/Background", () => PaintCanvas().ToTexture("Ui/Background")));
+
+    private static PixelCanvas PaintCanvas()
     {
         var all = Shapes.RoundedRect(-4, -4, Width + 8, Height + 8, 0);
         var lower = Shapes.RoundedRect(-4, Height / 2f, Width + 8, Height, 0);
@@ -35,6 +38,6 @@ internal static class BackgroundArt
             canvas.Fill(Shapes.Star(x, y, r * 2.2f, r * 0.45f, 4), new Color(1, 0.95f, 0.85f, 0.7f));
         }
 
-        return new Sprite("Ui/Background", canvas.ToTexture("Ui/Background"));
+        return canvas;
     }
 }

@@ -11,6 +11,12 @@ internal static class IconArt
 
     private static Sprite Paint(UiIcon icon)
     {
+        var name = "Ui/Icon/" + icon;
+        return new Sprite(name, PaintedArt.Texture(name, () => PaintCanvas(icon).ToTexture(name)), pixelsPerUnit: UiSprites.PixelsPerUnit);
+    }
+
+    private static PixelCanvas PaintCanvas(UiIcon icon)
+    {
         var canvas = new PixelCanvas(Size, Size);
         switch (icon)
         {
@@ -40,8 +46,7 @@ internal static class IconArt
                 break;
         }
 
-        var name = "Ui/Icon/" + icon;
-        return new Sprite(name, canvas.ToTexture(name), pixelsPerUnit: UiSprites.PixelsPerUnit);
+        return canvas;
     }
 
     private static void Coin(PixelCanvas canvas)

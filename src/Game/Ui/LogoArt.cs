@@ -17,7 +17,10 @@ internal static class LogoArt
         (272, 48, 40, "#3BCEAC"), (342, 70, 34, "#4D96FF"),
     ];
 
-    private static Sprite Paint()
+    private static Sprite Paint() =>
+        new("Ui/Logo", PaintedArt.Texture("Ui/Logo", () => PaintCanvas().ToTexture("Ui/Logo")), pixelsPerUnit: UiSprites.PixelsPerUnit);
+
+    private static PixelCanvas PaintCanvas()
     {
         var k = UiSprites.PixelsPerUnit;
         var canvas = new PixelCanvas((int)(WidthUnits * k), (int)(HeightUnits * k));
@@ -38,6 +41,6 @@ internal static class LogoArt
                 .Fill(Shapes.Circle(cx + (radius * 0.05f), cy - (radius * 0.58f), radius * 0.1f), new Color(1, 1, 1, 0.5f));
         }
 
-        return new Sprite("Ui/Logo", canvas.ToTexture("Ui/Logo"), pixelsPerUnit: k);
+        return canvas;
     }
 }

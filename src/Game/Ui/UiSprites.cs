@@ -65,39 +65,29 @@ public static class UiSprites
     private static Sprite PaintPanel()
     {
         const int w = 128, h = 140, r = 44, lip = 12;
-        var canvas = new PixelCanvas(w, h)
+        return Sliced("Ui/Panel", () => new PixelCanvas(w, h)
             .Fill(Shapes.RoundedRect(0, lip, w, h - lip, r), Palette.PanelEdge)
-            .Fill(Shapes.RoundedRect(0, 0, w, h - lip, r), Palette.Panel, Palette.Lighter(Palette.PanelEdge, 0.75f), h - lip - r, h - lip);
-        return Sliced("Ui/Panel", canvas, new Sprite.Borders(r + 6, r + 6, r + 6, r + lip + 6));
+            .Fill(Shapes.RoundedRect(0, 0, w, h - lip, r), Palette.Panel, Palette.Lighter(Palette.PanelEdge, 0.75f), h - lip - r, h - lip), new Sprite.Borders(r + 6, r + 6, r + 6, r + lip + 6));
     }
 
     private static Sprite PaintButton(bool pressed)
     {
         const int w = 112, h = 124, r = 34, lip = (int)(ButtonLip * PixelsPerUnit);
         var face = new Color(1, 1, 1);
-        var canvas = new PixelCanvas(w, h);
-        if (!pressed)
-        {
-            canvas.Fill(Shapes.RoundedRect(0, lip, w, h - lip, r), new Color(0.66f, 0.66f, 0.66f))
+        return Sliced(pressed ? "Ui/ButtonPressed" : "Ui/Button", () => pressed
+            ? new PixelCanvas(w, h).Fill(Shapes.RoundedRect(0, lip, w, h - lip, r), new Color(0.86f, 0.86f, 0.86f), new Color(0.8f, 0.8f, 0.8f), lip, h)
+            : new PixelCanvas(w, h).Fill(Shapes.RoundedRect(0, lip, w, h - lip, r), new Color(0.66f, 0.66f, 0.66f))
                 .Fill(Shapes.RoundedRect(0, 0, w, h - lip, r), face, new Color(0.9f, 0.9f, 0.9f), 0, h - lip)
-                .Fill(Shapes.Outline(Shapes.RoundedRect(0, 0, w, h - lip, r), 3), new Color(1, 1, 1, 0.35f));
-        }
-        else
-        {
-            canvas.Fill(Shapes.RoundedRect(0, lip, w, h - lip, r), new Color(0.86f, 0.86f, 0.86f), new Color(0.8f, 0.8f, 0.8f), lip, h);
-        }
-
-        return Sliced(pressed ? "Ui/ButtonPressed" : "Ui/Button", canvas, new Sprite.Borders(r + 6, r + lip + 2, r + 6, r + lip + 2));
+                .Fill(Shapes.Outline(Shapes.RoundedRect(0, 0, w, h - lip, r), 3), new Color(1, 1, 1, 0.35f)), new Sprite.Borders(r + 6, r + lip + 2, r + 6, r + lip + 2));
     }
 
     private static Sprite PaintInput(Color edge, float edgeWidth)
     {
         const int size = 96, r = 26;
         var box = Shapes.RoundedRect(0, 0, size, size, r);
-        var canvas = new PixelCanvas(size, size)
+        return Sliced(edgeWidth > 3 ? "Ui/InputFocused" : "Ui/Input", () => new PixelCanvas(size, size)
             .Fill(box, edge)
-            .Fill(Shapes.Grow(box, -edgeWidth), Palette.InputFace, Palette.Lighter(Palette.InputEdge, 0.7f), 0, size);
-        return Sliced(edgeWidth > 3 ? "Ui/InputFocused" : "Ui/Input", canvas, Sprite.Borders.All(r + 6));
+            .Fill(Shapes.Grow(box, -edgeWidth), Palette.InputFace, Palette.Lighter(Palette.InputEdge, 0.7f), 0, size), Sprite.Borders.All(r + 6));
     }
 
     /// <summary>The ring drawn around the control the keyboard is on (sliced, greyscale).</summary>
@@ -106,43 +96,41 @@ public static class UiSprites
     private static Sprite PaintFocusRing()
     {
         const int size = 104, r = 32;
-        var canvas = new PixelCanvas(size, size).Fill(Shapes.Outline(Shapes.RoundedRect(4, 4, size - 8, size - 8, r), 3.5f), Color.White);
-        return Sliced("Ui/FocusRing", canvas, Sprite.Borders.All(r + 10));
+        return Sliced("Ui/FocusRing", () => new PixelCanvas(size, size).Fill(Shapes.Outline(Shapes.RoundedRect(4, 4, size - 8, size - 8, r), 3.5f), Color.White), Sprite.Borders.All(r + 10));
     }
 
     private static Sprite PaintShadow()
     {
         const int size = 128;
         var spread = (int)(ShadowSpread * PixelsPerUnit);
-        var canvas = new PixelCanvas(size, size)
-            .Soft(Shapes.RoundedRect(spread, spread, size - (2 * spread), size - (2 * spread), 40), Palette.Shadow, spread);
-        return Sliced("Ui/Shadow", canvas, Sprite.Borders.All(size / 2 - 4));
+        return Sliced("Ui/Shadow", () => new PixelCanvas(size, size)
+            .Soft(Shapes.RoundedRect(spread, spread, size - (2 * spread), size - (2 * spread), 40), Palette.Shadow, spread), Sprite.Borders.All(size / 2 - 4));
     }
 
     private static Sprite PaintCircle()
     {
         const int size = 128;
-        var canvas = new PixelCanvas(size, size).Fill(Shapes.Circle(64, 64, 63), Color.White);
-        return new Sprite("Ui/Circle", canvas.ToTexture("Ui/Circle"), pixelsPerUnit: PixelsPerUnit);
+        return Painted("Ui/Circle", () => new PixelCanvas(size, size).Fill(Shapes.Circle(64, 64, 63), Color.White));
     }
 
     private static Sprite PaintAvatarFrame()
     {
         const int size = 256;
         var circle = Shapes.Circle(size / 2f, size / 2f, (size / 2f) - 10);
-        var canvas = new PixelCanvas(size, size)
+        return Painted("Ui/AvatarFrame", () => new PixelCanvas(size, size)
             .Fill(Shapes.Subtract(Shapes.RoundedRect(-2, -2, size + 4, size + 4, 0), circle), Palette.Panel)
-            .Fill(Shapes.Outline(circle, 8), Palette.Lighter(Palette.Focus, 0.55f));
-        return new Sprite("Ui/AvatarFrame", canvas.ToTexture("Ui/AvatarFrame"), pixelsPerUnit: PixelsPerUnit);
+            .Fill(Shapes.Outline(circle, 8), Palette.Lighter(Palette.Focus, 0.55f)));
     }
 
     private static Sprite PaintPill()
     {
         const int w = 136, h = 132;
-        var canvas = new PixelCanvas(w, h).Fill(Shapes.RoundedRect(0, 0, w, h, h / 2f), Color.White);
-        return Sliced("Ui/Pill", canvas, Sprite.Borders.All(64));
+        return Sliced("Ui/Pill", () => new PixelCanvas(w, h).Fill(Shapes.RoundedRect(0, 0, w, h, h / 2f), Color.White), Sprite.Borders.All(64));
     }
 
-    private static Sprite Sliced(string name, PixelCanvas canvas, Sprite.Borders borders) =>
-        new(name, canvas.ToTexture(name), pixelsPerUnit: PixelsPerUnit, borders: borders);
+    private static Sprite Sliced(string name, Func<PixelCanvas> paint, Sprite.Borders borders) =>
+        new(name, PaintedArt.Texture(name, () => paint().ToTexture(name)), pixelsPerUnit: PixelsPerUnit, borders: borders);
+
+    private static Sprite Painted(string name, Func<PixelCanvas> paint) =>
+        new(name, PaintedArt.Texture(name, () => paint().ToTexture(name)), pixelsPerUnit: PixelsPerUnit);
 }

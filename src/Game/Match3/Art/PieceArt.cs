@@ -127,9 +127,13 @@ internal static class PieceArt
 
     internal static Sprite Make(string name, Action<PixelPainter> paint, int size = TextureSize, float pixelsPerUnit = PixelsPerUnit)
     {
-        var painter = new PixelPainter(size);
-        paint(painter);
-        return new Sprite(name, painter.ToTexture(name), pixelsPerUnit: pixelsPerUnit);
+        var texture = Ui.PaintedArt.Texture(name, () =>
+        {
+            var painter = new PixelPainter(size);
+            paint(painter);
+            return painter.ToTexture(name);
+        });
+        return new Sprite(name, texture, pixelsPerUnit: pixelsPerUnit);
     }
 
     internal static Shader Gloss(Color c) => (x, y) =>

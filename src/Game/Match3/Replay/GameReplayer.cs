@@ -19,7 +19,7 @@ public sealed class GameReplayer : IDisposable
 
     public GameReplayer()
     {
-        Host = new HeadlessHost(new HeadlessOptions { Render = false, RethrowExceptions = true });
+        Host = new HeadlessHost(new HeadlessOptions { Render = false, RethrowExceptions = true, InMemory = true });
         Runtime.Resources.AddAssembly(typeof(LevelManager).Assembly);
         LevelScene.Register(Runtime, _options);
     }
