@@ -22,7 +22,7 @@ if [ -n "${BENCH_CPUS:-}" ]; then
   wrk_cpus=(taskset -c "${BENCH_WRK_CPUS:-8-$(($(nproc) - 1))}")
 fi
 "${server_cpus[@]}" dotnet src/Server/bin/Release/net10.0/ZantoPop.Server.dll --urls "$base" --db "$work/bench.db" \
-  --RateLimits:AttemptsPerAddressPerMinute 1000000000 --RateLimits:AttemptsPerNamePerMinute 1000000000 \
+  --RateLimits:AttemptsPerAddressPerMinute 1000000000 \
   >"$work/server.log" 2>&1 &
 server_pid=$!
 for _ in $(seq 1 100); do curl -fs "$base/health" >/dev/null 2>&1 && break; sleep 0.1; done

@@ -46,6 +46,15 @@ public sealed class ContestOptions
     /// <summary>How far ahead a private contest may start.</summary>
     public int MaxPrivateLeadDays { get; set; } = 4;
 
+    /// <summary>Private contests one player has made that have not started yet.</summary>
+    public int MaxOpenPrivateContestsPerPlayer { get; set; } = 10;
+
+    /// <summary>Invitations one player has out, to contests that have not started yet.</summary>
+    public int MaxPendingInvitationsPerPlayer { get; set; } = 100;
+
+    /// <summary>Private contests a player's contest list shows at most, the soonest first.</summary>
+    public int MaxListedPrivateContests { get; set; } = 50;
+
     internal void Validate()
     {
         if (PublicJoinSeconds <= 0 || PrivateJoinSeconds <= 0 || JoinLatencySeconds < 0 || PlaySeconds < 0)
@@ -56,6 +65,11 @@ public sealed class ContestOptions
         if (HouseCutPercent is < 0 or > 100)
         {
             throw new ArgumentException("HouseCutPercent must lie between 0 and 100.");
+        }
+
+        if (MaxOpenPrivateContestsPerPlayer < 1 || MaxPendingInvitationsPerPlayer < 1 || MaxListedPrivateContests < 1)
+        {
+            throw new ArgumentException("Private contests need room for at least one contest, invitation and listed contest.");
         }
 
         if (MaxRecordChars < 256 || MaxRecordSwaps < 1 || MaxGameSeconds < 1 || ReplayThreads < 0 || ReplayQueue < 1 || ReplaysPerPlayer < 1)

@@ -18,6 +18,9 @@ public sealed class GameServerHost : IAsyncDisposable
         BaseUrl = baseUrl;
     }
 
+    /// <summary>The store this server uses, for checks of what its requests did.</summary>
+    internal Database Database => _database;
+
     /// <summary>The address clients append endpoint paths to; ends with "/".</summary>
     public Uri BaseUrl { get; }
 

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using ZantoPop.Server;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Operator;
@@ -17,5 +18,11 @@ try
 catch (ArgumentException e)
 {
     await Console.Error.WriteLineAsync(e.Message);
+    return 2;
+}
+catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
+{
+    // A database that cannot be opened or written (read-only, not a database, unreachable) is the operator's to fix.
+    await Console.Error.WriteLineAsync($"The database cannot be used: {e.Message}");
     return 2;
 }

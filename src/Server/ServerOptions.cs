@@ -15,6 +15,12 @@ public sealed class ServerOptions
     /// <summary>Base of the links the server hands out (profile pictures); the bound address when empty.</summary>
     public string? PublicBaseUrl { get; set; }
 
+    /// <summary>
+    /// Proxies (addresses or networks such as "10.0.0.0/8") whose X-Forwarded-For names the client. Empty: the header
+    /// is ignored and the connection's own address is the client's.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     public ContestOptions Contests { get; set; } = new();
@@ -24,6 +30,8 @@ public sealed class ServerOptions
     public CampaignOptions Campaign { get; set; } = new();
 
     public RateLimitOptions RateLimits { get; set; } = new();
+
+    public DepositOptions Deposits { get; set; } = new();
 
     /// <summary>How long a login stays valid.</summary>
     public int SessionDays { get; set; } = 30;
@@ -58,7 +66,10 @@ public sealed class ServerOptions
             throw new ArgumentException($"PublicBaseUrl '{PublicBaseUrl}' is not an absolute URL.");
         }
 
+        _ = Hosting.ForwardedClients.Networks(TrustedProxies);
+        RateLimits.Validate();
         Contests.Validate();
+        Deposits.Validate();
         Schedule.Validate();
         Campaign.Validate();
     }

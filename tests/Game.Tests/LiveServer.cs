@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Http.Json;
 using ZantoPop.Server;
 using ZantoPop.Testing;
 
@@ -24,9 +26,19 @@ internal sealed class LiveServer : IAsyncDisposable
         {
             Database = folder["server.db"],
             Schedule = { Enabled = false },
-            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
         });
         return new LiveServer(host, folder);
+    }
+
+    /// <summary>What the server answers a contest list request with this token, as a check from outside the game.</summary>
+    public async Task<HttpStatusCode> StatusOfContestsAsync(string username, string token)
+    {
+        using var http = new HttpClient { BaseAddress = _host.BaseUrl };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "contests") { Content = JsonContent.Create(new { username }) };
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        return reply.StatusCode;
     }
 
     /// <summary>The recovery code last put in the mail outbox for this address, as the mail relay would send it.</summary>

@@ -91,6 +91,32 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.PostFormAsync("signup?", fields)).Refused(HttpStatusCode.BadRequest);
     }
 
+    [SkippableTheory]
+    [InlineData("Password123", "try")]
+    [InlineData("qwertyuiop", "try")]
+    [InlineData("           ", "blanks")]
+    [InlineData("x", "at least 8")]
+    [InlineData("long", "at most 200")]
+    public async Task A_weak_or_over_long_password_is_refused_with_its_reason(string password, string reason)
+    {
+        password = password == "long" ? new string('p', 201) : password;
+        var name = TestServer.NewName();
+        var signup = await Server.PostFormAsync("signup?", new()
+        {
+            ["username"] = name,
+            ["email"] = $"{name}@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = password,
+            ["country"] = "Ghana",
+        });
+        Assert.Contains(reason, signup.Refused(HttpStatusCode.BadRequest).Message, StringComparison.Ordinal);
+
+        var account = await Server.SignupAsync();
+        var change = await Server.PostAsync("change-password", new { currentPassword = account.Password, newPassword = password, confirmPassword = password }, account.Token);
+        Assert.Contains(reason, change.Refused(HttpStatusCode.BadRequest).Message, StringComparison.Ordinal);
+        (await Server.LoginAsync(account.Username, account.Password)).Ok();
+    }
+
     [SkippableFact]
     public async Task A_name_outside_ascii_arrives_unchanged_and_logs_in()
     {
@@ -98,6 +124,29 @@ public abstract class AccountTests(ServerFixture fixture)
         var account = await Server.SignupAsync(name);
         Assert.Equal(name, account.Username);
         (await Server.LoginAsync("ZOË" + name[3..], account.Password)).Ok();
+    }
+
+    [SkippableTheory]
+    [InlineData("İstanbul", "istanbul")]
+    [InlineData("paypal", "p\u0430ypal")]
+    [InlineData("\u03bfscar", "oscar")]
+    [InlineData("\uff5a\uff45\uff4e", "zen")]
+    [InlineData("zoë", "zoe")]
+    [InlineData("paul", "pau1")]
+    [InlineData("modern", "modem")]
+    public async Task A_name_that_reads_like_a_taken_one_is_refused(string taken, string lookalike)
+    {
+        var suffix = "-" + Random.Shared.Next(10_000, 99_999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await Server.SignupAsync(taken + suffix);
+        var reply = await Server.PostFormAsync("signup?", new()
+        {
+            ["username"] = lookalike + suffix,
+            ["email"] = $"other{suffix}@example.com",
+            ["mobile"] = "08012345678",
+            ["password"] = "long enough",
+            ["country"] = "Ghana",
+        });
+        Assert.Contains("looks like", reply.Refused(HttpStatusCode.Conflict).Message, StringComparison.Ordinal);
     }
 
     [SkippableFact]

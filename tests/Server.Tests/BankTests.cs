@@ -100,6 +100,40 @@ public abstract class BankTests(Backend backend)
                  + (SELECT COUNT(*) FROM payouts o JOIN users u ON u.id = o.user_id WHERE u.username_key LIKE @p)
             """, new { p = prefix + "%" }));
     }
+
+    [SkippableFact]
+    public async Task Two_players_sending_coins_back_and_forth_at_once_all_go_through_in_turn()
+    {
+        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        await using var server = await TestServer.StartAsync(backend);
+        var prefix = "pair" + Guid.NewGuid().ToString("N")[..6];
+        var (a, b) = (await server.SignupAsync($"{prefix}a"), await server.SignupAsync($"{prefix}b"));
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 200).Select(i =>
+        {
+            var (from, to) = i % 2 == 0 ? (a, b) : (b, a);
+            return server.PostAsync($"sharezantocoins/{from.Id}", new { username = to.Username, zantocoins = "3" }, from.Token);
+        }));
+
+        Assert.All(replies, r => r.Ok());
+        (await Books.ReadAsync(server.Database, prefix)).AssertSound(2000, 2);
+        Assert.Equal(1000, await server.BalanceAsync(a.Id));
+    }
+
+    [SkippableFact]
+    public async Task One_player_staking_many_times_at_once_has_every_stake_taken_in_turn()
+    {
+        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        await using var server = await TestServer.StartAsync(backend);
+        var prefix = "solo" + Guid.NewGuid().ToString("N")[..6];
+        var player = await server.SignupAsync($"{prefix}a");
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 200).Select(_ => server.StakeAsync(player, 1)));
+
+        Assert.All(replies, r => r.Staked());
+        (await Books.ReadAsync(server.Database, prefix)).AssertSound(800, 1);
+        Assert.Equal(200, await server.QueryScalarAsync<long>("SELECT COUNT(*) FROM campaign_games WHERE user_id = @Id AND status = 'open'", player));
+    }
 }
 
 public sealed class SqliteBankTests() : BankTests(Backend.Sqlite);

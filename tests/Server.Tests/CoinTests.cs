@@ -165,11 +165,27 @@ public abstract class CoinTests(ServerFixture fixture)
         var reply = (await Server.PostAsync("redeem", body, player.Token)).Ok(accepted);
 
         Assert.Equal(accepted ? 500 : 1000, await Server.BalanceAsync(player.Id));
-        Assert.Equal(accepted ? address : null, await Server.QueryScalarAsync<string?>("SELECT account_number FROM payouts WHERE user_id = @Id AND method = 'payment-service'", player));
+        var stored = await Server.Database.ReadAsync(c => Dapper.SqlMapper.QuerySingleOrDefaultAsync<(string Address, string AccountNumber)?>(c,
+            "SELECT address, account_number FROM payouts WHERE user_id = @Id AND method = 'payment-service'", player));
+        Assert.Equal(accepted ? (address!, "") : null, stored);
         if (accepted)
         {
             Assert.Equal(500, reply.Json.GetProperty("zantoCoins").GetInt64());
         }
+    }
+
+    [SkippableFact]
+    public async Task A_bank_withdrawal_takes_only_the_two_account_types_of_its_selector()
+    {
+        var player = await Server.SignupAsync();
+        foreach (var type in new[] { "2", "Checking", "Saving", " 0\u0000" })
+        {
+            (await Server.PostAsync("payoutrequest", BankPayout(player, "500") with { accountType = type }, player.Token)).Refused(HttpStatusCode.BadRequest);
+        }
+
+        (await Server.PostAsync("payoutrequest", BankPayout(player, "500") with { accountType = "1" }, player.Token)).Ok();
+        Assert.Equal("Current", await Server.QueryScalarAsync<string>("SELECT account_type FROM payouts WHERE user_id = @Id", player));
+        Assert.Equal(500, await Server.BalanceAsync(player.Id));
     }
 
     [SkippableFact]
@@ -209,6 +225,32 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
+    [SkippableFact]
+    public async Task Deposit_proofs_waiting_for_an_operator_are_capped_in_number_and_amount()
+    {
+        var player = await Server.SignupAsync();
+        var rules = Server.Options.Deposits;
+        Task<Reply> ReportAsync(long amount) => Server.PostAsync("uploadproof", new
+        {
+            username = player.Username,
+            transactionId = Guid.NewGuid().ToString("N"),
+            depositorName = "Ada",
+            zantocoins = amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, player.Token);
+
+        (await ReportAsync(rules.MaxCoinsPerProof + 1)).Refused(HttpStatusCode.BadRequest);
+        for (var i = 0; i < rules.MaxPendingPerPlayer; i++)
+        {
+            (await ReportAsync(rules.MaxCoinsPerProof)).Ok();
+        }
+
+        (await ReportAsync(10)).Refused(HttpStatusCode.TooManyRequests);
+        await Server.Database.WriteAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c,
+            "UPDATE deposits SET status = 'rejected' WHERE id = (SELECT MIN(id) FROM deposits WHERE user_id = @Id)", player, tx));
+        (await ReportAsync(10)).Ok();
+        Assert.Equal(rules.MaxPendingPerPlayer, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE user_id = @Id AND status = 'pending'", player));
+    }
+
     private Task<List<(string Kind, long Amount, string Reference)>> LedgerAsync(Account player) =>
         Server.Database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<(string, long, string)>(c,
             "SELECT kind, amount, reference FROM ledger WHERE user_id = @Id ORDER BY id", new { player.Id })).ToList());
@@ -216,15 +258,10 @@ public abstract class CoinTests(ServerFixture fixture)
     private static object Redeem(Account player, string amount, string address = "ada@example.com") =>
         new { username = player.Username, zantocoins = amount, address };
 
-    private static object BankPayout(Account player, string amount) => new
-    {
-        bankName = "First Bank",
-        accountName = "Ada Obi",
-        accountNumber = "0123456789",
-        username = player.Username,
-        amountRequested = amount,
-        accountType = "0",
-    };
+    private static BankPayoutBody BankPayout(Account player, string amount) =>
+        new("First Bank", "Ada Obi", "0123456789", player.Username, amount, "0");
+
+    private sealed record BankPayoutBody(string bankName, string accountName, string accountNumber, string username, string amountRequested, string accountType);
 }
 
 public sealed class SqliteCoinTests(SqliteServer fixture) : CoinTests(fixture), IClassFixture<SqliteServer>;

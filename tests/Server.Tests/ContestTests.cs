@@ -221,6 +221,38 @@ public abstract class ContestTests(ServerFixture fixture)
     }
 
     [SkippableFact]
+    public async Task Polls_after_the_results_are_made_only_read()
+    {
+        // A server of its own: no other test's contest falls due and writes while this one counts.
+        Skip.If(fixture.Backend.Unavailable is not null, fixture.Backend.Unavailable);
+        await using var server = await TestServer.StartAsync(fixture.Backend);
+        var players = new[] { await server.SignupAsync(), await server.SignupAsync() };
+        var contest = await server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 50, level: 109);
+        await server.JoinAsync(contest, players);
+        server.Time.Advance(TimeSpan.FromSeconds(6));
+        var games = await server.PlayGamesAsync(contest, players);
+        for (var i = 0; i < players.Length; i++)
+        {
+            (await server.SubmitAsync(contest, players[i], games[i])).Ok();
+        }
+
+        server.Time.Advance(PastResults);
+        foreach (var player in players)
+        {
+            (await server.GetAsync($"leaderboard/{contest}", player.Token)).Ok();
+        }
+
+        var writes = server.ServerWrites;
+        for (var i = 0; i < 6; i++)
+        {
+            Assert.Equal("ready", (await server.GetAsync($"leaderboard/{contest}", players[i % 2].Token)).Ok().Json.GetProperty("status").GetString());
+            (await server.GetAsync($"getallscores/{contest}", players[i % 2].Token)).Ok();
+        }
+
+        Assert.Equal(writes, server.ServerWrites);
+    }
+
+    [SkippableFact]
     public async Task A_read_prize_moves_nothing_so_a_90_prize_then_a_lost_100_stake_loses_exactly_100()
     {
         // Fees of 50 from two players: 100 less 10 % leaves one prize of 90.

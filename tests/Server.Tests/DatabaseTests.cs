@@ -41,8 +41,8 @@ public abstract class DatabaseTests(ServerFixture fixture)
     private Task InsertUserAsync(string id, string name, long coins) =>
         Database.WriteAsync((connection, tx) => connection.ExecuteAsync(
             """
-            INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
-            VALUES (@id, @name, @name, @email, @email, '0801234567', 'Ghana', 'x', @coins, 0, 0)
+            INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, created_at)
+            VALUES (@id, @name, @name, @email, @email, '0801234567', 'Ghana', 'x', @coins, 0)
             """,
             new { id, name, email = $"{id}@example.com", coins }, tx));
 }
@@ -50,3 +50,22 @@ public abstract class DatabaseTests(ServerFixture fixture)
 public sealed class SqliteDatabaseTests(SqliteServer fixture) : DatabaseTests(fixture), IClassFixture<SqliteServer>;
 
 public sealed class PostgresDatabaseTests(PostgresServer fixture) : DatabaseTests(fixture), IClassFixture<PostgresServer>;
+
+/// <summary>Only PostgreSQL reports conflicts (SQLite has one writer): how often a conflicting unit of work is tried.</summary>
+public sealed class PostgresRetryTests(PostgresServer fixture) : IClassFixture<PostgresServer>
+{
+    [SkippableFact]
+    public async Task A_unit_of_work_that_keeps_conflicting_is_tried_a_bounded_number_of_times_then_refused_as_busy()
+    {
+        var tries = 0;
+        var error = await Assert.ThrowsAsync<Http.ApiException>(() => fixture.Server.Database.WriteAsync<int>((_, _) =>
+        {
+            tries++;
+            throw new Npgsql.PostgresException("could not serialize access", "ERROR", "ERROR", Npgsql.PostgresErrorCodes.SerializationFailure);
+        }));
+
+        Assert.Equal(PostgresDatabase.MaxAttempts, tries);
+        Assert.Equal(503, error.Status);
+        Assert.All(Enumerable.Range(1, 20), attempt => Assert.InRange(PostgresDatabase.Backoff(attempt).TotalMilliseconds, 1, 251));
+    }
+}

@@ -1,4 +1,5 @@
 using System.Net;
+using Dapper;
 using ZantoPop.Server.Operator;
 using ZantoPop.Server.Tests.Infrastructure;
 
@@ -31,6 +32,8 @@ public abstract class OperatorTests(ServerFixture fixture)
         var player = await Server.SignupAsync();
         (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500", address = "ada@example.com" }, player.Token)).Ok();
         var paid = await Server.QueryScalarAsync<long>("SELECT MAX(id) FROM payouts WHERE user_id = @Id", player);
+        var listed = Lines((await RunAsync("payouts")).Output).Single(l => l.StartsWith($"{paid}\t", StringComparison.Ordinal)).Split('\t');
+        Assert.Equal(("payment-service", "ada@example.com"), (listed[2], listed[^1]));
         Assert.Equal(0, (await RunAsync("approve-payout", paid.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
 
         (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500", address = "ada@example.com" }, player.Token)).Ok();
@@ -59,6 +62,68 @@ public abstract class OperatorTests(ServerFixture fixture)
         var card = Assert.Single(list, c => c.GetProperty("contestname").GetString() == name);
         Assert.Equal(("Admin", 20L), (card.GetProperty("creator").GetString(), card.GetProperty("entryfee").GetInt64()));
     }
+
+    [SkippableFact]
+    public async Task A_reference_reported_by_two_players_is_each_ones_own_and_is_paid_only_once()
+    {
+        var (owner, squatter) = (await Server.SignupAsync(), await Server.SignupAsync());
+        var reference = "TRF-" + Guid.NewGuid().ToString("N")[..10];
+        (await Server.PostAsync("uploadproof", Proof(squatter, reference.ToLowerInvariant(), 900), squatter.Token)).Ok();
+        (await Server.PostAsync("uploadproof", Proof(owner, reference, 900), owner.Token)).Ok();
+        (await Server.PostAsync("uploadproof", Proof(owner, reference, 900), owner.Token)).Refused(HttpStatusCode.Conflict);
+
+        var ids = (await Server.Database.ReadAsync(c => c.QueryAsync<long>(
+            "SELECT id FROM deposits WHERE UPPER(transaction_id) = @reference ORDER BY id", new { reference = reference.ToUpperInvariant() }))).ToList();
+        var listing = Lines((await RunAsync("deposits")).Output).Skip(1).Select(l => l.Split('\t')).Where(r => ids.Contains(long.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(2, listing.Count);
+        Assert.All(listing, row => Assert.Equal("1", row[^1]));
+
+        Assert.Equal(0, (await RunAsync("approve-deposit", ids[1].ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
+        var refused = await RunAsync("approve-deposit", ids[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, refused.Code);
+        Assert.Contains("already approved", refused.Output, StringComparison.Ordinal);
+        Assert.Equal(0, (await RunAsync("reject-deposit", ids[0].ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
+        Assert.Equal((1900L, 1000L), (await Server.BalanceAsync(owner.Id), await Server.BalanceAsync(squatter.Id)));
+    }
+
+    [SkippableFact]
+    public async Task Listings_print_hidden_characters_as_escapes_so_no_row_is_forged_or_hidden()
+    {
+        var player = await Server.SignupAsync();
+        // Rows as they could be stored before free text was checked.
+        var deposit = await Server.Database.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO deposits (user_id, transaction_id, transaction_key, depositor_name, amount, status, created_at)
+            VALUES (@Id, @reference, @key, @depositor, 5000000, 'pending', 0) RETURNING id
+            """,
+            new { player.Id, reference = "REF\n1\tghost\tREF", key = Guid.NewGuid().ToString("N"), depositor = "Ada\t5\r\u001b[2K" }, tx));
+        var payout = await Server.Database.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, address, status, created_at)
+            VALUES (@Id, 'bank', 700, @bank, @name, @number, 'Saving', @address, 'pending', 0) RETURNING id
+            """,
+            new { player.Id, bank = "Bank\u202e", name = "Ada\nforged\t9999", number = @"12\34", address = "ada@example.com\n8\tghost" }, tx));
+
+        var deposits = Lines((await RunAsync("deposits")).Output);
+        Assert.Equal(1 + await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE status = 'pending'"), deposits.Count);
+        var row = Assert.Single(deposits, l => l.StartsWith($"{deposit}\t", StringComparison.Ordinal)).Split('\t');
+        Assert.Equal([@"REF\n1\tghost\tREF", @"Ada\t5\r\u{001B}[2K", "5000000"], row[2..5]);
+
+        var payouts = Lines((await RunAsync("payouts")).Output);
+        Assert.Equal(1 + await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM payouts WHERE status = 'pending'"), payouts.Count);
+        var line = Assert.Single(payouts, l => l.StartsWith($"{payout}\t", StringComparison.Ordinal)).Split('\t');
+        Assert.Equal([@"Bank\u{202E}", @"Ada\nforged\t9999", @"12\\34", @"ada@example.com\n8\tghost"], line[4..]);
+    }
+
+    private static object Proof(Account player, string reference, long amount) => new
+    {
+        username = player.Username,
+        transactionId = reference,
+        depositorName = "Ada",
+        zantocoins = amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    private static List<string> Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     private async Task<string> ReportDepositAsync(Account player, long amount)
     {

@@ -3,7 +3,7 @@ using ZantoPop.Server.Tests.Infrastructure;
 
 namespace ZantoPop.Server.Tests;
 
-/// <summary>Behaviour that needs settings of its own: the public schedule and the attempt limits.</summary>
+/// <summary>Behaviour that needs settings of its own: the public schedule.</summary>
 public abstract class OwnServerTests(Backend backend)
 {
     [SkippableFact]
@@ -31,29 +31,6 @@ public abstract class OwnServerTests(Backend backend)
         server.Time.Advance(TimeSpan.FromMinutes(5));
         var level = (await server.PlayAsync(id, player)).Ok().Data.GetProperty("levelnumber").GetInt32();
         Assert.Contains(level, new[] { 54, 120 });
-    }
-
-    [SkippableFact]
-    public async Task Login_attempts_are_limited_per_name_and_per_address_with_a_429()
-    {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
-        await using var server = await TestServer.StartAsync(backend, o =>
-        {
-            o.RateLimits.AttemptsPerNamePerMinute = 3;
-            o.RateLimits.AttemptsPerAddressPerMinute = 6;
-        });
-        // The signup is the first attempt of the name and of the address.
-        var player = await server.SignupAsync();
-
-        for (var i = 0; i < 2; i++)
-        {
-            (await server.LoginAsync(player.Username, "wrong")).Refused(HttpStatusCode.Unauthorized);
-        }
-
-        (await server.LoginAsync(player.Username, player.Password)).Refused(HttpStatusCode.TooManyRequests);
-        (await server.LoginAsync("someone-else", "wrong")).Refused(HttpStatusCode.Unauthorized);
-        (await server.PostAsync("forgot-password", new { username = "another@example.com" }, null)).Ok();
-        (await server.LoginAsync("a-third-name", "wrong")).Refused(HttpStatusCode.TooManyRequests);
     }
 
     private static async Task<List<System.Text.Json.JsonElement>> ListAsync(TestServer server, Account player) =>

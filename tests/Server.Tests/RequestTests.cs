@@ -23,6 +23,89 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
     }
 
+    [SkippableTheory]
+    [InlineData(" 10")]
+    [InlineData("10 ")]
+    [InlineData("010")]
+    [InlineData("+10")]
+    [InlineData("10\u0000")]
+    [InlineData("1e1")]
+    [InlineData("10.0")]
+    [InlineData("\u0661\u0660")]
+    [InlineData("0x0A")]
+    public async Task A_number_is_taken_only_as_plain_digits(string spelling)
+    {
+        var sender = await Server.SignupAsync();
+        var receiver = await Server.SignupAsync();
+        (await Server.PostAsync($"sharezantocoins/{sender.Id}", new { username = receiver.Username, zantocoins = spelling }, sender.Token))
+            .Refused(HttpStatusCode.BadRequest);
+        (await Server.PostRawAsync($"sharezantocoins/{sender.Id}", $"{{\"username\":\"{receiver.Username}\",\"zantocoins\":\"10\"}}", sender.Token)).Ok();
+        Assert.Equal(990, await Server.BalanceAsync(sender.Id));
+    }
+
+    [SkippableFact]
+    public async Task A_member_or_form_field_given_twice_is_refused()
+    {
+        var sender = await Server.SignupAsync();
+        var receiver = await Server.SignupAsync();
+        var twice = $"{{\"username\":\"{receiver.Username}\",\"zantocoins\":\"1\",\"zantocoins\":\"900\"}}";
+        (await Server.PostRawAsync($"sharezantocoins/{sender.Id}", twice, sender.Token)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+
+        var form = new FormUrlEncodedContent([new("username", sender.Username), new("username", receiver.Username), new("password", sender.Password)]);
+        (await Server.SendAsync(HttpMethod.Post, "login?", form, null)).Refused(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableFact]
+    public async Task A_body_or_form_that_is_not_utf8_is_refused_as_bad_request()
+    {
+        var sender = await Server.SignupAsync();
+        var receiver = await Server.SignupAsync();
+        var body = Encoding.UTF8.GetBytes($"{{\"username\":\"{receiver.Username}\",\"zantocoins\":\"10\",\"note\":\"--\"}}");
+        var at = Array.IndexOf(body, (byte)'-');
+        (body[at], body[at + 1]) = (0xC3, 0x28);
+
+        (await Server.PostBytesAsync($"sharezantocoins/{sender.Id}", body, sender.Token)).Refused(HttpStatusCode.BadRequest);
+        (await Server.PostBytesAsync("contests", [.. "{\"username\":\""u8, 0xFF, 0xFE, .. "\"}"u8], sender.Token)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+
+        foreach (var form in new[] { $"username={sender.Username}%FF&password=x", "username=%E2%28&password=x", "username=ab%2&password=x" })
+        {
+            var content = new StringContent(form, Encoding.ASCII, "application/x-www-form-urlencoded");
+            (await Server.SendAsync(HttpMethod.Post, "login?", content, null)).Refused(HttpStatusCode.BadRequest);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("\t")]
+    [InlineData("\n")]
+    [InlineData("\r")]
+    [InlineData("\u0000")]
+    [InlineData("\u001b[2K")]
+    [InlineData("\u202e")]
+    [InlineData("\u200b")]
+    [InlineData("\u2028")]
+    [InlineData("\ue000")]
+    public async Task Hidden_characters_in_free_text_are_refused_and_nothing_is_stored(string hidden)
+    {
+        var player = await Server.SignupAsync();
+        var text = $"Ada{hidden}5";
+        (await Server.PostAsync("uploadproof", new { username = player.Username, transactionId = "TX1", depositorName = text, zantocoins = "5" }, player.Token))
+            .Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync("uploadproof", new { username = player.Username, transactionId = text, depositorName = "Ada", zantocoins = "5" }, player.Token))
+            .Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync($"savebankdetails/{player.Id}", new { bankName = text, accountName = "Ada", accountNumber = "1", accountType = "Saving" }, player.Token))
+            .Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync("payoutrequest", new { bankName = "B", accountName = text, accountNumber = "1", username = player.Username, amountRequested = "500", accountType = "0" }, player.Token))
+            .Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync($"createcontest/{player.Id}", new { contestname = text, entryfee = "10", numberofparticipant = "5", contesttime = "2030-06-01T13:00:00Z" }, player.Token))
+            .Refused(HttpStatusCode.BadRequest);
+
+        Assert.Equal(0, await Server.QueryScalarAsync<long>(
+            "SELECT (SELECT COUNT(*) FROM deposits WHERE user_id = @Id) + (SELECT COUNT(*) FROM bank_details WHERE user_id = @Id) + (SELECT COUNT(*) FROM payouts WHERE user_id = @Id) + (SELECT COUNT(*) FROM contests WHERE creator_id = @Id)", player));
+        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
+    }
+
     [SkippableFact]
     public async Task A_huge_body_is_refused_as_too_large()
     {

@@ -10,6 +10,7 @@ namespace ZantoPop.Server.Accounts;
 internal static class AccountEndpoints
 {
     private const string TakenMessage = "That user name or e-mail address is already registered.";
+    private const string LookAlikeMessage = "That user name looks like the name of another player. Please choose another.";
 
     public static void MapAccounts(this WebApplication app)
     {
@@ -23,8 +24,9 @@ internal static class AccountEndpoints
     {
         var form = await request.FormAsync();
         var username = Names.Key(form.Text("username", BodyLimits.UserName));
-        request.AttemptLimiter.Check(request.Context, username);
+        await request.AttemptLimiter.CountAddressAsync(request.Context, request.Aborted);
         SignupRules.RequireUsername(username);
+        var skeleton = Names.Skeleton(username);
         var email = form.Text("email", BodyLimits.Email);
         SignupRules.RequireEmail(email);
         var mobile = form.Text("mobile", BodyLimits.Mobile);
@@ -32,7 +34,7 @@ internal static class AccountEndpoints
         var password = form.Raw("password");
         SignupRules.RequirePassword(password, request.Options.MinimumPasswordLength);
         var country = form.Text("country", BodyLimits.Country);
-        var picture = form.Optional("imageUrl") is { } imageUrl ? ProfilePictures.Decode(imageUrl) : null;
+        var picture = form.Bytes("imageUrl") is { Count: > 0 } imageUrl ? await request.Pictures.PrepareAsync(imageUrl, request.Aborted) : null;
         var passwordHash = PasswordHasher.Hash(password);
 
         var now = request.Now;
@@ -41,19 +43,25 @@ internal static class AccountEndpoints
         {
             var taken = await connection.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM users WHERE username_key = @username OR email_key = @emailKey",
-                new { username, emailKey = email.ToLowerInvariant() }, tx);
+                new { username, emailKey = Names.EmailKey(email) }, tx);
             if (taken > 0)
             {
                 throw ApiException.Conflict(TakenMessage);
             }
 
+            // A name that reads like one already taken would let its owner pass for the other player.
+            if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM users WHERE name_skeleton = @skeleton", new { skeleton }, tx) > 0)
+            {
+                throw ApiException.Conflict(LookAlikeMessage);
+            }
+
             var id = Ids.New();
             await connection.ExecuteAsync(
                 """
-                INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
-                VALUES (@id, @username, @username, @email, @emailKey, @mobile, @country, @passwordHash, 0, @coins, @now)
+                INSERT INTO users (id, username, username_key, name_skeleton, email, email_key, mobile, country, password_hash, zantocoins, created_at)
+                VALUES (@id, @username, @username, @skeleton, @email, @emailKey, @mobile, @country, @passwordHash, 0, @now)
                 """,
-                new { id, username, email, emailKey = email.ToLowerInvariant(), mobile, country, passwordHash, coins = grant, now }, tx);
+                new { id, username, skeleton, email, emailKey = Names.EmailKey(email), mobile, country, passwordHash, now }, tx);
             if (grant > 0)
             {
                 await Ledger.CreditAsync(tx, id, grant, "signup-grant", id, now);
@@ -67,7 +75,7 @@ internal static class AccountEndpoints
 
             var token = await request.Sessions.CreateAsync(tx, id, "", "", now);
             return (token, await LoadAsync(tx, id));
-        }, TakenMessage, request.Aborted);
+        }, TakenMessage, request.Aborted, inTurnOf: "signup");
 
         return Results.Json(AccountReply.Create("Registered successfully.", token, user, request.ServerLinks.ProfilePicture(request.Context, user.Id)));
     }
@@ -76,21 +84,23 @@ internal static class AccountEndpoints
     {
         var form = await request.FormAsync();
         var username = Names.Key(form.Text("username", BodyLimits.UserName));
-        request.AttemptLimiter.Check(request.Context, username);
+        await request.AttemptLimiter.CountAddressAsync(request.Context, request.Aborted);
+        await request.AttemptLimiter.RequireLoginChanceAsync(request.Context, username, request.Aborted);
         var password = form.Raw("password");
-        var deviceType = form.Raw("deviceType");
-        var deviceToken = form.Raw("deviceToken");
+        var deviceType = form.TextOrEmpty("deviceType", BodyLimits.DeviceType);
+        var deviceToken = form.TextOrEmpty("deviceToken", BodyLimits.DeviceToken);
 
         var found = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRow>(
             $"SELECT {UserRow.Columns} FROM users WHERE username_key = @username", new { username }), request.Aborted);
         if (!PasswordHasher.Verify(password, found?.PasswordHash) || found is null)
         {
+            await request.AttemptLimiter.LoginFailedAsync(request.Context, username, request.Aborted);
             throw ApiException.Unauthorized("Wrong user name or password.");
         }
 
-        var (token, user) = await request.Database.WriteAsync(async (connection, tx) =>
+        var (token, user) = await request.Database.WriteAsync(async (_, tx) =>
         {
-            var token = await request.Sessions.CreateAsync(tx, found.Id, Truncate(deviceType, 10), Truncate(deviceToken, 500), request.Now);
+            var token = await request.Sessions.CreateAsync(tx, found.Id, deviceType, deviceToken, request.Now);
             return (token, await LoadAsync(tx, found.Id));
         }, request.Aborted);
 
@@ -130,6 +140,9 @@ internal static class AccountEndpoints
     private static async Task<IResult> ChangePasswordAsync(PlayerRequest request)
     {
         var player = request.Player;
+        // Each change costs a password hash or two: a player gets a few a minute.
+        await request.AttemptLimiter.TakeAsync(
+            $"password-change:{player.Id}", request.Options.RateLimits.PasswordChangesPerPlayerPerMinute, AttemptLimiter.Minute, request.Aborted);
         var body = await request.JsonAsync();
         var current = body.Raw("currentPassword");
         var fresh = body.Raw("newPassword");
@@ -159,6 +172,4 @@ internal static class AccountEndpoints
 
     internal static Task<UserRow> LoadAsync(System.Data.Common.DbTransaction tx, string id) =>
         tx.Connection!.QuerySingleAsync<UserRow>($"SELECT {UserRow.Columns} FROM users WHERE id = @id", new { id }, tx);
-
-    private static string Truncate(string value, int length) => value.Length <= length ? value : value[..length];
 }

@@ -18,7 +18,13 @@ internal static class PictureEndpoints
         var player = request.Player;
         player.RequireOwnId(userId);
         var form = await request.FormAsync();
-        var png = ProfilePictures.Decode(form.Text("imageUrl", request.Options.MaxFormBytes));
+        var picture = form.Bytes("imageUrl");
+        if (picture.Count == 0)
+        {
+            throw ApiException.BadRequest("Please choose a picture.");
+        }
+
+        var png = await request.Pictures.PrepareAsync(picture, request.Aborted);
         var now = request.Now;
         await request.Database.WriteAsync(async (connection, tx) =>
         {
@@ -34,6 +40,8 @@ internal static class PictureEndpoints
         var png = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<byte[]>(
             "SELECT png FROM profile_pictures WHERE user_id = @userId", new { userId }), request.Aborted);
         request.Context.Response.Headers.CacheControl = "no-cache";
+        // Whatever the bytes look like, a browser must take them as the PNG they are said to be.
+        request.Context.Response.Headers.XContentTypeOptions = "nosniff";
         return Results.Bytes(png ?? ProfilePictures.Default, "image/png");
     }
 }

@@ -35,9 +35,9 @@ internal static class SignupRules
 
     public static void RequirePassword(string password, int minimumLength)
     {
-        if (password.Length < minimumLength || password.Length > 200)
+        if (PasswordRules.Problem(password, minimumLength) is { } problem)
         {
-            throw ApiException.BadRequest($"A password needs at least {minimumLength} characters.");
+            throw ApiException.BadRequest(problem);
         }
     }
 }

@@ -44,7 +44,7 @@ internal static class CampaignEndpoints
             Status = CampaignGames.Open,
             StakedAt = request.Now,
         };
-        var balance = await request.Database.WriteAsync(async (_, tx) =>
+        var balance = await request.Database.WriteForPlayersAsync([player.Id], async (_, tx) =>
             await CampaignGames.StakeAsync(tx, game)
                 ? await Ledger.BalanceAsync(tx, player.Id)
                 : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient"),
@@ -101,9 +101,9 @@ internal static class CampaignEndpoints
             throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, "This game record does not end in a won or a lost level.");
         }
 
-        var (settled, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        var (settled, balance) = await request.Database.WriteForPlayersAsync([player.Id], async (connection, tx) =>
         {
-            // A report of the same stake may have settled it meanwhile; then its result stands.
+            // A report of the same stake may have settled it meanwhile, in this player's turn; then its result stands.
             await CampaignGames.SettleAsync(tx, game, won, replay.Score, json, request.Now);
             return ((await CampaignGames.FindAsync(connection, stakeId, tx))!, await Ledger.BalanceAsync(tx, player.Id));
         }, request.Aborted);

@@ -1,4 +1,5 @@
 using Dapper;
+using ZantoPop.Server.Accounts;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
@@ -44,7 +45,8 @@ internal static class CoinEndpoints
         player.RequireOwnId(userId);
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
-        var collected = await request.Database.WriteAsync((_, tx) => DemoGifts.CollectAsync(tx, player.Id, request.Now), request.Aborted);
+        // In the player's turn, so two collections at once hand each gift over once, the second finding it taken.
+        var collected = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => DemoGifts.CollectAsync(tx, player.Id, request.Now), request.Aborted);
         var message = collected > 0 ? $"Your friends sent you {collected} Demo coins." : "No Demo coins are waiting for you.";
         return Results.Json(new { message, demoCoins = collected });
     }
@@ -57,9 +59,9 @@ internal static class CoinEndpoints
         var receiverName = body.Text("username", BodyLimits.UserName);
         var amount = body.PositiveWhole("zantocoins");
         var now = request.Now;
-        var (transferId, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        var receiver = await ReceiverAsync(request, receiverName);
+        var (transferId, balance) = await request.Database.WriteForPlayersAsync([player.Id, receiver], async (connection, tx) =>
         {
-            var receiver = await ReceiverAsync(tx, player, receiverName);
             var id = await connection.ExecuteScalarAsync<long>(
                 "INSERT INTO transfers (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now) RETURNING id",
                 new { sender = player.Id, receiver, amount, now }, tx);
@@ -88,21 +90,18 @@ internal static class CoinEndpoints
         }
 
         var now = request.Now;
-        await request.Database.WriteAsync(async (connection, tx) =>
-        {
-            var receiver = await ReceiverAsync(tx, player, receiverName);
-            return await connection.ExecuteAsync(
+        var receiver = await ReceiverAsync(request, receiverName);
+        await request.Database.WriteAsync((connection, tx) =>
+            connection.ExecuteAsync(
                 "INSERT INTO demo_gifts (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now)",
-                new { sender = player.Id, receiver, amount, now }, tx);
-        }, request.Aborted);
+                new { sender = player.Id, receiver, amount, now }, tx), request.Aborted);
         return Results.Json(new MessageReply($"Sent {amount} Demo coins to {Names.Key(receiverName)}. They get them when they next log in."));
     }
 
-    private static async Task<string> ReceiverAsync(System.Data.Common.DbTransaction tx, SignedInPlayer sender, string name)
+    // A name always belongs to the same player, so the receiver is found before the transfer takes its locks.
+    private static async Task<string> ReceiverAsync(PlayerRequest request, string name)
     {
-        var receiver = await tx.Connection!.QuerySingleOrDefaultAsync<string>(
-            "SELECT id FROM users WHERE username_key = @key", new { key = Names.Key(name) }, tx)
-            ?? throw ApiException.NotFound("There is no player with that user name.");
-        return receiver != sender.Id ? receiver : throw ApiException.BadRequest("You cannot send coins to yourself.");
+        var receiver = await PlayerLookup.RequireIdAsync(request, name);
+        return receiver != request.Player.Id ? receiver : throw ApiException.BadRequest("You cannot send coins to yourself.");
     }
 }

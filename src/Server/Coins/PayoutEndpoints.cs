@@ -7,7 +7,7 @@ using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Coins;
 
-/// <summary>Money in and out: bank details, withdrawals held until an operator pays them, deposit proofs.</summary>
+/// <summary>Money out: bank details and withdrawals held until an operator pays them.</summary>
 internal static class PayoutEndpoints
 {
     public const long MinimumWithdrawal = 500;
@@ -18,7 +18,6 @@ internal static class PayoutEndpoints
         app.MapGet("/bankdetails/{userId}", BankDetailsAsync);
         app.MapPost("/payoutrequest", BankPayoutAsync);
         app.MapPost("/redeem", RedeemAsync);
-        app.MapPost("/uploadproof", UploadProofAsync);
     }
 
     private static async Task<IResult> SaveBankDetailsAsync(string userId, PlayerRequest request)
@@ -29,12 +28,7 @@ internal static class PayoutEndpoints
         var bankName = body.Text("bankName", BodyLimits.BankName);
         var accountName = body.Text("accountName", BodyLimits.AccountName);
         var accountNumber = AccountNumber(body.Text("accountNumber", BodyLimits.AccountNumber));
-        var accountType = body.Text("accountType", BodyLimits.AccountType) switch
-        {
-            "Saving" => "Saving",
-            "Current" => "Current",
-            _ => throw ApiException.BadRequest("The account type must be Saving or Current."),
-        };
+        var accountType = AccountType(body);
         var now = request.Now;
         await request.Database.WriteAsync(async (connection, tx) =>
         {
@@ -84,9 +78,9 @@ internal static class PayoutEndpoints
         var accountNumber = AccountNumber(body.Text("accountNumber", BodyLimits.AccountNumber));
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("amountRequested"));
-        var accountType = body.Text("accountType", BodyLimits.AccountType);
-        var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType);
-        var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
+        var accountType = PayoutAccountType(body);
+        var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType, "");
+        var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
             message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
@@ -101,51 +95,22 @@ internal static class PayoutEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("zantocoins"));
-        // The payment service pays to an account named by an address, kept where a bank payout keeps its account number.
-        var payout = new PayoutRequest("payment-service", amount, "", "", PayTo(body), "");
-        var balance = await request.Database.WriteAsync((_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
+        var payout = new PayoutRequest("payment-service", amount, "", "", "", "", PayTo(body));
+        var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
-            message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.AccountNumber}.").Message,
+            message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.Address}.").Message,
             zantoCoins = balance,
             data = new { zantocoins = balance },
         });
-    }
-
-    private static async Task<IResult> UploadProofAsync(PlayerRequest request)
-    {
-        var player = request.Player;
-        var body = await request.JsonAsync();
-        player.RequireNamed(body.Text("username", BodyLimits.UserName));
-        var transactionId = body.Text("transactionId", BodyLimits.TransactionId);
-        var depositorName = body.Text("depositorName", BodyLimits.DepositorName);
-        var amount = body.PositiveWhole("zantocoins");
-        var now = request.Now;
-        const string Repeated = "That transaction reference was already reported.";
-        await request.Database.WriteUniqueAsync(async (connection, tx) =>
-        {
-            var key = transactionId.ToUpperInvariant();
-            if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE transaction_key = @key", new { key }, tx) > 0)
-            {
-                throw ApiException.Conflict(Repeated);
-            }
-
-            return await connection.ExecuteAsync(
-                """
-                INSERT INTO deposits (user_id, transaction_id, transaction_key, depositor_name, amount, status, created_at)
-                VALUES (@id, @transactionId, @key, @depositorName, @amount, 'pending', @now)
-                """,
-                new { id = player.Id, transactionId, key, depositorName, amount, now }, tx);
-        }, Repeated, request.Aborted);
-        return Results.Json(new MessageReply("Your deposit proof is received. The coins are credited once it is checked."));
     }
 
     private static async Task<long> HoldAsync(DbTransaction tx, SignedInPlayer player, PayoutRequest request, long now)
     {
         var id = await tx.Connection!.ExecuteScalarAsync<long>(
             """
-            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, status, created_at)
-            VALUES (@UserId, @Method, @Amount, @BankName, @AccountName, @AccountNumber, @AccountType, 'pending', @Now) RETURNING id
+            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, address, status, created_at)
+            VALUES (@UserId, @Method, @Amount, @BankName, @AccountName, @AccountNumber, @AccountType, @Address, 'pending', @Now) RETURNING id
             """,
             new
             {
@@ -156,6 +121,7 @@ internal static class PayoutEndpoints
                 request.AccountName,
                 request.AccountNumber,
                 request.AccountType,
+                request.Address,
                 Now = now,
             }, tx);
         await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
@@ -165,6 +131,22 @@ internal static class PayoutEndpoints
     private static long Withdrawal(long amount) =>
         amount >= MinimumWithdrawal ? amount : throw ApiException.BadRequest($"Cannot withdraw less than {MinimumWithdrawal}.");
 
+    private static string AccountType(JsonBody body) => body.Text("accountType", BodyLimits.AccountType) switch
+    {
+        "Saving" => "Saving",
+        "Current" => "Current",
+        _ => throw ApiException.BadRequest("The account type must be Saving or Current."),
+    };
+
+    // The withdrawal form sends the index of its account type selector.
+    private static string PayoutAccountType(JsonBody body) => body.Text("accountType", BodyLimits.AccountType) switch
+    {
+        "0" => "Saving",
+        "1" => "Current",
+        _ => throw ApiException.BadRequest("The account type must be 0 for a saving account or 1 for a current account."),
+    };
+
+    // The payment service pays to an e-mail address or a phone number.
     private static string PayTo(JsonBody body)
     {
         var address = body.Text("address", BodyLimits.Email);
@@ -185,7 +167,8 @@ internal static class PayoutEndpoints
             ? text
             : throw ApiException.BadRequest("An account number has only letters, digits, blanks and hyphens.");
 
-    private sealed record PayoutRequest(string Method, long Amount, string BankName, string AccountName, string AccountNumber, string AccountType);
+    /// <summary>A withdrawal: a bank payout names the account, a payment-service payout the address it pays to.</summary>
+    private sealed record PayoutRequest(string Method, long Amount, string BankName, string AccountName, string AccountNumber, string AccountType, string Address);
 
     private sealed class BankDetails
     {

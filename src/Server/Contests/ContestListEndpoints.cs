@@ -21,7 +21,7 @@ internal static class ContestListEndpoints
         {
             var contests = (await connection.QueryAsync<ContestRow>(
                 $"{ContestRow.Select} WHERE c.start_at > @since AND c.is_public = 1 ORDER BY c.start_at, c.id", new { since })).ToList();
-            var names = await PrivateNamesAsync(connection, since, player.Id);
+            var names = await PrivateNamesAsync(connection, since, player.Id, request.Options.Contests.MaxListedPrivateContests);
             var mine = names.Select(n => n.ContestId).Distinct().ToList();
             foreach (var id in mine)
             {
@@ -47,20 +47,23 @@ internal static class ContestListEndpoints
 
     /// <summary>
     /// Participants ("p") and invited players ("i") of the upcoming private contests the player is part of.
-    /// The creator joins at creation, so the player's own contests are among them; most players have none.
+    /// The creator joins at creation, so the player's own contests are among them; most players have none, and
+    /// however many others invite them, the list keeps the soonest few.
     /// </summary>
     private static async Task<List<(string Kind, string ContestId, string Username)>> PrivateNamesAsync(
-        System.Data.Common.DbConnection connection, long since, string me)
+        System.Data.Common.DbConnection connection, long since, string me, int most)
     {
         var involved = (await connection.QueryAsync<string>(
             """
-            SELECT p.contest_id FROM contest_players p JOIN contests c ON c.id = p.contest_id
-            WHERE p.user_id = @me AND c.is_public = 0 AND c.start_at > @since
-            UNION ALL
-            SELECT i.contest_id FROM contest_invites i JOIN contests c ON c.id = i.contest_id
-            WHERE i.user_id = @me AND c.start_at > @since
+            SELECT contest_id FROM (
+                SELECT p.contest_id, c.start_at FROM contest_players p JOIN contests c ON c.id = p.contest_id
+                WHERE p.user_id = @me AND c.is_public = 0 AND c.start_at > @since
+                UNION ALL
+                SELECT i.contest_id, c.start_at FROM contest_invites i JOIN contests c ON c.id = i.contest_id
+                WHERE i.user_id = @me AND c.start_at > @since
+            ) mine ORDER BY start_at, contest_id LIMIT @most
             """,
-            new { since, me })).ToList();
+            new { since, me, most })).ToList();
         var names = new List<(string Kind, string ContestId, string Username)>();
         foreach (var contestId in involved)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Dapper;
+using ZantoPop.Server.Accounts;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
 using ZantoPop.Server.Security;
@@ -53,6 +54,13 @@ internal static class PrivateContestEndpoints
         var contest = new NewContest(name, fee, start, player.Id, limit, pool[RandomNumberGenerator.GetInt32(pool.Length)], null);
         var id = await request.Database.WriteAsync(async (connection, tx) =>
         {
+            var open = await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM contests WHERE creator_id = @Id AND start_at > @now", new { player.Id, now }, tx);
+            if (open >= rules.MaxOpenPrivateContestsPerPlayer)
+            {
+                throw ApiException.TooMany($"You have {open} private contests waiting to start. Please wait until one has started.");
+            }
+
             var id = await ContestStore.CreateAsync(tx, contest, now);
             await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
             return id;
@@ -67,22 +75,33 @@ internal static class PrivateContestEndpoints
         player.RequireNamed(body.Text("inviteSender", BodyLimits.UserName));
         var receiverName = Names.Key(body.Text("inviteReceiver", BodyLimits.UserName));
         var now = request.Now;
+        var creator = (await request.Database.ReadAsync(c => ContestStore.RequireAsync(c, contestId), request.Aborted)).CreatorId;
+        if (creator != player.Id)
+        {
+            throw ApiException.Forbidden("Only the creator of this contest can invite players.");
+        }
+
+        var receiver = await PlayerLookup.RequireIdAsync(request, receiverName);
+        var rules = request.Options.Contests;
         await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
-            if (contest.CreatorId != player.Id)
-            {
-                throw ApiException.Forbidden("Only the creator of this contest can invite players.");
-            }
-
             if (now >= contest.StartAt)
             {
                 throw ApiException.BadRequest("This contest has already started.");
             }
 
-            var receiver = await connection.QuerySingleOrDefaultAsync<string>(
-                "SELECT id FROM users WHERE username_key = @receiverName", new { receiverName }, tx)
-                ?? throw ApiException.NotFound("There is no player with that user name.");
+            // However many contests a player makes, the invitations they can have out at once stay few.
+            var sent = await connection.ExecuteScalarAsync<long>(
+                """
+                SELECT COUNT(*) FROM contest_invites i JOIN contests c ON c.id = i.contest_id
+                WHERE c.creator_id = @Id AND c.start_at > @now
+                """, new { player.Id, now }, tx);
+            if (sent >= rules.MaxPendingInvitationsPerPlayer)
+            {
+                throw ApiException.TooMany($"You have {sent} invitations waiting for an answer. Please wait until some are answered.");
+            }
+
             if (await ContestStore.PlayerAsync(connection, contestId, receiver, tx) is not null)
             {
                 throw ApiException.Conflict("That player already takes part in this contest.");

@@ -1,9 +1,9 @@
 namespace ZantoPop.Server.Data;
 
 /// <summary>
-/// The tables, written once for both databases. Times are Unix milliseconds, coins whole numbers.
-/// A balance can never go below zero (CHECK); every change of it is a row in ledger. Nothing reads
-/// users.device_coins any more; files made before still require a value for it.
+/// The tables as first made, written once for both databases; later changes are <see cref="Migrations"/>.
+/// Times are Unix milliseconds, coins whole numbers. A balance can never go below zero (CHECK); every change of it
+/// is a row in ledger.
 /// </summary>
 internal static class Schema
 {
@@ -40,6 +40,7 @@ internal static class Schema
             expires_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id);
+        CREATE INDEX IF NOT EXISTS sessions_by_expiry ON sessions (expires_at);
         CREATE TABLE IF NOT EXISTS ledger (
             id {identity},
             user_id TEXT NOT NULL REFERENCES users (id),
@@ -63,25 +64,16 @@ internal static class Schema
             amount BIGINT NOT NULL CHECK (amount > 0),
             created_at BIGINT NOT NULL
         );
-        CREATE TABLE IF NOT EXISTS demo_gift_collections (
-            gift_id BIGINT PRIMARY KEY REFERENCES demo_gifts (id),
-            collected_at BIGINT NOT NULL
-        );
-        CREATE INDEX IF NOT EXISTS demo_gifts_by_receiver ON demo_gifts (receiver_id);
-        CREATE TABLE IF NOT EXISTS campaign_games (
-            id TEXT PRIMARY KEY,
+        CREATE TABLE IF NOT EXISTS campaign_stakes (
+            id {identity},
             user_id TEXT NOT NULL REFERENCES users (id),
-            stake BIGINT NOT NULL CHECK (stake > 0),
-            level_number BIGINT NOT NULL,
-            seed BIGINT NOT NULL,
-            status TEXT NOT NULL,
-            score BIGINT,
+            amount BIGINT NOT NULL CHECK (amount > 0),
             payout BIGINT NOT NULL DEFAULT 0,
-            record TEXT,
-            staked_at BIGINT NOT NULL,
-            settled_at BIGINT
+            status TEXT NOT NULL,
+            opened_at BIGINT NOT NULL,
+            closed_at BIGINT
         );
-        CREATE INDEX IF NOT EXISTS campaign_games_by_user ON campaign_games (user_id, staked_at);
+        CREATE INDEX IF NOT EXISTS stakes_by_user ON campaign_stakes (user_id, status);
         CREATE TABLE IF NOT EXISTS contests (
             id TEXT PRIMARY KEY,
             name TEXT NOT NULL,
@@ -175,6 +167,17 @@ internal static class Schema
             created_at BIGINT NOT NULL,
             expires_at BIGINT NOT NULL,
             used_at BIGINT
+        );
+        CREATE TABLE IF NOT EXISTS schema_migrations (
+            version BIGINT PRIMARY KEY,
+            description TEXT NOT NULL,
+            applied_at BIGINT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS attempt_counters (
+            bucket TEXT NOT NULL,
+            window_start BIGINT NOT NULL,
+            hits BIGINT NOT NULL,
+            PRIMARY KEY (bucket, window_start)
         );
         CREATE TABLE IF NOT EXISTS mail_outbox (
             id {identity},

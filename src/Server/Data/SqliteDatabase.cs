@@ -43,6 +43,7 @@ internal sealed class SqliteDatabase : Database
         await _writer.WaitAsync(ct);
         try
         {
+            CountWrite();
             await using var connection = new SqliteConnection(_connectionString);
             await connection.OpenAsync(ct);
             await using var transaction = connection.BeginTransaction(deferred: false);
@@ -62,6 +63,9 @@ internal sealed class SqliteDatabase : Database
             SqliteErrorCode: raw.SQLITE_CONSTRAINT,
             SqliteExtendedErrorCode: raw.SQLITE_CONSTRAINT_UNIQUE or raw.SQLITE_CONSTRAINT_PRIMARYKEY,
         };
+
+    // One server (and the operator, who limits nothing) uses the file: its memory is the place for the counts.
+    internal override Security.AttemptCounters CreateCounters() => new Security.MemoryCounters();
 
     // A pooled connection keeps reading a file deleted under it, so the probe opens the path afresh and never creates it.
     public override async Task ProbeAsync(CancellationToken ct)

@@ -1,3 +1,4 @@
+using ZantoPop.Server.Accounts;
 using ZantoPop.Server.Contests;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Http;
@@ -39,6 +40,8 @@ internal abstract class ApiRequest
 
     public PublicSchedule PublicSchedule => Service<PublicSchedule>();
 
+    public ProfilePictures Pictures => Service<ProfilePictures>();
+
     public ReplayPool Replays => Service<ReplayPool>();
 
     public ILogger Logger => Service<ILoggerFactory>().CreateLogger("ZantoPop.Server");
@@ -48,7 +51,19 @@ internal abstract class ApiRequest
     /// <summary>A JSON body allowed to be larger than most (a score with its game record).</summary>
     public Task<JsonBody> JsonAsync(int maxBytes) => JsonBody.ReadAsync(Context, maxBytes);
 
-    public Task<FormBody> FormAsync() => FormBody.ReadAsync(Context);
+
+    public async Task<FormBody> FormAsync()
+    {
+        // A form carrying a picture is megabytes once read: such forms wait their turn, held until the request ends.
+        if (Context.Request.ContentLength is not <= FormBody.SmallBytes)
+        {
+            Context.Response.RegisterForDispose(await Service<PictureTurns>().FormAsync(Aborted));
+        }
+
+        var form = await FormBody.ReadAsync(Context, Options.MaxFormBytes);
+        Context.Response.RegisterForDispose(form);
+        return form;
+    }
 
     private T Service<T>()
         where T : notnull => Context.RequestServices.GetRequiredService<T>();

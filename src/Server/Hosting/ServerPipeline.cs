@@ -16,27 +16,34 @@ internal static class ServerPipeline
         services.AddSingleton(options.Contests);
         services.AddSingleton(database);
         services.AddSingleton<Sessions>();
-        services.AddSingleton(new AttemptLimiter(options.RateLimits));
+        services.AddSingleton(database.CreateCounters());
+        services.AddSingleton<AttemptLimiter>();
         services.AddSingleton<ServerLinks>();
+        services.AddSingleton<PictureTurns>();
+        services.AddSingleton<ProfilePictures>();
         services.AddSingleton<ContestWindows>();
         services.AddSingleton<ContestResults>();
         services.AddSingleton<ReplayPool>();
         services.AddSingleton<PublicSchedule>();
         services.AddHostedService<ContestSweeper>();
+        services.AddHostedService<Housekeeping>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
     }
 
     public static void MapGameServer(this WebApplication app)
     {
+        app.UseForwardedClients(app.Services.GetRequiredService<ServerOptions>());
         app.UseJsonErrors();
         app.MapHealth();
         app.MapAccounts();
+        app.MapSessions();
         app.MapRecovery();
         app.MapPictures();
         app.MapHistory();
         app.MapCoins();
         app.MapCampaign();
         app.MapPayouts();
+        app.MapDeposits();
         app.MapContestList();
         app.MapContestPlay();
         app.MapPrivateContests();

@@ -35,4 +35,9 @@ internal static class BodyLimits
     public const int TransactionId = 100;
 
     public const int DepositorName = 100;
+
+    public const int DeviceType = 20;
+
+    /// <summary>Room for any push service's device token.</summary>
+    public const int DeviceToken = 500;
 }

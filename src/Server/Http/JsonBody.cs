@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace ZantoPop.Server.Http;
 
@@ -14,6 +15,11 @@ internal sealed class JsonBody
     public static async Task<JsonBody> ReadAsync(HttpContext context, int maxBytes)
     {
         var bytes = await BodyReader.ReadAsync(context, maxBytes);
+        if (!Utf8.IsValid(bytes))
+        {
+            throw ApiException.BadRequest("The request is not valid UTF-8 text.");
+        }
+
         try
         {
             using var document = JsonDocument.Parse(bytes);
@@ -25,12 +31,18 @@ internal sealed class JsonBody
             var members = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                members[member.Name] = member.Value.ValueKind switch
+                var value = member.Value.ValueKind switch
                 {
                     JsonValueKind.String => member.Value.GetString()!,
                     JsonValueKind.Number => member.Value.GetRawText(),
                     _ => throw ApiException.BadRequest($"{FieldWords.Capitalized(member.Name)} must be text."),
                 };
+
+                // Two values for one member would leave it to chance which one counts.
+                if (!members.TryAdd(member.Name, value))
+                {
+                    throw ApiException.BadRequest($"{FieldWords.Capitalized(member.Name)} is given twice.");
+                }
             }
 
             return new JsonBody(members);
@@ -41,7 +53,7 @@ internal sealed class JsonBody
         }
     }
 
-    /// <summary>A required text member, trimmed; empty counts as missing.</summary>
+    /// <summary>A required text member, trimmed; empty counts as missing, hidden characters are refused.</summary>
     public string Text(string name, int maxLength)
     {
         if (!_members.TryGetValue(name, out var value) || string.IsNullOrWhiteSpace(value))
@@ -49,10 +61,7 @@ internal sealed class JsonBody
             throw ApiException.BadRequest($"Please enter {FieldWords.Of(name)}.");
         }
 
-        value = value.Trim();
-        return value.Length <= maxLength
-            ? value
-            : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} is longer than {maxLength} characters.");
+        return FieldText.Checked(name, value.Trim(), maxLength);
     }
 
     /// <summary>A member that may be empty (a password field the player left blank is still a value).</summary>
@@ -65,19 +74,27 @@ internal sealed class JsonBody
         return value > 0 ? value : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} must be more than 0.");
     }
 
-    /// <summary>A required non-negative whole number sent as decimal text.</summary>
+    /// <summary>A required non-negative whole number, in its one spelling: digits only, no blanks, no leading zeros.</summary>
     public long Whole(string name)
     {
-        var text = Text(name, BodyLimits.Number);
-        if (text.StartsWith('-') && long.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        if (!_members.TryGetValue(name, out var text) || text.Length == 0)
+        {
+            throw ApiException.BadRequest($"Please enter {FieldWords.Of(name)}.");
+        }
+
+        if (text.Length > 1 && text[0] == '-' && IsDecimal(text.AsSpan(1)))
         {
             throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} cannot be negative.");
         }
 
-        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= Amounts.Max
+        return text.Length <= BodyLimits.Number && IsDecimal(text)
+            && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= Amounts.Max
             ? value
             : throw ApiException.BadRequest($"{FieldWords.Capitalized(name)} must be a whole number.");
     }
+
+    private static bool IsDecimal(ReadOnlySpan<char> text) =>
+        text.Length > 0 && !text.ContainsAnyExceptInRange('0', '9') && (text[0] != '0' || text.Length == 1);
 }
 
 /// <summary>Reads a request body up to a limit, so a huge body is refused before it is buffered.</summary>

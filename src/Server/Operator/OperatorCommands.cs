@@ -105,16 +105,18 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
 {
     public async Task<int> ListDepositsAsync()
     {
-        var rows = await database.ReadAsync(c => c.QueryAsync<(long Id, string Username, string TransactionId, string DepositorName, long Amount, long CreatedAt)>(
+        // ALSO: how many other players reported the same reference (and were not rejected): check before paying.
+        var rows = await database.ReadAsync(c => c.QueryAsync<(long Id, string Username, string TransactionId, string DepositorName, long Amount, long CreatedAt, long Also)>(
             """
-            SELECT d.id, u.username, d.transaction_id, d.depositor_name, d.amount, d.created_at
+            SELECT d.id, u.username, d.transaction_id, d.depositor_name, d.amount, d.created_at,
+                   (SELECT COUNT(*) FROM deposits o WHERE o.reference_key = d.reference_key AND o.id <> d.id AND o.status <> 'rejected')
             FROM deposits d JOIN users u ON u.id = d.user_id WHERE d.status = 'pending' ORDER BY d.id
             """));
-        await output.WriteLineAsync("ID\tPLAYER\tREFERENCE\tDEPOSITOR\tAMOUNT\tREPORTED");
+        await output.WriteLineAsync("ID\tPLAYER\tREFERENCE\tDEPOSITOR\tAMOUNT\tREPORTED\tALSO");
         foreach (var r in rows)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id}\t{r.Username}\t{r.TransactionId}\t{r.DepositorName}\t{r.Amount}\t{Clock.Iso(r.CreatedAt)}"));
+                $"{r.Id}\t{Shown(r.Username)}\t{Shown(r.TransactionId)}\t{Shown(r.DepositorName)}\t{r.Amount}\t{Clock.Iso(r.CreatedAt)}\t{r.Also}"));
         }
 
         return 0;
@@ -124,9 +126,16 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
     {
         var words = await database.WriteAsync(async (connection, tx) =>
         {
-            var deposit = await connection.QuerySingleOrDefaultAsync<(string UserId, long Amount)?>(
-                "SELECT user_id, amount FROM deposits WHERE id = @id AND status = 'pending'", new { id }, tx)
+            var deposit = await connection.QuerySingleOrDefaultAsync<(string UserId, long Amount, string ReferenceKey)?>(
+                "SELECT user_id, amount, reference_key FROM deposits WHERE id = @id AND status = 'pending'", new { id }, tx)
                 ?? throw Http.ApiException.NotFound($"There is no pending deposit {id}.");
+            var paid = await connection.QueryFirstOrDefaultAsync<long?>(
+                "SELECT id FROM deposits WHERE reference_key = @ReferenceKey AND status = 'approved' AND id <> @id",
+                new { deposit.ReferenceKey, id }, tx);
+            if (approve && paid is { } other)
+            {
+                throw Http.ApiException.Conflict($"Deposit {id} has the reference of deposit {other}, which is already approved: reject one.");
+            }
             await connection.ExecuteAsync(
                 "UPDATE deposits SET status = @status, decided_at = @now WHERE id = @id",
                 new { id, now, status = approve ? "approved" : "rejected" }, tx);
@@ -143,16 +152,16 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
 
     public async Task<int> ListPayoutsAsync()
     {
-        var rows = await database.ReadAsync(c => c.QueryAsync<(long Id, string Username, string Method, long Amount, string BankName, string AccountName, string AccountNumber)>(
+        var rows = await database.ReadAsync(c => c.QueryAsync<(long Id, string Username, string Method, long Amount, string BankName, string AccountName, string AccountNumber, string Address)>(
             """
-            SELECT p.id, u.username, p.method, p.amount, p.bank_name, p.account_name, p.account_number
+            SELECT p.id, u.username, p.method, p.amount, p.bank_name, p.account_name, p.account_number, p.address
             FROM payouts p JOIN users u ON u.id = p.user_id WHERE p.status = 'pending' ORDER BY p.id
             """));
-        await output.WriteLineAsync("ID\tPLAYER\tMETHOD\tAMOUNT\tBANK\tACCOUNT NAME\tACCOUNT NUMBER");
+        await output.WriteLineAsync("ID\tPLAYER\tMETHOD\tAMOUNT\tBANK\tACCOUNT NAME\tACCOUNT NUMBER\tADDRESS");
         foreach (var r in rows)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id}\t{r.Username}\t{r.Method}\t{r.Amount}\t{r.BankName}\t{r.AccountName}\t{r.AccountNumber}"));
+                $"{r.Id}\t{Shown(r.Username)}\t{r.Method}\t{r.Amount}\t{Shown(r.BankName)}\t{Shown(r.AccountName)}\t{Shown(r.AccountNumber)}\t{Shown(r.Address)}"));
         }
 
         return 0;
@@ -209,16 +218,19 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
             ?? throw Http.ApiException.NotFound($"There is no player named {username}.");
         var entries = await database.ReadAsync(c => c.QueryAsync<(long Id, long Amount, string Kind, string Reference, long CreatedAt)>(
             "SELECT id, amount, kind, reference, created_at FROM ledger WHERE user_id = @Id ORDER BY id", new { user.Id }));
-        await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{user.Username} ({user.Id}): {user.Zantocoins} Zanto Coins"));
+        await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{Shown(user.Username)} ({user.Id}): {user.Zantocoins} Zanto Coins"));
         await output.WriteLineAsync("ENTRY\tWHEN\tAMOUNT\tKIND\tREFERENCE");
         foreach (var e in entries)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{e.Id}\t{Clock.Iso(e.CreatedAt)}\t{e.Amount:+#;-#;0}\t{e.Kind}\t{e.Reference}"));
+                $"{e.Id}\t{Clock.Iso(e.CreatedAt)}\t{e.Amount:+#;-#;0}\t{e.Kind}\t{Shown(e.Reference)}"));
         }
 
         return 0;
     }
+
+    // Players wrote these texts: a tab, line break or terminal escape in them must not forge or hide a row.
+    private static string Shown(string text) => Http.PlainText.Escape(text);
 
     private static long Number(Dictionary<string, string> flags, string name, long fallback) =>
         !flags.TryGetValue(name, out var text) ? fallback

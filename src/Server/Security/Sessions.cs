@@ -14,7 +14,7 @@ namespace ZantoPop.Server.Security;
 internal sealed class Sessions(Database database, ServerOptions options)
 {
     // Another server on the same PostgreSQL database sees an ended session gone within this time.
-    private static readonly TimeSpan Remembered = TimeSpan.FromSeconds(30);
+    internal static readonly TimeSpan Remembered = TimeSpan.FromSeconds(1);
     private const int MaxRemembered = 100_000;
 
     private readonly ConcurrentDictionary<string, (SignedInPlayer Player, long ExpiresAt, long CheckedAt)> _recent = new(StringComparer.Ordinal);
@@ -68,6 +68,24 @@ internal sealed class Sessions(Database database, ServerOptions options)
         var player = new SignedInPlayer(found.Id, found.Username, found.TokenHash);
         _recent[hash] = (player, found.ExpiresAt, now);
         return player;
+    }
+
+    /// <summary>Ends the session of this token (a logout); other devices of the player stay logged in.</summary>
+    public async Task EndAsync(SignedInPlayer player, CancellationToken ct)
+    {
+        await database.WriteAsync((connection, tx) => connection.ExecuteAsync(
+            "DELETE FROM sessions WHERE token_hash = @TokenHash", player, tx), ct);
+        _recent.TryRemove(player.TokenHash, out _);
+    }
+
+    /// <summary>Deletes the sessions whose time is up; they can no longer be used anyway.</summary>
+    public async Task<int> DeleteExpiredAsync(long now, CancellationToken ct)
+    {
+        // Most minutes nothing has run out: a read finds that without taking the writer's turn.
+        var expired = await database.ReadAsync(c => c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM sessions WHERE expires_at <= @now", new { now }), ct);
+        return expired == 0 ? 0 : await database.WriteAsync((connection, tx) => connection.ExecuteAsync(
+            "DELETE FROM sessions WHERE expires_at <= @now", new { now }, tx), ct);
     }
 
     /// <summary>Drops what this server remembers of a player's sessions once they were ended in the database.</summary>

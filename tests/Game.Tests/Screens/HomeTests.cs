@@ -221,7 +221,9 @@ public sealed class HomeTests
         Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
         host.Settle();
 
-        var refused = Assert.Single(sent);
+        // Besides the logout's own request, which ends the session on the server.
+        var refused = Assert.Single(sent, r => r.Url.EndsWith("change-password", StringComparison.Ordinal));
+        Assert.Single(sent, r => r.Url.EndsWith("logout", StringComparison.Ordinal));
         Assert.Equal(400, refused.StatusCode);
         Assert.Contains("The current password is wrong.", refused.Text, StringComparison.Ordinal);
         Assert.False(homeError.ActiveSelf);

@@ -1,3 +1,4 @@
+using System.Net;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Account;
 using ZantoPop.Testing;
@@ -62,9 +63,14 @@ public sealed class LoginTests
             }));
             Assert.NotEmpty(shownWhileLoggingIn);
             Assert.All(shownWhileLoggingIn, shown => Assert.Equal(string.Empty, shown));
+            var token = second.Runtime.Preferences.GetString(PrefKeys.Token);
             second.Tap("Canvas/Header/LogOutButton");
             second.WaitForScene(SceneNames.Login);
             Assert.Equal(string.Empty, second.Runtime.Credentials.Get(PrefKeys.RememberedUsername));
+
+            // The session ends on the server too, without the logout waiting for it.
+            Assert.True(second.WaitForRequests());
+            Assert.Equal(HttpStatusCode.Unauthorized, await server.StatusOfContestsAsync("ann", token));
         }
 
         using var third = AccountSteps.Open(server, folder.Path);

@@ -16,9 +16,10 @@ public sealed class TestServer : IAsyncDisposable
     private readonly GameServerHost _host;
     private readonly HttpClient _http;
 
-    private readonly TestDatabase _database;
+    // Null for a second server of the same database, which leaves removing it to the first.
+    private readonly TestDatabase? _database;
 
-    private TestServer(GameServerHost host, TestDatabase database, ServerOptions options, FakeTimeProvider time)
+    private TestServer(GameServerHost host, TestDatabase? database, ServerOptions options, FakeTimeProvider time)
     {
         _host = host;
         _database = database;
@@ -37,6 +38,9 @@ public sealed class TestServer : IAsyncDisposable
 
     public Uri BaseUrl => _host.BaseUrl;
 
+    /// <summary>Write transactions the server itself has begun so far.</summary>
+    public long ServerWrites => _host.Database.WritesBegun;
+
     public static async Task<TestServer> StartAsync(Backend backend, Action<ServerOptions>? configure = null)
     {
         var time = new FakeTimeProvider(Epoch);
@@ -46,7 +50,7 @@ public sealed class TestServer : IAsyncDisposable
             Database = database.Setting,
             Time = time,
             Schedule = { Enabled = false },
-            RateLimits = { AttemptsPerAddressPerMinute = 10_000, AttemptsPerNamePerMinute = 1_000 },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
         };
         configure?.Invoke(options);
         try
@@ -58,6 +62,21 @@ public sealed class TestServer : IAsyncDisposable
             await database.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>A second server on the same database and clock, as behind a proxy; it leaves the database to this one.</summary>
+    public async Task<TestServer> StartAnotherAsync(Action<ServerOptions>? configure = null)
+    {
+        var options = new ServerOptions
+        {
+            Database = Options.Database,
+            Time = Time,
+            Schedule = { Enabled = false },
+            RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
+        };
+        configure?.Invoke(options);
+        var host = await GameServerHost.StartAsync(options);
+        return new TestServer(host, null, options, Time);
     }
 
     /// <summary>A name no other test uses; the prefix keeps failures readable.</summary>
@@ -78,30 +97,43 @@ public sealed class TestServer : IAsyncDisposable
         return new Account(user.GetProperty("_id").GetString()!, user.GetProperty("username").GetString()!, reply.Json.GetProperty("token").GetString()!, password);
     }
 
-    public async Task<Reply> LoginAsync(string username, string password) =>
-        await PostFormAsync("login?", new() { ["username"] = username, ["password"] = password, ["deviceType"] = "2", ["deviceToken"] = "" });
+    /// <param name="from">The client's address as a trusted proxy would report it (X-Forwarded-For).</param>
+    public async Task<Reply> LoginAsync(string username, string password, string? from = null) =>
+        await PostFormAsync("login?", new() { ["username"] = username, ["password"] = password, ["deviceType"] = "2", ["deviceToken"] = "" }, from: from);
 
-    public Task<Reply> PostFormAsync(string path, Dictionary<string, string> fields, string? token = null) =>
-        SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), token);
+    public Task<Reply> PostFormAsync(string path, Dictionary<string, string> fields, string? token = null, string? from = null) =>
+        SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), token, from: from);
 
     /// <summary>Asks before sending the body, as a client must for a body the server may refuse unread.</summary>
     public Task<Reply> PostLargeFormAsync(string path, Dictionary<string, string> fields) =>
         SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), null, expectContinue: true);
 
-    public Task<Reply> PostAsync(string path, object body, string? token) =>
-        PostRawAsync(path, JsonSerializer.Serialize(body), token);
+    public Task<Reply> PostAsync(string path, object body, string? token, string? from = null) =>
+        SendAsync(HttpMethod.Post, path, new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token, from: from);
 
     public Task<Reply> PostRawAsync(string path, string json, string? token) =>
         SendAsync(HttpMethod.Post, path, new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token);
+
+    public Task<Reply> PostBytesAsync(string path, byte[] json, string? token)
+    {
+        var content = new ByteArrayContent(json);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return SendAsync(HttpMethod.Post, path, content, token);
+    }
 
     public Task<Reply> GetAsync(string path, string? token) => SendAsync(HttpMethod.Get, path, null, token);
 
     public async Task<byte[]> DownloadAsync(Uri url) => await _http.GetByteArrayAsync(url);
 
-    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false)
+    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false, string? from = null)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         request.Headers.ExpectContinue = expectContinue;
+        if (from is not null)
+        {
+            request.Headers.TryAddWithoutValidation("X-Forwarded-For", from);
+        }
+
         if (token is not null)
         {
             request.Headers.TryAddWithoutValidation("Authorization", token);
@@ -131,6 +163,9 @@ public sealed class TestServer : IAsyncDisposable
         _http.Dispose();
         await _host.DisposeAsync();
         await Database.DisposeAsync();
-        await _database.DisposeAsync();
+        if (_database is not null)
+        {
+            await _database.DisposeAsync();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Home;
@@ -50,6 +51,8 @@ public sealed partial class HomePageScript : Component
 
     public void LogOutButtonClicked()
     {
+        // Ends the session on the server as well; nobody waits for the answer, so logout works offline too.
+        ServerRequests.Json(Runtime, ServerRequests.Url("logout"), HeaderSet.WithToken(Runtime), "{}");
         Runtime.Credentials.Set(PrefKeys.RememberedUsername, string.Empty);
         Runtime.Credentials.Set(PrefKeys.RememberedPassword, string.Empty);
         Runtime.Scenes.LoadScene(SceneNames.Login);

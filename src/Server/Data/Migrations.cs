@@ -1,0 +1,99 @@
+using System.Data.Common;
+using Dapper;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Data;
+
+/// <summary>
+/// Changes to tables that already hold data, applied once each and in order, recorded in schema_migrations.
+/// The tables as first made are in <see cref="Schema"/>; a new database gets every change here after them.
+/// </summary>
+internal static class Migrations
+{
+    public static readonly IReadOnlyList<Migration> All =
+    [
+        new(1, "a deposit reference belongs to the player who reports it", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE deposits ADD COLUMN reference_key TEXT NOT NULL DEFAULT ''", transaction: tx);
+            await c.ExecuteAsync("UPDATE deposits SET reference_key = transaction_key, transaction_key = user_id || ':' || transaction_key", transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX deposits_by_reference ON deposits (reference_key)", transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX deposits_by_player ON deposits (user_id, status)", transaction: tx);
+        }),
+        new(2, "user names are compared by how they look", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE users ADD COLUMN name_skeleton TEXT NOT NULL DEFAULT ''", transaction: tx);
+            foreach (var (id, username) in await c.QueryAsync<(string, string)>("SELECT id, username FROM users", transaction: tx))
+            {
+                await c.ExecuteAsync("UPDATE users SET name_skeleton = @skeleton WHERE id = @id", new { id, skeleton = Names.Skeleton(username) }, tx);
+            }
+
+            await c.ExecuteAsync("CREATE INDEX users_by_skeleton ON users (name_skeleton)", transaction: tx);
+        }),
+        new(3, "a recovery code ends after a few wrong tries", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE password_resets ADD COLUMN wrong_codes BIGINT NOT NULL DEFAULT 0", transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX password_resets_by_user ON password_resets (user_id)", transaction: tx);
+        }),
+        new(4, "a campaign game is staked and settled on the server", async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                """
+                CREATE TABLE campaign_games (
+                    id TEXT PRIMARY KEY,
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    stake BIGINT NOT NULL CHECK (stake > 0),
+                    level_number BIGINT NOT NULL,
+                    seed BIGINT NOT NULL,
+                    status TEXT NOT NULL,
+                    score BIGINT,
+                    payout BIGINT NOT NULL DEFAULT 0,
+                    record TEXT,
+                    staked_at BIGINT NOT NULL,
+                    settled_at BIGINT
+                )
+                """, transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX campaign_games_by_user ON campaign_games (user_id, staked_at)", transaction: tx);
+
+            // The stakes read from balance reports stay in the player's history. Their level is 0, which no record
+            // replays, so one still open is never settled. The old table stays: every start makes the first tables.
+            await c.ExecuteAsync(
+                """
+                INSERT INTO campaign_games (id, user_id, stake, level_number, seed, status, payout, staked_at, settled_at)
+                SELECT 'stake-' || id, user_id, amount, 0, 0, status, payout, opened_at, closed_at FROM campaign_stakes
+                """, transaction: tx);
+        }),
+        new(5, "a Demo coin gift waits until its receiver collects it", async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                """
+                CREATE TABLE demo_gift_collections (
+                    gift_id BIGINT PRIMARY KEY REFERENCES demo_gifts (id),
+                    collected_at BIGINT NOT NULL
+                )
+                """, transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX demo_gifts_by_receiver ON demo_gifts (receiver_id)", transaction: tx);
+        }),
+        new(6, "a payment-service payout keeps the address it pays to", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE payouts ADD COLUMN address TEXT NOT NULL DEFAULT ''", transaction: tx);
+            // Until now such an address stood in the account number.
+            await c.ExecuteAsync("UPDATE payouts SET address = account_number, account_number = '' WHERE method = 'payment-service'", transaction: tx);
+        }),
+        new(7, "the device's copy of the balance is no longer kept", async (c, tx) =>
+            await c.ExecuteAsync("ALTER TABLE users DROP COLUMN device_coins", transaction: tx)),
+    ];
+
+    public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, long now)
+    {
+        var applied = (await connection.QueryAsync<long>("SELECT version FROM schema_migrations", transaction: transaction)).ToHashSet();
+        foreach (var migration in All.Where(m => !applied.Contains(m.Version)))
+        {
+            await migration.Apply(connection, transaction);
+            await connection.ExecuteAsync(
+                "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@Version, @Description, @now)",
+                new { migration.Version, migration.Description, now }, transaction);
+        }
+    }
+}
+
+internal sealed record Migration(int Version, string Description, Func<DbConnection, DbTransaction, Task> Apply);

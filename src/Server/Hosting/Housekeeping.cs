@@ -1,0 +1,36 @@
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Hosting;
+
+/// <summary>Deletes what has run out (sessions past their expiry, attempt counts of closed windows) so the tables stay small.</summary>
+internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, ServerOptions options, ILogger<Housekeeping> logger) : BackgroundService
+{
+    private static readonly TimeSpan Period = TimeSpan.FromMinutes(1);
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        while (!stoppingToken.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(Period, options.Time, stoppingToken);
+                await SweepAsync(stoppingToken);
+            }
+            catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                logger.LogError(e, "Housekeeping failed; trying again shortly");
+            }
+        }
+    }
+
+    internal async Task SweepAsync(CancellationToken ct)
+    {
+        var now = options.Time.NowMs();
+        await sessions.DeleteExpiredAsync(now, ct);
+        await limiter.PruneAsync(ct);
+    }
+}
