@@ -14,6 +14,7 @@ using ZantoPop.Engine.Audio;
 using ZantoPop.Engine.Net;
 using ZantoPop.Engine.Storage;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Services;
 
 namespace ZantoPop.Desktop.App;
 
@@ -85,7 +86,7 @@ internal sealed class DesktopGame : IDisposable
 
         // Painted once per build of the game, then read back on later launches.
         ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art");
-        _platform = DesktopPlatform.Create(_dataFolder, () => _clock.Elapsed.TotalSeconds, _log);
+        _platform = DesktopPlatform.Create(_dataFolder, () => _clock.Elapsed.TotalSeconds, _log, options.AdsNoFill);
         var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
         _runtime = new Runtime(new RuntimeServices
@@ -329,6 +330,13 @@ internal sealed class DesktopGame : IDisposable
             StartLevel = _options.Level,
             DeveloperBuild = IsDeveloperBuild,
             ServerUrl = _server is null ? _options.ServerUrl! : EmbeddedServer.Address.ToString(),
+            Ads = new AdSettings
+            {
+                TestMode = _options.AdsTestMode,
+                RewardedFrequency = _options.AdsLimit?.Count ?? 0,
+                RewardedFrequencyTime = _options.AdsLimit?.Period ?? RewardedAdsTime.Day,
+                Events = _options.AdsRules,
+            },
         };
         if (_server is null)
         {

@@ -24,7 +24,7 @@ internal sealed class DesktopPlatform
 
     public MainThreadQueue MainThread { get; }
 
-    public static DesktopPlatform Create(string dataFolder, Func<double> realSeconds, DebugLog log)
+    public static DesktopPlatform Create(string dataFolder, Func<double> realSeconds, DebugLog log, bool adsNoFill = false)
     {
         var overlay = new OverlayHost();
         var mainThread = new MainThreadQueue();
@@ -39,7 +39,7 @@ internal sealed class DesktopPlatform
             Share = new ClipboardShareSheet(clipboard, overlay.Toast),
             ImagePicker = new DesktopImagePicker(chooser, overlay.Toast, mainThread, log),
             Notifications = notifications,
-            Ads = new DesktopAds(overlay),
+            Ads = new DesktopAds(overlay, adsNoFill),
             Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), () => DateTimeOffset.UtcNow, log),
         };
         return new DesktopPlatform(services, notifications, overlay, mainThread);

@@ -100,18 +100,45 @@ public sealed class RecordingNotifications : INotifications
     public void Cancel(string id) => Scheduled.RemoveAll(s => s.Id == id);
 }
 
-/// <summary>Ads that load at once and, when shown, pay the reward unless told to be closed early.</summary>
+/// <summary>
+/// Ads that load at once (once the game has started the service) and, when shown, pay the reward
+/// unless told to be closed early; they count what the game asked of them.
+/// </summary>
 public sealed class ScriptedAds : IAdsService
 {
+    public const string TestUnit = "scripted-test-rewarded";
+
+    public string TestRewardedUnit => TestUnit;
+
+    /// <summary>The id the game started the service with; null until it has.</summary>
+    public string? ApplicationId { get; private set; }
+
     public bool FailLoads { get; set; }
 
     public bool CloseEarly { get; set; }
 
+    /// <summary>Rewarded videos shown.</summary>
     public int Shown { get; private set; }
 
-    public IRewardedAd CreateRewarded(string unitId) => new Rewarded(this);
+    public int InterstitialsShown { get; private set; }
+
+    /// <summary>Rewarded loads asked for, failed or not.</summary>
+    public int Loads { get; private set; }
+
+    /// <summary>The unit of every rewarded video made, in order.</summary>
+    public List<string> RewardedUnits { get; } = [];
+
+    public void Initialize(string applicationId) => ApplicationId = applicationId;
+
+    public IRewardedAd CreateRewarded(string unitId)
+    {
+        RewardedUnits.Add(unitId);
+        return new Rewarded(this);
+    }
 
     public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this);
+
+    private bool Fills => ApplicationId is { Length: > 0 } && !FailLoads;
 
     private sealed class Rewarded(ScriptedAds owner) : IRewardedAd
     {
@@ -131,9 +158,10 @@ public sealed class ScriptedAds : IAdsService
 
         public void Load()
         {
-            if (owner.FailLoads)
+            owner.Loads++;
+            if (!owner.Fills)
             {
-                FailedToLoad?.Invoke("No fill");
+                FailedToLoad?.Invoke(owner.ApplicationId is null ? "Not started" : "No fill");
                 return;
             }
 
@@ -165,13 +193,13 @@ public sealed class ScriptedAds : IAdsService
     {
         public bool IsLoaded { get; private set; }
 
-        public void Load() => IsLoaded = !owner.FailLoads;
+        public void Load() => IsLoaded = owner.Fills;
 
         public void Show()
         {
             if (IsLoaded)
             {
-                owner.Shown++;
+                owner.InterstitialsShown++;
                 IsLoaded = false;
             }
         }

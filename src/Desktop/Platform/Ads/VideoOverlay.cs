@@ -43,13 +43,19 @@ internal sealed class VideoOverlay : Component
         overlay.Countdown = countdown;
         overlay.Emblem = emblem;
         overlay.CountdownFormat = countdownFormat;
+        Button? closeButton = null;
         if (closable)
         {
             var close = UiKit.IconButton(screen, "CloseButton", UiIcon.Close, ButtonStyle.Secondary);
             close.Rect().Anchor(new System.Numerics.Vector2(1, 0), 56, 56, new System.Numerics.Vector2(-44, 44));
-            close.GetComponent<Button>()!.OnClick.AddListener(overlay.CloseEarly);
+            closeButton = close.GetComponent<Button>()!;
+            closeButton.OnClick.AddListener(overlay.CloseEarly);
+            UiKit.Label(screen, "Hint", "Closing the video early gives no reward", UiFonts.Small, Palette.Muted)
+                .GameObject.Rect().Anchor(new System.Numerics.Vector2(0.5f, 0.7f), 440, 30);
         }
 
+        // The keyboard stays with the video: Escape closes it like its button, and nothing reaches the screen under it.
+        UiKit.ModalScope(screen, null, closeButton);
         return overlay;
     }
 
