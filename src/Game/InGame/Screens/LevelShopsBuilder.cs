@@ -58,7 +58,7 @@ internal static class LevelShopsBuilder
         var buy = LevelUi.Button(content, "Buy", "Refill lives", 90, 300, 260, 90, null, ButtonStyle.Success);
         LevelMenusBuilder.PriceTag(buy, LifeRefillPrice);
         buy.GetComponent<Button>()!.OnClick.AddListener(() => menu.BuyLife(buy));
-        LevelUi.VideoButton(content, "Watch a video: full lives", 60, 404, 320, 80, menu.ShowAds);
+        LevelUi.VideoButton(content, "Watch a video: full lives", 50, 404, 340, 80, menu.ShowAds);
         LevelUi.Pill(content, "GemsPill", IconArt.Get(UiIcon.Gem), "Gems", Palette.Ink).Rect().Anchor(new Vector2(0.5f, 0), 150, 44, new Vector2(0, 530));
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
         LevelUi.Keys(menu, null, menu.CloseMenu);
@@ -84,7 +84,7 @@ internal static class LevelShopsBuilder
         }
 
         var videoGems = InitScript.For(global.Runtime)?.rewardedGems ?? 5;
-        LevelUi.VideoButton(content, "Watch a video: +" + videoGems + " gems", 70, 396, 300, 80, menu.ShowAds);
+        LevelUi.VideoButton(content, "Watch a video: +" + videoGems + " gems", 50, 396, 340, 80, menu.ShowAds);
         UiKit.Label(content, "Note", "Gems are paid with Demo coins, never with Zanto Coins.", UiFonts.Small, Palette.Muted).GameObject.Rect().TopStretch(486, 60, 40, 40);
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
         LevelUi.Keys(menu, null, menu.CloseMenu);

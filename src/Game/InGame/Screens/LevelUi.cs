@@ -94,8 +94,8 @@ internal static class LevelUi
     public static GameObject VideoButton(GameObject parent, string label, float x, float y, float width, float height, Action onClick)
     {
         var video = Button(parent, "Video", label, x, y, width, height, onClick, ButtonStyle.Secondary);
-        video.FindChild("Text")!.Rect().Stretch(80, 0, 14, UiSprites.ButtonLip);
-        Picture(video, "Icon", LevelArt.Get(LevelIcon.Video)).GameObject.Rect().SetRect(18, (height - UiSprites.ButtonLip - 44) / 2, 52, 44);
+        video.FindChild("Text")!.Rect().Stretch(66, 0, 12, UiSprites.ButtonLip);
+        Picture(video, "Icon", LevelArt.Get(LevelIcon.Video)).GameObject.Rect().SetRect(16, (height - UiSprites.ButtonLip - 40) / 2, 46, 40);
         return video;
     }
 
