@@ -25,7 +25,7 @@ public sealed partial class InitScript
 
     public List<AdEvents> adsEvents = [];
 
-    private PopupVideo? _popupVideo;
+    private RewardedVideo? _popupVideo;
     private ZantoPop.Engine.Platform.IInterstitialAd? _interstitial;
     private string _interstitialUnit = string.Empty;
 
@@ -83,7 +83,7 @@ public sealed partial class InitScript
         _interstitialUnit = settings.InterstitialUnit;
         var ads = Runtime.Platform.Ads;
         ads.Initialize(settings.ApplicationId);
-        _popupVideo = new PopupVideo(ads, settings.PopupRewardedUnit, Runtime.Log);
+        _popupVideo = new RewardedVideo(ads, settings.PopupRewardedUnit, Runtime.Log);
         LoadInterstitial();
     }
 

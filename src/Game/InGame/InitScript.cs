@@ -184,6 +184,7 @@ public sealed partial class InitScript : Component, ILevelHost
     {
         Runtime.ApplicationPaused -= OnApplicationPaused;
         Runtime.ApplicationQuitting -= OnApplicationQuitting;
+        _popupVideo?.Dispose();
         if (s_instance.Of(Runtime) == this)
         {
             s_instance.Set(Runtime, null);
