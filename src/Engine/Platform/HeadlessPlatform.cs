@@ -117,6 +117,9 @@ public sealed class ScriptedAds : IAdsService
 
     public bool CloseEarly { get; set; }
 
+    /// <summary>A loaded video fails to come on screen, and is used up, as a network's sometimes is.</summary>
+    public bool FailShows { get; set; }
+
     /// <summary>Rewarded videos shown.</summary>
     public int Shown { get; private set; }
 
@@ -174,6 +177,13 @@ public sealed class ScriptedAds : IAdsService
             if (!IsLoaded)
             {
                 FailedToShow?.Invoke("Not loaded");
+                return;
+            }
+
+            if (owner.FailShows)
+            {
+                IsLoaded = false;
+                FailedToShow?.Invoke("Could not show");
                 return;
             }
 
