@@ -9,7 +9,7 @@ internal static class HomeContestsPanel
     {
         var panel = HomePanels.Card(canvas, "ContestsPanel", "Contests");
         Section(panel, "Public", "PublicList", 74);
-        Section(panel, "Private", "PrivateList", 380);
+        Section(panel, "Private", "PrivateList", 350);
         return panel;
     }
 
@@ -17,7 +17,7 @@ internal static class HomeContestsPanel
     {
         UiKit.Label(panel, listName + "Title", title, UiFonts.Small, Palette.Muted, TextAlign.MiddleLeft, bold: true)
             .GameObject.Rect().SetRect(HomePanels.Padding, top, 300, 28);
-        var list = HomePanels.List(panel, listName, top + 34, 250);
-        HomePanels.EmptyHint(panel, list, "No " + title.ToLowerInvariant() + " contests right now.", top + 120);
+        var list = HomePanels.List(panel, listName, top + 34, 230);
+        HomePanels.EmptyHint(panel, list, "No " + title.ToLowerInvariant() + " contests right now.", top + 110);
     }
 }

@@ -80,7 +80,8 @@ public sealed partial class HomePageScript
         Runtime.Log.Log("Share Result = " + result);
     }
 
-    private void ShowMessage(string message)
+    /// <summary>The home screen's message popup.</summary>
+    public void ShowMessage(string message)
     {
         Pop_up?.SetActive(true);
         if (Display_message is not null)
