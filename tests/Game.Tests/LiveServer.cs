@@ -53,6 +53,34 @@ internal sealed class LiveServer : IAsyncDisposable
         return body.Split(' ', '.').Single(w => w.Length == 8 && w.All(char.IsAsciiDigit));
     }
 
+    /// <summary>
+    /// A campaign game the server has staked and settled, written into its store with its ledger rows, so a
+    /// screen that lists games has some without playing them.
+    /// </summary>
+    public void AddSettledCampaignGame(string userId, long stake, bool won, long stakedAt)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _folder["server.db"]);
+        db.Open();
+        using var tx = db.BeginTransaction();
+        using var write = db.CreateCommand();
+        write.Transaction = tx;
+        write.CommandText = """
+            INSERT INTO campaign_games (id, user_id, stake, level_number, seed, status, score, payout, staked_at, settled_at)
+            VALUES ($id, $user, $stake, 59, 1, $status, 0, $payout, $at, $at);
+            INSERT INTO ledger (user_id, amount, kind, reference, created_at) VALUES ($user, -$stake, 'campaign-stake', 'campaign:' || $id, $at);
+            INSERT INTO ledger (user_id, amount, kind, reference, created_at) SELECT $user, $payout, 'campaign-win', 'campaign:' || $id, $at WHERE $payout > 0;
+            UPDATE users SET zantocoins = zantocoins - $stake + $payout WHERE id = $user;
+            """;
+        write.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
+        write.Parameters.AddWithValue("$user", userId);
+        write.Parameters.AddWithValue("$stake", stake);
+        write.Parameters.AddWithValue("$status", won ? "won" : "lost");
+        write.Parameters.AddWithValue("$payout", won ? 2 * stake : 0);
+        write.Parameters.AddWithValue("$at", stakedAt);
+        write.ExecuteNonQuery();
+        tx.Commit();
+    }
+
     public async ValueTask DisposeAsync()
     {
         await _host.DisposeAsync();
