@@ -1,35 +1,103 @@
 using System.Net;
+using System.Net.Http;
 using System.Net.Http.Json;
+using System.Text.Json;
 using ZantoPop.Server;
 using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests;
 
-/// <summary>The real game server in-process on a free loopback port, with its own SQLite file.</summary>
+/// <summary>
+/// The real game server in-process on a free loopback port, with its own SQLite file. Its clock
+/// is the game's calendar clock once <see cref="FollowClockOf"/> ties them, so contest windows
+/// pass as the headless game steps.
+/// </summary>
 internal sealed class LiveServer : IAsyncDisposable
 {
     private readonly GameServerHost _host;
     private readonly TempFolder _folder;
+    private readonly SharedTime _time;
 
-    private LiveServer(GameServerHost host, TempFolder folder)
+    private LiveServer(GameServerHost host, TempFolder folder, SharedTime time, ServerOptions options)
     {
         _host = host;
         _folder = folder;
+        _time = time;
+        Options = options;
     }
 
     public string BaseUrl => _host.BaseUrl.ToString();
 
-    public static async Task<LiveServer> StartAsync()
+    public ServerOptions Options { get; }
+
+    public DateTimeOffset Now => _time.GetUtcNow();
+
+    public static async Task<LiveServer> StartAsync(Action<ServerOptions>? configure = null)
     {
-        var folder = new TempFolder();
-        var host = await GameServerHost.StartAsync(new ServerOptions
+        var folder = new TempFolder("zantopop-server-");
+        var time = new SharedTime(new HeadlessOptions().Start);
+        var options = new ServerOptions
         {
             Database = folder["server.db"],
+            Time = time,
             Schedule = { Enabled = false },
             RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
-        });
-        return new LiveServer(host, folder);
+        };
+        configure?.Invoke(options);
+        var host = await GameServerHost.StartAsync(options);
+        return new LiveServer(host, folder, time, options);
     }
+
+    /// <summary>From now on the server's time is the game's calendar clock.</summary>
+    public void FollowClockOf(HeadlessHost game) => _time.Clock = game.WallClock;
+
+    /// <summary>Signs a player up over HTTP, as another device would; returns the id and token.</summary>
+    public async Task<(string Id, string Token)> SignupAsync(string username, string password = "other pass 1")
+    {
+        using var http = new HttpClient { BaseAddress = _host.BaseUrl };
+        var reply = await http.PostAsync("signup?", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["username"] = username,
+            ["email"] = username + "@example.com",
+            ["mobile"] = "+234 801 234 5678",
+            ["password"] = password,
+            ["country"] = "Ghana",
+        }));
+        reply.EnsureSuccessStatusCode();
+        using var json = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+        var user = json.RootElement.GetProperty("data").GetProperty("userData").GetProperty("data");
+        return (user.GetProperty("_id").GetString()!, json.RootElement.GetProperty("token").GetString()!);
+    }
+
+    /// <summary>A JSON POST with the given token, as another player's device sends it.</summary>
+    public async Task<JsonElement> PostAsync(string path, object body, string token)
+    {
+        using var http = new HttpClient { BaseAddress = _host.BaseUrl };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        var text = await reply.Content.ReadAsStringAsync();
+        Assert.True(reply.IsSuccessStatusCode, $"{path} answered {(int)reply.StatusCode}: {text}");
+        using var json = JsonDocument.Parse(text);
+        return json.RootElement.Clone();
+    }
+
+    /// <summary>A JSON GET with the given token, as another player's device sends it.</summary>
+    public async Task<JsonElement> GetAsync(string path, string token)
+    {
+        using var http = new HttpClient { BaseAddress = _host.BaseUrl };
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        var text = await reply.Content.ReadAsStringAsync();
+        Assert.True(reply.IsSuccessStatusCode, $"{path} answered {(int)reply.StatusCode}: {text}");
+        using var json = JsonDocument.Parse(text);
+        return json.RootElement.Clone();
+    }
+
+    /// <summary>The Zanto Coins the server holds for a player.</summary>
+    public async Task<long> BalanceOfAsync(string userId, string token) =>
+        (await GetAsync("balance/" + userId, token)).GetProperty("zantoCoins").GetInt64();
 
     /// <summary>What the server answers a contest list request with this token, as a check from outside the game.</summary>
     public async Task<HttpStatusCode> StatusOfContestsAsync(string username, string token)
@@ -86,5 +154,13 @@ internal sealed class LiveServer : IAsyncDisposable
         await _host.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();
+    }
+
+    /// <summary>The server's time: a fixed start until it follows a game's calendar clock.</summary>
+    private sealed class SharedTime(DateTimeOffset start) : TimeProvider
+    {
+        public volatile ManualWallClock? Clock;
+
+        public override DateTimeOffset GetUtcNow() => Clock?.UtcNow ?? start;
     }
 }
