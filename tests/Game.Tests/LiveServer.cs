@@ -1,8 +1,11 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Http;
 using System.Net.Http.Json;
 using System.Text.Json;
 using ZantoPop.Server;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Operator;
 using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests;
@@ -50,6 +53,24 @@ internal sealed class LiveServer : IAsyncDisposable
 
     /// <summary>From now on the server's time is the game's calendar clock.</summary>
     public void FollowClockOf(HeadlessHost game) => _time.Clock = game.WallClock;
+
+    /// <summary>A public contest, made as the operator's create-contest command makes it; returns its id.</summary>
+    public async Task<string> CreatePublicContestAsync(string name, DateTimeOffset start, int fee = 50, int level = 109, int max = 100)
+    {
+        await using var database = Database.Open(Options.Database);
+        using var output = new StringWriter(CultureInfo.InvariantCulture);
+        var flags = new Dictionary<string, string>
+        {
+            ["name"] = name,
+            ["start"] = start.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+            ["fee"] = fee.ToString(CultureInfo.InvariantCulture),
+            ["level"] = level.ToString(CultureInfo.InvariantCulture),
+            ["max"] = max.ToString(CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(0, await new OperatorTasks(database, output, Now.ToUnixTimeMilliseconds()).CreateContestAsync(flags, Options));
+        // "Public contest {id} created: ..."
+        return output.ToString().Split(' ')[2];
+    }
 
     /// <summary>Signs a player up over HTTP, as another device would; returns the id and token.</summary>
     public async Task<(string Id, string Token)> SignupAsync(string username, string password = "other pass 1")

@@ -183,7 +183,8 @@ public abstract class ContestTests(ServerFixture fixture)
             Server.GetAsync($"leaderboard/{contest}", p.Token),
         }));
 
-        var ranked = players.Zip(games).OrderByDescending(x => x.Second.Score).ToList();
+        // The clock stands still while the games are sent, so equal scores rank by name.
+        var ranked = players.Zip(games).OrderByDescending(x => x.Second.Score).ThenBy(x => x.First.Username, StringComparer.Ordinal).ToList();
         var winners = polls[0].Ok();
         Assert.Equal("ready", winners.Json.GetProperty("status").GetString());
         Assert.Contains("Winners", winners.Message, StringComparison.Ordinal);

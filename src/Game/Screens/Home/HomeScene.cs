@@ -25,7 +25,7 @@ public static class HomeScene
 
         HomeHeader.Build(canvas, screen);
         var tabs = new HomeTabs(canvas);
-        tabs.Add("Contests", HomeContestsPanel.Build(canvas));
+        tabs.Add("Contests", HomeContestsPanel.Build(canvas, apis));
         tabs.Add("Play", HomePlayPanel.Build(canvas, screen));
         tabs.Add("Coins", HomeCoinsPanel.Build(canvas, screen));
         tabs.Add("History", HomeListPanel.BuildHistory(canvas, apis));
@@ -34,6 +34,7 @@ public static class HomeScene
         tabs.Show(0);
 
         ChangePasswordPanel.Build(canvas, screen);
+        Contests.ContestPanels.Build(canvas);
         BuildCoinScreens(canvas, screen);
         // Escape with nothing open: the screen's back action, logging out after a question.
         canvas.AddComponent<FocusScope>().OnCancel.AddListener(screen.OnBackKey);
