@@ -84,8 +84,8 @@ public sealed class CampaignScreenTests
         Assert.Equal((GameModes.Campaign, Constants.States.Campign, stake, run.Level), (session.current_game, session.gamePosition, session.betMoneyOnCampaign, host.Runtime.Preferences.GetInt(PrefKeys.OpenLevel)));
 
         // No pre-level menu and no life: the stake paid for the game, played on the board the server drew.
-        Assert.True(host.StepUntil(() => Level(host) is { GameStatus: GameState.Playing }, 10));
-        Assert.Equal(run.Seed, Level(host)!.AttemptSeed);
+        Assert.True(host.StepUntil(() => host.Level() is { GameStatus: GameState.Playing }, 10));
+        Assert.Equal(run.Seed, host.Level()!.AttemptSeed);
         Assert.False(host.IsActive("CanvasGlobal/MenuPlay"));
         Assert.False(host.Find("Canvas/HUD/Pause")!.ActiveSelf);
     }
@@ -110,11 +110,5 @@ public sealed class CampaignScreenTests
         Assert.Null(CampaignRun.Current(host.Runtime));
         Assert.Equal(10, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
         Assert.NotNull(friend.Id);
-    }
-
-    private static LevelManager? Level(HeadlessHost host)
-    {
-        using var scope = host.Runtime.Enter();
-        return LevelManager.THIS;
     }
 }

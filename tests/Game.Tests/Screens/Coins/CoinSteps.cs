@@ -13,9 +13,9 @@ internal static class CoinSteps
     public const string SendMoney = "Canvas/SendMoneyPanel/";
     public const string Proof = "Canvas/ProofOfPayment/";
 
-    public static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null)
+    public static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null, ReplyRewriter? replies = null)
     {
-        var host = AccountSteps.Open(server, folder);
+        var host = AccountSteps.Open(server, new HeadlessOptions { DataFolder = folder, HttpHandler = replies });
         server.FollowClockOf(host);
         host.SignUp(name, Password, name + "@example.com");
         host.CloseMessage();

@@ -75,7 +75,7 @@ public sealed class DemoScreenTests
         host.Step(30);
         host.Tap("CanvasGlobal/MenuPlay/Image/Play");
         host.WaitForScene(SceneNames.Game);
-        Assert.True(host.StepUntil(() => LevelOf(host)?.GameStatus == GameState.Playing, 10));
+        Assert.True(host.StepUntil(() => host.Level()?.GameStatus == GameState.Playing, 10));
 
         using (host.Runtime.Enter())
         {
@@ -86,11 +86,5 @@ public sealed class DemoScreenTests
         Assert.True(host.StepUntil(() => host.Widget("CanvasGlobal/MenuComplete/Image/Next") is { Interactable: true }, 5));
         host.Tap("CanvasGlobal/MenuComplete/Image/Next");
         host.WaitForScene(fromLogin ? SceneNames.Login : SceneNames.Home);
-    }
-
-    private static LevelManager? LevelOf(HeadlessHost host)
-    {
-        using var scope = host.Runtime.Enter();
-        return LevelManager.THIS;
     }
 }
