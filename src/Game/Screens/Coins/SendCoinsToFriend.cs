@@ -41,7 +41,7 @@ public sealed class SendCoinsToFriend : Component
         return runtime.Preferences.GetInt(PrefKeys.DemoCoins, PrefKeys.DemoCoinsWhenAbsent);
     }
 
-    public void EnterFriendsUsername(string text) => friends_name = (text ?? string.Empty).ToLowerInvariant();
+    public void EnterFriendsUsername(string text) => friends_name = (text ?? string.Empty).Trim().ToLowerInvariant();
 
     public void EnterCoinsToSend(string text)
     {
@@ -59,7 +59,7 @@ public sealed class SendCoinsToFriend : Component
         }
 
         var zanto = Runtime.Preferences.GetInt(PrefKeys.SendTo) != 0;
-        if (friends_name.Trim().Length == 0)
+        if (friends_name.Length == 0)
         {
             ShowError(NoReceiverText);
             return;
