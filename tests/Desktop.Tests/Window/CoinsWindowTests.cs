@@ -69,16 +69,17 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         var shown = settled.ToString(CultureInfo.InvariantCulture);
         if (state == "Win")
         {
-            dump = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/MenuComplete/Image/Next") is not null, "the won menu", seconds: 30);
+            dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 30);
             game.Tap(dump, "CanvasGlobal/MenuComplete/Image/Next");
             dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/Extra_Info/Image/Balance") == $"Your balance: {shown} Zanto Coins", "the server's figure", seconds: 30);
             Assert.Equal("You won 80 Zanto Coins!", GameProcess.TextOf(dump, "CanvasGlobal/Extra_Info/Image/Result"));
+            dump = game.WaitForSteady("CanvasGlobal/Extra_Info/Image/Home", "the campaign result");
             game.Tap(dump, "CanvasGlobal/Extra_Info/Image/Home");
         }
         else
         {
             Assert.Equal("GameOver", state);
-            dump = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/MenuFailed/Image/Home") is not null, "the lost menu", seconds: 30);
+            dump = game.WaitForSteady("CanvasGlobal/MenuFailed/Image/Home", "the lost menu", seconds: 30);
             game.Tap(dump, "CanvasGlobal/MenuFailed/Image/Home");
         }
 

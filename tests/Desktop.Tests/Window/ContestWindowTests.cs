@@ -82,7 +82,7 @@ public sealed class ContestWindowTests : IAsyncLifetime
 
         // A few drags are enough: cascades drawn in software slow the window's clock.
         var seen = MousePlay.PlayToEnd(game, drags: 6).Score;
-        dump = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/MenuComplete/Image/Next") is not null, "the won menu", seconds: 30);
+        dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 30);
         game.Tap(dump, "CanvasGlobal/MenuComplete/Image/Next");
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/waiting_Panel/Counter") is not null, "the results wait");
         await rival;
