@@ -14,7 +14,9 @@ internal static class ContestRoad
     /// <summary>Makes a public contest a few seconds ahead, registers for it on its card, and enters it at "Join Right Now".</summary>
     public static async Task<(string Id, DateTimeOffset Start)> EnterNewContest(this HeadlessHost host, LiveServer server, int level = 110)
     {
-        var start = host.NextWholeSecond().AddSeconds(5);
+        // Frames run on while requests are out, so a loaded machine spends seconds of game time on the
+        // list and the registration: the start stays far enough ahead for the card to still take it.
+        var start = host.NextWholeSecond().AddSeconds(20);
         var id = await server.CreatePublicContestAsync("Road Cup", start, level: level);
         host.RefreshContests();
         host.TapCard(id);
