@@ -7,13 +7,15 @@ namespace ZantoPop.Game.Services;
 public static class ContestReminder
 {
     /// <summary>Gives the blank record the contest's texts; it is keyed by the contest, so the contest has one reminder.</summary>
-    public static LocalNotification For(LocalNotification blank, string contestId, string contestName, DateTime localStart)
+    public static LocalNotification For(LocalNotification blank, string contestId, string contestName, DateTimeOffset start, DateTime localStart)
     {
         ArgumentNullException.ThrowIfNull(blank);
         var at = localStart.ToString("HH:mm", CultureInfo.InvariantCulture);
         var day = localStart.ToString("dddd d MMMM", CultureInfo.InvariantCulture);
         return blank with
         {
+            // The start itself: a delay counted from an earlier reading of a running clock would be late by the time between.
+            FireDate = start,
             Key = "contest:" + contestId,
             ContentTitle = contestName,
             AlertBody = $"Your private contest starts now, at {at}. Open its card while it says Join Right Now.",

@@ -82,5 +82,5 @@ public sealed class ReminderTests : IDisposable
         new(_clock, _folder.Path, (title, body) => _banners.Add(title + ": " + body), (n, body) => _desktop.Add(DesktopNotifications.NotifySendArguments(n, body)), new DebugLog());
 
     private LocalNotification Reminder(string contestId, string name, DateTimeOffset start) =>
-        ContestReminder.For(LocalReminders.Create(_clock, (start - _clock.UtcNow).TotalSeconds, NotificationRepeat.None), contestId, name, start.UtcDateTime);
+        ContestReminder.For(LocalReminders.Create(_clock, (start - _clock.UtcNow).TotalSeconds, NotificationRepeat.None), contestId, name, start, start.UtcDateTime);
 }

@@ -109,8 +109,7 @@ public sealed class InviteFriendToContest : Component
 
     protected override void OnDisable()
     {
-        // A build still pending would add a second set of slots to the next opening.
-        CancelInvoke();
+        // A build still pending goes with the panel: the engine stops a component's timers when it is hidden.
         RemoveSlots();
         ConfirmedPlayingFriends.Clear();
         FriendEntry?.SetActive(false);

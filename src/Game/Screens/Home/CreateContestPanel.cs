@@ -71,8 +71,13 @@ internal static class CreateContestPanel
         }
     }
 
-    private static void Caption(GameObject card, string name, string text, float x, float y, float width) =>
-        UiKit.Label(card, name, text, UiFonts.Small, Palette.Muted, TextAlign.MiddleLeft, bold: true).GameObject.Rect().SetRect(x + 4, y, width - 4, 26);
+    private static void Caption(GameObject card, string name, string text, float x, float y, float width)
+    {
+        var label = UiKit.Label(card, name, text, UiFonts.Small, Palette.Muted, TextAlign.MiddleLeft, bold: true);
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        label.GameObject.Rect().SetRect(x + 4, y, width - 4, 26);
+    }
 
     private static InputField Input(GameObject card, string name, string placeholder, float x, float y, float width, InputContentType type, Action<string> entered)
     {

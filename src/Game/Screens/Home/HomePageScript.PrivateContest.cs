@@ -97,7 +97,7 @@ public sealed partial class HomePageScript
     {
         ArgumentNullException.ThrowIfNull(contest);
         var seconds = (contest.StartUtc - Runtime.WallClock.UtcNow).TotalSeconds;
-        var reminder = ContestReminder.For(CreateNotification(seconds, NotificationRepeat.None), contestId, contest.Name, contest.LocalStart);
+        var reminder = ContestReminder.For(CreateNotification(seconds, NotificationRepeat.None), contestId, contest.Name, contest.StartUtc, contest.LocalStart);
         m_scheduledNotificationIDList.Add(ScheduleLocalNotification(reminder));
     }
 
