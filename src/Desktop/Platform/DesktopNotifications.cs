@@ -7,8 +7,8 @@ namespace ZantoPop.Desktop.Platform;
 
 /// <summary>
 /// Local reminders on the desktop, kept in a file of the data folder so they outlive the game: one
-/// whose time comes while the game runs shows then, as an in-game banner and, where notify-send is
-/// installed, as a desktop notification; one whose time came while the game was closed shows once at
+/// whose time comes while the game runs shows then, as an in-game banner and as a desktop
+/// notification; one whose time came while the game was closed shows once at
 /// the next start, with its missed-while-closed text. The desktop has no push service.
 /// </summary>
 internal sealed class DesktopNotifications : INotifications
@@ -113,7 +113,7 @@ internal sealed class DesktopNotifications : INotifications
         Save();
     }
 
-    // Notices on the desktop go away by themselves; notify-send keeps no handle to close them by.
+    // Desktop notices expire by themselves.
     public void ClearNotifications()
     {
     }
@@ -148,32 +148,6 @@ internal sealed class DesktopNotifications : INotifications
         {
             Show(reminder);
         }
-    }
-
-    /// <summary>Sends a reminder to the desktop's notification daemon through notify-send, when it is installed.</summary>
-    public static Action<LocalNotification, string>? NotifySend(ProgramLauncher launcher)
-    {
-        var program = ProgramLauncher.Find("notify-send");
-        return program is null ? null : (n, body) => launcher.Launch(program, NotifySendArguments(n, body));
-    }
-
-    /// <summary>The arguments of one notice; "--" keeps a title that starts with a dash from being read as an option.</summary>
-    public static IReadOnlyList<string> NotifySendArguments(LocalNotification notification, string body)
-    {
-        ArgumentNullException.ThrowIfNull(notification);
-        var arguments = new List<string> { "--app-name=Zanto Pop" };
-        if (notification.SoundName is not null)
-        {
-            arguments.Add("--hint=string:sound-name:message-new-instant");
-        }
-
-        if (notification.LargeIcon is { } icon && File.Exists(icon))
-        {
-            arguments.Add("--icon=" + icon);
-        }
-
-        arguments.AddRange(["--", TitleOf(notification), body]);
-        return arguments;
     }
 
     private static string TitleOf(LocalNotification notification) =>

@@ -31,7 +31,8 @@ internal sealed class DesktopPlatform
         var launcher = new ProgramLauncher(log);
         var clipboard = new RaylibClipboard();
         IFileChooser chooser = (IFileChooser?)DialogFileChooser.Find(launcher, mainThread, log) ?? new PathPrompt(overlay);
-        var notifications = new DesktopNotifications(clock, dataFolder, overlay.Banner, DesktopNotifications.NotifySend(launcher), log);
+        var desktop = FreedesktopNotifier.OnSessionBus(log);
+        var notifications = new DesktopNotifications(clock, dataFolder, overlay.Banner, desktop is null ? null : (n, body) => _ = desktop.ShowAsync(n, body), log);
         var services = new PlatformServices
         {
             Links = new DesktopLinks(launcher.Launch, log),

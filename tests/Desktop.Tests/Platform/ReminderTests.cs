@@ -13,7 +13,7 @@ public sealed class ReminderTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly ManualWallClock _clock = new(Evening);
     private readonly List<string> _banners = [];
-    private readonly List<IReadOnlyList<string>> _desktop = [];
+    private readonly List<(string Title, string Body)> _desktop = [];
 
     public void Dispose() => _folder.Dispose();
 
@@ -37,7 +37,7 @@ public sealed class ReminderTests : IDisposable
 
         const string Body = "Your private contest starts now, at 22:00. Open its card while it says Join Right Now.";
         Assert.Equal(["Friday Cup: " + Body], _banners);
-        Assert.Equal(["--app-name=Zanto Pop", "--hint=string:sound-name:message-new-instant", "--", "Friday Cup", Body], Assert.Single(_desktop));
+        Assert.Equal(("Friday Cup", Body), Assert.Single(_desktop));
         Assert.Equal("c1", Assert.Single(received).UserInfo!["contestId"]);
         Start().Update();
         Assert.Single(_banners);
@@ -79,7 +79,7 @@ public sealed class ReminderTests : IDisposable
 
     /// <summary>The service as a fresh start of the game makes it, on the same data folder.</summary>
     private DesktopNotifications Start() =>
-        new(_clock, _folder.Path, (title, body) => _banners.Add(title + ": " + body), (n, body) => _desktop.Add(DesktopNotifications.NotifySendArguments(n, body)), new DebugLog());
+        new(_clock, _folder.Path, (title, body) => _banners.Add(title + ": " + body), (n, body) => _desktop.Add((n.ContentTitle, body)), new DebugLog());
 
     private LocalNotification Reminder(string contestId, string name, DateTimeOffset start) =>
         ContestReminder.For(LocalReminders.Create(_clock, (start - _clock.UtcNow).TotalSeconds, NotificationRepeat.None), contestId, name, start, start.UtcDateTime);
