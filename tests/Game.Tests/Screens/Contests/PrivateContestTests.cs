@@ -23,7 +23,6 @@ public sealed class PrivateContestTests
         await using var server = await LiveServer.StartAsync();
         using var host = ContestSteps.LoggedIn(server, "checker", zone: Brisbane);
         var sent = Requests(host, "createcontest");
-        host.StepSeconds(40);
         host.Tap("Canvas/ContestsPanel/CreateContestButton");
 
         (string Name, string Fee, string Hour, string Minute, string Says)[] refused =
@@ -34,7 +33,7 @@ public sealed class PrivateContestTests
             ("Night Cup", "10", string.Empty, "00", HomePageScript.TimeNotNumberText),
             ("Night Cup", "10", "25", "00", HomePageScript.HourOutOfRangeText),
             ("Night Cup", "10", "23", "60", HomePageScript.MinuteOutOfRangeText),
-            // 22:00:40 now: the minute before this one has gone.
+            // A little after 22:00 now: the minute before this one has gone.
             ("Night Cup", "10", "21", "59", HomePageScript.PassedText),
         ];
         foreach (var (name, fee, hour, minute, says) in refused)
@@ -50,11 +49,12 @@ public sealed class PrivateContestTests
         Assert.Empty(sent);
         Assert.Empty(Reminders(host).Scheduled);
 
-        // This very minute still counts.
-        Enter(host, "Night Cup", "10", "22", "00");
+        // This very minute still counts, 40 seconds into it. The clock moves with every frame, so it is set here.
+        host.WallClock.Set(new DateTimeOffset(2026, 12, 1, 12, 5, 40, TimeSpan.Zero));
+        Enter(host, "Night Cup", "10", "22", "05");
         host.Tap(Panel + "CreateButton");
         host.Settle();
-        Assert.Equal("2026-12-01T12:00:00Z", Body(Assert.Single(sent))["contesttime"]);
+        Assert.Equal("2026-12-01T12:05:00Z", Body(Assert.Single(sent))["contesttime"]);
         Assert.False(host.IsActive("Canvas/CreateContestPanel"));
     }
 
