@@ -22,6 +22,7 @@ public static class LoginScene
         ArgumentNullException.ThrowIfNull(scene);
         scene.CreateRoot("Main Camera").AddComponent<Camera>().Background = Palette.BackgroundTop;
         AudioPlayers.AddTo(scene);
+        Services.NotificatonHandler.AddTo(scene);
         var canvas = UiKit.Canvas(scene);
         UiKit.Background(canvas);
         var logo = UiKit.Logo(canvas);

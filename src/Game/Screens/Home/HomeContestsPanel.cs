@@ -15,6 +15,10 @@ internal static class HomeContestsPanel
         refresh.GetComponent<Button>()!.OnClick.AddListener(apis.RefreshButtonHit);
         apis.Contest_button_container = Section(panel, "Public", "PublicList", 74);
         apis.Private_button_container = Section(panel, "Private", "PrivateList", 350);
+        var create = UiKit.Button(panel, "CreateContestButton", "New contest", ButtonStyle.Success);
+        create.Rect().SetRect(HomePanels.Width - HomePanels.Padding - 170, 342, 170, 44);
+        create.FindChild("Text")!.GetComponent<Text>()!.FontSize = UiFonts.Small;
+        create.GetComponent<Button>()!.OnClick.AddListener(() => CreateContestPanel.Open(canvas));
         apis.Contest_Button = ContestCardTemplates.BuildPublic(canvas.Runtime);
         apis.PrivateContest_Button = ContestCardTemplates.BuildPrivate(canvas.Runtime);
         return panel;

@@ -84,6 +84,8 @@ public sealed partial class HomePageScript
     public void ShowMessage(string message)
     {
         Pop_up?.SetActive(true);
+        // Over whichever panel asked.
+        Pop_up?.SetAsLastSibling();
         if (Display_message is not null)
         {
             Display_message.Content = message;

@@ -36,6 +36,7 @@ public static class HomeScene
         ChangePasswordPanel.Build(canvas, screen);
         Contests.ContestPanels.Build(canvas);
         BuildCoinScreens(canvas, screen);
+        CreateContestPanel.Build(canvas, screen, apis);
         // Escape with nothing open: the screen's back action, logging out after a question.
         canvas.AddComponent<FocusScope>().OnCancel.AddListener(screen.OnBackKey);
         screen.LogOutConfirm = UiKit.Confirm(canvas, "LogOutConfirm", "Log out", "Stay");
