@@ -87,7 +87,13 @@ public sealed class ContestWindowTests : IAsyncLifetime
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/waiting_Panel/Counter") is not null, "the results wait");
         await rival;
 
-        dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/Scores/Content/Scoreboard_details/Name") is not null, "the scoreboard", seconds: 150);
+        // The scores and the winners arrive in replies of their own: wait for both and the prize line.
+        dump = game.WaitForDump(
+            d => GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/Scores/Content/Scoreboard_details/Name") is not null
+                && GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/Winner1/Name") is { Length: > 0 }
+                && GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/OwnPrize") is { Length: > 0 },
+            "the scoreboard and the winners",
+            seconds: 150);
         Assert.True(seen > 0, "the drags scored nothing");
         Assert.Equal(Player, GameProcess.TextOf(dump, "CanvasResults/ScoreboardPanel/Winner1/Name"));
         Assert.Equal(seen.ToString(CultureInfo.InvariantCulture), GameProcess.TextOf(dump, "CanvasResults/ScoreboardPanel/Winner1/Score"));
