@@ -14,7 +14,7 @@ public sealed class AdManager : Component
 
     public bool TestMode;
 
-    /// <summary>The labels showing the Demo coins.</summary>
+    /// <summary>The screen's labels of the Demo coins.</summary>
     public Text?[] Demo_Coins_Text = new Text?[2];
 
     /// <summary>The balance as last shown.</summary>
@@ -22,6 +22,9 @@ public sealed class AdManager : Component
 
     public GameObject? Pop_up;
     public Text? Display_message;
+
+    /// <summary>A video paid its Demo coins: labels beyond the screen's own can follow.</summary>
+    public event Action? DemoCoinsAdded;
 
     /// <summary>The screen's video; made when the screen starts.</summary>
     public RewardedVideo? Video { get; private set; }
@@ -64,6 +67,7 @@ public sealed class AdManager : Component
         prefs.SetInt(PrefKeys.DemoCoins, demo_coins);
         prefs.Save();
         ShowBalance();
+        DemoCoinsAdded?.Invoke();
     }
 
     private void ShowBalance()
