@@ -189,11 +189,11 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunUpdates() => RunList(_updates, static c => c.Update());
+    public void RunUpdates() => RunList<UpdateCall>(_updates);
 
-    public void RunFixedUpdates() => RunList(_fixedUpdates, static c => c.FixedUpdate());
+    public void RunFixedUpdates() => RunList<FixedUpdateCall>(_fixedUpdates);
 
-    public void RunLateUpdates() => RunList(_lateUpdates, static c => c.LateUpdate());
+    public void RunLateUpdates() => RunList<LateUpdateCall>(_lateUpdates);
 
     /// <summary>The playing animators' LateUpdate, in the order LateUpdate calls them.</summary>
     public void RunAnimators()
@@ -283,7 +283,9 @@ internal sealed class Lifecycle
         _removed.Clear();
     }
 
-    private void RunList(List<Component> list, Action<Component> call)
+    /// <summary>Runs inside a tick, so the runtime is already current; the call is a struct so it inlines.</summary>
+    private void RunList<TCall>(List<Component> list)
+        where TCall : struct, ITickCall
     {
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
@@ -291,7 +293,14 @@ internal sealed class Lifecycle
             var c = list[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Call(c, call);
+                try
+                {
+                    default(TCall).Run(c);
+                }
+                catch (Exception e) when (!_runtime.RethrowExceptions)
+                {
+                    _runtime.Log.Error($"Exception in {c.GetType().Name} on {c.GameObject.Path}: {e}");
+                }
             }
         }
     }
@@ -369,6 +378,26 @@ internal sealed class Lifecycle
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    private interface ITickCall
+    {
+        void Run(Component c);
+    }
+
+    private readonly struct UpdateCall : ITickCall
+    {
+        public void Run(Component c) => c.Update();
+    }
+
+    private readonly struct FixedUpdateCall : ITickCall
+    {
+        public void Run(Component c) => c.FixedUpdate();
+    }
+
+    private readonly struct LateUpdateCall : ITickCall
+    {
+        public void Run(Component c) => c.LateUpdate();
     }
 
     private sealed class AnimatorOrder : IComparer<Animator>
