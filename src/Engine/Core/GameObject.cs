@@ -70,7 +70,7 @@ public sealed class GameObject
         set
         {
             _localPosition = value;
-            Runtime.WorldStamps.Moved(PoseSlot);
+            Runtime.WorldChanges.ObjectMoved(PoseSlot);
         }
     }
 
@@ -81,7 +81,7 @@ public sealed class GameObject
         {
             var moved = _localScale != value;
             _localScale = value;
-            Runtime.WorldStamps.Moved(PoseSlot);
+            Runtime.WorldChanges.ObjectMoved(PoseSlot);
             if (moved && InUiTree)
             {
                 // A UI object's scale maps its children's rectangles onto the canvas.
@@ -97,11 +97,11 @@ public sealed class GameObject
         set
         {
             _localRotation = value;
-            Runtime.WorldStamps.Moved(PoseSlot);
+            Runtime.WorldChanges.ObjectMoved(PoseSlot);
         }
     }
 
-    /// <summary>Where the world pass counts this object's moves (see <see cref="WorldStamps"/>); -1 while it has none.</summary>
+    /// <summary>Where the world pass logs this object's moves (see <see cref="WorldChanges"/>); -1 while it has none.</summary>
     internal int PoseSlot { get; set; } = -1;
 
     public bool ActiveSelf => _activeSelf;

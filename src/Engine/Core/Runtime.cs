@@ -134,7 +134,7 @@ public sealed class Runtime
 
     internal void UiLooksChanged() => UiLooksVersion++;
 
-    internal WorldStamps WorldStamps { get; } = new();
+    internal WorldChanges WorldChanges { get; } = new();
 
     internal RuntimeLocals Locals { get; } = new();
 

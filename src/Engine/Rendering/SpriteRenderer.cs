@@ -22,13 +22,13 @@ public abstract class WorldRenderer : Component
         set => Restructure(ref field, value);
     } = true;
 
-    /// <summary>Where the world pass counts changes to what this renderer draws (see <see cref="WorldStamps"/>).</summary>
+    /// <summary>Where the world pass logs changes to what this renderer draws (see <see cref="WorldChanges"/>).</summary>
     internal int DrawSlot { get; set; } = -1;
 
     internal abstract void Draw(IRenderBackend backend, in CameraView camera, in WorldPose pose);
 
     /// <summary>Tells the world pass that this renderer draws differently now.</summary>
-    protected void Redrawn() => GameObject?.Runtime.WorldStamps.Redrawn(DrawSlot);
+    protected void Redrawn() => GameObject?.Runtime.WorldChanges.RendererChanged(DrawSlot);
 
     private void Restructure<T>(ref T field, T value)
         where T : IEquatable<T>
