@@ -12,6 +12,7 @@ namespace ZantoPop.Desktop.Automation;
 /// The JSON that scripted drivers read: the active scene, the window size, and every visible
 /// widget with its path, kind, rectangle in window pixels, text and whether it takes input.
 /// A password box shows its mask, never what was typed; a text box also says whether it has the keyboard.
+/// On a level it also describes the board (<see cref="LevelDump"/>).
 /// </summary>
 internal static class UiDump
 {
@@ -80,6 +81,8 @@ internal static class UiDump
     /// <summary>On a level: its state and figures, and every playable cell with its piece, so a script can drag pieces.</summary>
     private static void WriteLevel(Utf8JsonWriter json, Runtime runtime, Letterbox letterbox)
     {
+        // The level's score is kept per runtime: read it as the runtime's own code does.
+        using var scope = runtime.Enter();
         if (LevelManager.Of(runtime) is not { } level || level.GameObject.IsDestroyed || runtime.MainCamera is not { } camera)
         {
             return;
@@ -89,6 +92,7 @@ internal static class UiDump
         json.WriteNumber("number", level.currentLevel);
         json.WriteString("state", level.GameStatus.ToString());
         json.WriteNumber("limit", level.Limit);
+        json.WriteString("limitType", level.limitType == LIMIT.MOVES ? "moves" : "time");
         json.WriteNumber("score", LevelManager.Score);
         json.WriteNumber("stars", level.stars);
         json.WriteBoolean("settled", level.RunningCascades == 0 && !level.dragBlocked && level.IsAllItemsFallDown());

@@ -55,6 +55,9 @@ public sealed partial class InitScript : Component, ILevelHost
 
     int ILevelHost.ShowRateEvery => ShowRateEvery;
 
+    /// <summary>A won contest level hands its score to the level screen's server client.</summary>
+    void ILevelHost.OnSubmittingScoreToServer() => GameAPIs._gameServerCall?.OnSubmittingScoreToServer();
+
     /// <summary>Seconds one life takes to come back.</summary>
     public float TotalTimeForRestLife => (TotalTimeForRestLifeHours * 3600f) + (TotalTimeForRestLifeMin * 60f) + TotalTimeForRestLifeSec;
 

@@ -32,11 +32,12 @@ public static class LevelScreens
 
         var global = Ui.UiKit.Canvas(scene, "CanvasGlobal", 10);
         LevelMenusBuilder.Build(global);
-        Ui.UiKit.Node(global, "waiting_Panel").SetActive(false);
+        var results = ContestResultsScreen.Build(scene, global);
         Ui.UiKit.Node(global, "Extra_Info").SetActive(false);
         LevelShopsBuilder.Build(global);
         var complete = global.FindChild(LevelPopupNames.MenuComplete)!.GetComponent<AnimationManager>()!;
-        complete.waiting_Panel = global.FindChild("waiting_Panel");
+        // Closing the won menu of a contest waits for its results.
+        complete.waiting_Panel = results.Waiting_contintue!.GameObject;
         complete.Extra_Info = global.FindChild("Extra_Info");
         global.AddComponent<LevelEntry>();
         // The back key with no popup open: while playing it pauses; the level is never left by it.
