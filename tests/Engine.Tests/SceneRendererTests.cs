@@ -98,6 +98,11 @@ public sealed class SceneRendererTests
             ("c flipped upside down", () => c.GetComponent<SpriteRenderer>()!.FlipY = true),
             ("b turned, with c on it", () => b.LocalRotation = 30),
             ("c shrunk", () => c.LocalScale = new Vector3(0.5f, 0.5f, 1)),
+            ("c slid along, shrunk", () => c.LocalPosition = new Vector3(0.5f, 1, 0)),
+            ("a slid and recoloured at once", () => { a.LocalPosition = new Vector3(2, 3, 0); a.GetComponent<SpriteRenderer>()!.Color = Color.Green; }),
+            ("c slid, then b under it", () => { c.LocalPosition = new Vector3(1, 1, 0); b.LocalPosition = new Vector3(-3, 0, 0); }),
+            ("b slid, then c on it", () => { b.LocalPosition = new Vector3(-2, 1, 0); c.LocalPosition = new Vector3(0, 2, 0); }),
+            ("b slid and turned back", () => { b.LocalPosition = new Vector3(-1, 1, 0); b.LocalRotation = 0; }),
             ("the camera moved", () => camera.GameObject.LocalPosition = new Vector3(0.5f, 0, 0)),
             ("the camera zoomed", () => camera.OrthographicSize = 4),
             ("another camera first", () =>

@@ -86,20 +86,21 @@ public sealed class SpriteRenderer : WorldRenderer
 
     internal override void Draw(IRenderBackend backend, in CameraView camera, in WorldPose pose)
     {
-        if (Place(camera, pose, out var quad))
+        if (Place(camera, pose, out var quad, out _))
         {
             quad.Draw(backend);
         }
     }
 
-    /// <summary>Where the sprite lands on the canvas; false when nothing shows.</summary>
-    internal bool Place(in CameraView camera, in WorldPose pose, out SpriteQuad quad)
+    /// <summary>Where the sprite lands on the canvas, and its centre's offset from the object's; false when nothing shows.</summary>
+    internal bool Place(in CameraView camera, in WorldPose pose, out SpriteQuad quad, out System.Numerics.Vector2 pivotShift)
     {
         var sprite = Sprite;
         var color = Color;
         if (sprite is null || color.A <= 0)
         {
             quad = default;
+            pivotShift = default;
             return false;
         }
 
@@ -111,7 +112,7 @@ public sealed class SpriteRenderer : WorldRenderer
         var center = camera.WorldToCanvas(pose.Position);
         // Sprites pivot at their centre unless the sprite says otherwise.
         var pivot = sprite.Pivot;
-        var pivotShift = new System.Numerics.Vector2((0.5f - pivot.X) * w, (0.5f - pivot.Y) * h);
+        pivotShift = new System.Numerics.Vector2((0.5f - pivot.X) * w, (0.5f - pivot.Y) * h);
         var source = sprite.Source;
         if (FlipX)
         {
@@ -128,8 +129,8 @@ public sealed class SpriteRenderer : WorldRenderer
     }
 }
 
-/// <summary>One sprite's draw call as placed on the canvas.</summary>
-internal readonly record struct SpriteQuad(Texture Texture, RectF Source, System.Numerics.Vector2 Center, System.Numerics.Vector2 Size, float Rotation, Color Color)
+/// <summary>One sprite's draw call as placed on the canvas; a sprite that only slides along gets a new centre.</summary>
+internal record struct SpriteQuad(Texture Texture, RectF Source, System.Numerics.Vector2 Center, System.Numerics.Vector2 Size, float Rotation, Color Color)
 {
-    public void Draw(IRenderBackend backend) => backend.DrawTexture(Texture, Source, Center, Size, Rotation, Color);
+    public readonly void Draw(IRenderBackend backend) => backend.DrawTexture(Texture, Source, Center, Size, Rotation, Color);
 }

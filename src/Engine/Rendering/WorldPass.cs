@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using ZantoPop.Engine.UI;
 
@@ -12,11 +13,12 @@ namespace ZantoPop.Engine;
 internal sealed class WorldPass
 {
     private readonly List<Entry> _entries = [];
-    private readonly List<int> _dirty = [];
     private Node[] _nodes = new Node[64];
     private WorldPose[] _poses = new WorldPose[64];
     private Placement[] _placed = new Placement[64];
     private int[] _firstEntry = new int[64];
+    private int[] _nextOfNode = new int[64];
+    private int[] _posedIn = new int[64];
     private int _nodeCount;
     private Runtime? _builtFor;
     private long _builtVersion = -1;
@@ -77,21 +79,28 @@ internal sealed class WorldPass
     private void PlaceChanged(WorldChanges changes, in CameraView view, bool viewMoved)
     {
         _pass++;
-        _dirty.Clear();
         foreach (var slot in CollectionsMarshal.AsSpan(changes.Moved))
         {
-            if (slot >= _nodeCount)
+            // Posed already in this pass, and after every ancestor's last move: moving an
+            // ancestor poses everything under it again.
+            if (slot >= _nodeCount || _posedIn[slot] == _pass)
             {
                 continue;
             }
 
-            // Everything under a moved object moves with it; its renderers are placed again below.
-            for (var i = slot; i < _nodes[slot].End; i++)
+            // Everything under a moved object moves with it. A child met before its parent's
+            // move is posed again when the parent's turn comes, so the last pose stands.
+            var end = _nodes[slot].End;
+            for (var i = slot; i < end; i++)
             {
+                _posedIn[i] = _pass;
                 Pose(i);
-                for (var e = _firstEntry[i]; e >= 0; e = _entries[e].NextOfNode)
+                if (!viewMoved)
                 {
-                    MarkDirty(e);
+                    for (var e = _firstEntry[i]; e >= 0; e = _nextOfNode[e])
+                    {
+                        PlaceMoved(e, view);
+                    }
                 }
             }
         }
@@ -106,34 +115,35 @@ internal sealed class WorldPass
             return;
         }
 
+        // After every pose, so a renderer that changed and moved is placed where it ends up.
         foreach (var slot in CollectionsMarshal.AsSpan(changes.Redrawn))
         {
             if (slot < _entries.Count)
             {
-                MarkDirty(slot);
+                Place(slot, view);
             }
-        }
-
-        foreach (var e in CollectionsMarshal.AsSpan(_dirty))
-        {
-            Place(e, view);
-        }
-    }
-
-    private void MarkDirty(int entry)
-    {
-        ref var e = ref CollectionsMarshal.AsSpan(_entries)[entry];
-        if (e.DirtyIn != _pass)
-        {
-            e.DirtyIn = _pass;
-            _dirty.Add(entry);
         }
     }
 
     private void Pose(int node)
     {
         ref readonly var n = ref _nodes[node];
-        _poses[node] = (n.Parent < 0 ? WorldPose.Identity : _poses[n.Parent]).Child(n.Object);
+        ref readonly var parent = ref n.Parent < 0 ? ref WorldPose.Identity : ref _poses[n.Parent];
+        _poses[node] = parent.Child(n.Object);
+    }
+
+    /// <summary>A renderer whose object moved: a sprite that only slid along keeps its quad and takes the new centre.</summary>
+    private void PlaceMoved(int entry, in CameraView view)
+    {
+        ref var p = ref _placed[entry];
+        ref readonly var pose = ref _poses[p.Node];
+        if (p.Shows && pose.Rotation == p.Rotation && pose.Scale == p.Scale)
+        {
+            p.Quad.Center = view.WorldToCanvas(pose.Position) + p.PivotShift;
+            return;
+        }
+
+        Place(entry, view);
     }
 
     private void Place(int entry, in CameraView view)
@@ -143,13 +153,17 @@ internal sealed class WorldPass
         p.Node = e.Node;
         if (e.Sprite is { } sprite)
         {
+            ref readonly var pose = ref _poses[e.Node];
             p.Drawn = null;
-            p.Shows = sprite.Place(view, _poses[e.Node], out p.Quad);
+            p.Shows = sprite.Place(view, pose, out p.Quad, out p.PivotShift);
+            p.Rotation = pose.Rotation;
+            p.Scale = pose.Scale;
         }
         else
         {
             // Other renderers work out their draw calls as they draw.
             p.Drawn = e.Renderer;
+            p.Shows = false;
         }
     }
 
@@ -171,6 +185,12 @@ internal sealed class WorldPass
         if (_firstEntry.Length < _nodeCount)
         {
             _firstEntry = new int[_nodes.Length];
+            _posedIn = new int[_nodes.Length];
+        }
+
+        if (_nextOfNode.Length < entries.Length)
+        {
+            _nextOfNode = new int[Math.Max(entries.Length, _nextOfNode.Length * 2)];
         }
 
         Array.Fill(_firstEntry, -1, 0, _nodeCount);
@@ -178,7 +198,7 @@ internal sealed class WorldPass
         {
             ref var e = ref entries[i];
             e.Renderer.DrawSlot = i;
-            e.NextOfNode = _firstEntry[e.Node];
+            _nextOfNode[i] = _firstEntry[e.Node];
             _firstEntry[e.Node] = i;
         }
 
@@ -275,8 +295,6 @@ internal sealed class WorldPass
         public int Order;
         public int Index;
         public int Node;
-        public int NextOfNode;
-        public int DirtyIn;
     }
 
     /// <summary>An object in hierarchy order: its parent, and where the objects under it end.</summary>
@@ -287,11 +305,17 @@ internal sealed class WorldPass
         public int End;
     }
 
-    /// <summary>What a renderer draws this frame: a sprite's quad, or a renderer drawn as it is.</summary>
+    /// <summary>
+    /// What a renderer draws this frame: a sprite's quad, or a renderer drawn as it is; for a
+    /// sprite also the turn and scale it was placed at and its centre's offset from the object.
+    /// </summary>
     private struct Placement
     {
         public SpriteQuad Quad;
         public WorldRenderer? Drawn;
+        public Vector2 PivotShift;
+        public Vector2 Scale;
+        public float Rotation;
         public int Node;
         public bool Shows;
     }
