@@ -10,9 +10,9 @@ internal sealed class Lifecycle
     private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
 
     private readonly Runtime _runtime;
-    private readonly List<Component> _updates = [];
-    private readonly List<Component> _fixedUpdates = [];
-    private readonly List<Component> _lateUpdates = [];
+    private readonly TickList _updates = new();
+    private readonly TickList _fixedUpdates = new();
+    private readonly TickList _lateUpdates = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly HashSet<Component> _removed = new(ReferenceEqualityComparer.Instance);
@@ -21,6 +21,9 @@ internal sealed class Lifecycle
     private int _animatorAt = -1;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Moves on whenever a component starts, or joins or leaves an update list (see <see cref="TickList"/>).</summary>
+    public long Stamp { get; private set; }
 
     [Flags]
     private enum Overrides
@@ -183,17 +186,18 @@ internal sealed class Lifecycle
                 if (!c.Started && c.IsActiveAndEnabled && !_removed.Contains(c))
                 {
                     c.Started = true;
+                    Stamp++;
                     Call(c, static x => x.Start());
                 }
             }
         }
     }
 
-    public void RunUpdates() => RunList<UpdateCall>(_updates);
+    public void RunUpdates() => _updates.Run<UpdateCall>(_runtime);
 
-    public void RunFixedUpdates() => RunList<FixedUpdateCall>(_fixedUpdates);
+    public void RunFixedUpdates() => _fixedUpdates.Run<FixedUpdateCall>(_runtime);
 
-    public void RunLateUpdates() => RunList<LateUpdateCall>(_lateUpdates);
+    public void RunLateUpdates() => _lateUpdates.Run<LateUpdateCall>(_runtime);
 
     /// <summary>The playing animators' LateUpdate, in the order LateUpdate calls them.</summary>
     public void RunAnimators()
@@ -276,33 +280,12 @@ internal sealed class Lifecycle
             return;
         }
 
-        _updates.RemoveAll(_removed.Contains);
-        _fixedUpdates.RemoveAll(_removed.Contains);
-        _lateUpdates.RemoveAll(_removed.Contains);
+        _updates.All.RemoveAll(_removed.Contains);
+        _fixedUpdates.All.RemoveAll(_removed.Contains);
+        _lateUpdates.All.RemoveAll(_removed.Contains);
         _pendingStart.RemoveAll(_removed.Contains);
         _removed.Clear();
-    }
-
-    /// <summary>Runs inside a tick, so the runtime is already current; the call is a struct so it inlines.</summary>
-    private void RunList<TCall>(List<Component> list)
-        where TCall : struct, ITickCall
-    {
-        var count = list.Count;
-        for (var i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    default(TCall).Run(c);
-                }
-                catch (Exception e) when (!_runtime.RethrowExceptions)
-                {
-                    _runtime.Log.Error($"Exception in {c.GetType().Name} on {c.GameObject.Path}: {e}");
-                }
-            }
-        }
+        Stamp++;
     }
 
     private void Register(Component c)
@@ -319,18 +302,20 @@ internal sealed class Lifecycle
         var o = OverrideCache.GetOrAdd(c.GetType(), FindOverrides);
         if ((o & Overrides.Update) != 0)
         {
-            _updates.Add(c);
+            _updates.All.Add(c);
         }
 
         if ((o & Overrides.FixedUpdate) != 0)
         {
-            _fixedUpdates.Add(c);
+            _fixedUpdates.All.Add(c);
         }
 
         if ((o & Overrides.LateUpdate) != 0)
         {
-            _lateUpdates.Add(c);
+            _lateUpdates.All.Add(c);
         }
+
+        Stamp++;
     }
 
     private void StopOwned(Component c)
@@ -378,11 +363,6 @@ internal sealed class Lifecycle
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
-    }
-
-    private interface ITickCall
-    {
-        void Run(Component c);
     }
 
     private readonly struct UpdateCall : ITickCall
