@@ -126,13 +126,14 @@ internal sealed class DesktopGame : IDisposable
             audio = new SilentAudioBackend();
         }
 
-        var platform = DesktopPlatform.Create(_dataFolder, () => _clock.Elapsed.TotalSeconds, _log);
+        var wallClock = new SystemWallClock();
+        var platform = DesktopPlatform.Create(_dataFolder, wallClock, _log);
         var seed = _options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
         var runtime = new Runtime(new RuntimeServices
         {
             Seed = seed,
-            WallClock = new SystemWallClock(),
+            WallClock = wallClock,
             Log = _log,
             Preferences = _preferences,
             Credentials = new FileCredentialStore(Path.Combine(_dataFolder, "credentials.dat"), box),
