@@ -90,11 +90,8 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         dump = game.WaitForDump(d => GameProcess.Widget(d, "Canvas/CoinsPanel/SendZantoButton") is not null, "the Coins tab");
         game.Tap(dump, "Canvas/CoinsPanel/SendZantoButton");
         dump = game.WaitForDump(d => GameProcess.Widget(d, "Canvas/SendMoneyPanel/Card/ReceiverInput") is not null, "the transfer screen");
-        game.Focus(dump, "Canvas/SendMoneyPanel/Card/ReceiverInput");
-        game.Type("Window_Friend");
-        game.Focus(dump, "Canvas/SendMoneyPanel/Card/AmountInput");
-        game.Type("25");
-        game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/SendMoneyPanel/Card/AmountInput") == "25", "the typed amount");
+        game.TypeInto(dump, "Canvas/SendMoneyPanel/Card/ReceiverInput", "Window_Friend");
+        game.TypeInto(dump, "Canvas/SendMoneyPanel/Card/AmountInput", "25");
         game.Tap(dump, "Canvas/SendMoneyPanel/Card/SendButton");
 
         var after = (settled - 25).ToString(CultureInfo.InvariantCulture);

@@ -219,6 +219,36 @@ internal sealed class GameProcess : IDisposable
 
     public void Type(string text) => XDoTool("type", "--delay", "25", text);
 
+    /// <summary>
+    /// Types into a visible text box and waits to see the text there; on a loaded machine xdotool
+    /// now and then drops a key, so the box is selected whole and typed again (at most three times).
+    /// </summary>
+    public void TypeInto(JsonElement dump, string path, string text)
+    {
+        Focus(dump, path);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Press("ctrl+a");
+            }
+
+            Type(text);
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 3)
+            {
+                if (TryReadDump() is { } now && TextOf(now, path) == text)
+                {
+                    return;
+                }
+
+                Thread.Sleep(50);
+            }
+        }
+
+        Assert.Fail($"{path} did not show \"{text}\". Log:\n" + Stderr);
+    }
+
     /// <summary>Types letters outside the keyboard map slowly: xdotool lends each one a key in turn, and fast typing loses some.</summary>
     public void TypeLetters(string text) => XDoTool("type", "--delay", "150", text);
 

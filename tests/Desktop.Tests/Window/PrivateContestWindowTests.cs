@@ -49,8 +49,7 @@ public sealed class PrivateContestWindowTests : IAsyncLifetime
         var dump = creator.WaitForDump(d => GameProcess.Widget(d, "Canvas/ContestsPanel/CreateContestButton") is not null, "the contest list");
         creator.Tap(dump, "Canvas/ContestsPanel/CreateContestButton");
         dump = creator.WaitForDump(d => GameProcess.Widget(d, Panel + "ContestNameInput") is not null, "the creation panel");
-        creator.Focus(dump, Panel + "ContestNameInput");
-        creator.Type("Window Cup");
+        creator.TypeInto(dump, Panel + "ContestNameInput", "Window Cup");
         // Tomorrow at the panel's 12:00: in the future whatever the time of the run.
         creator.Tap(dump, Panel + "DayDropdown");
         dump = creator.WaitForDump(d => GameProcess.Widget(d, "Dropdown List/List/Content/Item 1") is not null, "the day list");
@@ -66,9 +65,7 @@ public sealed class PrivateContestWindowTests : IAsyncLifetime
         Assert.Equal("window_host Confirmed", GameProcess.TextOf(dump, Slots + "Slot0"));
         creator.Tap(dump, Slots + "Slot1");
         dump = creator.WaitForDump(d => GameProcess.Widget(d, FriendEntry + "FriendNameInput") is not null, "the friend-name entry");
-        creator.Focus(dump, FriendEntry + "FriendNameInput");
-        creator.Type("Window_Friend");
-        dump = creator.WaitForDump(d => GameProcess.TextOf(d, FriendEntry + "FriendNameInput") == "Window_Friend", "the typed friend");
+        creator.TypeInto(dump, FriendEntry + "FriendNameInput", "Window_Friend");
         creator.Tap(dump, FriendEntry + "SendButton");
         dump = creator.WaitForDump(d => GameProcess.Widget(d, Done + "CloseButton") is not null, "the invitation's answer");
         Assert.Equal("Invitation sent to window_friend.", GameProcess.TextOf(dump, Done + "Display_message"));
