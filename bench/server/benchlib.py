@@ -2,6 +2,7 @@
 
 Everything started here is started by this process and stopped by it; nothing else on the machine is touched.
 """
+import atexit
 import http.client
 import json
 import os
@@ -35,7 +36,11 @@ def build_server():
         return dll
     subprocess.run(["dotnet", "build", "src/Server/Server.csproj", "-c", "Release", "--nologo", "-v", "quiet"],
                    cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
-    return os.path.join(ROOT, "src/Server/bin/Release/net10.0/ZantoPop.Server.dll")
+    # A copy, so a build of the tree during the run cannot change the server under measurement.
+    copy = tempfile.mkdtemp(prefix="zantopop-bench-build.")
+    atexit.register(shutil.rmtree, copy, True)
+    shutil.copytree(os.path.join(ROOT, "src/Server/bin/Release/net10.0"), copy, dirs_exist_ok=True)
+    return os.path.join(copy, "ZantoPop.Server.dll")
 
 
 class Server:

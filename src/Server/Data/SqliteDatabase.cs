@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -6,13 +7,18 @@ using SQLitePCL;
 namespace ZantoPop.Server.Data;
 
 /// <summary>
-/// SQLite in WAL mode: readers run alongside one writer. Writers queue on a semaphore in this process
-/// and take the file's write lock at BEGIN IMMEDIATE, so "database is locked" never reaches a player.
+/// SQLite in WAL mode: readers run alongside one writer. Writes queue for the single writer of this process, which
+/// commits whatever is waiting together (<see cref="GroupCommitWriter"/>) and takes the file's write lock at BEGIN
+/// IMMEDIATE, so "database is locked" never reaches a player. Connections stay open and keep their statements prepared.
 /// </summary>
 internal sealed class SqliteDatabase : Database
 {
+    // Readers kept open between requests; more are opened when more read at once, and closed again when returned.
+    private const int KeptReaders = 32;
+
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly ConcurrentBag<CachingConnection> _readers = [];
+    private readonly GroupCommitWriter _writer;
 
     public SqliteDatabase(string path)
     {
@@ -22,10 +28,14 @@ internal sealed class SqliteDatabase : Database
         {
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
+        _writer = new GroupCommitWriter(OpenWriter);
     }
+
+    /// <summary>Transactions the writer has committed; with many writes waiting, one carries several.</summary>
+    internal long Commits => _writer.Commits;
 
     protected override string IdentityColumn => "INTEGER PRIMARY KEY";
 
@@ -33,29 +43,37 @@ internal sealed class SqliteDatabase : Database
 
     public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct = default)
     {
-        await using var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(ct);
-        return await work(connection);
-    }
+        ct.ThrowIfCancellationRequested();
+        if (!_readers.TryTake(out var connection))
+        {
+            connection = Open();
+        }
 
-    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
-    {
-        await _writer.WaitAsync(ct);
         try
         {
-            CountWrite();
-            await using var connection = new SqliteConnection(_connectionString);
-            await connection.OpenAsync(ct);
-            await using var transaction = connection.BeginTransaction(deferred: false);
-            var result = await work(connection, transaction);
-            await transaction.CommitAsync(ct);
-            return result;
+            return await work(connection);
         }
         finally
         {
-            _writer.Release();
+            if (_readers.Count < KeptReaders)
+            {
+                _readers.Add(connection);
+            }
+            else
+            {
+                connection.Dispose();
+            }
         }
     }
+
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        CountWrite();
+        return _writer.WriteAsync(work, ct);
+    }
+
+    // The single writer already runs every unit in turn, and nothing it does can fail for a conflict.
+    protected override bool QueuesPlayers => false;
 
     public override bool IsUniqueViolation(Exception error) =>
         error is SqliteException
@@ -67,10 +85,10 @@ internal sealed class SqliteDatabase : Database
     // One server (and the operator, who limits nothing) uses the file: its memory is the place for the counts.
     internal override Security.AttemptCounters CreateCounters() => new Security.MemoryCounters();
 
-    // A pooled connection keeps reading a file deleted under it, so the probe opens the path afresh and never creates it.
+    // A connection kept open keeps reading a file deleted under it, so the probe opens the path afresh and never creates it.
     public override async Task ProbeAsync(CancellationToken ct)
     {
-        var fresh = new SqliteConnectionStringBuilder(_connectionString) { Pooling = false, Mode = SqliteOpenMode.ReadWrite };
+        var fresh = new SqliteConnectionStringBuilder(_connectionString) { Mode = SqliteOpenMode.ReadWrite };
         await using var connection = new SqliteConnection(fresh.ToString());
         await connection.OpenAsync(ct);
         await connection.ExecuteScalarAsync(ProbeQuery);
@@ -86,11 +104,27 @@ internal sealed class SqliteDatabase : Database
         await command.ExecuteNonQueryAsync(ct);
     }
 
-    public override ValueTask DisposeAsync()
+    private CachingConnection Open()
     {
-        _writer.Dispose();
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
-        return ValueTask.CompletedTask;
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return new CachingConnection(connection);
+    }
+
+    private CachingConnection OpenWriter()
+    {
+        var connection = Open();
+        // A commit returns once the log is on disk: what a reply acknowledges survives a crash or a power cut.
+        connection.Execute("PRAGMA synchronous=FULL;");
+        return connection;
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await _writer.DisposeAsync();
+        while (_readers.TryTake(out var connection))
+        {
+            connection.Dispose();
+        }
     }
 }
