@@ -17,10 +17,10 @@ internal static class ContestListEndpoints
         await request.PublicSchedule.EnsureAsync(request.Aborted);
 
         var since = request.Now - request.ContestWindows.ListedAfterStart;
+        var listed = await request.PublicContests.ListAsync(request.Now, request.Aborted);
         var records = await request.Database.ReadAsync(async connection =>
         {
-            var contests = (await connection.QueryAsync<ContestRow>(
-                $"{ContestRow.Select} WHERE c.start_at > @since AND c.is_public = 1 ORDER BY c.start_at, c.id", new { since })).ToList();
+            var contests = listed.ToList();
             var names = await PrivateNamesAsync(connection, since, player.Id, request.Options.Contests.MaxListedPrivateContests);
             var mine = names.Select(n => n.ContestId).Distinct().ToList();
             foreach (var id in mine)

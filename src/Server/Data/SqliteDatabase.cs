@@ -13,12 +13,20 @@ namespace ZantoPop.Server.Data;
 /// </summary>
 internal sealed class SqliteDatabase : Database
 {
-    // Readers kept open between requests; more are opened when more read at once, and closed again when returned.
-    private const int KeptReaders = 32;
-
     private readonly string _connectionString;
+
+    // Readers stay open between requests; a few per core keep the cores busy, more would only wait on each other.
+    private readonly SemaphoreSlim _readerTurns = new(Math.Max(8, 2 * Environment.ProcessorCount));
     private readonly ConcurrentBag<CachingConnection> _readers = [];
     private readonly GroupCommitWriter _writer;
+
+    static SqliteDatabase()
+    {
+        // SQLite's memory statistics take one lock shared by every connection on each allocation; nothing reads
+        // them. Possible only before SQLite's first use in the process, so a refusal afterwards is fine.
+        Batteries_V2.Init();
+        raw.sqlite3_config(raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
 
     public SqliteDatabase(string path)
     {
@@ -43,26 +51,26 @@ internal sealed class SqliteDatabase : Database
 
     public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct = default)
     {
-        ct.ThrowIfCancellationRequested();
-        if (!_readers.TryTake(out var connection))
-        {
-            connection = Open();
-        }
-
+        await _readerTurns.WaitAsync(ct);
         try
         {
-            return await work(connection);
-        }
-        finally
-        {
-            if (_readers.Count < KeptReaders)
+            if (!_readers.TryTake(out var connection))
+            {
+                connection = Open();
+            }
+
+            try
+            {
+                return await work(connection);
+            }
+            finally
             {
                 _readers.Add(connection);
             }
-            else
-            {
-                connection.Dispose();
-            }
+        }
+        finally
+        {
+            _readerTurns.Release();
         }
     }
 
@@ -126,5 +134,7 @@ internal sealed class SqliteDatabase : Database
         {
             connection.Dispose();
         }
+
+        _readerTurns.Dispose();
     }
 }

@@ -48,15 +48,16 @@ internal sealed class CachingConnection(SqliteConnection inner) : DbConnection
     protected override DbCommand CreateDbCommand() => new CachedCommand(this);
 
     /// <summary>The prepared command of this text, lent until <see cref="Return"/>; a fresh one when it is already lent.</summary>
-    internal SqliteCommand Lend(string text)
+    /// <param name="fresh">Whether the command is new and still to be prepared.</param>
+    internal SqliteCommand Lend(string text, out bool fresh)
     {
-        if (_idle.Remove(text, out var command))
+        fresh = !_idle.Remove(text, out var command);
+        if (command is null)
         {
-            return command;
+            command = inner.CreateCommand();
+            command.CommandText = text;
         }
 
-        command = inner.CreateCommand();
-        command.CommandText = text;
         return command;
     }
 
@@ -145,9 +146,16 @@ internal sealed class CachedCommand(CachingConnection connection) : DbCommand
             _lent = null;
         }
 
-        _lent ??= connection.Lend(CommandText);
+        var fresh = false;
+        _lent ??= connection.Lend(CommandText, out fresh);
         _lent.Transaction = (DbTransaction as CachingTransaction)?.Inner;
         _lent.CommandTimeout = CommandTimeout;
+        if (fresh)
+        {
+            // Only a command prepared by hand keeps its compiled statements from one run to the next.
+            _lent.Prepare();
+        }
+
         _lent.Parameters.Clear();
         foreach (SqliteParameter parameter in _parameters.Parameters)
         {

@@ -40,6 +40,8 @@ internal abstract class ApiRequest
 
     public PublicSchedule PublicSchedule => Service<PublicSchedule>();
 
+    public PublicContests PublicContests => Service<PublicContests>();
+
     public ProfilePictures Pictures => Service<ProfilePictures>();
 
     public ReplayPool Replays => Service<ReplayPool>();

@@ -25,6 +25,7 @@ internal static class ServerPipeline
         services.AddSingleton<ContestResults>();
         services.AddSingleton<ReplayPool>();
         services.AddSingleton<PublicSchedule>();
+        services.AddSingleton<PublicContests>();
         services.AddHostedService<ContestSweeper>();
         services.AddHostedService<Housekeeping>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
