@@ -53,17 +53,19 @@ internal static class ContestListEndpoints
     private static async Task<List<(string Kind, string ContestId, string Username)>> PrivateNamesAsync(
         System.Data.Common.DbConnection connection, long since, string me, int most)
     {
+        // The limit is the server's own setting, written into the text: SQLite plans a bound LIMIT of a union
+        // anew at every run.
         var involved = (await connection.QueryAsync<string>(
-            """
+            $"""
             SELECT contest_id FROM (
                 SELECT p.contest_id, c.start_at FROM contest_players p JOIN contests c ON c.id = p.contest_id
                 WHERE p.user_id = @me AND c.is_public = 0 AND c.start_at > @since
                 UNION ALL
                 SELECT i.contest_id, c.start_at FROM contest_invites i JOIN contests c ON c.id = i.contest_id
                 WHERE i.user_id = @me AND c.start_at > @since
-            ) mine ORDER BY start_at, contest_id LIMIT @most
+            ) mine ORDER BY start_at, contest_id LIMIT {most}
             """,
-            new { since, me, most })).ToList();
+            new { since, me })).ToList();
         var names = new List<(string Kind, string ContestId, string Username)>();
         foreach (var contestId in involved)
         {
