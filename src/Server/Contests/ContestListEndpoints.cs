@@ -18,31 +18,24 @@ internal static class ContestListEndpoints
 
         var since = request.Now - request.ContestWindows.ListedAfterStart;
         var listed = await request.PublicContests.ListAsync(request.Now, request.Aborted);
-        var records = await request.Database.ReadAsync(async connection =>
+        var mine = await request.Database.ReadAsync(async connection =>
         {
-            var contests = listed.ToList();
             var names = await PrivateNamesAsync(connection, since, player.Id, request.Options.Contests.MaxListedPrivateContests);
-            var mine = names.Select(n => n.ContestId).Distinct().ToList();
-            foreach (var id in mine)
-            {
-                contests.Add(await ContestStore.RequireAsync(connection, id));
-            }
-
             var participants = names.Where(n => n.Kind == "p").ToLookup(n => n.ContestId, n => n.Username);
             var invited = names.Where(n => n.Kind == "i").ToLookup(n => n.ContestId, n => n.Username);
-            return contests.OrderBy(c => c.StartAt).ThenBy(c => c.Id, StringComparer.Ordinal).Select(c => new
+            var cards = new List<ContestCard>();
+            foreach (var id in names.Select(n => n.ContestId).Distinct())
             {
-                contestId = c.Id,
-                contestname = c.Name,
-                entryfee = c.EntryFee,
-                contesttime = Clock.Iso(c.StartAt),
-                creator = c.Creator,
-                participant = participants[c.Id].ToList(),
-                invited = invited[c.Id].ToList(),
-                numberofparticipant = c.MaxParticipants,
-            }).ToList();
+                cards.Add(ContestCard.Of(await ContestStore.RequireAsync(connection, id), [.. participants[id]], [.. invited[id]]));
+            }
+
+            return cards;
         }, request.Aborted);
-        return Results.Json(records);
+
+        // Most players are in no private contest: their list is the one every player gets, already written.
+        return mine.Count == 0
+            ? Results.Bytes(listed.Json, "application/json; charset=utf-8")
+            : Results.Json(listed.Cards.Concat(mine).OrderBy(c => c.StartAt).ThenBy(c => c.ContestId, StringComparer.Ordinal).ToList());
     }
 
     /// <summary>
