@@ -236,6 +236,12 @@ class PrivatePostgres:
         self._run("pg_ctl", "-D", f"{self.dir}/data", "-m", "immediate", "stop", check=False)
         shutil.rmtree(self.dir, ignore_errors=True)
 
+    def pids(self):
+        """The cluster's processes now: the postmaster and everything it started (one backend per connection)."""
+        head = open(f"{self.dir}/data/postmaster.pid").readline().strip()
+        children = subprocess.run(["pgrep", "-P", head], capture_output=True, text=True).stdout.split()
+        return [int(head), *map(int, children)]
+
     def create_database(self, name):
         self._run("createdb", "-h", "127.0.0.1", "-p", str(self.port), "-U", "zantopop", name)
         return f"Host=127.0.0.1;Port={self.port};Username=zantopop;Database={name}"

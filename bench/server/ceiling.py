@@ -81,7 +81,17 @@ def write_players(path, players):
             f.write(f"{user_id} {token} {name}\n")
 
 
-def wrk(port, script, players_file, seconds, cpus):
+def cpu_seconds(pids):
+    """User and system time used so far by these processes (and their waited-for children)."""
+    total = 0
+    for pid in pids:
+        fields = open(f"/proc/{pid}/stat").read().rsplit(")", 1)[1].split()
+        total += sum(int(v) for v in fields[11:15])
+    return total / os.sysconf("SC_CLK_TCK")
+
+
+def wrk(port, script, players_file, seconds, cpus, pids=()):
+    used = cpu_seconds(pids)
     out = subprocess.run(
         [*benchlib.pinned(cpus), "wrk", "-t4", f"-c{CONNECTIONS}", f"-d{seconds}s", "--latency", "-s",
          os.path.join(HERE, script), f"http://127.0.0.1:{port}/"],
@@ -89,7 +99,9 @@ def wrk(port, script, players_file, seconds, cpus):
     rps = float(next(line.split()[1] for line in out.splitlines() if line.startswith("Requests/sec")))
     p99 = next(line.split()[1] for line in out.splitlines() if line.strip().startswith("99%"))
     errors = [line.strip() for line in out.splitlines() if "Non-2xx" in line or "Socket errors" in line]
-    return rps, to_ms(p99), errors
+    requests = int(next(line.split()[0] for line in out.splitlines() if "requests in" in line))
+    cpu_us = (cpu_seconds(pids) - used) * 1e6 / max(1, requests)
+    return rps, to_ms(p99), errors, cpu_us
 
 
 def to_ms(text):
@@ -97,6 +109,14 @@ def to_ms(text):
         if text.endswith(unit):
             return float(text[:-len(unit)]) * factor
     raise ValueError(text)
+
+
+def pids(target):
+    """The server process, and for the PostgreSQL targets the cluster's processes too: their CPU is the request's."""
+    own = [target.process.pid]
+    if getattr(target, "postgres", None):
+        own += target.postgres.pids()
+    return own
 
 
 def load():
@@ -129,6 +149,7 @@ def main():
             if postgres:
                 name = f"zantopop_{label.strip() or 'now'}"
                 targets[f"{label}PostgreSQL"] = benchlib.Server(dll, postgres.create_database(name), work, cpus=server_cpus)
+                targets[f"{label}PostgreSQL"].postgres = postgres
             started.extend(targets.values())
 
         players = {}
@@ -158,15 +179,16 @@ def main():
             figures = {name: [] for name in everyone}
             for _ in range(rounds):
                 for name, target in everyone.items():
-                    figures[name].append(wrk(target.port, script, players[name], seconds, wrk_cpus))
+                    figures[name].append(wrk(target.port, script, players[name], seconds, wrk_cpus, pids(target)))
             print(f"\n{kind} (load average after: {load()})")
-            print(f"{'':22}{'req/s':>10}{'p99 ms':>10}{'ratio':>8}   errors")
+            print(f"{'':22}{'req/s':>10}{'p99 ms':>10}{'ratio':>8}{'CPU µs/req':>12}   errors")
             for name, runs in figures.items():
                 rps = statistics.median(r[0] for r in runs)
                 p99 = statistics.median(r[1] for r in runs)
                 ratio = statistics.median(r[0] / ref[0] for r, ref in zip(runs, figures["reference"]))
                 errors = sorted({e for r in runs for e in r[2]})
-                print(f"{name:22}{rps:10.0f}{p99:10.1f}{ratio:8.3f}   {'; '.join(errors) or 'none'}")
+                cpu = statistics.median(r[3] for r in runs)
+                print(f"{name:22}{rps:10.0f}{p99:10.1f}{ratio:8.3f}{cpu:12.0f}   {'; '.join(errors) or 'none'}")
         if postgres:
             log = postgres.log()
             print(f"\nPostgreSQL log: {log.count('could not serialize')} serialization failures, "

@@ -49,7 +49,7 @@ def main():
             pids += [p for p in subprocess.run(["pgrep", "-P", pids[-1]], capture_output=True, text=True).stdout.split()]
         recorder = subprocess.Popen(["perf", "record", "-F", "499", "-g", "-o", data, "-p", ",".join(p for p in pids if p)],
                                     stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        rps, p99, errors = ceiling.wrk(server.port, script, players, seconds, wrk_cpus)
+        rps, p99, errors, _ = ceiling.wrk(server.port, script, players, seconds, wrk_cpus)
         recorder.send_signal(2)
         recorder.wait()
         print(f"{kind} on {backend}: {rps:.0f} req/s, p99 {p99:.1f} ms, {errors or 'no errors'}; load {ceiling.load()}")
