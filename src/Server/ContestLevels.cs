@@ -12,7 +12,7 @@ public static class ContestLevels
     {
         if (pool.Count == 0)
         {
-            throw new ArgumentException("The contest level pool is empty.");
+            throw new ArgumentException("A list of levels is empty.");
         }
 
         var unknown = pool.Where(l => !IsPlayable(l)).ToList();

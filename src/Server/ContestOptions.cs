@@ -36,6 +36,9 @@ public sealed class ContestOptions
     /// <summary>Games waiting for a replay thread beyond which a submission is turned away to try again.</summary>
     public int ReplayQueue { get; set; } = 256;
 
+    /// <summary>Games of one player (contest scores and campaign results) waiting or being replayed at once.</summary>
+    public int ReplaysPerPlayer { get; set; } = 2;
+
     public int MinimumPrivateEntryFee { get; set; } = 10;
 
     public int[] PrivateParticipantLimits { get; set; } = [5, 7, 10, 15, 20];
@@ -69,9 +72,9 @@ public sealed class ContestOptions
             throw new ArgumentException("Private contests need room for at least one contest, invitation and listed contest.");
         }
 
-        if (MaxRecordChars < 256 || MaxRecordSwaps < 1 || MaxGameSeconds < 1 || ReplayThreads < 0 || ReplayQueue < 1)
+        if (MaxRecordChars < 256 || MaxRecordSwaps < 1 || MaxGameSeconds < 1 || ReplayThreads < 0 || ReplayQueue < 1 || ReplaysPerPlayer < 1)
         {
-            throw new ArgumentException("The game record limits, replay threads and queue must be positive.");
+            throw new ArgumentException("The game record limits, replay threads, queue and games per player must be positive.");
         }
 
         if (PrizeShares.Length == 0 || PrizeShares.Any(s => s <= 0))

@@ -27,6 +27,8 @@ public sealed class ServerOptions
 
     public PublicScheduleOptions Schedule { get; set; } = new();
 
+    public CampaignOptions Campaign { get; set; } = new();
+
     public RateLimitOptions RateLimits { get; set; } = new();
 
     public DepositOptions Deposits { get; set; } = new();
@@ -69,5 +71,6 @@ public sealed class ServerOptions
         Contests.Validate();
         Deposits.Validate();
         Schedule.Validate();
+        Campaign.Validate();
     }
 }

@@ -7,7 +7,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_launch_options()
     {
-        var options = Parse("--data-dir", "/tmp/zp", "--server", "https://games.example/api", "--ui-dump", "ui.json", "--level", "12", "--seed", "42");
+        var options = Parse("--data-dir", "/tmp/zp", "--server", "https://games.example/api", "--ui-dump", "ui.json", "--level", "12", "--seed", "42", "--frame-stats", "frames.txt", "--autoplay");
 
         Assert.NotNull(options);
         Assert.Equal("/tmp/zp", options.DataDir);
@@ -16,6 +16,8 @@ public sealed class CommandLineTests
         Assert.Equal(Path.GetFullPath("ui.json"), options.UiDumpPath);
         Assert.Equal(12, options.Level);
         Assert.Equal(42UL, options.Seed);
+        Assert.Equal(Path.GetFullPath("frames.txt"), options.FrameStatsPath);
+        Assert.True(options.Autoplay);
         Assert.Null(options.Frames);
     }
 

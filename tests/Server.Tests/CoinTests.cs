@@ -9,53 +9,66 @@ public abstract class CoinTests(ServerFixture fixture)
     private TestServer Server => fixture.Server;
 
     [SkippableFact]
-    public async Task A_won_campaign_is_credited_twice_its_stake_and_a_made_up_balance_nothing()
+    public async Task Reporting_nothing_then_double_the_balance_gains_nothing_and_every_movement_shows_in_both_ledgers()
     {
-        var player = await Server.SignupAsync();
+        var prefix = "x" + Guid.NewGuid().ToString("N")[..8];
+        var player = await Server.SignupAsync(prefix + "a");
+        var mule = await Server.SignupAsync(prefix + "b");
         (await Server.LoginAsync(player.Username, player.Password)).Ok();
 
-        var staked = (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "900" }, player.Token)).Ok();
-        Assert.Equal(900, staked.Data.GetProperty("zantocoins").GetInt64());
-        (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "1100" }, player.Token)).Ok();
-        Assert.Equal(1100, await Server.BalanceAsync(player.Id));
+        // Once: the whole balance became a stake, then a report of twice the old balance a win.
+        foreach (var report in new[] { "0", "2000", "0", "4000", "1000000000000" })
+        {
+            var reply = (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = report }, player.Token)).Ok();
+            Assert.Equal(1000, reply.Json.GetProperty("zantoCoins").GetInt64());
+        }
 
-        var minted = (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "1000000" }, player.Token)).Ok();
-        Assert.Equal(1100, minted.Data.GetProperty("zantocoins").GetInt64());
-        Assert.Equal(1100, await Server.BalanceAsync(player.Id));
+        var moved = (await Server.PostAsync($"sharezantocoins/{player.Id}", new { username = mule.Username, zantocoins = "1000" }, player.Token)).Ok();
+        Assert.Equal(0, moved.Json.GetProperty("zantoCoins").GetInt64());
+        (await Server.PostAsync("redeem", Redeem(mule, "2001"), mule.Token)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(0, (await Server.PostAsync("redeem", Redeem(mule, "2000"), mule.Token)).Ok().Json.GetProperty("zantoCoins").GetInt64());
 
-        var history = (await Server.PostAsync("userscontesthistory", new { username = player.Username }, player.Token)).Ok();
-        var campaign = Assert.Single(history.Json.GetProperty("campaigns").EnumerateArray());
-        Assert.Equal("won", campaign.GetProperty("status").GetString());
-        Assert.Equal(200, campaign.GetProperty("coins").GetInt64());
+        (await Books.ReadAsync(Server.Database, prefix)).AssertSound(0, 2);
+        var transfer = moved.Data.GetProperty("transferId").GetInt64();
+        var sent = await LedgerAsync(player);
+        var received = await LedgerAsync(mule);
+        Assert.Equal([("signup-grant", 1000L), ("transfer-out", -1000L)], sent.Select(e => (e.Kind, e.Amount)));
+        Assert.Equal([("signup-grant", 1000L), ("transfer-in", 1000L), ("payout-hold", -2000L)], received.Select(e => (e.Kind, e.Amount)));
+        Assert.Equal(($"transfer:{transfer}", $"transfer:{transfer}"), (sent[1].Reference, received[1].Reference));
+        Assert.Equal((player.Id, mule.Id), await Server.Database.ReadAsync(c => Dapper.SqlMapper.QuerySingleAsync<(string, string)>(c,
+            "SELECT sender_id, receiver_id FROM transfers WHERE id = @transfer", new { transfer })));
     }
 
     [SkippableFact]
-    public async Task A_replayed_lost_campaign_charged_only_on_the_device_still_settles_to_the_device_figure()
-    {
-        var player = await Server.SignupAsync();
-        // Stake 100, lose, replay (the device charges 100 again without telling), win: the device ends at 1000.
-        (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "900" }, player.Token)).Ok();
-        (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "1000" }, player.Token)).Ok();
-        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
-        // No stake is open any more, so a rise gives nothing.
-        (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "1200" }, player.Token)).Ok();
-        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
-    }
-
-    [SkippableFact]
-    public async Task A_transfer_moves_coins_between_players_and_the_sender_device_mirror()
+    public async Task A_transfer_moves_coins_between_players_and_the_sender_sees_the_balance_it_left()
     {
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
 
         var reply = (await Server.PostAsync($"sharezantocoins/{sender.Id}", new { username = receiver.Username.ToUpperInvariant(), zantocoins = "250" }, sender.Token)).Ok();
-        Assert.Equal(750, reply.Data.GetProperty("zantocoins").GetInt64());
+        Assert.Equal(750, reply.Json.GetProperty("zantoCoins").GetInt64());
         Assert.Equal(750, await Server.BalanceAsync(sender.Id));
         Assert.Equal(1250, await Server.BalanceAsync(receiver.Id));
 
-        // The device took the 250 off its own copy: reporting that copy is no campaign stake.
-        (await Server.PostAsync($"updatecoins/{sender.Id}", new { zantocoins = "750" }, sender.Token)).Ok();
-        Assert.Equal(750, await Server.BalanceAsync(sender.Id));
+        // Home's Refresh: the receiver's figure comes from the server.
+        Assert.Equal(1250, (await Server.GetAsync($"balance/{receiver.Id}", receiver.Token)).Ok().Json.GetProperty("zantoCoins").GetInt64());
+        (await Server.GetAsync($"balance/{receiver.Id}", sender.Token)).Refused(HttpStatusCode.Forbidden);
+    }
+
+    [SkippableFact]
+    public async Task A_stake_below_100_plays_the_campaign_list_and_one_of_100_the_hard_list()
+    {
+        var player = await Server.SignupAsync();
+        var campaign = Server.Options.Campaign;
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Contains((await Server.StakeAsync(player, 99)).Staked().Level, campaign.Levels);
+            Assert.Contains((await Server.StakeAsync(player, 100)).Staked().Level, campaign.HighStakeLevels);
+        }
+
+        Assert.Equal(1000 - (4 * 199), await Server.BalanceAsync(player.Id));
+        Assert.Equal([94, 54, 56, 59, 69, 80, 84, 91], campaign.Levels);
+        Assert.Equal([114, 115, 116, 117, 118, 119, 120, 121], campaign.HighStakeLevels);
     }
 
     [SkippableTheory]
@@ -83,16 +96,30 @@ public abstract class CoinTests(ServerFixture fixture)
     }
 
     [SkippableFact]
-    public async Task Demo_coins_are_recorded_as_a_gift_for_the_receiver()
+    public async Task A_demo_coin_gift_waits_for_the_receiver_and_is_collected_once()
     {
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
         (await Server.PostAsync($"sharedemocoins/{sender.Id}", new { username = receiver.Username, democoins = "100" }, sender.Token)).Ok();
+        (await Server.PostAsync($"sharedemocoins/{sender.Id}", new { username = receiver.Username, democoins = "250" }, sender.Token)).Ok();
         (await Server.PostAsync($"sharedemocoins/{sender.Id}", new { username = receiver.Username, democoins = "-1" }, sender.Token)).Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync($"sharedemocoins/{sender.Id}", new { username = receiver.Username, democoins = "2147483648" }, sender.Token)).Refused(HttpStatusCode.BadRequest);
         (await Server.PostAsync($"sharedemocoins/{receiver.Id}", new { username = receiver.Username, democoins = "5" }, sender.Token)).Refused(HttpStatusCode.Forbidden);
 
-        Assert.Equal(100, await Server.QueryScalarAsync<long>("SELECT SUM(amount) FROM demo_gifts WHERE receiver_id = @Id", receiver));
+        // Reading the balance collects nothing.
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(350, (await Server.GetAsync($"balance/{receiver.Id}", receiver.Token)).Ok().Json.GetProperty("demoCoins").GetInt64());
+        }
+
+        (await Server.PostAsync($"collectdemocoins/{receiver.Id}", new { username = receiver.Username }, sender.Token)).Refused(HttpStatusCode.Forbidden);
+        var collects = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ =>
+            Server.PostAsync($"collectdemocoins/{receiver.Id}", new { username = receiver.Username }, receiver.Token)));
+        Assert.Equal([0, 0, 0, 350], collects.Select(c => c.Ok().Json.GetProperty("demoCoins").GetInt64()).Order());
+        Assert.Equal(0, (await Server.GetAsync($"balance/{receiver.Id}", receiver.Token)).Ok().Json.GetProperty("demoCoins").GetInt64());
+        Assert.Equal(0, (await Server.GetAsync($"balance/{sender.Id}", sender.Token)).Ok().Json.GetProperty("demoCoins").GetInt64());
         Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(receiver.Id));
     }
 
     [SkippableTheory]
@@ -102,24 +129,49 @@ public abstract class CoinTests(ServerFixture fixture)
     public async Task A_withdrawal_below_500_or_above_the_balance_is_refused(string amount)
     {
         var player = await Server.SignupAsync();
-        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = amount }, player.Token)).Refused(HttpStatusCode.BadRequest);
+        (await Server.PostAsync("redeem", Redeem(player, amount), player.Token)).Refused(HttpStatusCode.BadRequest);
         (await Server.PostAsync("payoutrequest", BankPayout(player, amount), player.Token)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
         Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM payouts WHERE user_id = @Id", player));
     }
 
     [SkippableFact]
-    public async Task A_withdrawal_holds_the_amount_and_records_a_pending_payout()
+    public async Task A_withdrawal_holds_the_amount_at_once_and_records_a_pending_payout()
     {
         var player = await Server.SignupAsync();
         var bank = (await Server.PostAsync("payoutrequest", BankPayout(player, "600"), player.Token)).Ok();
-        Assert.Equal(400, bank.Data.GetProperty("zantocoins").GetInt64());
-        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500" }, player.Token)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(400, bank.Json.GetProperty("zantoCoins").GetInt64());
+        (await Server.PostAsync("redeem", Redeem(player, "500"), player.Token)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal(400, await Server.BalanceAsync(player.Id));
         Assert.Equal("pending", await Server.QueryScalarAsync<string>("SELECT status FROM payouts WHERE user_id = @Id", player));
 
         var other = await Server.SignupAsync();
-        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500" }, other.Token)).Refused(HttpStatusCode.Forbidden);
+        (await Server.PostAsync("redeem", Redeem(player, "500"), other.Token)).Refused(HttpStatusCode.Forbidden);
+    }
+
+    [SkippableTheory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("somewhere", false)]
+    [InlineData("ada@", false)]
+    [InlineData("12", false)]
+    [InlineData("ada.obi@example.com", true)]
+    [InlineData("+234 801 234 5678", true)]
+    public async Task A_payment_service_payout_is_sent_to_the_address_given_and_refused_without_one(string? address, bool accepted)
+    {
+        var player = await Server.SignupAsync();
+        object body = address is null ? new { username = player.Username, zantocoins = "500" } : Redeem(player, "500", address);
+
+        var reply = (await Server.PostAsync("redeem", body, player.Token)).Ok(accepted);
+
+        Assert.Equal(accepted ? 500 : 1000, await Server.BalanceAsync(player.Id));
+        var stored = await Server.Database.ReadAsync(c => Dapper.SqlMapper.QuerySingleOrDefaultAsync<(string Address, string AccountNumber)?>(c,
+            "SELECT address, account_number FROM payouts WHERE user_id = @Id AND method = 'payment-service'", player));
+        Assert.Equal(accepted ? (address!, "") : null, stored);
+        if (accepted)
+        {
+            Assert.Equal(500, reply.Json.GetProperty("zantoCoins").GetInt64());
+        }
     }
 
     [SkippableFact]
@@ -198,6 +250,13 @@ public abstract class CoinTests(ServerFixture fixture)
         (await ReportAsync(10)).Ok();
         Assert.Equal(rules.MaxPendingPerPlayer, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE user_id = @Id AND status = 'pending'", player));
     }
+
+    private Task<List<(string Kind, long Amount, string Reference)>> LedgerAsync(Account player) =>
+        Server.Database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<(string, long, string)>(c,
+            "SELECT kind, amount, reference FROM ledger WHERE user_id = @Id ORDER BY id", new { player.Id })).ToList());
+
+    private static object Redeem(Account player, string amount, string address = "ada@example.com") =>
+        new { username = player.Username, zantocoins = amount, address };
 
     private static BankPayoutBody BankPayout(Account player, string amount) =>
         new("First Bank", "Ada Obi", "0123456789", player.Username, amount, "0");

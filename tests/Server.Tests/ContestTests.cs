@@ -183,7 +183,8 @@ public abstract class ContestTests(ServerFixture fixture)
             Server.GetAsync($"leaderboard/{contest}", p.Token),
         }));
 
-        var ranked = players.Zip(games).OrderByDescending(x => x.Second.Score).ToList();
+        // The clock stands still while the games are sent, so equal scores rank by name.
+        var ranked = players.Zip(games).OrderByDescending(x => x.Second.Score).ThenBy(x => x.First.Username, StringComparer.Ordinal).ToList();
         var winners = polls[0].Ok();
         Assert.Equal("ready", winners.Json.GetProperty("status").GetString());
         Assert.Contains("Winners", winners.Message, StringComparison.Ordinal);
@@ -253,7 +254,7 @@ public abstract class ContestTests(ServerFixture fixture)
     }
 
     [SkippableFact]
-    public async Task A_read_prize_moves_nothing_on_the_device_so_a_90_prize_then_a_100_stake_books_exactly_100()
+    public async Task A_read_prize_moves_nothing_so_a_90_prize_then_a_lost_100_stake_loses_exactly_100()
     {
         // Fees of 50 from two players: 100 less 10 % leaves one prize of 90.
         var winner = await Server.SignupAsync();
@@ -275,24 +276,30 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(1040, shown);
         (await Server.GetAsync($"leaderboard/{contest}", first.Token)).Ok();
 
-        // The device shows what the server sent, stakes 100 on a campaign level and reports the rest.
-        var report = (await Server.PostAsync($"updatecoins/{first.Id}", new { zantocoins = (shown - 100).ToString(System.Globalization.CultureInfo.InvariantCulture) }, first.Token)).Ok();
-        Assert.Equal(940, report.Json.GetProperty("zantoCoins").GetInt64());
-        Assert.Equal(-100, await Server.QueryScalarAsync<long>("SELECT amount FROM ledger WHERE user_id = @Id AND kind = 'campaign-stake'", first));
+        // Then a stake of 100 on a campaign level, played and lost.
+        var staked = await Server.StakeAsync(first, 100);
+        Assert.Equal(940, staked.Json.GetProperty("zantoCoins").GetInt64());
+        var stake = staked.Staked();
+        var lost = (await Server.ReportAsync(first, stake.Id, Server.PlayToEnd(stake, won: false).Json)).Ok();
+        Assert.Equal(("lost", 940L), (lost.Json.GetProperty("status").GetString(), lost.Json.GetProperty("zantoCoins").GetInt64()));
+        Assert.Equal([-100L], (await Server.Database.ReadAsync(c => Dapper.SqlMapper.QueryAsync<long>(c,
+            "SELECT amount FROM ledger WHERE user_id = @Id AND kind LIKE 'campaign-%'", first))).ToList());
+        Assert.Equal(940, await Server.BalanceAsync(first.Id));
         Assert.Equal(950, await Server.BalanceAsync(second.Id));
     }
 
     [SkippableFact]
-    public async Task A_stake_report_never_takes_the_balance_below_zero()
+    public async Task A_stake_is_taken_from_the_balance_after_the_fee_and_never_below_zero()
     {
         var player = await Server.SignupAsync();
         var contest = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 50);
         await Server.JoinAsync(contest, player);
 
-        // A device that missed the reply with the fee still believes 1000 and stakes it all; the server holds 950.
-        await Server.QueryScalarAsync<long>("UPDATE users SET device_coins = 1000 WHERE id = @Id RETURNING device_coins", player);
-        var reply = (await Server.PostAsync($"updatecoins/{player.Id}", new { zantocoins = "0" }, player.Token)).Ok();
-        Assert.Equal(0, reply.Data.GetProperty("zantocoins").GetInt64());
+        // A device that missed the reply with the fee still shows 1000 and stakes it all; the server holds 950.
+        var refused = (await Server.StakeAsync(player, 1000)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal("insufficient", refused.Json.GetProperty("status").GetString());
+        Assert.Equal(950, await Server.BalanceAsync(player.Id));
+        Assert.Equal(0, (await Server.StakeAsync(player, 950)).Ok().Json.GetProperty("zantoCoins").GetInt64());
         Assert.Equal(0, await Server.BalanceAsync(player.Id));
     }
 
@@ -406,7 +413,7 @@ public abstract class ContestTests(ServerFixture fixture)
 
         Server.Time.Advance(PastResults);
         Assert.Equal(960, (await Server.GetAsync($"leaderboard/{contest}", loser.Token)).Ok().Json.GetProperty("zantoCoins").GetInt64());
-        (await Server.PostAsync($"updatecoins/{loser.Id}", new { zantocoins = "930" }, loser.Token)).Ok();
+        (await Server.StakeAsync(loser, 30)).Ok();
 
         var won = Assert.Single((await Server.PostAsync("userscontesthistory", new { username = winner.Username }, winner.Token)).Ok().Data.EnumerateArray());
         Assert.Equal(JsonValueKind.Null, won.GetProperty("looseAmount").ValueKind);

@@ -41,8 +41,8 @@ public abstract class DatabaseTests(ServerFixture fixture)
     private Task InsertUserAsync(string id, string name, long coins) =>
         Database.WriteAsync((connection, tx) => connection.ExecuteAsync(
             """
-            INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
-            VALUES (@id, @name, @name, @email, @email, '0801234567', 'Ghana', 'x', @coins, 0, 0)
+            INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, created_at)
+            VALUES (@id, @name, @name, @email, @email, '0801234567', 'Ghana', 'x', @coins, 0)
             """,
             new { id, name, email = $"{id}@example.com", coins }, tx));
 }

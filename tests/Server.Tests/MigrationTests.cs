@@ -27,6 +27,24 @@ public abstract class MigrationTests(Backend backend)
                 INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
                 VALUES ('u1', 'раypal', 'раypal', 'a@example.com', 'a@example.com', '0801234567', 'Ghana', 'x', 0, 0, 0)
                 """, transaction: tx);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
+                VALUES ('u2', 'bola', 'bola', 'b@example.com', 'b@example.com', '0801234568', 'Ghana', 'x', 0, 0, 0)
+                """, transaction: tx);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO campaign_stakes (id, user_id, amount, payout, status, opened_at, closed_at)
+                VALUES (7, 'u1', 40, 80, 'won', 10, 20), (8, 'u1', 30, 0, 'open', 30, NULL)
+                """, transaction: tx);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, status, created_at)
+                VALUES ('u1', 'payment-service', 500, '', '', 'ada@example.com', '', 'pending', 0),
+                       ('u1', 'bank', 600, 'First Bank', 'Ada Obi', '0123456789', 'Saving', 'pending', 0)
+                """, transaction: tx);
+            await c.ExecuteAsync(
+                "INSERT INTO demo_gifts (sender_id, receiver_id, amount, created_at) VALUES ('u2', 'u1', 25, 0)", transaction: tx);
             return await c.ExecuteAsync(
                 """
                 INSERT INTO deposits (user_id, transaction_id, transaction_key, depositor_name, amount, status, created_at)
@@ -40,6 +58,26 @@ public abstract class MigrationTests(Backend backend)
         Assert.Equal(Migrations.All.Count, await database.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM schema_migrations")));
         Assert.Equal(("u1:TX-9", "TX-9"), await database.ReadAsync(c => c.QuerySingleAsync<(string, string)>("SELECT transaction_key, reference_key FROM deposits")));
         Assert.Equal("paypal", await database.ReadAsync(c => c.ExecuteScalarAsync<string>("SELECT name_skeleton FROM users WHERE id = 'u1'")));
+
+        // The old stakes stay in the history; a level 0 game is one no record can settle.
+        Assert.Equal(
+            [("stake-7", 40L, 80L, "won", 0L), ("stake-8", 30L, 0L, "open", 0L)],
+            await database.ReadAsync(async c => (await c.QueryAsync<(string, long, long, string, long)>(
+                "SELECT id, stake, payout, status, level_number FROM campaign_games WHERE user_id = 'u1' ORDER BY staked_at")).ToList()));
+        Assert.Equal(
+            [("payment-service", "", "ada@example.com"), ("bank", "0123456789", "")],
+            await database.ReadAsync(async c => (await c.QueryAsync<(string, string, string)>(
+                "SELECT method, account_number, address FROM payouts ORDER BY id")).ToList()));
+        Assert.Equal(25, await database.WriteAsync((_, tx) => Coins.DemoGifts.CollectAsync(tx, "u1", 40)));
+
+        // A new player is written without the column the device's belief was kept in.
+        await database.WriteAsync((c, tx) => c.ExecuteAsync(
+            """
+            INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, created_at)
+            VALUES ('u3', 'chidi', 'chidi', 'c@example.com', 'c@example.com', '0801234569', 'Ghana', 'x', 0, 0)
+            """, transaction: tx));
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
+            database.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT device_coins FROM users WHERE id = 'u1'")));
     }
 }
 

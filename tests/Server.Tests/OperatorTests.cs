@@ -30,11 +30,13 @@ public abstract class OperatorTests(ServerFixture fixture)
     public async Task A_rejected_payout_gives_the_held_coins_back_and_a_paid_one_keeps_them()
     {
         var player = await Server.SignupAsync();
-        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500" }, player.Token)).Ok();
+        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500", address = "ada@example.com" }, player.Token)).Ok();
         var paid = await Server.QueryScalarAsync<long>("SELECT MAX(id) FROM payouts WHERE user_id = @Id", player);
+        var listed = Lines((await RunAsync("payouts")).Output).Single(l => l.StartsWith($"{paid}\t", StringComparison.Ordinal)).Split('\t');
+        Assert.Equal(("payment-service", "ada@example.com"), (listed[2], listed[^1]));
         Assert.Equal(0, (await RunAsync("approve-payout", paid.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
 
-        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500" }, player.Token)).Ok();
+        (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500", address = "ada@example.com" }, player.Token)).Ok();
         var refused = await Server.QueryScalarAsync<long>("SELECT MAX(id) FROM payouts WHERE user_id = @Id", player);
         Assert.Equal(0, (await RunAsync("reject-payout", refused.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
         Assert.Equal(1, (await RunAsync("reject-payout", refused.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
@@ -97,10 +99,10 @@ public abstract class OperatorTests(ServerFixture fixture)
             new { player.Id, reference = "REF\n1\tghost\tREF", key = Guid.NewGuid().ToString("N"), depositor = "Ada\t5\r\u001b[2K" }, tx));
         var payout = await Server.Database.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>(
             """
-            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, status, created_at)
-            VALUES (@Id, 'bank', 700, @bank, @name, @number, 'Saving', 'pending', 0) RETURNING id
+            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, address, status, created_at)
+            VALUES (@Id, 'bank', 700, @bank, @name, @number, 'Saving', @address, 'pending', 0) RETURNING id
             """,
-            new { player.Id, bank = "Bank\u202e", name = "Ada\nforged\t9999", number = @"12\34" }, tx));
+            new { player.Id, bank = "Bank\u202e", name = "Ada\nforged\t9999", number = @"12\34", address = "ada@example.com\n8\tghost" }, tx));
 
         var deposits = Lines((await RunAsync("deposits")).Output);
         Assert.Equal(1 + await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE status = 'pending'"), deposits.Count);
@@ -110,7 +112,7 @@ public abstract class OperatorTests(ServerFixture fixture)
         var payouts = Lines((await RunAsync("payouts")).Output);
         Assert.Equal(1 + await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM payouts WHERE status = 'pending'"), payouts.Count);
         var line = Assert.Single(payouts, l => l.StartsWith($"{payout}\t", StringComparison.Ordinal)).Split('\t');
-        Assert.Equal([@"Bank\u{202E}", @"Ada\nforged\t9999", @"12\\34"], line[4..]);
+        Assert.Equal([@"Bank\u{202E}", @"Ada\nforged\t9999", @"12\\34", @"ada@example.com\n8\tghost"], line[4..]);
     }
 
     private static object Proof(Account player, string reference, long amount) => new

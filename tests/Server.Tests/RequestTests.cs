@@ -133,6 +133,9 @@ public abstract class RequestTests(ServerFixture fixture)
     [InlineData("POST", "updatecoins/{id}", "{\"zantocoins\":\"0\"}")]
     [InlineData("POST", "sharezantocoins/{id}", "{\"username\":\"{me}\",\"zantocoins\":\"10\"}")]
     [InlineData("POST", "sharedemocoins/{id}", "{\"username\":\"{me}\",\"democoins\":\"10\"}")]
+    [InlineData("POST", "campaignstake/{id}", "{\"username\":\"{victim}\",\"stake\":\"10\"}")]
+    [InlineData("GET", "balance/{id}", null)]
+    [InlineData("POST", "collectdemocoins/{id}", "{\"username\":\"{victim}\"}")]
     [InlineData("POST", "savebankdetails/{id}", "{\"bankName\":\"b\",\"accountName\":\"a\",\"accountNumber\":\"1\",\"accountType\":\"Saving\"}")]
     [InlineData("GET", "bankdetails/{id}", null)]
     [InlineData("GET", "referrals/{id}", null)]
@@ -140,7 +143,7 @@ public abstract class RequestTests(ServerFixture fixture)
     [InlineData("POST", "validate/{id}", "{\"referralCode\":\"{me}\"}")]
     [InlineData("POST", "contests", "{\"username\":\"{victim}\"}")]
     [InlineData("POST", "userscontesthistory", "{\"username\":\"{victim}\"}")]
-    [InlineData("POST", "redeem", "{\"username\":\"{victim}\",\"zantocoins\":\"500\"}")]
+    [InlineData("POST", "redeem", "{\"username\":\"{victim}\",\"zantocoins\":\"500\",\"address\":\"ada@example.com\"}")]
     [InlineData("POST", "uploadproof", "{\"username\":\"{victim}\",\"transactionId\":\"t\",\"depositorName\":\"d\",\"zantocoins\":\"5\"}")]
     public async Task Acting_for_another_player_is_forbidden_and_changes_nothing(string method, string path, string? body)
     {

@@ -43,6 +43,8 @@ internal sealed class DesktopGame : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly TickAccumulator _ticks = new();
     private readonly UiDumpFile? _uiDump;
+    private readonly FrameStats? _frameStats;
+    private readonly Autoplay? _autoplay;
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -106,6 +108,9 @@ internal sealed class DesktopGame : IDisposable
         {
             _uiDump = new UiDumpFile(dumpPath);
         }
+
+        _frameStats = options.FrameStatsPath is null ? null : new FrameStats();
+        _autoplay = options.Autoplay ? new Autoplay(_runtime) : null;
     }
 
     /// <summary>Runs the game; the process exit code.</summary>
@@ -180,6 +185,7 @@ internal sealed class DesktopGame : IDisposable
             _backend.Letterbox = letterbox;
             _platform.Update(_runtime);
             _input.Flush(now);
+            _autoplay?.Update();
 
             // A fixed frame count (screenshots, scripted runs) steps once per frame, so the result is the same every time.
             var ticks = _options.Frames is null ? _ticks.Advance(now - last) : 1;
@@ -188,6 +194,8 @@ internal sealed class DesktopGame : IDisposable
             {
                 _runtime.Tick();
             }
+
+            var simulated = _clock.Elapsed.TotalSeconds - now;
 
             _audio?.Update();
             if (_uiDump?.IsDue(now) == true)
@@ -207,6 +215,7 @@ internal sealed class DesktopGame : IDisposable
             }
 
             Raylib.EndDrawing();
+            _frameStats?.Record(_clock.Elapsed.TotalSeconds - now, simulated);
             if (frame == 1)
             {
                 LogFirstFrame();
@@ -263,6 +272,11 @@ internal sealed class DesktopGame : IDisposable
     private void SaveWhenLeft()
     {
         var away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away != _wasAway)
+        {
+            _runtime.NotifyApplicationPaused(away);
+        }
+
         if (away && !_wasAway)
         {
             _preferences.Save();
@@ -271,9 +285,30 @@ internal sealed class DesktopGame : IDisposable
         _wasAway = away;
     }
 
+    private void WriteFrameStats()
+    {
+        if (_frameStats is null || _options.FrameStatsPath is not { } path)
+        {
+            return;
+        }
+
+        var what = _options.Level is { } level ? $"level {level}{(_options.Autoplay ? " playing itself" : string.Empty)}" : "the game";
+        try
+        {
+            _frameStats.Write(path, $"{what}, window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+            _log.Info("Frame times " + path);
+        }
+        catch (IOException e)
+        {
+            _log.Error("Could not write the frame times: " + e.Message);
+        }
+    }
+
     private void Shutdown(string reason)
     {
         _log.Info("Quit (" + reason + ")");
+        WriteFrameStats();
+        _runtime.NotifyApplicationQuitting();
         WriteUiDump(_clock.Elapsed.TotalSeconds, Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), force: true);
 
         GameWindow.RememberSize(_preferences);

@@ -4,6 +4,7 @@ using ZantoPop.Desktop.Window;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Hosting;
 using ZantoPop.Engine.UI;
+using ZantoPop.Game.Match3;
 
 namespace ZantoPop.Desktop.Automation;
 
@@ -11,6 +12,7 @@ namespace ZantoPop.Desktop.Automation;
 /// The JSON that scripted drivers read: the active scene, the window size, and every visible
 /// widget with its path, kind, rectangle in window pixels, text and whether it takes input.
 /// A password box shows its mask, never what was typed; a text box also says whether it has the keyboard.
+/// On a level it also describes the board (<see cref="LevelDump"/>).
 /// </summary>
 internal static class UiDump
 {
@@ -36,6 +38,7 @@ internal static class UiDump
             }
 
             json.WriteEndArray();
+            WriteLevel(json, runtime, letterbox);
             json.WriteEndObject();
         }
 
@@ -72,6 +75,57 @@ internal static class UiDump
             json.WriteBoolean("focused", field.IsFocused);
         }
 
+        json.WriteEndObject();
+    }
+
+    /// <summary>On a level: its state and figures, and every playable cell with its piece, so a script can drag pieces.</summary>
+    private static void WriteLevel(Utf8JsonWriter json, Runtime runtime, Letterbox letterbox)
+    {
+        // The level's score is kept per runtime: read it as the runtime's own code does.
+        using var scope = runtime.Enter();
+        if (LevelManager.Of(runtime) is not { } level || level.GameObject.IsDestroyed || runtime.MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        json.WriteStartObject("level");
+        json.WriteNumber("number", level.currentLevel);
+        json.WriteString("state", level.GameStatus.ToString());
+        json.WriteNumber("limit", level.Limit);
+        json.WriteString("limitType", level.limitType == LIMIT.MOVES ? "moves" : "time");
+        json.WriteNumber("score", LevelManager.Score);
+        json.WriteNumber("stars", level.stars);
+        json.WriteBoolean("settled", level.RunningCascades == 0 && !level.dragBlocked && level.IsAllItemsFallDown());
+        json.WriteStartArray("cells");
+        var half = level.squareWidth / 2;
+        foreach (var square in level.squaresArray)
+        {
+            if (square is null || square.IsNone())
+            {
+                continue;
+            }
+
+            var centre = square.GameObject.Position;
+            var topLeft = letterbox.ToWindow(camera.WorldToCanvas(centre + new System.Numerics.Vector3(-half, half, 0)));
+            var bottomRight = letterbox.ToWindow(camera.WorldToCanvas(centre + new System.Numerics.Vector3(half, -half, 0)));
+            json.WriteStartObject();
+            json.WriteNumber("col", square.col);
+            json.WriteNumber("row", square.row);
+            json.WriteNumber("x", Round(topLeft.X, 1));
+            json.WriteNumber("y", Round(topLeft.Y, 1));
+            json.WriteNumber("width", Round(bottomRight.X - topLeft.X, 1));
+            json.WriteNumber("height", Round(bottomRight.Y - topLeft.Y, 1));
+            json.WriteString("type", square.type.ToString());
+            if (square.item is { } piece)
+            {
+                json.WriteNumber("color", piece.COLOR);
+                json.WriteString("kind", piece.currentType.ToString());
+            }
+
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
         json.WriteEndObject();
     }
 

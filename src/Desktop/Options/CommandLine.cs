@@ -15,6 +15,8 @@ internal static class CommandLine
         var uiDump = new Option<string?>("--ui-dump") { Description = "Keep a JSON description of the visible widgets (paths, kinds, window rectangles, texts) in PATH, rewritten at most twice a second.", HelpName = "PATH" };
         var level = new Option<int?>("--level") { Description = "Development: open the game scene on level N.", HelpName = "N" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random sources, to repeat a run exactly.", HelpName = "S" };
+        var frameStats = new Option<string?>("--frame-stats") { Description = "Write the run's frame times (p50, p95, p99 and the worst frame) to FILE when the game ends.", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Development: the open level plays itself, one swap each time the board settles (for frame-time measurements)." };
 
         server.Validators.Add(r => CheckServerUrl(r, Token(r)));
         screenshot.Validators.Add(r =>
@@ -27,7 +29,7 @@ internal static class CommandLine
         frames.Validators.Add(r => AtLeastOne(r, "--frames"));
         level.Validators.Add(r => AtLeastOne(r, "--level"));
 
-        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed };
+        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed, frameStats, autoplay };
         root.SetAction(parsed =>
         {
             var shot = parsed.GetValue(screenshot);
@@ -40,6 +42,8 @@ internal static class CommandLine
                 UiDumpPath = parsed.GetValue(uiDump) is { } dump ? Path.GetFullPath(dump) : null,
                 Level = parsed.GetValue(level),
                 Seed = parsed.GetValue(seed),
+                FrameStatsPath = parsed.GetValue(frameStats) is { } stats ? Path.GetFullPath(stats) : null,
+                Autoplay = parsed.GetValue(autoplay),
             });
         });
         return root;

@@ -25,6 +25,12 @@ internal sealed record LaunchOptions
     /// <summary>The seed of the run's random sources; null picks one at random (and logs it).</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>Where to write the frame times when the game ends; null records none.</summary>
+    public string? FrameStatsPath { get; init; }
+
+    /// <summary>Development: the open level plays itself.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Frames rendered before the screenshot when only --screenshot is given.</summary>
     public const int DefaultScreenshotFrames = 30;
 }

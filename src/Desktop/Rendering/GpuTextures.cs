@@ -3,19 +3,38 @@ using EngineTexture = ZantoPop.Engine.Texture;
 
 namespace ZantoPop.Desktop.Rendering;
 
+/// <summary>Where an engine texture lives on the GPU: a texture of its own, or a place on an atlas page.</summary>
+internal readonly record struct GpuTexture(Texture2D Texture, int X, int Y);
+
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first use, uploaded again when the
-/// texture's version changes, and released once the engine texture is gone.
+/// texture's version changes, and released once the engine texture is gone. Small smooth
+/// pictures that never change share atlas pages, so they are drawn in the same batch.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
     private const int SweepEveryFrames = 300;
+    private const int AtlasMaxSide = 320;
+    private const int MaxPages = 4;
     private readonly Dictionary<int, Entry> _entries = [];
+    private readonly Dictionary<int, GpuTexture> _placed = [];
+    private readonly List<AtlasPage> _pages = [];
     private readonly List<int> _dead = [];
     private long _frame;
 
-    public Texture2D Get(EngineTexture texture)
+    public GpuTexture Get(EngineTexture texture)
     {
+        if (_placed.TryGetValue(texture.Id, out var placed))
+        {
+            if (texture.Version == 0)
+            {
+                return placed;
+            }
+
+            // A picture that started changing leaves the page for a texture of its own.
+            _placed.Remove(texture.Id);
+        }
+
         if (_entries.TryGetValue(texture.Id, out var entry))
         {
             if (entry.Version != texture.Version)
@@ -23,12 +42,26 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Refresh(entry, texture);
             }
 
-            return entry.Gpu;
+            return new GpuTexture(entry.Gpu, 0, 0);
+        }
+
+        if (Place(texture) is { } onPage)
+        {
+            return onPage;
         }
 
         entry = new Entry(new WeakReference<EngineTexture>(texture), Upload(texture), texture.Version);
         _entries[texture.Id] = entry;
-        return entry.Gpu;
+        return new GpuTexture(entry.Gpu, 0, 0);
+    }
+
+    /// <summary>After the frame's drawing is queued: pages that took new pictures get their smaller levels again.</summary>
+    public void EndFrame(bool minifying)
+    {
+        foreach (var page in _pages)
+        {
+            page.Refresh(minifying);
+        }
     }
 
     /// <summary>Called between frames: frees the GPU copies of textures the game no longer holds.</summary>
@@ -64,6 +97,47 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
 
         _entries.Clear();
+        foreach (var page in _pages)
+        {
+            page.Dispose();
+        }
+
+        _pages.Clear();
+        _placed.Clear();
+    }
+
+    /// <summary>
+    /// A place on an atlas page for a small smooth picture that has never changed (the game's
+    /// painted art); others keep a texture of their own. Pictures stay placed for the run.
+    /// </summary>
+    private GpuTexture? Place(EngineTexture texture)
+    {
+        if (!texture.Smooth || texture.Version != 0 || texture.Width > AtlasMaxSide || texture.Height > AtlasMaxSide)
+        {
+            return null;
+        }
+
+        var page = _pages.Count > 0 ? _pages[^1] : null;
+        int x = 0, y = 0;
+        if (page is null || !page.TryReserve(texture.Width, texture.Height, out x, out y))
+        {
+            if (_pages.Count >= MaxPages)
+            {
+                return null;
+            }
+
+            page = new AtlasPage();
+            _pages.Add(page);
+            if (!page.TryReserve(texture.Width, texture.Height, out x, out y))
+            {
+                return null;
+            }
+        }
+
+        page.Write(x, y, texture.Width, texture.Height, texture.Pixels);
+        var placed = new GpuTexture(page.Texture, x, y);
+        _placed[texture.Id] = placed;
+        return placed;
     }
 
     private static Texture2D Upload(EngineTexture texture)

@@ -25,9 +25,11 @@ internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) :
     {
         textures.BeginFrame();
         fonts.BeginFrame();
-        Raylib.ClearBackground(BarColor);
         var viewport = Snap(Letterbox.Viewport);
-        Raylib.DrawRectangleRec(viewport, ToRay(clear));
+        // Clearing is cheap, filling is not (the frame is drawn on the CPU under Xvfb): clear to the
+        // scene's colour and fill only the bars beside the canvas, if any.
+        Raylib.ClearBackground(ToRay(clear));
+        DrawBars(viewport);
         _clips.Clear();
         _clips.Push(viewport);
         ApplyClip(viewport);
@@ -36,11 +38,12 @@ internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) :
     public void DrawTexture(EngineTexture texture, RectF source, Vector2 center, Vector2 size, float rotationDegrees, EngineColor tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var gpu = textures.Get(texture);
+        var placed = textures.Get(texture);
+        var gpu = placed.Texture;
         // The engine flips a sprite by a negative width from its far edge; raylib wants the near edge.
         var src = new Rectangle(
-            source.Width < 0 ? source.X + source.Width : source.X,
-            source.Height < 0 ? source.Y + source.Height : source.Y,
+            placed.X + (source.Width < 0 ? source.X + source.Width : source.X),
+            placed.Y + (source.Height < 0 ? source.Y + source.Height : source.Y),
             source.Width,
             source.Height);
         var c = Letterbox.ToWindow(center);
@@ -79,6 +82,23 @@ internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) :
         new GlyphRun(face.AtlasFor(pixelSize), MathF.Round(origin.Y), tint).Draw(face, TextShape.Normalized(text), origin.X, fontSize * Letterbox.Scale);
     }
 
+    private void DrawBars(Rectangle viewport)
+    {
+        var width = Letterbox.WindowWidth;
+        var height = Letterbox.WindowHeight;
+        if (viewport.X > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, viewport.X, height), BarColor);
+            Raylib.DrawRectangleRec(new Rectangle(viewport.X + viewport.Width, 0, width - viewport.X - viewport.Width, height), BarColor);
+        }
+
+        if (viewport.Y > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, width, viewport.Y), BarColor);
+            Raylib.DrawRectangleRec(new Rectangle(0, viewport.Y + viewport.Height, width, height - viewport.Y - viewport.Height), BarColor);
+        }
+    }
+
     public void PushClip(RectF rect)
     {
         var r = Snap(Letterbox.ToWindow(rect));
@@ -100,7 +120,12 @@ internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) :
         ApplyClip(_clips.Peek());
     }
 
-    public void EndFrame() => Raylib.EndScissorMode();
+    public void EndFrame()
+    {
+        // Most art is painted at twice the canvas size: below about three quarters of it, mipmaps are needed.
+        textures.EndFrame(minifying: Letterbox.Scale < 0.75f);
+        Raylib.EndScissorMode();
+    }
 
     private static void DrawBuiltIn(FontFace face, string text, Vector2 origin, float fontSize, int pixelSize, float scale, RayColor tint)
     {

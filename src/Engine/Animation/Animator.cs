@@ -25,6 +25,9 @@ public sealed class Animator : Component
     /// <summary>Plays on unscaled time (menus that animate while the game is paused).</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>How fast the clip plays: 0 holds it where it is (a banner waiting for the player's choice).</summary>
+    public float Speed { get; set; } = 1f;
+
     /// <summary>The names of triggers fired so far (tests and tutorials read them).</summary>
     public List<string> FiredTriggers { get; } = [];
 
@@ -92,7 +95,7 @@ public sealed class Animator : Component
         }
 
         var clip = Current;
-        var dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
         if (dt <= 0)
         {
             return;
@@ -248,6 +251,13 @@ public sealed class Animator : Component
             var v = track.Evaluate(t);
             switch (track.Property)
             {
+                // On a UI object the position tracks move its anchored position (canvas units, y downwards).
+                case AnimatedProperty.PositionX when obj.GetComponent<RectTransform>() is { } rect:
+                    rect.AnchoredPosition = rect.AnchoredPosition with { X = v };
+                    break;
+                case AnimatedProperty.PositionY when obj.GetComponent<RectTransform>() is { } rect:
+                    rect.AnchoredPosition = rect.AnchoredPosition with { Y = v };
+                    break;
                 case AnimatedProperty.PositionX:
                     obj.LocalPosition = obj.LocalPosition with { X = v };
                     break;

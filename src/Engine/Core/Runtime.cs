@@ -77,6 +77,16 @@ public sealed class Runtime
 
     public bool QuitRequested => _quitRequested;
 
+    /// <summary>The application went to the background (true) or came back (false); the backend tells.</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>The application is about to quit; raised by the backend before it saves the preferences.</summary>
+    public event Action? ApplicationQuitting;
+
+    public void NotifyApplicationPaused(bool paused) => ApplicationPaused?.Invoke(paused);
+
+    public void NotifyApplicationQuitting() => ApplicationQuitting?.Invoke();
+
     /// <summary>
     /// Runs a callback that reaches the game from outside the frame (a platform service answering on
     /// the main thread) under the same guard as components: a throw is logged and play goes on.

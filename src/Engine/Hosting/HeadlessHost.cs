@@ -138,6 +138,26 @@ public sealed class HeadlessHost : IDisposable
         return ok;
     }
 
+    /// <summary>
+    /// Waits real time, without a frame, until every transfer has ended; the next frame then hands
+    /// all their replies over at once, at a calendar time the caller knows.
+    /// </summary>
+    public bool WaitForTransfers(double maxRealSeconds = 30)
+    {
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        while (Runtime.Http.Transferring > 0)
+        {
+            if (real.Elapsed.TotalSeconds > maxRealSeconds)
+            {
+                return false;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     public void PointerMove(Vector2 at) => Input.QueuePointerMove(at);
 
     public void PointerDown(Vector2 at) => Input.QueuePointerPress(at);

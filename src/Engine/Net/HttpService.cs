@@ -30,6 +30,9 @@ public sealed class HttpService : IDisposable
     /// <summary>Requests started and not yet handed back to the main loop.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
 
+    /// <summary>Requests whose transfer has not ended yet (the rest wait for the main loop to hand them back).</summary>
+    public int Transferring => Volatile.Read(ref _inFlight) - _finished.Count;
+
     /// <summary>Called on the main thread for every request as it is sent (tests read bodies here).</summary>
     public event Action<HttpRequest>? Sending;
 

@@ -18,7 +18,8 @@ public static class GameSetup
         Ui.FocusRing.Install(runtime);
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, Screens.Home.HomeScene.Build);
-        Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild });
+        var services = InGame.InitScript.Create(runtime);
+        Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild, Host = services, PreLevelMenu = true });
         if (settings.StartLevel is { } level)
         {
             runtime.Preferences.SetInt(PrefKeys.OpenLevel, level);

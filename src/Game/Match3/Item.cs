@@ -184,6 +184,9 @@ public sealed partial class Item : Component
         }
 
         var speed = Level.random.Range(0.02f, 0.07f);
+        // From the resting size, never from a scale caught mid-animation: a piece made special
+        // before its first frame was read at scale 0 and wobbled around a dot.
+        xScale = yScale = PieceClips.RestScale;
         _wobbleLow = xScale - 0.05f;
         _wobbleHigh = xScale;
         _wobbleSpeed = speed;
@@ -234,8 +237,6 @@ public sealed partial class Item : Component
     {
         var level = Level;
         GameObject.Name = "item " + level.NextItemNumber().ToString(CultureInfo.InvariantCulture);
-        xScale = GameObject.LocalScale.X;
-        yScale = GameObject.LocalScale.Y;
         if (destroying)
         {
             // Caught by a blast before it ever showed: it only has to go.

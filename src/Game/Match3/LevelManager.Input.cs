@@ -3,7 +3,7 @@ using System.Text;
 
 namespace ZantoPop.Game.Match3;
 
-/// <summary>The player's touches on the board, the back key, the board taps of the bomb and colour boosts, and the developer keys.</summary>
+/// <summary>The player's touches on the board, the board taps of the bomb and colour boosts, and the developer keys.</summary>
 public sealed partial class LevelManager
 {
     public const string LevelStateFile = "levelstate.txt";
@@ -19,28 +19,13 @@ public sealed partial class LevelManager
     private void ReadBoardInput()
     {
         var input = Runtime.Input;
-        if (input.GetKeyUp(Key.Escape))
-        {
-            if (GameStatus == GameState.Playing)
-            {
-                // A contest runs on without pauses: every player has the same clock, and its recorded game has no pause to replay.
-                if (CanPause)
-                {
-                    ShowChild("CanvasGlobal", "MenuPause", true);
-                }
-            }
-            else
-            {
-                Runtime.Scenes.LoadScene(App.SceneNames.Home);
-            }
-        }
-
         if (GameStatus != GameState.Playing)
         {
             return;
         }
 
-        if (input.PointerPressed)
+        // A press on a button or a popup belongs to the screen, not to the pieces under it.
+        if (input.PointerPressed && !Runtime.Ui.IsPointerOverUi(input.PressPosition))
         {
             RaiseOnStartPlay();
             OnPress();

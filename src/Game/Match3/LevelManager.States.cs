@@ -184,10 +184,35 @@ public sealed partial class LevelManager
         firstSquarePosition = Vector2.Zero;
         squaresArray = new Square?[maxRows * maxCols];
         StartAttempt();
+        if (!TryLoadLevel())
+        {
+            return;
+        }
+
+        squaresArray = new Square?[maxRows * maxCols];
+        targetBlocks = levelFile.CountBlockLayers();
+        ShowChild("Canvas", "PrePlay", true);
+        ShowLimitBoost();
+        RaiseOnEnterGame();
+    }
+
+    /// <summary>The limit's own boost: extra moves on a moves level, extra time on a time level.</summary>
+    public void ShowLimitBoost()
+    {
+        for (var i = 0; i < InGameBoosts.Length && i < 2; i++)
+        {
+            (InGameBoosts[i] as Component)?.GameObject.SetActive(limitType == LIMIT.MOVES ? i == 0 : i == 1);
+        }
+    }
+
+    /// <summary>Reads the level file and its goals; false (the reason shown) when it cannot be played.</summary>
+    public bool TryLoadLevel()
+    {
         try
         {
             LoadLevel();
             LoadError = null;
+            return true;
         }
         catch (LevelFormatException e)
         {
@@ -195,19 +220,8 @@ public sealed partial class LevelManager
             LoadError = e.Message;
             Runtime.Log.Error(e.Message);
             ShowChild("Canvas", "LevelError", true);
-            return;
+            return false;
         }
-
-        squaresArray = new Square?[maxRows * maxCols];
-        targetBlocks = levelFile.CountBlockLayers();
-        ShowChild("Canvas", "PrePlay", true);
-        for (var i = 0; i < InGameBoosts.Length; i++)
-        {
-            var shown = limitType == LIMIT.MOVES ? i == 0 : i == 1;
-            (InGameBoosts[i] as Component)?.GameObject.SetActive(shown);
-        }
-
-        RaiseOnEnterGame();
     }
 
     public void InitLevel()
@@ -244,20 +258,17 @@ public sealed partial class LevelManager
                 gameStatus = GameState.PrepareGame;
                 Runtime.Preferences.SetInt(App.PrefKeys.OpenLevelTest, 0);
                 Runtime.Preferences.Save();
-                if (passLevelCounter >= 1 && host.ShowRateEvery >= 1 && passLevelCounter % host.ShowRateEvery == 0 && Runtime.Preferences.GetInt(App.PrefKeys.Rated, 0) == 0)
-                {
-                    host.ShowRate();
-                }
-
                 break;
             case GameState.PrepareGame:
                 passLevelCounter++;
+                options.Preparations = passLevelCounter;
                 if (App.MusicBase.Instance is { } music)
                 {
                     music.PlayTrack(1);
                 }
 
                 PrepareGame();
+                OfferRate();
                 break;
             case GameState.Playing:
                 Time.TimeScale = 1;
@@ -276,10 +287,27 @@ public sealed partial class LevelManager
                 InitLevel();
                 RaiseOnLevelLoaded();
                 break;
-            case GameState.GameOver or GameState.PreFailed:
+            case GameState.PreFailed:
+                // The continue offer comes first; the lost menu only once the player gives up.
+                ShowChild("CanvasGlobal", "PreFailed", true);
+                RaiseOnLose();
+                break;
+            case GameState.GameOver:
                 ShowChild("CanvasGlobal", "MenuFailed", true);
                 RaiseOnLose();
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The rate offer comes every few preparations until the player has rated: counted over the
+    /// run, since every level is started on a level screen of its own.
+    /// </summary>
+    private void OfferRate()
+    {
+        if (passLevelCounter >= 1 && host.ShowRateEvery >= 1 && passLevelCounter % host.ShowRateEvery == 0 && Runtime.Preferences.GetInt(App.PrefKeys.Rated, 0) == 0)
+        {
+            host.ShowRate();
         }
     }
 

@@ -14,10 +14,10 @@ public sealed partial class LevelManager
     /// <summary>A swap has been kept as a move (the line search accepted it).</summary>
     public event Action<Square, Square>? MoveMade;
 
-    /// <summary>The frame the level's scene was built in; level ticks count from it.</summary>
+    /// <summary>The frame before the level was prepared (its scene was built then, unless a menu came first); level ticks count from it.</summary>
     public long StartFrame { get; private set; }
 
-    /// <summary>Ticks since the level's scene was built.</summary>
+    /// <summary>Ticks since <see cref="StartFrame"/>.</summary>
     public long LevelTick => Runtime.Clock.FrameCount - StartFrame;
 
     /// <summary>The game mode this level runs in (2 for a contest).</summary>

@@ -18,6 +18,9 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
         set => s_this.Value = value;
     }
 
+    /// <summary>The level controller of a given runtime's scene (code outside its loop: automation, tools).</summary>
+    public static LevelManager? Of(Runtime runtime) => s_this.Of(runtime);
+
     /// <summary>Another name of <see cref="THIS"/>.</summary>
     public static LevelManager? Instance
     {
@@ -42,6 +45,12 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     public int currentLevel = 1;
     public TargetObject[] targetObject = [];
     public ILevelHost host = NoLevelHost.Instance;
+
+    /// <summary>The goal descriptions of the level screen: score ("%n" is the first star's score), blocks, ingredients, collect, time and contests.</summary>
+    public string[] targetDiscriptions = ["", "", "", "", ""];
+
+    /// <summary>Goal pictures of the pre-level panel: by ingredient number (1, 2), and by collect colour number plus 2.</summary>
+    public List<Sprite?> ingrediendSprites = [];
     public LevelSceneOptions options = new();
 
     // This level's instance of the CombineManager rules.
@@ -148,9 +157,25 @@ public sealed partial class LevelManager : Component, App.ICurrentLevel
     {
         combineManager = new CombineManager(this);
         THIS = this;
-        gameStatus = GameState.PrepareGame;
+        passLevelCounter = options.Preparations;
+        if (options.PreLevelMenu && !options.StartAtOnce)
+        {
+            // The pre-level menu shows the level's goals and starts it; until then the level waits in Map.
+            Score = 0;
+            if (TryLoadLevel())
+            {
+                ShowLimitBoost();
+            }
+        }
+        else
+        {
+            options.StartAtOnce = false;
+            (BoostPackage, BoostStriped, BoostColorfullBomb) = options.NextBoosts;
+            options.NextBoosts = default;
+            gameStatus = GameState.PrepareGame;
+        }
+
         CreateExplosionPool();
-        passLevelCounter = 0;
     }
 
     protected override void Update()

@@ -50,7 +50,7 @@ public static class LevelScene
         Configure(level, runtime, field, options);
         scene.CreateRoot("AI").AddComponent<AI>();
         scene.CreateRoot("EventsListener").AddComponent<EventsListener>();
-        InGame.LevelScreens.Build(scene, level);
+        InGame.Screens.LevelScreens.Build(scene, level);
     }
 
     private static void Configure(LevelManager level, Runtime runtime, GameObject field, LevelSceneOptions options)

@@ -7,6 +7,9 @@ public sealed class LevelSceneOptions
 
     public ILevelHost Host { get; set; } = NoLevelHost.Instance;
 
+    /// <summary>The level waits for the player's Play on the pre-level menu instead of starting at once (the bot and replays start at once).</summary>
+    public bool PreLevelMenu { get; set; }
+
     /// <summary>Space, W, L, F2 and F3 act on the level (developer builds only).</summary>
     public bool DeveloperShortcuts { get; set; }
 
@@ -15,6 +18,18 @@ public sealed class LevelSceneOptions
 
     /// <summary>Bursts, beams and floating score numbers; the bot plays without them.</summary>
     public bool ShowEffects { get; set; } = true;
+
+    /// <summary>
+    /// The next level screen starts its level at once, skipping the pre-level menu: the player
+    /// pressed Play, or plays again. The level then starts on a fresh screen exactly as a replay does.
+    /// </summary>
+    public bool StartAtOnce { get; set; }
+
+    /// <summary>The special pieces chosen on the pre-level menu for the level that starts next.</summary>
+    public (int Packages, int Stripes, int ColourBombs) NextBoosts { get; set; }
+
+    /// <summary>Level preparations so far in this run (they pace the rate offer).</summary>
+    public int Preparations { get; set; }
 
     /// <summary>The seed of the next level attempt (a contest's seed, a recorded game's); else one is drawn.</summary>
     public ulong? NextSeed { get; set; }

@@ -3,7 +3,10 @@ namespace ZantoPop.Game.Match3;
 /// <summary>The pieces' animations; shared by every piece (clips do not change once made).</summary>
 internal static class PieceClips
 {
-    private const float S = 0.6f;
+    /// <summary>A piece's size on the board when no animation is changing it.</summary>
+    public const float RestScale = 0.6f;
+
+    private const float S = RestScale;
 
     public static readonly AnimationClip Appear = new AnimationClip("appear", 0.15f)
         .Animate(AnimatedProperty.Scale, (0f, 0f), (0.1f, S * 1.15f), (0.15f, S))

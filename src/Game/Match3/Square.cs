@@ -76,7 +76,7 @@ public sealed partial class Square : Component
 
         var level = Level;
         var obj = level.itemTemplate.Instantiate(level.GameField);
-        obj.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        obj.LocalScale = new Vector3(PieceClips.RestScale, PieceClips.RestScale, 1);
         var piece = obj.GetComponent<Item>()!;
         piece.square = this;
         obj.LocalPosition = LocalPositionOnBoard + new Vector3(0, falling ? 3 : 0, -0.2f);

@@ -25,6 +25,8 @@ public sealed class ReplyNode
     /// <summary>Missing or JSON null.</summary>
     public bool IsNull => _node is null;
 
+    public bool IsArray => _node is JsonArray;
+
     /// <summary>Parses a reply body; a text that is not a JSON object or array gives a root from which nothing can be read.</summary>
     public static ReplyNode Parse(string? text)
     {
@@ -88,6 +90,10 @@ public sealed class ReplyNode
     /// <summary>The unquoted text parsed as a decimal int, as handlers that need a number do.</summary>
     public bool TryInt(out int value) =>
         int.TryParse(Unquoted, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>The unquoted text as an unsigned 64-bit decimal (board seeds).</summary>
+    public bool TryULong(out ulong value) =>
+        ulong.TryParse(Unquoted, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
     public override string ToString() => Unquoted;
 }

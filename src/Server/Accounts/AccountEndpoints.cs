@@ -58,10 +58,10 @@ internal static class AccountEndpoints
             var id = Ids.New();
             await connection.ExecuteAsync(
                 """
-                INSERT INTO users (id, username, username_key, name_skeleton, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
-                VALUES (@id, @username, @username, @skeleton, @email, @emailKey, @mobile, @country, @passwordHash, 0, @coins, @now)
+                INSERT INTO users (id, username, username_key, name_skeleton, email, email_key, mobile, country, password_hash, zantocoins, created_at)
+                VALUES (@id, @username, @username, @skeleton, @email, @emailKey, @mobile, @country, @passwordHash, 0, @now)
                 """,
-                new { id, username, skeleton, email, emailKey = Names.EmailKey(email), mobile, country, passwordHash, coins = grant, now }, tx);
+                new { id, username, skeleton, email, emailKey = Names.EmailKey(email), mobile, country, passwordHash, now }, tx);
             if (grant > 0)
             {
                 await Ledger.CreditAsync(tx, id, grant, "signup-grant", id, now);
@@ -98,10 +98,8 @@ internal static class AccountEndpoints
             throw ApiException.Unauthorized("Wrong user name or password.");
         }
 
-        var (token, user) = await request.Database.WriteAsync(async (connection, tx) =>
+        var (token, user) = await request.Database.WriteAsync(async (_, tx) =>
         {
-            // From here on the device's copy of the balance is the server's balance again.
-            await connection.ExecuteAsync("UPDATE users SET device_coins = zantocoins WHERE id = @Id", found, tx);
             var token = await request.Sessions.CreateAsync(tx, found.Id, deviceType, deviceToken, request.Now);
             return (token, await LoadAsync(tx, found.Id));
         }, request.Aborted);

@@ -28,7 +28,7 @@ internal static class HistoryEndpoints
                 ORDER BY k.start_at DESC
                 """, player);
             var campaigns = await c.QueryAsync<(long Amount, long Payout, string Status)>(
-                "SELECT amount, payout, status FROM campaign_stakes WHERE user_id = @Id ORDER BY id DESC", player);
+                "SELECT stake, payout, status FROM campaign_games WHERE user_id = @Id ORDER BY staked_at DESC, id", player);
             return (contests.ToList(), campaigns.ToList());
         }, request.Aborted);
 

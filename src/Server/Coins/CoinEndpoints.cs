@@ -7,25 +7,48 @@ using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Coins;
 
-/// <summary>Balance reports from the device and coins sent between players.</summary>
+/// <summary>The balance the device shows, coins sent between players, and the Demo coins they gift.</summary>
 internal static class CoinEndpoints
 {
     public static void MapCoins(this WebApplication app)
     {
         app.MapPost("/updatecoins/{userId}", UpdateCoinsAsync);
+        app.MapGet("/balance/{userId}", BalanceAsync);
+        app.MapPost("/collectdemocoins/{userId}", CollectDemoCoinsAsync);
         app.MapPost("/sharezantocoins/{userId}", ShareZantoCoinsAsync);
         app.MapPost("/sharedemocoins/{userId}", ShareDemoCoinsAsync);
     }
 
+    // Old games still report the balance they computed; the server's balance is the only one, so a report moves nothing.
     private static async Task<IResult> UpdateCoinsAsync(string userId, PlayerRequest request)
     {
         var player = request.Player;
         player.RequireOwnId(userId);
         var body = await request.JsonAsync();
-        var reported = body.Whole("zantocoins");
-        var balance = await request.Database.WriteAsync(
-            (_, tx) => DeviceBalance.ApplyReportAsync(tx, player.Id, reported, request.Now), request.Aborted);
-        return Results.Json(new { message = "Balance updated.", zantoCoins = balance, data = new { zantocoins = balance } });
+        _ = body.Whole("zantocoins");
+        var balance = await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted);
+        return Results.Json(new { message = "Your balance is the server's.", zantoCoins = balance, data = new { zantocoins = balance } });
+    }
+
+    private static async Task<IResult> BalanceAsync(string userId, PlayerRequest request)
+    {
+        var player = request.Player;
+        player.RequireOwnId(userId);
+        var (balance, demo) = await request.Database.ReadAsync(async c =>
+            (await Ledger.BalanceAsync(c, player.Id), await DemoGifts.WaitingAsync(c, player.Id)), request.Aborted);
+        return Results.Json(new { message = "Balance", zantoCoins = balance, demoCoins = demo });
+    }
+
+    private static async Task<IResult> CollectDemoCoinsAsync(string userId, PlayerRequest request)
+    {
+        var player = request.Player;
+        player.RequireOwnId(userId);
+        var body = await request.JsonAsync();
+        player.RequireNamed(body.Text("username", BodyLimits.UserName));
+        // In the player's turn, so two collections at once hand each gift over once, the second finding it taken.
+        var collected = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => DemoGifts.CollectAsync(tx, player.Id, request.Now), request.Aborted);
+        var message = collected > 0 ? $"Your friends sent you {collected} Demo coins." : "No Demo coins are waiting for you.";
+        return Results.Json(new { message, demoCoins = collected });
     }
 
     private static async Task<IResult> ShareZantoCoinsAsync(string userId, PlayerRequest request)
@@ -44,7 +67,7 @@ internal static class CoinEndpoints
                 new { sender = player.Id, receiver, amount, now }, tx);
             await Ledger.DebitAsync(tx, player.Id, amount, "transfer-out", $"transfer:{id}", now);
             await Ledger.CreditAsync(tx, receiver, amount, "transfer-in", $"transfer:{id}", now);
-            return (id, await DeviceBalance.SendAsync(tx, player.Id));
+            return (id, await Ledger.BalanceAsync(tx, player.Id));
         }, request.Aborted);
         return Results.Json(new
         {
@@ -61,13 +84,18 @@ internal static class CoinEndpoints
         var body = await request.JsonAsync();
         var receiverName = body.Text("username", BodyLimits.UserName);
         var amount = body.PositiveWhole("democoins");
+        if (amount > DemoGifts.MaxCollected)
+        {
+            throw ApiException.BadRequest($"A Demo coin gift is at most {DemoGifts.MaxCollected} coins.");
+        }
+
         var now = request.Now;
         var receiver = await ReceiverAsync(request, receiverName);
         await request.Database.WriteAsync((connection, tx) =>
             connection.ExecuteAsync(
                 "INSERT INTO demo_gifts (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now)",
                 new { sender = player.Id, receiver, amount, now }, tx), request.Aborted);
-        return Results.Json(new MessageReply($"Sent {amount} Demo coins to {Names.Key(receiverName)}."));
+        return Results.Json(new MessageReply($"Sent {amount} Demo coins to {Names.Key(receiverName)}. They get them when they next log in."));
     }
 
     // A name always belongs to the same player, so the receiver is found before the transfer takes its locks.

@@ -79,7 +79,7 @@ internal static class PayoutEndpoints
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("amountRequested"));
         var accountType = PayoutAccountType(body);
-        var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType);
+        var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType, "");
         var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
@@ -95,11 +95,11 @@ internal static class PayoutEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("zantocoins"));
-        var payout = new PayoutRequest("payment-service", amount, "", "", "", "");
+        var payout = new PayoutRequest("payment-service", amount, "", "", "", "", PayTo(body));
         var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
         return Results.Json(new
         {
-            message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service.",
+            message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.Address}.").Message,
             zantoCoins = balance,
             data = new { zantocoins = balance },
         });
@@ -109,8 +109,8 @@ internal static class PayoutEndpoints
     {
         var id = await tx.Connection!.ExecuteScalarAsync<long>(
             """
-            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, status, created_at)
-            VALUES (@UserId, @Method, @Amount, @BankName, @AccountName, @AccountNumber, @AccountType, 'pending', @Now) RETURNING id
+            INSERT INTO payouts (user_id, method, amount, bank_name, account_name, account_number, account_type, address, status, created_at)
+            VALUES (@UserId, @Method, @Amount, @BankName, @AccountName, @AccountNumber, @AccountType, @Address, 'pending', @Now) RETURNING id
             """,
             new
             {
@@ -121,10 +121,11 @@ internal static class PayoutEndpoints
                 request.AccountName,
                 request.AccountNumber,
                 request.AccountType,
+                request.Address,
                 Now = now,
             }, tx);
         await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
-        return await DeviceBalance.SendAsync(tx, player.Id);
+        return await Ledger.BalanceAsync(tx, player.Id);
     }
 
     private static long Withdrawal(long amount) =>
@@ -145,12 +146,29 @@ internal static class PayoutEndpoints
         _ => throw ApiException.BadRequest("The account type must be 0 for a saving account or 1 for a current account."),
     };
 
+    // The payment service pays to an e-mail address or a phone number.
+    private static string PayTo(JsonBody body)
+    {
+        var address = body.Text("address", BodyLimits.Email);
+        if (address.Contains('@', StringComparison.Ordinal))
+        {
+            Accounts.SignupRules.RequireEmail(address);
+        }
+        else
+        {
+            Accounts.SignupRules.RequireMobile(address);
+        }
+
+        return address;
+    }
+
     private static string AccountNumber(string text) =>
         text.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-')
             ? text
             : throw ApiException.BadRequest("An account number has only letters, digits, blanks and hyphens.");
 
-    private sealed record PayoutRequest(string Method, long Amount, string BankName, string AccountName, string AccountNumber, string AccountType);
+    /// <summary>A withdrawal: a bank payout names the account, a payment-service payout the address it pays to.</summary>
+    private sealed record PayoutRequest(string Method, long Amount, string BankName, string AccountName, string AccountNumber, string AccountType, string Address);
 
     private sealed class BankDetails
     {

@@ -1,6 +1,5 @@
 using Dapper;
 using ZantoPop.Game.Match3.Replay;
-using ZantoPop.Server.Coins;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
@@ -39,7 +38,7 @@ internal static class ContestPlayEndpoints
 
                 if (await ContestStore.PlayerAsync(connection, contestId, player.Id, tx) is not null)
                 {
-                    return (AlreadyRegistered, "alreadyRegistered", await DeviceBalance.SendAsync(tx, player.Id));
+                    return (AlreadyRegistered, "alreadyRegistered", await Ledger.BalanceAsync(tx, player.Id));
                 }
 
                 if (now >= request.ContestWindows.JoinCloses(contest))
@@ -53,7 +52,7 @@ internal static class ContestPlayEndpoints
                 }
 
                 await PayFeeAsync(tx, contest, player, now);
-                return ($"You are registered for {contest.Name}.", "registered", await DeviceBalance.SendAsync(tx, player.Id));
+                return ($"You are registered for {contest.Name}.", "registered", await Ledger.BalanceAsync(tx, player.Id));
             }
             catch (ApiException e) when (e.Outcome is null)
             {
@@ -137,7 +136,7 @@ internal static class ContestPlayEndpoints
         ReplayResult replay;
         try
         {
-            replay = await request.Replays.ReplayAsync(record, allowed, request.Aborted);
+            replay = await request.Replays.ReplayAsync(record, allowed, player.Id, request.Aborted);
         }
         catch (GameRecordException e)
         {

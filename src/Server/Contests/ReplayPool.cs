@@ -5,18 +5,22 @@ using ZantoPop.Server.Http;
 namespace ZantoPop.Server.Contests;
 
 /// <summary>
-/// Replays game records on a few threads of its own, each with its own game runtime, so a flood of
-/// submissions queues here instead of taking the threads every other request needs.
+/// Replays game records (contest scores and campaign results) on a few threads of its own, each with
+/// its own game runtime, so a flood of them queues here instead of taking the threads every other
+/// request needs; no player has more than a few games in it, so nobody fills it for the rest.
 /// </summary>
 internal sealed class ReplayPool : IDisposable
 {
     private readonly Channel<Job> _jobs;
     private readonly Thread[] _threads;
     private readonly ILogger<ReplayPool> _logger;
+    private readonly Dictionary<string, int> _waiting = new(StringComparer.Ordinal);
+    private readonly int _perPlayer;
 
     public ReplayPool(ContestOptions options, ILogger<ReplayPool> logger)
     {
         _logger = logger;
+        _perPlayer = options.ReplaysPerPlayer;
         _jobs = Channel.CreateBounded<Job>(new BoundedChannelOptions(options.ReplayQueue) { FullMode = BoundedChannelFullMode.Wait });
         var count = options.ReplayThreads > 0 ? options.ReplayThreads : Math.Max(1, Environment.ProcessorCount / 2);
         _threads = new Thread[count];
@@ -30,16 +34,28 @@ internal sealed class ReplayPool : IDisposable
 
     public int Threads => _threads.Length;
 
-    /// <summary>Replays a record up to a number of ticks; a full queue is a refusal to try again shortly.</summary>
-    public Task<ReplayResult> ReplayAsync(GameRecord record, long maxTicks, CancellationToken ct)
+    /// <summary>Replays a player's record up to a number of ticks; a full queue, or one with enough of theirs, is a refusal to try again shortly.</summary>
+    public async Task<ReplayResult> ReplayAsync(GameRecord record, long maxTicks, string playerId, CancellationToken ct)
     {
-        var job = new Job(record, maxTicks, new TaskCompletionSource<ReplayResult>(TaskCreationOptions.RunContinuationsAsynchronously), ct);
-        if (!_jobs.Writer.TryWrite(job))
+        if (!Enter(playerId))
         {
-            throw ApiException.TooMany("The server is checking many games right now. Please send your score again in a moment.").With("refused");
+            throw ApiException.TooMany("The server is still checking your other games. Please send this one again in a moment.").With("refused");
         }
 
-        return job.Done.Task;
+        try
+        {
+            var job = new Job(record, maxTicks, new TaskCompletionSource<ReplayResult>(TaskCreationOptions.RunContinuationsAsynchronously), ct);
+            if (!_jobs.Writer.TryWrite(job))
+            {
+                throw ApiException.TooMany("The server is checking many games right now. Please send your game again in a moment.").With("refused");
+            }
+
+            return await job.Done.Task;
+        }
+        finally
+        {
+            Leave(playerId);
+        }
     }
 
     public void Dispose()
@@ -87,6 +103,32 @@ internal sealed class ReplayPool : IDisposable
             _logger.LogError(e, "Replaying a game of level {Level} failed", job.Record.Level);
             GameReplayer.DiscardForThisThread();
             job.Done.TrySetException(e);
+        }
+    }
+
+    private bool Enter(string playerId)
+    {
+        lock (_waiting)
+        {
+            var count = _waiting.GetValueOrDefault(playerId);
+            if (count >= _perPlayer)
+            {
+                return false;
+            }
+
+            _waiting[playerId] = count + 1;
+            return true;
+        }
+    }
+
+    private void Leave(string playerId)
+    {
+        lock (_waiting)
+        {
+            if (--_waiting[playerId] == 0)
+            {
+                _waiting.Remove(playerId);
+            }
         }
     }
 

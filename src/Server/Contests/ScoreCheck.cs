@@ -6,6 +6,9 @@ using ZantoPop.Server.Http;
 
 namespace ZantoPop.Server.Contests;
 
+/// <summary>A game the server handed out: its level, board seed and game mode, and the words a refusal names it by.</summary>
+internal sealed record IssuedGame(long Level, long Seed, int Mode, string Whose, string Kind);
+
 /// <summary>
 /// What the server believes of a submitted contest game: only what its own replay of the record on
 /// the run's level and seed shows. Each refusal says why; none of them ranks anything or uses up the run.
@@ -22,7 +25,11 @@ internal static class ScoreCheck
 
     public static ApiException Refusal(int status, string message) => new ApiException(status, message).With("refused");
 
-    public static GameRecord Read(string json, RunRow run, ContestOptions options)
+    public static GameRecord Read(string json, RunRow run, ContestOptions options) =>
+        Read(json, new IssuedGame(run.LevelNumber, run.Seed, ContestMode, "this contest's", "a contest game"), options);
+
+    /// <summary>A record of exactly the issued level, board and game mode, within the size limits; anything else is a refusal.</summary>
+    public static GameRecord Read(string json, IssuedGame issued, ContestOptions options)
     {
         GameRecord record;
         try
@@ -34,32 +41,35 @@ internal static class ScoreCheck
             throw Refusal(StatusCodes.Status400BadRequest, e.Message);
         }
 
-        if (record.Level != run.LevelNumber || record.Seed != (ulong)run.Seed)
+        if (record.Level != issued.Level || record.Seed != (ulong)issued.Seed)
         {
-            throw Refusal(StatusCodes.Status400BadRequest, "This game record is of another level or board than this contest's.");
+            throw Refusal(StatusCodes.Status400BadRequest, $"This game record is of another level or board than {issued.Whose}.");
         }
 
-        if (record.Mode != ContestMode)
+        if (record.Mode != issued.Mode)
         {
-            throw Refusal(StatusCodes.Status400BadRequest, "This game record is not of a contest game.");
+            throw Refusal(StatusCodes.Status400BadRequest, $"This game record is not of {issued.Kind}.");
         }
 
         return record;
     }
 
     /// <summary>Ticks a game of this run can have lasted by now: the wall time since it was issued plus the allowance.</summary>
-    public static long AllowedTicks(RunRow run, long now, ContestOptions options)
+    public static long AllowedTicks(RunRow run, long now, ContestOptions options) =>
+        AllowedTicks(run.IssuedAt, now, options.JoinLatencySeconds, options);
+
+    public static long AllowedTicks(long issuedAt, long now, int allowanceSeconds, ContestOptions options)
     {
-        var wallMs = Math.Max(0, now - run.IssuedAt) + (options.JoinLatencySeconds * 1000L);
+        var wallMs = Math.Max(0, now - issuedAt) + (allowanceSeconds * 1000L);
         return Math.Min(wallMs * GameClock.TicksPerSecond / 1000, (long)options.MaxGameSeconds * GameClock.TicksPerSecond);
     }
 
-    public static void RequireWithin(GameRecord record, long allowedTicks)
+    public static void RequireWithin(GameRecord record, long allowedTicks, string since = "you entered the contest")
     {
         if (record.EndTick > allowedTicks)
         {
             throw Refusal(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
-                $"This game lasts {record.EndTick / (double)GameClock.TicksPerSecond:F1} s, longer than the {allowedTicks / (double)GameClock.TicksPerSecond:F1} s since you entered the contest."));
+                $"This game lasts {record.EndTick / (double)GameClock.TicksPerSecond:F1} s, longer than the {allowedTicks / (double)GameClock.TicksPerSecond:F1} s since {since}."));
         }
     }
 

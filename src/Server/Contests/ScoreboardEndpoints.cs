@@ -1,5 +1,5 @@
 using Dapper;
-using ZantoPop.Server.Coins;
+using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
 
@@ -24,7 +24,7 @@ internal static class ScoreboardEndpoints
     {
         var player = request.Player;
         var contest = await ReadyAsync(contestId, request);
-        var (winners, balance, believed) = await request.Database.ReadAsync(async connection =>
+        var (winners, balance) = await request.Database.ReadAsync(async connection =>
         {
             // A prize is paid when the results are made; the reply only tells the balance it left.
             var rows = contest.Status != ContestResults.Scored ? [] : (await connection.QueryAsync<(string Username, long Score, long Prize)>(
@@ -32,17 +32,8 @@ internal static class ScoreboardEndpoints
                 SELECT u.username, p.score, p.prize FROM contest_players p JOIN users u ON u.id = p.user_id
                 WHERE p.contest_id = @contestId AND p.prize IS NOT NULL {ContestResults.RankOrder}
                 """, new { contestId })).ToList();
-            var (coins, device) = await connection.QuerySingleAsync<(long, long)>(
-                "SELECT zantocoins, device_coins FROM users WHERE id = @Id", player);
-            return (rows, coins, device);
+            return (rows, await Ledger.BalanceAsync(connection, player.Id));
         }, request.Aborted);
-
-        // The results are made once; the polls after them find the device believing this balance already and only read.
-        if (believed != balance)
-        {
-            balance = await request.Database.WriteAsync((_, tx) => DeviceBalance.SendAsync(tx, player.Id), request.Aborted);
-        }
-
         if (contest.Status != ContestResults.Scored)
         {
             return NotScoredReply(contest, balance);

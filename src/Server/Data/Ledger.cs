@@ -29,8 +29,11 @@ internal static class Ledger
         await RecordAsync(tx, userId, -amount, kind, reference, now);
     }
 
-    public static Task<long> BalanceAsync(DbTransaction tx, string userId) =>
-        tx.Connection!.ExecuteScalarAsync<long>("SELECT zantocoins FROM users WHERE id = @userId", new { userId }, tx);
+    /// <summary>The balance a reply carries; the device shows that figure and nothing of its own.</summary>
+    public static Task<long> BalanceAsync(DbTransaction tx, string userId) => BalanceAsync(tx.Connection!, userId, tx);
+
+    public static Task<long> BalanceAsync(DbConnection connection, string userId, DbTransaction? tx = null) =>
+        connection.ExecuteScalarAsync<long>("SELECT zantocoins FROM users WHERE id = @userId", new { userId }, tx);
 
     private static Task RecordAsync(DbTransaction tx, string userId, long amount, string kind, string reference, long now) =>
         tx.Connection!.ExecuteAsync(

@@ -34,6 +34,53 @@ internal static class Migrations
             await c.ExecuteAsync("ALTER TABLE password_resets ADD COLUMN wrong_codes BIGINT NOT NULL DEFAULT 0", transaction: tx);
             await c.ExecuteAsync("CREATE INDEX password_resets_by_user ON password_resets (user_id)", transaction: tx);
         }),
+        new(4, "a campaign game is staked and settled on the server", async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                """
+                CREATE TABLE campaign_games (
+                    id TEXT PRIMARY KEY,
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    stake BIGINT NOT NULL CHECK (stake > 0),
+                    level_number BIGINT NOT NULL,
+                    seed BIGINT NOT NULL,
+                    status TEXT NOT NULL,
+                    score BIGINT,
+                    payout BIGINT NOT NULL DEFAULT 0,
+                    record TEXT,
+                    staked_at BIGINT NOT NULL,
+                    settled_at BIGINT
+                )
+                """, transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX campaign_games_by_user ON campaign_games (user_id, staked_at)", transaction: tx);
+
+            // The stakes read from balance reports stay in the player's history. Their level is 0, which no record
+            // replays, so one still open is never settled. The old table stays: every start makes the first tables.
+            await c.ExecuteAsync(
+                """
+                INSERT INTO campaign_games (id, user_id, stake, level_number, seed, status, payout, staked_at, settled_at)
+                SELECT 'stake-' || id, user_id, amount, 0, 0, status, payout, opened_at, closed_at FROM campaign_stakes
+                """, transaction: tx);
+        }),
+        new(5, "a Demo coin gift waits until its receiver collects it", async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                """
+                CREATE TABLE demo_gift_collections (
+                    gift_id BIGINT PRIMARY KEY REFERENCES demo_gifts (id),
+                    collected_at BIGINT NOT NULL
+                )
+                """, transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX demo_gifts_by_receiver ON demo_gifts (receiver_id)", transaction: tx);
+        }),
+        new(6, "a payment-service payout keeps the address it pays to", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE payouts ADD COLUMN address TEXT NOT NULL DEFAULT ''", transaction: tx);
+            // Until now such an address stood in the account number.
+            await c.ExecuteAsync("UPDATE payouts SET address = account_number, account_number = '' WHERE method = 'payment-service'", transaction: tx);
+        }),
+        new(7, "the device's copy of the balance is no longer kept", async (c, tx) =>
+            await c.ExecuteAsync("ALTER TABLE users DROP COLUMN device_coins", transaction: tx)),
     ];
 
     public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, long now)

@@ -42,6 +42,7 @@ internal static class ServerPipeline
         app.MapPictures();
         app.MapHistory();
         app.MapCoins();
+        app.MapCampaign();
         app.MapPayouts();
         app.MapDeposits();
         app.MapContestList();

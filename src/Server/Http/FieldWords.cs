@@ -37,6 +37,9 @@ internal static class FieldWords
         ["inviteSender"] = "the inviting player",
         ["inviteReceiver"] = "the invited player",
         ["score"] = "the score",
+        ["stake"] = "the stake",
+        ["record"] = "the game record",
+        ["address"] = "the address to pay",
     };
 
     /// <summary>"the user name" for "username"; a member without words of its own keeps its name.</summary>

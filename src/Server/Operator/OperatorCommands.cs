@@ -152,16 +152,16 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
 
     public async Task<int> ListPayoutsAsync()
     {
-        var rows = await database.ReadAsync(c => c.QueryAsync<(long Id, string Username, string Method, long Amount, string BankName, string AccountName, string AccountNumber)>(
+        var rows = await database.ReadAsync(c => c.QueryAsync<(long Id, string Username, string Method, long Amount, string BankName, string AccountName, string AccountNumber, string Address)>(
             """
-            SELECT p.id, u.username, p.method, p.amount, p.bank_name, p.account_name, p.account_number
+            SELECT p.id, u.username, p.method, p.amount, p.bank_name, p.account_name, p.account_number, p.address
             FROM payouts p JOIN users u ON u.id = p.user_id WHERE p.status = 'pending' ORDER BY p.id
             """));
-        await output.WriteLineAsync("ID\tPLAYER\tMETHOD\tAMOUNT\tBANK\tACCOUNT NAME\tACCOUNT NUMBER");
+        await output.WriteLineAsync("ID\tPLAYER\tMETHOD\tAMOUNT\tBANK\tACCOUNT NAME\tACCOUNT NUMBER\tADDRESS");
         foreach (var r in rows)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id}\t{Shown(r.Username)}\t{r.Method}\t{r.Amount}\t{Shown(r.BankName)}\t{Shown(r.AccountName)}\t{Shown(r.AccountNumber)}"));
+                $"{r.Id}\t{Shown(r.Username)}\t{r.Method}\t{r.Amount}\t{Shown(r.BankName)}\t{Shown(r.AccountName)}\t{Shown(r.AccountNumber)}\t{Shown(r.Address)}"));
         }
 
         return 0;

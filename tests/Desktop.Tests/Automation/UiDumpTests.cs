@@ -1,6 +1,10 @@
+using System.Numerics;
 using System.Text.Json;
 using ZantoPop.Desktop.Automation;
 using ZantoPop.Desktop.Window;
+using ZantoPop.Engine.Hosting;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Match3;
 using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Automation;
@@ -89,6 +93,47 @@ public sealed class UiDumpTests
         text = "c";
         file.Update(1.2, Describe, force: true);
         Assert.Equal("c", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void On_a_level_the_dump_tells_a_script_where_every_piece_is_and_how_the_level_stands()
+    {
+        var host = new HeadlessHost();
+        using var dispose = host;
+        GameSetup.Install(host.Runtime, new GameSettings { StartLevel = 109 });
+        // Opened as a contest opens it: straight into play, without the pre-level menu.
+        LevelSceneOptions.For(host.Runtime).StartAtOnce = true;
+        host.Runtime.Scenes.LoadNow(SceneNames.Game);
+        var box = Letterbox.For(1280, 1024);
+        JsonElement level = default;
+        Assert.True(host.StepUntil(() =>
+        {
+            using var dump = JsonDocument.Parse(UiDump.Describe(host.Runtime, box));
+            level = dump.RootElement.GetProperty("level").Clone();
+            return level.GetProperty("state").GetString() == "Playing" && level.GetProperty("settled").GetBoolean();
+        }, 20));
+
+        using var scope = host.Runtime.Enter();
+        var board = LevelManager.THIS!;
+        Assert.Equal(109, level.GetProperty("number").GetInt32());
+        Assert.Equal("moves", level.GetProperty("limitType").GetString());
+        Assert.Equal(board.Limit, level.GetProperty("limit").GetInt32());
+        Assert.Equal("Playing", level.GetProperty("state").GetString());
+        Assert.Equal(0, level.GetProperty("score").GetInt32());
+        var cells = level.GetProperty("cells").EnumerateArray().ToList();
+        Assert.Equal(board.maxCols * board.maxRows, cells.Count);
+        foreach (var cell in cells)
+        {
+            var center = box.ToCanvas(new Vector2(
+                (float)(cell.GetProperty("x").GetDouble() + (cell.GetProperty("width").GetDouble() / 2)),
+                (float)(cell.GetProperty("y").GetDouble() + (cell.GetProperty("height").GetDouble() / 2))));
+            var world = host.Runtime.MainCamera!.CanvasToWorld(center);
+            var piece = host.Runtime.Physics.OverlapPoint(new Vector2(world.X, world.Y))?.GameObject.GetComponent<Item>();
+            var square = board.GetSquare(cell.GetProperty("col").GetInt32(), cell.GetProperty("row").GetInt32())!;
+            Assert.Same(square.item, piece);
+            Assert.Equal(piece!.COLOR, cell.GetProperty("color").GetInt32());
+            Assert.Equal(piece.currentType.ToString(), cell.GetProperty("kind").GetString());
+        }
     }
 
     private static JsonElement Widget(JsonElement root, string path) =>

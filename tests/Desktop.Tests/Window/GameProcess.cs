@@ -128,6 +128,22 @@ internal sealed class GameProcess : IDisposable
         XDoTool("mouseup", "1");
     }
 
+    /// <summary>Drags with the mouse held, in small steps as a finger would, between two window points.</summary>
+    public void Drag(double fromX, double fromY, double toX, double toY)
+    {
+        XDoTool("mousemove", "--window", WindowId(), Number(fromX), Number(fromY));
+        XDoTool("mousedown", "1");
+        Thread.Sleep(80);
+        for (var i = 1; i <= 5; i++)
+        {
+            XDoTool("mousemove", "--window", WindowId(), Number(fromX + ((toX - fromX) * i / 5)), Number(fromY + ((toY - fromY) * i / 5)));
+            Thread.Sleep(30);
+        }
+
+        XDoTool("mouseup", "1");
+        Thread.Sleep(100);
+    }
+
     /// <summary>
     /// Taps a text box until it has the keyboard. The first frames of a fresh window can take
     /// longer than a tap, and a press released within one stalled frame never reaches the game.

@@ -101,6 +101,7 @@ public sealed class BoardTests
     public void The_board_slides_in_and_then_play_starts()
     {
         using var run = LevelRun.Open(1, untilPlaying: false);
+        run.PressPlay();
         run.StepUntil(() => run.Level.GameStatus == GameState.WaitForPopup);
         var rest = run.Level.BoardRestPosition;
 

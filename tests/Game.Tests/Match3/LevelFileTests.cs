@@ -1,3 +1,4 @@
+using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
 
 namespace ZantoPop.Game.Tests.Match3;
@@ -125,15 +126,23 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_missing_level_file_builds_no_board_and_says_why()
+    public void A_missing_level_file_builds_no_board_says_why_and_offers_the_way_back()
     {
         using var run = LevelRun.Open(555, untilPlaying: false);
         run.Host.Step(120);
 
-        Assert.Equal(GameState.PrepareGame, run.Level.GameStatus);
+        Assert.Equal(GameState.Map, run.Level.GameStatus);
         Assert.Contains("Levels/555 is missing", run.Level.LoadError, StringComparison.Ordinal);
-        Assert.True(run.Host.IsActive("Canvas/LevelError"));
+        Assert.False(run.Host.IsActive("CanvasGlobal/MenuPlay"));
         Assert.Empty(run.Level.AllItems);
+        var title = run.Host.Widget("Canvas/LevelError/Ribbon/Text")!.Rect;
+        var body = run.Host.Widget("Canvas/LevelError/Image/Text")!;
+        Assert.Contains("Levels/555 is missing", body.Text, StringComparison.Ordinal);
+        Assert.True(title.Bottom <= body.Rect.Y, $"the title {title} runs into the text {body.Rect}");
+
+        run.Host.Click("Canvas/LevelError/Image/Back");
+        run.Host.Step();
+        Assert.Equal(SceneNames.Login, run.Runtime.Scenes.ActiveName);
     }
 
     private static LevelFile Parse(string text)

@@ -32,13 +32,23 @@ internal sealed class LevelRun : IDisposable
     }
 
     /// <summary>Opens a level written in the text format under a free level number, with its goals.</summary>
-    public static LevelRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0, ILevelHost? services = null)
+    public static LevelRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0, ILevelHost? services = null, bool untilPlaying = true)
     {
         var run = new LevelRun(new HeadlessHost(new HeadlessOptions { Render = false }));
         run.Runtime.Resources.RegisterText("Levels/900", levelText);
         run.Runtime.Resources.RegisterText("Targets/Level900", targetsJson);
-        return run.Start(900, seed, mode, untilPlaying: true, services);
+        return run.Start(900, seed, mode, untilPlaying, services);
     }
+
+    /// <summary>Taps Play on the pre-level menu once it is open.</summary>
+    public void PressPlay()
+    {
+        StepUntil(() => Host.Widget(PlayButton) is not null, 5);
+        Host.Step(20);
+        Host.Click(PlayButton);
+    }
+
+    public const string PlayButton = "CanvasGlobal/MenuPlay/Image/Play";
 
     public void StepUntil(Func<bool> condition, double seconds = 20)
     {
@@ -80,6 +90,7 @@ internal sealed class LevelRun : IDisposable
             Runtime.Scenes.LoadNow(SceneNames.Game);
             if (untilPlaying)
             {
+                PressPlay();
                 StepUntil(() => Level.GameStatus == GameState.Playing, 10);
             }
 

@@ -170,6 +170,12 @@ public sealed class ReplayTests
                 var d = AI.THIS.vDirection;
                 var (col, row) = (mover.square.col, mover.square.row);
                 run.Host.Step(thinkFrames);
+                if (GameReplayer.IsOver(run.Level))
+                {
+                    // The level ended while the player thought: a swipe now would land on the won menu.
+                    break;
+                }
+
                 run.Host.Drag(run.CanvasOf(col, row), run.CanvasOf(col + (int)d.X, row - (int)d.Y), dragFrames);
             }
             else

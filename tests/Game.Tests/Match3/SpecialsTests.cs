@@ -135,6 +135,25 @@ public sealed class SpecialsTests
     }
 
     [Fact]
+    public void After_a_special_is_made_and_the_board_settles_every_piece_shows_at_full_size_and_takes_a_drag()
+    {
+        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", "r r . r .", ". . r . .", ". . . . .", ". . . . ."));
+
+        run.Drag(2, 2, 2, 1);
+        run.Settle();
+        run.Host.StepSeconds(2);
+
+        Assert.Contains(Pieces(run), p => p.IsStriped);
+        foreach (var piece in Pieces(run))
+        {
+            var at = piece.square.GameObject.Position;
+            Assert.InRange(piece.GameObject.LocalScale.X, 0.5f, 0.7f);
+            Assert.InRange(piece.GameObject.LocalScale.Y, 0.5f, 0.7f);
+            Assert.Same(piece, run.Runtime.Physics.OverlapPoint(new Vector2(at.X + 0.4f, at.Y + 0.4f))?.GameObject.GetComponent<Item>());
+        }
+    }
+
+    [Fact]
     public void With_twenty_five_pieces_going_at_once_twenty_explosions_show_and_every_piece_still_finishes()
     {
         var grid = string.Join('\n', Enumerable.Repeat("r r r r r", 5));

@@ -27,7 +27,8 @@ public sealed class StateTests
 
         Assert.Equal(expected, run.Level.GameStatus);
         Assert.Equal(Math.Max(limit, 0), run.Level.Limit);
-        Assert.Equal(expected == GameState.PreFailed, run.Host.IsActive("CanvasGlobal/MenuFailed"));
+        Assert.Equal(expected == GameState.PreFailed, run.Host.IsActive("CanvasGlobal/PreFailed"));
+        Assert.False(run.Host.IsActive("CanvasGlobal/MenuFailed"));
     }
 
     [Fact]

@@ -9,9 +9,11 @@ internal static class AccountSteps
     public const string Register = "Canvas/RegisterPanel/Fields/Content/Form/";
     public const string Popup = "Canvas/Pop_up/";
 
-    public static HeadlessHost Open(LiveServer server, string? dataFolder = null)
+    public static HeadlessHost Open(LiveServer server, string? dataFolder = null) => Open(server, new HeadlessOptions { DataFolder = dataFolder });
+
+    public static HeadlessHost Open(LiveServer server, HeadlessOptions options)
     {
-        var host = GameHost.Start(new GameSettings { ServerUrl = server.BaseUrl }, new HeadlessOptions { DataFolder = dataFolder });
+        var host = GameHost.Start(new GameSettings { ServerUrl = server.BaseUrl }, options);
         host.Step();
         return host;
     }

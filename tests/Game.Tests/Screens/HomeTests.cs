@@ -1,5 +1,4 @@
 using System.Net.Http;
-using System.Net.Http.Json;
 using ZantoPop.Engine.Platform;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Home;
@@ -18,10 +17,10 @@ public sealed class HomeTests
         using var folder = new TempFolder();
         using (var first = LoggedIn(server, "histo", folder.Path))
         {
-            // Two campaign games as the device reports them: one won, then one staked and lost.
-            await ReportBalance(server, first, 900);
-            await ReportBalance(server, first, 1100);
-            await ReportBalance(server, first, 1000);
+            // Two campaign games the server settled: one won, then one lost.
+            var id = first.Runtime.Preferences.GetString(PrefKeys.UserId);
+            server.AddSettledCampaignGame(id, 100, won: true, stakedAt: 1_000);
+            server.AddSettledCampaignGame(id, 100, won: false, stakedAt: 2_000);
         }
 
         using var host = AccountSteps.Open(server, folder.Path);
@@ -240,18 +239,6 @@ public sealed class HomeTests
         host.WaitForScene(SceneNames.Home);
         host.Settle();
         return host;
-    }
-
-    private static async Task ReportBalance(LiveServer server, HeadlessHost host, int coins)
-    {
-        using var http = new HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "updatecoins/" + host.Runtime.Preferences.GetString(PrefKeys.UserId))
-        {
-            Content = JsonContent.Create(new { zantocoins = coins.ToString(System.Globalization.CultureInfo.InvariantCulture) }),
-        };
-        request.Headers.TryAddWithoutValidation("Authorization", host.Runtime.Preferences.GetString(PrefKeys.Token));
-        (await http.SendAsync(request)).EnsureSuccessStatusCode();
-        host.Runtime.Preferences.SetInt(PrefKeys.ZantoCoins, coins);
     }
 
     private static Text Text(GameObject row, int child) => row.GetChild(child).GetComponent<Text>()!;

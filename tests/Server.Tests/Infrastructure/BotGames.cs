@@ -4,8 +4,8 @@ using ZantoPop.Game.Match3.Replay;
 
 namespace ZantoPop.Server.Tests.Infrastructure;
 
-/// <summary>A contest game a bot played on the board of a run, recorded as the game records it.</summary>
-public sealed record BotGame(string RunId, GameRecord Record, int Score)
+/// <summary>A game a bot played on the board of a contest run or a campaign stake, recorded as the game records it.</summary>
+public sealed record BotGame(string RunId, GameRecord Record, int Score, bool Won)
 {
     public string Json => Record.ToJson();
 
@@ -14,22 +14,23 @@ public sealed record BotGame(string RunId, GameRecord Record, int Score)
 }
 
 /// <summary>
-/// Plays contest levels headlessly through the pointer, like a player who takes a random
-/// one of the swaps the board accepts; a different style gives a different game on the same board.
+/// Plays levels headlessly through the pointer, like a player who takes a random one of the swaps
+/// the board accepts; a different style gives a different game on the same board.
 /// </summary>
 public static class BotGames
 {
-    private const int Contest = 2;
+    public const int Contest = 2;
+    public const int Campaign = 3;
 
     [ThreadStatic]
     private static GameReplayer? s_runtime;
 
-    public static BotGame Play(int level, ulong seed, string runId, ulong style = 1)
+    public static BotGame Play(int level, ulong seed, string runId, ulong style = 1, int mode = Contest)
     {
         var replayer = s_runtime ??= new GameReplayer();
         using var scope = replayer.Runtime.Enter();
         var random = new RandomSource(style);
-        var board = replayer.Open(level, seed, Contest);
+        var board = replayer.Open(level, seed, mode);
         using var recorder = new GameRecorder(board);
         while (!GameReplayer.IsOver(board) && board.LevelTick < 900 * GameClock.TicksPerSecond)
         {
@@ -46,7 +47,7 @@ public static class BotGames
             }
         }
 
-        return new BotGame(runId, recorder.Record(), LevelManager.Score);
+        return new BotGame(runId, recorder.Record(), LevelManager.Score, board.GameStatus == GameState.Win);
     }
 
     /// <summary>Every neighbouring pair whose swap the level would keep.</summary>

@@ -1,7 +1,7 @@
 namespace ZantoPop.Server.Tests.Infrastructure;
 
 /// <summary>One server shared by the tests of a class; the PostgreSQL variant skips when no server is configured.</summary>
-public abstract class ServerFixture(Backend backend) : IAsyncLifetime
+public abstract class ServerFixture(Backend backend, Action<ServerOptions>? configure = null) : IAsyncLifetime
 {
     private TestServer? _server;
 
@@ -20,7 +20,7 @@ public abstract class ServerFixture(Backend backend) : IAsyncLifetime
     {
         if (Backend.Unavailable is null)
         {
-            _server = await TestServer.StartAsync(Backend);
+            _server = await TestServer.StartAsync(Backend, configure);
         }
     }
 

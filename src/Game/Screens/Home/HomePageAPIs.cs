@@ -44,12 +44,15 @@ public sealed partial class HomePageAPIs : Component
     }
 
     /// <summary>Shows the home error popup with the reply's message, quotes kept.</summary>
-    private void ShowHomeError(ReplyNode reply)
+    private void ShowHomeError(ReplyNode reply) => ShowHomeMessage(ServerMessages.HomeError(reply));
+
+    private void ShowHomeMessage(string text)
     {
         Error_PopUp?.SetActive(true);
+        Error_PopUp?.SetAsLastSibling();
         if (Display_message is not null)
         {
-            Display_message.Content = ServerMessages.HomeError(reply);
+            Display_message.Content = text;
         }
     }
 }

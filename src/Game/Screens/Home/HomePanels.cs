@@ -31,9 +31,9 @@ internal static class HomePanels
     }
 
     /// <summary>A grey hint that stays visible while a list has no rows.</summary>
-    public static void EmptyHint(GameObject panel, ScrollList list, string text, float top)
+    public static void EmptyHint(GameObject panel, ScrollList list, string text, float top, string name = "EmptyHint")
     {
-        var hint = UiKit.Label(panel, "EmptyHint", text, UiFonts.Small, Palette.Muted);
+        var hint = UiKit.Label(panel, name, text, UiFonts.Small, Palette.Muted);
         hint.GameObject.Rect().SetRect(Padding, top, Width - (2 * Padding), 60);
         hint.GameObject.SetSiblingIndex(list.GameObject.SiblingIndex);
         hint.GameObject.AddComponent<EmptyListHint>().List = list.Content;

@@ -25,13 +25,14 @@ public static class HomeScene
 
         HomeHeader.Build(canvas, screen);
         var tabs = new HomeTabs(canvas);
-        tabs.Add("Contests", HomeContestsPanel.Build(canvas));
+        tabs.Add("Contests", HomeContestsPanel.Build(canvas, apis));
         tabs.Add("History", HomeListPanel.BuildHistory(canvas, apis));
         tabs.Add("Referrals", HomeListPanel.BuildReferrals(canvas, apis));
         tabs.Add("Profile", HomeProfilePanel.Build(canvas, screen, apis));
         tabs.Show(0);
 
         ChangePasswordPanel.Build(canvas, screen);
+        Contests.ContestPanels.Build(canvas);
         // Escape with nothing open: the screen's back action, logging out after a question.
         canvas.AddComponent<FocusScope>().OnCancel.AddListener(screen.OnBackKey);
         screen.LogOutConfirm = UiKit.Confirm(canvas, "LogOutConfirm", "Log out", "Stay");

@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Frame times of the level screen while pieces cascade (level 7 playing itself), beside a bare
+# Raylib-cs window of the same size on the same display, in Release. Without a display both run
+# under a private Xvfb, where Mesa draws on the CPU: compare the two, not the absolute times.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+frames="${FRAMES:-1800}"
+dotnet build -c Release src/Desktop/Desktop.csproj --nologo -v quiet
+dotnet build -c Release bench/Frames.Reference/Frames.Reference.csproj --nologo -v quiet
+out="$(mktemp -d /tmp/zantopop-frames.XXXXXX)"
+trap 'rm -rf "$out"' EXIT
+on_display() {
+  if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; fi
+}
+on_display dotnet bench/Frames.Reference/bin/Release/net10.0/Frames.Reference.dll --frames "$frames" --out "$out/reference.txt" >/dev/null 2>&1
+on_display dotnet src/Desktop/bin/Release/net10.0/ZantoPop.dll --data-dir "$out/game" --level 7 --seed 42 --autoplay \
+  --frames "$frames" --frame-stats "$out/level.txt" >/dev/null 2>&1
+cat "$out/reference.txt"
+echo
+cat "$out/level.txt"
+echo
+awk '/^p99/ { p99[FILENAME] = $2 } END { printf "level p99 / reference p99 = %.1f\n", p99[ARGV[2]] / p99[ARGV[1]] }' "$out/reference.txt" "$out/level.txt"

@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Globalization;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
+
+namespace ZantoPop.Game.InGame;
+
+/// <summary>
+/// The contest's results: the winners with their prizes and every player's verified score. The
+/// client decides on the reply's "status"; a prize is the server's to pay, so the balance shown is
+/// the "zantoCoins" of the winners reply.
+/// </summary>
+public sealed partial class GameAPIs
+{
+    public const string Pending = "pending";
+    public const string NotEligible = "notEligible";
+    public const string Ready = "ready";
+
+    public GameObject? ScoreboardPanel;
+    public GameObject? Scoreboard_details_handler;
+    public GameObject? Scoreboard_details;
+    public Text?[] Rank_holder_name = [];
+    public Text?[] Rank_holder_Score = [];
+    public Text?[] Rank_holder_coins = [];
+
+    /// <summary>Says what the player won, when they are among the winners.</summary>
+    public Text? OwnPrize;
+
+    /// <summary>The colour of the player's own row.</summary>
+    public Color OwnRowColor = Color.White;
+
+    /// <summary>The winners request.</summary>
+    public IEnumerator ServerCall(string url)
+    {
+        var request = ServerRequests.Json(Runtime, url, headers, null);
+        yield return request;
+        node = ReplyNode.Parse(request.Text);
+        if (request.Error.Length > 0)
+        {
+            ServerRequests.LogFailure(Runtime, request);
+            ShowError(ServerMessages.TitledError(node), endsContest: true);
+            yield break;
+        }
+
+        Runtime.Log.Log("Result " + request.Text);
+        switch (node["status"].PlainString)
+        {
+            case NotEligible:
+                ShowError(NotEligibleText, endsContest: true);
+                break;
+            case Pending:
+                WaitAgain();
+                break;
+            case Ready:
+                FillWinners(node["data"]);
+                if (ServerBalance.Store(Runtime, node))
+                {
+                    Runtime.Log.Log("Balance from the server: " + Runtime.Preferences.GetInt(PrefKeys.ZantoCoins).ToString(CultureInfo.InvariantCulture));
+                }
+
+                break;
+            default:
+                ShowError(ServerMessages.TitledError(node), endsContest: true);
+                break;
+        }
+    }
+
+    /// <summary>The all-scores request.</summary>
+    public IEnumerator GetScoreboardFromServer(string url)
+    {
+        var request = ServerRequests.Json(Runtime, url, headers, null);
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            ServerRequests.LogFailure(Runtime, request);
+            yield break;
+        }
+
+        var reply = ReplyNode.Parse(request.Text);
+        switch (reply["status"].PlainString)
+        {
+            case NotEligible:
+                ShowError(NotEligibleText, endsContest: true);
+                break;
+            case Ready:
+                FillScoreboard(reply["data"]);
+                break;
+        }
+    }
+
+    private void WaitAgain()
+    {
+        if (Waiting_contintue is { } panel)
+        {
+            panel.countDown = waiting_Animation.RetryWait;
+            panel.GameObject.SetActive(true);
+        }
+    }
+
+    private void FillWinners(ReplyNode winners)
+    {
+        ShowResults();
+        for (var k = 0; k < winners.Count && k < Rank_holder_name.Length; k++)
+        {
+            var entry = winners[k];
+            var name = entry["username"].Unquoted;
+            var own = string.Equals(name, Constants.username, StringComparison.OrdinalIgnoreCase);
+            // A slot's row shows once it has a winner.
+            Rank_holder_name[k]?.GameObject.Parent?.SetActive(true);
+            SetSlot(Rank_holder_name, k, name, own);
+            SetSlot(Rank_holder_Score, k, entry["score"].Unquoted, own);
+            SetSlot(Rank_holder_coins, k, entry["winningAmount"].Unquoted, own);
+            if (own && OwnPrize is not null)
+            {
+                OwnPrize.Content = "You won " + entry["winningAmount"].Unquoted + " Zanto Coins!";
+            }
+        }
+    }
+
+    private void FillScoreboard(ReplyNode scores)
+    {
+        ShowResults();
+        if (Scoreboard_details_handler is not { } handler || Scoreboard_details is not { } template)
+        {
+            return;
+        }
+
+        foreach (var old in handler.Children.ToList())
+        {
+            Runtime.Destroy(old);
+        }
+
+        for (var k = 0; k < scores.Count; k++)
+        {
+            var entry = scores[k];
+            var row = Runtime.Instantiate(template, handler);
+            row.LocalScale = Vector3.One;
+            row.SetActive(true);
+            var own = string.Equals(entry["username"].Unquoted, Constants.username, StringComparison.OrdinalIgnoreCase);
+            SetRowText(row, 0, (k + 1).ToString(CultureInfo.InvariantCulture), own);
+            SetRowText(row, 1, entry["username"].Unquoted, own);
+            SetRowText(row, 2, entry["score"].Unquoted, own);
+        }
+    }
+
+    private void ShowResults()
+    {
+        ScoreboardPanel?.SetActive(true);
+        ErrorBox?.SetAsLastSibling();
+    }
+
+    private void SetSlot(Text?[] slots, int k, string text, bool own)
+    {
+        if (slots.Length > k && slots[k] is { } label)
+        {
+            label.Content = text;
+            if (own)
+            {
+                label.Color = OwnRowColor;
+            }
+        }
+    }
+
+    private void SetRowText(GameObject row, int child, string text, bool own)
+    {
+        if (child < row.ChildCount && row.GetChild(child).GetComponent<Text>() is { } label)
+        {
+            label.Content = text;
+            if (own)
+            {
+                label.Color = OwnRowColor;
+            }
+        }
+    }
+}

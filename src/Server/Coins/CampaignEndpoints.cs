@@ -1,0 +1,149 @@
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Server.Contests;
+using ZantoPop.Server.Data;
+using ZantoPop.Server.Hosting;
+using ZantoPop.Server.Http;
+using ZantoPop.Server.Security;
+
+namespace ZantoPop.Server.Coins;
+
+/// <summary>
+/// Campaign games on the server's word: the stake is taken before the level starts, on a level and board
+/// the server draws, and a win is paid only from a record the server replays and finds won.
+/// </summary>
+internal static class CampaignEndpoints
+{
+    private const int CampaignMode = Game.App.GameModes.Campaign;
+
+    public static void MapCampaign(this WebApplication app)
+    {
+        app.MapPost("/campaignstake/{userId}", StakeAsync);
+        app.MapPost("/campaignresult/{stakeId}", ResultAsync);
+    }
+
+    private static async Task<IResult> StakeAsync(string userId, PlayerRequest request)
+    {
+        var player = request.Player;
+        var options = request.Options.Campaign;
+        var (stake, levels) = await Refused(async () =>
+        {
+            player.RequireOwnId(userId);
+            var body = await request.JsonAsync();
+            player.RequireNamed(body.Text("username", BodyLimits.UserName));
+            var stake = body.PositiveWhole("stake");
+            return (stake, options.LevelsFor(stake));
+        });
+        var game = new CampaignGameRow
+        {
+            Id = CampaignGames.NewId(),
+            UserId = player.Id,
+            Stake = stake,
+            LevelNumber = levels[options.Draw(levels.Count)],
+            Seed = options.Draw(int.MaxValue),
+            Status = CampaignGames.Open,
+            StakedAt = request.Now,
+        };
+        var balance = await request.Database.WriteForPlayersAsync([player.Id], async (_, tx) =>
+            await CampaignGames.StakeAsync(tx, game)
+                ? await Ledger.BalanceAsync(tx, player.Id)
+                : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient"),
+            request.Aborted);
+        return Results.Json(new
+        {
+            message = $"You staked {stake} Zanto Coins. Win the level to get {2 * stake}.",
+            status = "staked",
+            zantoCoins = balance,
+            data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed },
+        });
+    }
+
+    private static async Task<IResult> ResultAsync(string stakeId, PlayerRequest request)
+    {
+        var player = request.Player;
+        var limits = request.Options.Contests;
+        // The record travels as JSON text inside the body, so its quotes come escaped.
+        var body = await Refused(async () =>
+        {
+            var body = await request.JsonAsync((2 * limits.MaxRecordChars) + request.Options.MaxJsonBytes);
+            player.RequireNamed(body.Text("username", BodyLimits.UserName));
+            return body;
+        });
+        var json = body.Raw("record");
+        if (json.Length > limits.MaxRecordChars)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status413PayloadTooLarge, $"A game record may have at most {limits.MaxRecordChars} characters.");
+        }
+
+        var game = RequireOwn(await request.Database.ReadAsync(c => CampaignGames.FindAsync(c, stakeId), request.Aborted), player);
+        if (!game.IsOpen)
+        {
+            return SettledReply(game, await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
+        }
+
+        var record = ScoreCheck.Read(json, new IssuedGame(game.LevelNumber, game.Seed, CampaignMode, "this stake's", "a campaign game"), limits);
+        var allowed = ScoreCheck.AllowedTicks(game.StakedAt, request.Now, request.Options.Campaign.AllowanceSeconds, limits);
+        ScoreCheck.RequireWithin(record, allowed, "you staked");
+        ReplayResult replay;
+        try
+        {
+            replay = await request.Replays.ReplayAsync(record, allowed, player.Id, request.Aborted);
+        }
+        catch (GameRecordException e)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, e.Message);
+        }
+
+        ScoreCheck.RequireEnded(replay, record);
+        var won = replay.State == GameState.Win;
+        if (!won && replay.State is not (GameState.GameOver or GameState.PreFailed))
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, "This game record does not end in a won or a lost level.");
+        }
+
+        var (settled, balance) = await request.Database.WriteForPlayersAsync([player.Id], async (connection, tx) =>
+        {
+            // A report of the same stake may have settled it meanwhile, in this player's turn; then its result stands.
+            await CampaignGames.SettleAsync(tx, game, won, replay.Score, json, request.Now);
+            return ((await CampaignGames.FindAsync(connection, stakeId, tx))!, await Ledger.BalanceAsync(tx, player.Id));
+        }, request.Aborted);
+        return SettledReply(settled, balance);
+    }
+
+    private static IResult SettledReply(CampaignGameRow game, long balance)
+    {
+        var won = game.Status == CampaignGames.Won;
+        return Results.Json(new
+        {
+            message = won ? $"You won {game.Payout} Zanto Coins!" : $"You lost your stake of {game.Stake} Zanto Coins.",
+            status = game.Status,
+            zantoCoins = balance,
+            data = new { score = game.Score, payout = game.Payout },
+        });
+    }
+
+    private static CampaignGameRow RequireOwn(CampaignGameRow? game, SignedInPlayer player)
+    {
+        if (game is null)
+        {
+            throw ScoreCheck.Refusal(StatusCodes.Status404NotFound, "There is no such campaign game.");
+        }
+
+        return game.UserId == player.Id
+            ? game
+            : throw ScoreCheck.Refusal(StatusCodes.Status403Forbidden, "This campaign game belongs to another player.");
+    }
+
+    /// <summary>A refusal of the request itself (its owner, its members) says "refused" too.</summary>
+    private static async Task<T> Refused<T>(Func<Task<T>> read)
+    {
+        try
+        {
+            return await read();
+        }
+        catch (ApiException e) when (e.Outcome is null)
+        {
+            throw e.With("refused");
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Net;
+using System.Text.Json;
+using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Server.Tests.Infrastructure;
+
+namespace ZantoPop.Server.Tests;
+
+/// <summary>Campaign games on one level and board per list, so the bot's won and lost games are found once.</summary>
+public abstract class CampaignTests(ServerFixture fixture)
+{
+    public const int Level = 59;
+    public const int HighStakeLevel = 114;
+    public const int Seed = 1234;
+
+    public static void OneBoard(ServerOptions options)
+    {
+        options.Campaign.Levels = [Level];
+        options.Campaign.HighStakeLevels = [HighStakeLevel];
+        options.Campaign.Draw = bound => Seed % bound;
+    }
+
+    private TestServer Server => fixture.Server;
+
+    [SkippableFact]
+    public async Task A_verified_win_credits_twice_the_stake_once_however_often_it_is_reported()
+    {
+        var player = await Server.SignupAsync();
+        var staked = await Server.StakeAsync(player, 40);
+        Assert.Equal(("staked", 960), (staked.Json.GetProperty("status").GetString(), staked.Json.GetProperty("zantoCoins").GetInt64()));
+        var stake = staked.Staked();
+        Assert.Equal((Level, (ulong)Seed), (stake.Level, stake.Seed));
+        Assert.Matches("^[0-9a-f]{32}$", stake.Id);
+        var game = Server.PlayToEnd(stake, won: true);
+
+        var first = (await Server.ReportAsync(player, stake.Id, game.Json)).Ok();
+        var again = (await Server.ReportAsync(player, stake.Id, game.Json)).Ok();
+
+        foreach (var reply in new[] { first, again })
+        {
+            Assert.Equal(("won", 1040L), (reply.Json.GetProperty("status").GetString(), reply.Json.GetProperty("zantoCoins").GetInt64()));
+            Assert.Equal((game.Score, 80L), (reply.Data.GetProperty("score").GetInt32(), reply.Data.GetProperty("payout").GetInt64()));
+        }
+
+        Assert.Equal(1040, await Server.BalanceAsync(player.Id));
+        Assert.Equal([-40L, 80L], await LedgerAsync(player, "campaign-%"));
+        var history = (await Server.PostAsync("userscontesthistory", new { username = player.Username }, player.Token)).Ok();
+        var row = Assert.Single(history.Json.GetProperty("campaigns").EnumerateArray());
+        Assert.Equal((80L, "won"), (row.GetProperty("coins").GetInt64(), row.GetProperty("status").GetString()));
+    }
+
+    [SkippableFact]
+    public async Task A_win_reported_many_times_at_once_is_credited_once()
+    {
+        var player = await Server.SignupAsync();
+        var stake = (await Server.StakeAsync(player, 50)).Staked();
+        var game = Server.PlayToEnd(stake, won: true);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Server.ReportAsync(player, stake.Id, game.Json)));
+
+        // Past the player's share of the replay queue a report is turned away, to be sent again.
+        Assert.All(replies, r => Assert.True(
+            r.Status == HttpStatusCode.OK ? r.Json.GetProperty("status").GetString() == "won" : r.Status == HttpStatusCode.TooManyRequests,
+            $"{(int)r.Status}: {r.Json}"));
+        Assert.Contains(replies, r => r.Status == HttpStatusCode.OK);
+        Assert.Equal(1050, await Server.BalanceAsync(player.Id));
+        Assert.Equal([-50L, 100L], await LedgerAsync(player, "campaign-%"));
+    }
+
+    [SkippableFact]
+    public async Task Campaign_results_and_contest_scores_are_checked_side_by_side_while_other_requests_are_answered()
+    {
+        var stakers = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Server.SignupAsync()));
+        var stakes = new List<CampaignStake>();
+        foreach (var staker in stakers)
+        {
+            stakes.Add((await Server.StakeAsync(staker, 40)).Staked());
+        }
+
+        var scorers = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Server.SignupAsync()));
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 10, level: 109);
+        await Server.JoinAsync(contest, scorers);
+        Server.Time.Advance(TimeSpan.FromSeconds(6));
+        var scores = await Server.PlayGamesAsync(contest, scorers);
+        var won = stakes.Select(s => Server.PlayToEnd(s, won: true)).ToList();
+
+        var checks = stakers.Select((p, i) => Server.ReportAsync(p, stakes[i].Id, won[i].Json))
+            .Concat(scorers.Select((p, i) => Server.SubmitAsync(contest, p, scores[i]))).ToList();
+        var balance = await Server.GetAsync($"balance/{stakers[0].Id}", stakers[0].Token);
+
+        Assert.All(await Task.WhenAll(checks), r => r.Ok());
+        balance.Ok();
+        foreach (var staker in stakers)
+        {
+            Assert.Equal(1040, await Server.BalanceAsync(staker.Id));
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_lost_game_settles_as_lost_and_a_high_stake_plays_the_hard_list()
+    {
+        var player = await Server.SignupAsync();
+        var stake = (await Server.StakeAsync(player, 100)).Staked();
+        Assert.Equal(HighStakeLevel, stake.Level);
+        var lost = Server.PlayToEnd(stake, won: false);
+
+        var reply = (await Server.ReportAsync(player, stake.Id, lost.Json)).Ok();
+        Assert.Equal(("lost", 900L, 0L), (reply.Json.GetProperty("status").GetString(), reply.Json.GetProperty("zantoCoins").GetInt64(), reply.Data.GetProperty("payout").GetInt64()));
+
+        // A won game of the same board sent afterwards changes nothing: the stake is settled.
+        var won = Server.PlayToEnd(stake, won: true);
+        Assert.Equal("lost", (await Server.ReportAsync(player, stake.Id, won.Json)).Ok().Json.GetProperty("status").GetString());
+        Assert.Equal(900, await Server.BalanceAsync(player.Id));
+    }
+
+    public static TheoryData<string, HttpStatusCode> Forgeries => new()
+    {
+        { "a record of another board", HttpStatusCode.BadRequest },
+        { "a record of another level", HttpStatusCode.BadRequest },
+        { "a record of a contest game", HttpStatusCode.BadRequest },
+        { "a swap changed", HttpStatusCode.BadRequest },
+        { "a record that stops before the level ends", HttpStatusCode.BadRequest },
+        { "a record longer than the time since the stake", HttpStatusCode.BadRequest },
+        { "a record that is not JSON", HttpStatusCode.BadRequest },
+        { "no record", HttpStatusCode.BadRequest },
+        { "a record over the size limit", HttpStatusCode.RequestEntityTooLarge },
+        { "an unknown stake", HttpStatusCode.NotFound },
+        { "another player's stake", HttpStatusCode.Forbidden },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Forgeries))]
+    public async Task A_forged_win_credits_nothing_and_leaves_the_stake_for_the_real_game(string forgery, HttpStatusCode status)
+    {
+        var player = await Server.SignupAsync();
+        var other = await Server.SignupAsync();
+        var stake = (await Server.StakeAsync(player, 40)).Staked();
+        var game = forgery == "a record longer than the time since the stake"
+            ? BotGames.Play(stake.Level, stake.Seed, "", 1, BotGames.Campaign)
+            : Server.PlayToEnd(stake, won: true);
+        var record = game.Record;
+
+        var reply = forgery switch
+        {
+            "a record of another board" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, seed: record.Seed + 1)),
+            "a record of another level" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, level: HighStakeLevel)),
+            "a record of a contest game" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, mode: BotGames.Contest)),
+            "a swap changed" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: Changed(record.Moves))),
+            "a record that stops before the level ends" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: record.Moves.SkipLast(1).ToList(), endTick: record.Moves[^1].Tick)),
+            "a record longer than the time since the stake" => await Server.ReportAsync(player, stake.Id, game.Json),
+            "a record that is not JSON" => await Server.ReportAsync(player, stake.Id, "{\"level\": 59, \"moves\": [{"),
+            "no record" => await Server.PostAsync($"campaignresult/{stake.Id}", new { username = player.Username }, player.Token),
+            "a record over the size limit" => await Server.ReportAsync(player, stake.Id, game.Json + new string(' ', Server.Options.Contests.MaxRecordChars)),
+            "an unknown stake" => await Server.ReportAsync(player, "0123456789abcdef0123456789abcdef", game.Json),
+            "another player's stake" => await Server.ReportAsync(other, stake.Id, game.Json),
+            _ => throw new ArgumentOutOfRangeException(nameof(forgery)),
+        };
+
+        reply.Refused(status);
+        Assert.Equal("refused", reply.Json.GetProperty("status").GetString());
+        Assert.Equal(960, await Server.BalanceAsync(player.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(other.Id));
+        Assert.Equal("open", await Server.QueryScalarAsync<string>("SELECT status FROM campaign_games WHERE id = @Id", stake));
+
+        if (forgery == "a record longer than the time since the stake")
+        {
+            Server.Time.Advance(game.Length);
+        }
+
+        Assert.Equal(game.Won ? "won" : "lost", (await Server.ReportAsync(player, stake.Id, game.Json)).Ok().Json.GetProperty("status").GetString());
+    }
+
+    public static TheoryData<string, string, HttpStatusCode> RefusedStakes => new()
+    {
+        { "0", "refused", HttpStatusCode.BadRequest },
+        { "-100", "refused", HttpStatusCode.BadRequest },
+        { "12.5", "refused", HttpStatusCode.BadRequest },
+        { "forty", "refused", HttpStatusCode.BadRequest },
+        { "", "refused", HttpStatusCode.BadRequest },
+        { "1001", "insufficient", HttpStatusCode.BadRequest },
+        { "99999999999999999999", "refused", HttpStatusCode.BadRequest },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RefusedStakes))]
+    public async Task A_refused_stake_takes_nothing_and_opens_no_game(string stake, string outcome, HttpStatusCode status)
+    {
+        var player = await Server.SignupAsync();
+
+        var reply = await Server.PostAsync($"campaignstake/{player.Id}", new { username = player.Username, stake }, player.Token);
+
+        reply.Refused(status);
+        Assert.Equal(outcome, reply.Json.GetProperty("status").GetString());
+        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
+        Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM campaign_games WHERE user_id = @Id", player));
+    }
+
+    [SkippableFact]
+    public async Task A_stake_of_the_whole_balance_leaves_zero_and_only_the_owner_stakes()
+    {
+        var player = await Server.SignupAsync();
+        var other = await Server.SignupAsync();
+        (await Server.PostAsync($"campaignstake/{player.Id}", new { username = other.Username, stake = "10" }, player.Token)).Refused(HttpStatusCode.Forbidden);
+        (await Server.PostAsync($"campaignstake/{player.Id}", new { username = player.Username, stake = "10" }, other.Token)).Refused(HttpStatusCode.Forbidden);
+
+        Assert.Equal(0, (await Server.StakeAsync(player, 1000)).Ok().Json.GetProperty("zantoCoins").GetInt64());
+        Assert.Equal("insufficient", (await Server.StakeAsync(player, 1)).Refused(HttpStatusCode.BadRequest).Json.GetProperty("status").GetString());
+        Assert.Equal(0, await Server.BalanceAsync(player.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(other.Id));
+    }
+
+    private Task<List<long>> LedgerAsync(Account player, string kinds) =>
+        Server.Database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<long>(c,
+            "SELECT amount FROM ledger WHERE user_id = @Id AND kind LIKE @kinds ORDER BY id", new { player.Id, kinds })).ToList());
+
+    /// <summary>The first swap turned along the other axis, a move the player never made.</summary>
+    private static List<RecordedMove> Changed(List<RecordedMove> moves)
+    {
+        var changed = moves.ToList();
+        var m = changed[0];
+        changed[0] = m.FromCol == m.ToCol ? m with { ToCol = m.FromCol + (m.FromCol < 8 ? 1 : -1), ToRow = m.FromRow } : m with { ToRow = m.FromRow + (m.FromRow < 8 ? 1 : -1), ToCol = m.FromCol };
+        return changed;
+    }
+
+    private static string Rebuilt(GameRecord record, ulong? seed = null, int? level = null, int? mode = null, List<RecordedMove>? moves = null, long? endTick = null) => new GameRecord
+    {
+        Level = level ?? record.Level,
+        Seed = seed ?? record.Seed,
+        Mode = mode ?? record.Mode,
+        Moves = moves ?? record.Moves,
+        EndTick = endTick ?? record.EndTick,
+    }.ToJson();
+}
+
+public sealed class SqliteCampaignServer() : ServerFixture(Backend.Sqlite, CampaignTests.OneBoard);
+
+public sealed class PostgresCampaignServer() : ServerFixture(Backend.Postgres, CampaignTests.OneBoard);
+
+public sealed class SqliteCampaignTests(SqliteCampaignServer fixture) : CampaignTests(fixture), IClassFixture<SqliteCampaignServer>;
+
+public sealed class PostgresCampaignTests(PostgresCampaignServer fixture) : CampaignTests(fixture), IClassFixture<PostgresCampaignServer>;
