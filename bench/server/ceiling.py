@@ -14,6 +14,7 @@ and prints each target's requests per second, p99 and its ratio to the reference
 BENCH_CPUS (default 0-3) pins the servers, BENCH_WRK_CPUS (default 4-7) wrk, BENCH_DB_CPUS (default 8-11)
 PostgreSQL. ZANTOPOP_BEFORE_DLL=path/ZantoPop.Server.dll adds another build (for example main's) as two more
 targets, measured in the same rounds. BENCH_TARGETS=sqlite,postgres picks targets (the reference always runs).
+BENCH_PG_SETTING=";Maximum Pool Size=60" is added to the servers' PostgreSQL connection string.
 """
 import json
 import os
@@ -148,7 +149,8 @@ def main():
                 targets[f"{label}SQLite"] = benchlib.Server(dll, db, work, cpus=server_cpus)
             if postgres:
                 name = f"zantopop_{label.strip() or 'now'}"
-                targets[f"{label}PostgreSQL"] = benchlib.Server(dll, postgres.create_database(name), work, cpus=server_cpus)
+                setting = postgres.create_database(name) + os.environ.get("BENCH_PG_SETTING", "")
+                targets[f"{label}PostgreSQL"] = benchlib.Server(dll, setting, work, cpus=server_cpus)
                 targets[f"{label}PostgreSQL"].postgres = postgres
             started.extend(targets.values())
 
