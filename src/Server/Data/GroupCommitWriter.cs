@@ -14,7 +14,6 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     // Enough to carry every request of a busy server in one commit, few enough that a batch stays short.
     internal const int MaxBatch = 512;
 
-    private const string Savepoint = "unit";
 
     private readonly Channel<Unit> _queue = Channel.CreateUnbounded<Unit>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Func<CachingConnection> _open;
@@ -92,17 +91,17 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                     continue;
                 }
 
-                tx.Save(Savepoint);
+                Run(connection, tx, "SAVEPOINT unit");
                 try
                 {
                     var result = await unit.Work(connection, tx);
-                    tx.Release(Savepoint);
+                    Run(connection, tx, "RELEASE unit");
                     done.Add((unit, result));
                 }
                 catch (Exception e) when (InTransaction(connection))
                 {
-                    tx.Rollback(Savepoint);
-                    tx.Release(Savepoint);
+                    Run(connection, tx, "ROLLBACK TO unit");
+                    Run(connection, tx, "RELEASE unit");
                     unit.Done.TrySetException(e);
                 }
             }
@@ -115,6 +114,15 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             unit.Done.TrySetResult(result);
         }
+    }
+
+    // Through the connection's statement cache: a savepoint a unit costs no parsing.
+    private static void Run(CachingConnection connection, DbTransaction tx, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     // Some errors (a full disk, an I/O error) end SQLite's transaction by themselves; a savepoint cannot be rolled back then.

@@ -19,6 +19,8 @@ internal sealed class SqliteDatabase : Database
     private readonly SemaphoreSlim _readerTurns = new(Math.Max(8, 2 * Environment.ProcessorCount));
     private readonly ConcurrentBag<CachingConnection> _readers = [];
     private readonly GroupCommitWriter _writer;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _checkpoints;
 
     static SqliteDatabase()
     {
@@ -40,6 +42,7 @@ internal sealed class SqliteDatabase : Database
             DefaultTimeout = 30,
         }.ToString();
         _writer = new GroupCommitWriter(OpenWriter);
+        _checkpoints = Task.Run(CheckpointAsync);
     }
 
     /// <summary>Transactions the writer has committed; with many writes waiting, one carries several.</summary>
@@ -123,13 +126,47 @@ internal sealed class SqliteDatabase : Database
     {
         var connection = Open();
         // A commit returns once the log is on disk: what a reply acknowledges survives a crash or a power cut.
-        connection.Execute("PRAGMA synchronous=FULL;");
+        // Copying the log into the file is left to the checkpointer, so commits do not wait for it.
+        connection.Execute("PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;");
         return connection;
+    }
+
+    // Copies committed pages from the log into the file a few times a second, beside the writer; what a commit
+    // made durable stays durable in the log until then.
+    private async Task CheckpointAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(200));
+        CachingConnection? connection = null;
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token))
+            {
+                try
+                {
+                    connection ??= Open();
+                    connection.Execute("PRAGMA wal_checkpoint(PASSIVE);");
+                }
+                catch (SqliteException)
+                {
+                    // A busy file or a passing error: the next tick tries again, and nothing is lost meanwhile.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        finally
+        {
+            connection?.Dispose();
+        }
     }
 
     public override async ValueTask DisposeAsync()
     {
         await _writer.DisposeAsync();
+        await _stopping.CancelAsync();
+        await _checkpoints;
+        _stopping.Dispose();
         while (_readers.TryTake(out var connection))
         {
             connection.Dispose();
