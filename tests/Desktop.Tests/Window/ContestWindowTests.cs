@@ -81,7 +81,7 @@ public sealed class ContestWindowTests : IAsyncLifetime
         Assert.Equal(Level, LevelOf(dump)!.Value.GetProperty("number").GetInt32());
 
         var seen = PlayWithTheMouse(game, drags: 6);
-        dump = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/MenuComplete/Image/Next") is not null, "the won menu", seconds: 30);
+        dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 30);
         game.Tap(dump, "CanvasGlobal/MenuComplete/Image/Next");
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/waiting_Panel/Counter") is not null, "the results wait");
         await rival;

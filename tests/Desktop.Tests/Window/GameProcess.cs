@@ -115,6 +115,30 @@ internal sealed class GameProcess : IDisposable
 
     public static string? TextOf(JsonElement dump, string path) => Widget(dump, path)?.GetProperty("text").GetString();
 
+    /// <summary>
+    /// Waits until the widget takes input and has stood still for longer than the dump's rewrite
+    /// interval: a popup that is still sliding or scaling in moves its buttons away from the tap.
+    /// </summary>
+    public JsonElement WaitForSteady(string path, string what, double seconds = 20)
+    {
+        string? rect = null;
+        var since = Stopwatch.StartNew();
+        return WaitForDump(
+            d =>
+            {
+                var now = Widget(d, path) is { } w && w.GetProperty("interactable").GetBoolean() ? w.GetProperty("rect").GetRawText() : null;
+                if (now != rect)
+                {
+                    rect = now;
+                    since.Restart();
+                }
+
+                return rect is not null && since.Elapsed > TimeSpan.FromSeconds(0.8);
+            },
+            what,
+            seconds);
+    }
+
     /// <summary>Taps the centre of a widget: press, a tenth of a second, release (a zero-length click is lost in one frame). Wait on the ui-dump for its effect.</summary>
     public void Tap(JsonElement dump, string path)
     {
