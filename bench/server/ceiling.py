@@ -15,6 +15,7 @@ BENCH_CPUS (default 0-3) pins the servers, BENCH_WRK_CPUS (default 4-7) wrk, BEN
 PostgreSQL. ZANTOPOP_BEFORE_DLL=path/ZantoPop.Server.dll adds another build (for example main's) as two more
 targets, measured in the same rounds. BENCH_TARGETS=sqlite,postgres picks targets (the reference always runs).
 BENCH_PG_SETTING=";Maximum Pool Size=60" is added to the servers' PostgreSQL connection string.
+BENCH_LOADS=contests,transfers picks the loads.
 """
 import json
 import os
@@ -175,7 +176,9 @@ def main():
               f"PostgreSQL on {db_cpus}; wrk -t4 -c{CONNECTIONS}, {rounds} rounds of {seconds} s; "
               f"{PLAYERS} players; load average {load()}")
         print(f"contests reply ({len(reply)} bytes): {reply[:120].decode()}...")
-        for kind, script in (("contests", "contests.lua"), ("transfers", "transfers.lua")):
+        loads = os.environ.get("BENCH_LOADS", "contests,transfers").split(",")
+        for kind in loads:
+            script = f"{kind}.lua"
             for name, target in everyone.items():
                 wrk(target.port, script, players[name], 3, wrk_cpus)
             figures = {name: [] for name in everyone}

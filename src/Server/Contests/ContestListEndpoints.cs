@@ -18,8 +18,20 @@ internal static class ContestListEndpoints
 
         var since = request.Now - request.ContestWindows.ListedAfterStart;
         var listed = await request.PublicContests.ListAsync(request.Now, request.Aborted);
-        var mine = await request.Database.ReadAsync(async connection =>
+        var mine = await request.PrivateContestPlayers.MayHaveAsync(player.Id, request.Now, request.Aborted)
+            ? await PrivateCardsAsync(request, since)
+            : [];
+
+        // Most players are in no private contest: their list is the one every player gets, already written.
+        return mine.Count == 0
+            ? Results.Bytes(listed.Json, "application/json; charset=utf-8")
+            : Results.Json(listed.Cards.Concat(mine).OrderBy(c => c.StartAt).ThenBy(c => c.ContestId, StringComparer.Ordinal).ToList());
+    }
+
+    private static Task<List<ContestCard>> PrivateCardsAsync(PlayerRequest request, long since) =>
+        request.Database.ReadAsync(async connection =>
         {
+            var player = request.Player;
             var names = await PrivateNamesAsync(connection, since, player.Id, request.Options.Contests.MaxListedPrivateContests);
             var participants = names.Where(n => n.Kind == "p").ToLookup(n => n.ContestId, n => n.Username);
             var invited = names.Where(n => n.Kind == "i").ToLookup(n => n.ContestId, n => n.Username);
@@ -31,12 +43,6 @@ internal static class ContestListEndpoints
 
             return cards;
         }, request.Aborted);
-
-        // Most players are in no private contest: their list is the one every player gets, already written.
-        return mine.Count == 0
-            ? Results.Bytes(listed.Json, "application/json; charset=utf-8")
-            : Results.Json(listed.Cards.Concat(mine).OrderBy(c => c.StartAt).ThenBy(c => c.ContestId, StringComparer.Ordinal).ToList());
-    }
 
     /// <summary>
     /// Participants ("p") and invited players ("i") of the upcoming private contests the player is part of.

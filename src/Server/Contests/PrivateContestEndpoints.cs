@@ -65,6 +65,7 @@ internal static class PrivateContestEndpoints
             await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
             return id;
         }, request.Aborted);
+        request.PrivateContestPlayers.Changed();
         return Results.Json(new { message = "Contest Created", data = new { contestId = id } });
     }
 
@@ -122,6 +123,7 @@ internal static class PrivateContestEndpoints
                 "INSERT INTO contest_invites (contest_id, user_id, invited_at) VALUES (@contestId, @receiver, @now)",
                 new { contestId, receiver, now }, tx);
         }, request.Aborted);
+        request.PrivateContestPlayers.Changed();
         return Results.Json(new MessageReply($"Invitation sent to {receiverName}."));
     }
 

@@ -42,6 +42,8 @@ internal abstract class ApiRequest
 
     public PublicContests PublicContests => Service<PublicContests>();
 
+    public PrivateContestPlayers PrivateContestPlayers => Service<PrivateContestPlayers>();
+
     public ProfilePictures Pictures => Service<ProfilePictures>();
 
     public ReplayPool Replays => Service<ReplayPool>();
