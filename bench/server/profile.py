@@ -59,6 +59,11 @@ def main():
         print(report(data, "dso,sym", "--no-children"))
         print("\n== with callees ==")
         print(report(data, "sym", "--children", lines=70))
+        if postgres:
+            print("\n== PostgreSQL with callees ==")
+            print(report(data, "sym", "--children", "--comms", "postgres", lines=int(os.environ.get("BENCH_LINES", "70"))))
+            print("\n== PostgreSQL own time ==")
+            print(report(data, "dso,sym", "--no-children", "--comms", "postgres", lines=30))
     finally:
         if server is not None:
             server.stop()
