@@ -26,6 +26,23 @@ internal static class Ledger
         return left ?? throw ApiException.BadRequest("Insufficient balance.");
     }
 
+    /// <summary>
+    /// Moves coins from one player to another in one round trip: both balance changes and both ledger rows. Returns
+    /// the sender's balance left, or refuses like <see cref="DebitAsync"/>.
+    /// </summary>
+    public static async Task<long> MoveAsync(DbTransaction tx, string fromId, string toId, long amount, string kindOut, string kindIn, string reference, long now)
+    {
+        var left = await tx.Connection!.ExecuteScalarAsync<long?>(
+            """
+            UPDATE users SET zantocoins = zantocoins - @amount WHERE id = @fromId AND zantocoins >= @amount RETURNING zantocoins;
+            UPDATE users SET zantocoins = zantocoins + @amount WHERE id = @toId;
+            INSERT INTO ledger (user_id, amount, kind, reference, created_at)
+            VALUES (@fromId, @taken, @kindOut, @reference, @now), (@toId, @amount, @kindIn, @reference, @now)
+            """,
+            new { fromId, toId, amount, taken = -amount, kindOut, kindIn, reference, now }, tx);
+        return left ?? throw ApiException.BadRequest("Insufficient balance.");
+    }
+
     /// <summary>The balance a reply carries; the device shows that figure and nothing of its own.</summary>
     public static Task<long> BalanceAsync(DbTransaction tx, string userId) => BalanceAsync(tx.Connection!, userId, tx);
 
