@@ -4,6 +4,20 @@ public static partial class UiKit
 {
     private const string OverlayCanvasName = "Overlay";
     private const int OverlaySortOrder = 32000;
+    private const float CardWidth = 440, CardHeight = 340;
+    private static readonly Vector2 CardCentre = new(0.5f, 0.5f);
+
+    /// <summary>The dimmed backdrop that stops taps, and the card's shadow and frame, centred.</summary>
+    private static GameObject PopupCard(GameObject parent, string name)
+    {
+        var popup = Node(parent, name);
+        Block(popup, "Scrim", Palette.Scrim).GameObject.Rect().Stretch();
+        var shadow = Node(popup, "Shadow");
+        shadow.Rect().Anchor(CardCentre, CardWidth + (2 * UiSprites.ShadowSpread), CardHeight + (2 * UiSprites.ShadowSpread), new Vector2(0, 6));
+        Sliced(shadow, UiSprites.Shadow, Color.White).RaycastTarget = false;
+        Panel(popup, "Frame").Rect().Anchor(CardCentre, CardWidth, CardHeight);
+        return popup;
+    }
 
     /// <summary>
     /// A hidden message popup over the whole parent: a dimmed backdrop that stops taps, a card, an
@@ -13,14 +27,7 @@ public static partial class UiKit
     /// </summary>
     public static GameObject Popup(GameObject parent, string name, string? headingName, string messageName, string closeName, string closeLabel = "OK")
     {
-        const float frameWidth = 440, frameHeight = 340;
-        var center = new Vector2(0.5f, 0.5f);
-        var popup = Node(parent, name);
-        Block(popup, "Scrim", Palette.Scrim).GameObject.Rect().Stretch();
-        var shadow = Node(popup, "Shadow");
-        shadow.Rect().Anchor(center, frameWidth + (2 * UiSprites.ShadowSpread), frameHeight + (2 * UiSprites.ShadowSpread), new Vector2(0, 6));
-        Sliced(shadow, UiSprites.Shadow, Color.White).RaycastTarget = false;
-        Panel(popup, "Frame").Rect().Anchor(center, frameWidth, frameHeight);
+        var popup = PopupCard(parent, name);
 
         var handle = popup.AddComponent<PopupPanel>();
         if (headingName is not null)
@@ -28,17 +35,17 @@ public static partial class UiKit
             var heading = Label(popup, headingName, string.Empty, UiFonts.Heading, Palette.Ink, bold: true);
             heading.ShrinkToFit = true;
             heading.Wrap = false;
-            heading.GameObject.Rect().Anchor(center, frameWidth - 60, 50, new Vector2(0, -112));
+            heading.GameObject.Rect().Anchor(CardCentre, CardWidth - 60, 50, new Vector2(0, -112));
             handle.Heading = heading;
         }
 
         var message = Label(popup, messageName, string.Empty, UiFonts.Body, Palette.Ink);
         message.ShrinkToFit = true;
-        message.GameObject.Rect().Anchor(center, frameWidth - 60, headingName is null ? 180 : 130, new Vector2(0, headingName is null ? -40 : -18));
+        message.GameObject.Rect().Anchor(CardCentre, CardWidth - 60, headingName is null ? 180 : 130, new Vector2(0, headingName is null ? -40 : -18));
         handle.Message = message;
 
         var close = Button(popup, closeName, closeLabel);
-        close.Rect().Anchor(center, 240, 72, new Vector2(0, 104));
+        close.Rect().Anchor(CardCentre, 240, 72, new Vector2(0, 104));
         var closeButton = close.GetComponent<Button>()!;
         closeButton.OnClick.AddListener(handle.Hide);
         ModalScope(popup, closeButton, closeButton);
@@ -52,25 +59,18 @@ public static partial class UiKit
     /// </summary>
     public static ConfirmPanel Confirm(GameObject parent, string name, string confirmLabel, string cancelLabel, ButtonStyle confirmStyle = ButtonStyle.Danger)
     {
-        const float frameWidth = 440, frameHeight = 340;
-        var center = new Vector2(0.5f, 0.5f);
-        var popup = Node(parent, name);
-        Block(popup, "Scrim", Palette.Scrim).GameObject.Rect().Stretch();
-        var shadow = Node(popup, "Shadow");
-        shadow.Rect().Anchor(center, frameWidth + (2 * UiSprites.ShadowSpread), frameHeight + (2 * UiSprites.ShadowSpread), new Vector2(0, 6));
-        Sliced(shadow, UiSprites.Shadow, Color.White).RaycastTarget = false;
-        Panel(popup, "Frame").Rect().Anchor(center, frameWidth, frameHeight);
+        var popup = PopupCard(parent, name);
         var heading = Label(popup, "Heading", string.Empty, UiFonts.Heading, Palette.Ink, bold: true);
         heading.ShrinkToFit = true;
         heading.Wrap = false;
-        heading.GameObject.Rect().Anchor(center, frameWidth - 60, 50, new Vector2(0, -112));
+        heading.GameObject.Rect().Anchor(CardCentre, CardWidth - 60, 50, new Vector2(0, -112));
         var message = Label(popup, "Message", string.Empty, UiFonts.Body, Palette.Ink);
         message.ShrinkToFit = true;
-        message.GameObject.Rect().Anchor(center, frameWidth - 60, 130, new Vector2(0, -18));
+        message.GameObject.Rect().Anchor(CardCentre, CardWidth - 60, 130, new Vector2(0, -18));
         var cancel = Button(popup, "CancelButton", cancelLabel, ButtonStyle.Secondary);
-        cancel.Rect().Anchor(center, 184, 72, new Vector2(-100, 104));
+        cancel.Rect().Anchor(CardCentre, 184, 72, new Vector2(-100, 104));
         var confirm = Button(popup, "ConfirmButton", confirmLabel, confirmStyle);
-        confirm.Rect().Anchor(center, 184, 72, new Vector2(100, 104));
+        confirm.Rect().Anchor(CardCentre, 184, 72, new Vector2(100, 104));
         var panel = popup.AddComponent<ConfirmPanel>();
         panel.Heading = heading;
         panel.Message = message;
