@@ -84,16 +84,19 @@ def write_players(path, players):
 
 
 def cpu_seconds(pids):
-    """User and system time used so far by these processes (and their waited-for children)."""
-    total = 0
+    """User and system time used so far by each of these processes (and their waited-for children) still running."""
+    used = {}
     for pid in pids:
-        fields = open(f"/proc/{pid}/stat").read().rsplit(")", 1)[1].split()
-        total += sum(int(v) for v in fields[11:15])
-    return total / os.sysconf("SC_CLK_TCK")
+        try:
+            fields = open(f"/proc/{pid}/stat").read().rsplit(")", 1)[1].split()
+        except FileNotFoundError:
+            continue  # a PostgreSQL backend that has just closed: the postmaster's children's time holds it now
+        used[pid] = sum(int(v) for v in fields[11:15]) / os.sysconf("SC_CLK_TCK")
+    return used
 
 
-def wrk(port, script, players_file, seconds, cpus, pids=()):
-    used = cpu_seconds(pids)
+def wrk(port, script, players_file, seconds, cpus, target=None):
+    before = cpu_seconds(pids(target)) if target else {}
     out = subprocess.run(
         [*benchlib.pinned(cpus), "wrk", "-t4", f"-c{CONNECTIONS}", f"-d{seconds}s", "--latency", "-s",
          os.path.join(HERE, script), f"http://127.0.0.1:{port}/"],
@@ -102,7 +105,9 @@ def wrk(port, script, players_file, seconds, cpus, pids=()):
     p99 = next(line.split()[1] for line in out.splitlines() if line.strip().startswith("99%"))
     errors = [line.strip() for line in out.splitlines() if "Non-2xx" in line or "Socket errors" in line]
     requests = int(next(line.split()[0] for line in out.splitlines() if "requests in" in line))
-    cpu_us = (cpu_seconds(pids) - used) * 1e6 / max(1, requests)
+    # Processes started during the run (new backends) count from nothing.
+    after = cpu_seconds(pids(target)) if target else {}
+    cpu_us = sum(t - before.get(pid, 0) for pid, t in after.items()) * 1e6 / max(1, requests)
     return rps, to_ms(p99), errors, cpu_us
 
 
@@ -184,7 +189,7 @@ def main():
             figures = {name: [] for name in everyone}
             for _ in range(rounds):
                 for name, target in everyone.items():
-                    figures[name].append(wrk(target.port, script, players[name], seconds, wrk_cpus, pids(target)))
+                    figures[name].append(wrk(target.port, script, players[name], seconds, wrk_cpus, target))
             print(f"\n{kind} (load average after: {load()})")
             print(f"{'':22}{'req/s':>10}{'p99 ms':>10}{'ratio':>8}{'CPU µs/req':>12}   errors")
             for name, runs in figures.items():
