@@ -158,4 +158,47 @@ public sealed class LifecycleTests
 
         protected internal override void Awake() => WasAwake = true;
     }
+
+    [Fact]
+    public void A_message_by_name_reaches_every_component_that_has_it_and_skips_the_rest()
+    {
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        GameObject? target = null;
+        host.Runtime.Scenes.Register("s", scene =>
+        {
+            target = scene.CreateRoot("target");
+            target.AddComponent<DerivedListener>().Heard = heard;
+            target.AddComponent<ValueListener>().Heard = heard;
+            target.AddComponent<Holder>();
+        });
+        host.Runtime.Scenes.LoadNow("s");
+
+        target!.SendMessage("Ping");
+        target.SendMessage("Ping");
+        target.SendMessage("Nobody");
+
+        Assert.Equal(["base ping", "value ping", "base ping", "value ping"], heard);
+    }
+
+    private abstract class BaseListener : Component
+    {
+        public List<string> Heard { get; set; } = [];
+
+        // Private on a base class: the event still finds it on the derived object.
+        private void Ping() => Heard.Add("base ping");
+    }
+
+    private sealed class DerivedListener : BaseListener;
+
+    private sealed class ValueListener : Component
+    {
+        public List<string> Heard { get; set; } = [];
+
+        public int Ping()
+        {
+            Heard.Add("value ping");
+            return Heard.Count;
+        }
+    }
 }

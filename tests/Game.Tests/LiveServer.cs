@@ -105,6 +105,23 @@ internal sealed class LiveServer : IAsyncDisposable
         return json.RootElement.Clone();
     }
 
+    /// <summary>A JSON GET with the given token, as another player's device sends it.</summary>
+    public async Task<JsonElement> GetAsync(string path, string token)
+    {
+        using var http = new HttpClient { BaseAddress = _host.BaseUrl };
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        var text = await reply.Content.ReadAsStringAsync();
+        Assert.True(reply.IsSuccessStatusCode, $"{path} answered {(int)reply.StatusCode}: {text}");
+        using var json = JsonDocument.Parse(text);
+        return json.RootElement.Clone();
+    }
+
+    /// <summary>The Zanto Coins the server holds for a player.</summary>
+    public async Task<long> BalanceOfAsync(string userId, string token) =>
+        (await GetAsync("balance/" + userId, token)).GetProperty("zantoCoins").GetInt64();
+
     /// <summary>What the server answers a contest list request with this token, as a check from outside the game.</summary>
     public async Task<HttpStatusCode> StatusOfContestsAsync(string username, string token)
     {

@@ -85,13 +85,14 @@ internal sealed class DesktopGame : IDisposable
 
         // Painted once per build of the game, then read back on later launches.
         ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art");
-        _platform = DesktopPlatform.Create(_dataFolder, () => _clock.Elapsed.TotalSeconds, _log);
+        var wallClock = new SystemWallClock();
+        _platform = DesktopPlatform.Create(_dataFolder, wallClock, _log);
         var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
         _runtime = new Runtime(new RuntimeServices
         {
             Seed = seed,
-            WallClock = new SystemWallClock(),
+            WallClock = wallClock,
             Log = _log,
             Preferences = _preferences,
             Credentials = new FileCredentialStore(Path.Combine(_dataFolder, "credentials.dat"), box),

@@ -1,35 +1,124 @@
-using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Platform;
 
 namespace ZantoPop.Desktop.Platform;
 
 /// <summary>
-/// Local reminders on the desktop: they fire while the game runs, as an in-game banner and, when
-/// notify-send is there, as a desktop notification. The desktop has no push service, so no device
-/// token is ever delivered.
+/// Local reminders on the desktop, kept in a file of the data folder so they outlive the game: one
+/// whose time comes while the game runs shows then, as an in-game banner and as a desktop
+/// notification; one whose time came while the game was closed shows once at
+/// the next start, with its missed-while-closed text. The desktop has no push service.
 /// </summary>
-internal sealed class DesktopNotifications(Func<double> now, Action<string, string> banner, Action<LocalNotification>? desktopNotify, DebugLog log) : INotifications
+internal sealed class DesktopNotifications : INotifications
 {
-    private readonly List<Pending> _pending = [];
-    private int _next;
+    public const string FileName = "reminders.json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+
+    private readonly IWallClock _clock;
+    private readonly string _path;
+    private readonly Action<string, string> _banner;
+    private readonly Action<LocalNotification, string>? _desktopNotify;
+    private readonly DebugLog _log;
+    private readonly DateTimeOffset _startedAt;
+    private readonly List<Reminder> _pending;
+    private readonly HashSet<string> _fromEarlierRuns;
+    private NotificationTypes _types;
+    private bool _saidNoPush;
+
+    public DesktopNotifications(IWallClock clock, string dataFolder, Action<string, string> banner, Action<LocalNotification, string>? desktopNotify, DebugLog log)
+    {
+        _clock = clock;
+        _path = Path.Combine(dataFolder, FileName);
+        _banner = banner;
+        _desktopNotify = desktopNotify;
+        _log = log;
+        _startedAt = clock.UtcNow;
+        _pending = Load();
+        _fromEarlierRuns = [.. _pending.Select(r => r.Id)];
+    }
+
+    public event Action<string?, string?>? DidFinishRegisteringForRemoteNotifications
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<LocalNotification>? DidLaunchWithLocalNotification
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<RemoteNotification>? DidLaunchWithRemoteNotification
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<LocalNotification>? DidReceiveLocalNotification;
+
+    public event Action<RemoteNotification>? DidReceiveRemoteNotification
+    {
+        add { }
+        remove { }
+    }
 
     public int PendingCount => _pending.Count;
 
-    public void Register(int types, Action<string> deviceToken) =>
-        log.Info("Notifications: local reminders only on the desktop (no push service).");
+    public void RegisterNotificationTypes(NotificationTypes types) => _types = types;
 
-    public string Schedule(LocalNotification notification)
+    public NotificationTypes EnabledNotificationTypes() => _types;
+
+    public void RegisterForRemoteNotifications()
+    {
+        if (!_saidNoPush)
+        {
+            _saidNoPush = true;
+            _log.Info("Notifications: the desktop has no push service, so no device token is registered; local reminders only.");
+        }
+    }
+
+    public void UnregisterForRemoteNotifications()
+    {
+    }
+
+    public string ScheduleLocalNotification(LocalNotification notification)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        var id = "local-" + (++_next).ToString(CultureInfo.InvariantCulture);
-        _pending.Add(new Pending(id, notification, now() + Math.Max(0, notification.DelaySeconds)));
+        var id = "local-" + Guid.NewGuid().ToString("N");
+        if (notification.Key is { } key)
+        {
+            _pending.RemoveAll(r => r.Notification.Key == key);
+        }
+
+        _pending.Add(new Reminder(id, notification.FireDate, notification));
+        Save();
         return id;
     }
 
-    public void Cancel(string id) => _pending.RemoveAll(p => p.Id == id);
+    public void CancelLocalNotification(string id)
+    {
+        if (_pending.RemoveAll(r => r.Id == id) > 0)
+        {
+            Save();
+        }
+    }
 
-    /// <summary>Once a frame: shows the reminders whose time has come; repeating ones are booked again.</summary>
+    public void CancelAllLocalNotifications()
+    {
+        _pending.Clear();
+        Save();
+    }
+
+    // Desktop notices expire by themselves.
+    public void ClearNotifications()
+    {
+    }
+
+    /// <summary>Once a frame: shows the reminders whose time has come, the earliest first; repeating ones are booked again.</summary>
     public void Update()
     {
         if (_pending.Count == 0)
@@ -37,34 +126,102 @@ internal sealed class DesktopNotifications(Func<double> now, Action<string, stri
             return;
         }
 
-        var t = now();
-        for (var i = _pending.Count - 1; i >= 0; i--)
+        var now = _clock.UtcNow;
+        var due = _pending.Where(r => r.DueAt <= now).OrderBy(r => r.DueAt).ToList();
+        if (due.Count == 0)
         {
-            var pending = _pending[i];
-            if (t < pending.DueAt)
-            {
-                continue;
-            }
+            return;
+        }
 
-            banner(pending.Notification.Title, pending.Notification.Body);
-            desktopNotify?.Invoke(pending.Notification);
-            if (pending.Notification.RepeatSeconds > 0)
+        foreach (var reminder in due)
+        {
+            _pending.Remove(reminder);
+            if (reminder.Notification.RepeatInterval != NotificationRepeat.None)
             {
-                _pending[i] = pending with { DueAt = Math.Max(t, pending.DueAt + pending.Notification.RepeatSeconds) };
+                _pending.Add(reminder with { DueAt = NextAfter(reminder.DueAt, reminder.Notification.RepeatInterval, now) });
             }
-            else
-            {
-                _pending.RemoveAt(i);
-            }
+        }
+
+        // Written before showing: a crash while showing must not show them again at the next start.
+        Save();
+        foreach (var reminder in due)
+        {
+            Show(reminder);
         }
     }
 
-    /// <summary>Sends a reminder to the desktop's notification daemon, when notify-send is installed.</summary>
-    public static Action<LocalNotification>? NotifySend(ProgramLauncher launcher)
+    private static string TitleOf(LocalNotification notification) =>
+        notification.ContentTitle.Length > 0 ? notification.ContentTitle : "Zanto Pop";
+
+    private static DateTimeOffset NextAfter(DateTimeOffset due, NotificationRepeat repeat, DateTimeOffset now)
     {
-        var program = ProgramLauncher.Find("notify-send");
-        return program is null ? null : n => launcher.Launch(program, ["--app-name=Zanto Pop", "--", n.Title, n.Body]);
+        var next = due;
+        while (next <= now)
+        {
+            next = repeat switch
+            {
+                NotificationRepeat.Minute => next.AddMinutes(1),
+                NotificationRepeat.Hour => next.AddHours(1),
+                NotificationRepeat.Day => next.AddDays(1),
+                NotificationRepeat.Week => next.AddDays(7),
+                NotificationRepeat.Month => next.AddMonths(1),
+                _ => next.AddYears(1),
+            };
+        }
+
+        return next;
     }
 
-    private readonly record struct Pending(string Id, LocalNotification Notification, double DueAt);
+    private void Show(Reminder reminder)
+    {
+        var notification = reminder.Notification;
+        // One scheduled in this run for a moment already past is on time, not missed.
+        var missed = reminder.DueAt < _startedAt && _fromEarlierRuns.Contains(reminder.Id);
+        var body = missed ? notification.MissedBody ?? notification.AlertBody : notification.AlertBody;
+        _banner(TitleOf(notification), body);
+        _desktopNotify?.Invoke(notification, body);
+        DidReceiveLocalNotification?.Invoke(notification);
+    }
+
+    private List<Reminder> Load()
+    {
+        if (!File.Exists(_path))
+        {
+            return [];
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<List<Reminder>>(File.ReadAllText(_path), JsonOptions) ?? [];
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            // Kept aside, not deleted: the player may want to know what was in it.
+            var aside = _path + ".unreadable";
+            _log.Warning($"The reminders in {_path} cannot be read ({e.Message}); the file is kept as {aside}.");
+            File.Move(_path, aside, overwrite: true);
+            return [];
+        }
+        catch (IOException e)
+        {
+            _log.Warning($"The reminders in {_path} cannot be read: {e.Message}");
+            return [];
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            var temporary = _path + ".tmp";
+            File.WriteAllText(temporary, JsonSerializer.Serialize(_pending, JsonOptions));
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The reminders could not be kept in {_path}: {e.Message}");
+        }
+    }
+
+    private sealed record Reminder(string Id, DateTimeOffset DueAt, LocalNotification Notification);
 }

@@ -24,14 +24,15 @@ internal sealed class DesktopPlatform
 
     public MainThreadQueue MainThread { get; }
 
-    public static DesktopPlatform Create(string dataFolder, Func<double> realSeconds, DebugLog log)
+    public static DesktopPlatform Create(string dataFolder, IWallClock clock, DebugLog log)
     {
         var overlay = new OverlayHost();
         var mainThread = new MainThreadQueue();
         var launcher = new ProgramLauncher(log);
         var clipboard = new RaylibClipboard();
         IFileChooser chooser = (IFileChooser?)DialogFileChooser.Find(launcher, mainThread, log) ?? new PathPrompt(overlay);
-        var notifications = new DesktopNotifications(realSeconds, overlay.Banner, DesktopNotifications.NotifySend(launcher), log);
+        var desktop = FreedesktopNotifier.OnSessionBus(log);
+        var notifications = new DesktopNotifications(clock, dataFolder, overlay.Banner, desktop is null ? null : (n, body) => _ = desktop.ShowAsync(n, body), log);
         var services = new PlatformServices
         {
             Links = new DesktopLinks(launcher.Launch, log),
@@ -40,7 +41,7 @@ internal sealed class DesktopPlatform
             ImagePicker = new DesktopImagePicker(chooser, overlay.Toast, mainThread, log),
             Notifications = notifications,
             Ads = new DesktopAds(overlay),
-            Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), () => DateTimeOffset.UtcNow, log),
+            Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), () => clock.UtcNow, log),
         };
         return new DesktopPlatform(services, notifications, overlay, mainThread);
     }

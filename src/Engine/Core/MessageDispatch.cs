@@ -3,28 +3,43 @@ using System.Reflection;
 
 namespace ZantoPop.Engine;
 
-/// <summary>Calls parameterless methods by name (animation events), with a per-type cache.</summary>
+/// <summary>Calls parameterless methods by name (animation events), with a per-type cache of bound calls.</summary>
 internal static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Cache = new();
+    private static readonly MethodInfo BindMethod = typeof(MessageDispatch).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     public static void Invoke(Component target, string methodName)
     {
-        var method = Cache.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
-        method?.Invoke(target, null);
+        var call = Cache.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        call?.Invoke(target);
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static Action<Component>? Find(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is not null)
             {
-                return m;
+                // Events fire many times a second in replays: invoking through reflection each time costs more than the game's own work.
+                return (Action<Component>)BindMethod.MakeGenericMethod(t).Invoke(null, [m])!;
             }
         }
 
         return null;
+    }
+
+    private static Action<Component> Bind<T>(MethodInfo method)
+        where T : Component
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var call = method.CreateDelegate<Action<T>>();
+            return c => call((T)c);
+        }
+
+        // A coroutine or a value returned to an event is ignored, as before.
+        return c => method.Invoke(c, null);
     }
 }

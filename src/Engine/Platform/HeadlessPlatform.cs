@@ -73,31 +73,62 @@ public sealed class ScriptedImagePicker : IImagePicker
     }
 }
 
+/// <summary>Keeps what the game scheduled; a test plays the platform's side by raising its events.</summary>
 public sealed class RecordingNotifications : INotifications
 {
     private int _next;
 
+    public event Action<string?, string?>? DidFinishRegisteringForRemoteNotifications;
+
+    public event Action<LocalNotification>? DidLaunchWithLocalNotification;
+
+    public event Action<RemoteNotification>? DidLaunchWithRemoteNotification;
+
+    public event Action<LocalNotification>? DidReceiveLocalNotification;
+
+    public event Action<RemoteNotification>? DidReceiveRemoteNotification;
+
     public List<(string Id, LocalNotification Notification)> Scheduled { get; } = [];
 
-    public string DeviceToken { get; set; } = string.Empty;
+    public NotificationTypes Registered { get; private set; }
 
-    public void Register(int types, Action<string> deviceToken)
-    {
-        ArgumentNullException.ThrowIfNull(deviceToken);
-        if (DeviceToken.Length > 0)
-        {
-            deviceToken(DeviceToken);
-        }
-    }
+    public int RemoteRegistrations { get; private set; }
 
-    public string Schedule(LocalNotification notification)
+    public void RegisterNotificationTypes(NotificationTypes types) => Registered = types;
+
+    public NotificationTypes EnabledNotificationTypes() => Registered;
+
+    public void RegisterForRemoteNotifications() => RemoteRegistrations++;
+
+    public void UnregisterForRemoteNotifications() => RemoteRegistrations = 0;
+
+    public string ScheduleLocalNotification(LocalNotification notification)
     {
+        ArgumentNullException.ThrowIfNull(notification);
         var id = "local-" + (++_next).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Scheduled.RemoveAll(s => notification.Key is not null && s.Notification.Key == notification.Key);
         Scheduled.Add((id, notification));
         return id;
     }
 
-    public void Cancel(string id) => Scheduled.RemoveAll(s => s.Id == id);
+    public void CancelLocalNotification(string id) => Scheduled.RemoveAll(s => s.Id == id);
+
+    public void CancelAllLocalNotifications() => Scheduled.Clear();
+
+    public void ClearNotifications()
+    {
+    }
+
+    /// <summary>The platform's answer to the registration for pushed notifications.</summary>
+    public void FinishRemoteRegistration(string? deviceToken, string? error) => DidFinishRegisteringForRemoteNotifications?.Invoke(deviceToken, error);
+
+    public void LaunchWith(LocalNotification notification) => DidLaunchWithLocalNotification?.Invoke(notification);
+
+    public void LaunchWith(RemoteNotification notification) => DidLaunchWithRemoteNotification?.Invoke(notification);
+
+    public void Receive(LocalNotification notification) => DidReceiveLocalNotification?.Invoke(notification);
+
+    public void Receive(RemoteNotification notification) => DidReceiveRemoteNotification?.Invoke(notification);
 }
 
 /// <summary>Ads that load at once and, when shown, pay the reward unless told to be closed early.</summary>

@@ -31,21 +31,6 @@ public interface IImagePicker
     void Pick(Vector2 anchor, float scale, Action<PickedImage> finished);
 }
 
-/// <summary>A local notification as the game fills it.</summary>
-public sealed record LocalNotification(string Title, string Body, double DelaySeconds, double RepeatSeconds, string? SoundName);
-
-/// <summary>Notification registration, local reminders and their callbacks.</summary>
-public interface INotifications
-{
-    /// <summary>Registers the notification types (badge 1, sound 2, alert 4); a device token may arrive later.</summary>
-    void Register(int types, Action<string> deviceToken);
-
-    /// <summary>Schedules a reminder and returns its id.</summary>
-    string Schedule(LocalNotification notification);
-
-    void Cancel(string id);
-}
-
 /// <summary>A rewarded video of the ads service.</summary>
 public interface IRewardedAd
 {

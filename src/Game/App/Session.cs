@@ -27,6 +27,9 @@ public sealed class Session
     public int betMoneyOnCampaign;
     public Constants.States gamePosition = Constants.States.DemoFromLogin;
 
+    /// <summary>A login happened and the Demo coins friends sent are still to be collected (the home screen does it).</summary>
+    public bool DemoGiftsPending;
+
     /// <summary>The session of the runtime running on this thread.</summary>
     public static Session Current => s_session.Value;
 
@@ -52,6 +55,7 @@ public sealed class Session
         account_type = 0;
         betMoneyOnCampaign = 0;
         gamePosition = Constants.States.DemoFromLogin;
+        DemoGiftsPending = false;
         url = settings.ServerUrl.EndsWith('/') ? settings.ServerUrl : settings.ServerUrl + "/";
         profileImageUrl = settings.DefaultProfileImageUrl;
     }

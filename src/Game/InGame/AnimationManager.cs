@@ -163,7 +163,9 @@ public sealed partial class AnimationManager : Component
 
         SetText("Ribbon/Text", level.Limit > 0 ? "Level failed" : level.limitType == LIMIT.MOVES ? "Out of moves" : "Out of time");
         var fee = CoinSettlement.DemoFee(Constants.current_game);
-        SetText("Image/RetryPrice", fee > 0 ? string.Create(CultureInfo.InvariantCulture, $"Costs {fee} Demo coins and a life") : string.Empty);
+        SetText("Image/RetryPrice", Constants.current_game == GameModes.Campaign
+            ? string.Create(CultureInfo.InvariantCulture, $"A new stake of {Constants.betMoneyOnCampaign} Zanto Coins")
+            : fee > 0 ? string.Create(CultureInfo.InvariantCulture, $"Costs {fee} Demo coins and a life") : string.Empty);
     }
 
     private void SetText(string path, string text)

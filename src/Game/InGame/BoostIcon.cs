@@ -25,8 +25,8 @@ public sealed class BoostIcon : Component, IBoostButton
 
     public bool IsLocked => GameObject.FindChild("Lock") is { ActiveSelf: true };
 
-    /// <summary>Boosts change the board; a contest keeps every player's board the same, so none is used there.</summary>
-    public static bool BoostsAllowed => Constants.current_game != GameModes.Contest;
+    /// <summary>Boosts change the board, and a contest or campaign record holds only swaps, so none is used there.</summary>
+    public static bool BoostsAllowed => !GameModes.IsServerChecked(Constants.current_game);
 
     /// <summary>Ready for a new level: nothing chosen, the count showing.</summary>
     public void InitBoost()

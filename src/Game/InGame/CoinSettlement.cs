@@ -6,24 +6,13 @@ namespace ZantoPop.Game.InGame;
 /// <summary>
 /// What closing the won or the lost menu does with the coins, one row per kind of game: demo
 /// games settle their Demo coins here on the device; a contest waits for the server's results;
-/// a campaign stake is the server's to settle, so its rows move no coins on the device.
+/// a campaign game was settled by the server when it ended, so its rows move no coins: the won
+/// menu shows the server's figure, and playing again is a new stake.
 /// </summary>
 public static class CoinSettlement
 {
     /// <summary>The Demo coins a demo mode costs to play (the same fee the demo screen charges).</summary>
-    public static int DemoFee(int mode) => mode switch
-    {
-        0 => 50,
-        1 => 100,
-        4 => 150,
-        5 => 200,
-        6 => 250,
-        7 => 300,
-        8 => 350,
-        9 => 500,
-        10 => 1000,
-        _ => 0,
-    };
+    public static int DemoFee(int mode) => DemoModes.ForMode(mode)?.Cost ?? 0;
 
     /// <summary>The won menu is closed: leave for where the level was started from, or wait for a contest's results.</summary>
     public static void WonMenuClosed(AnimationManager menu)
@@ -61,20 +50,31 @@ public static class CoinSettlement
         return Constants.current_game switch
         {
             GameModes.Contest => true,
-            GameModes.Campaign => CampaignLost(),
+            GameModes.Campaign => CampaignLost(menu.Runtime),
             _ => DemoLost(menu.Runtime, Constants.current_game),
         };
     }
 
-    /// <summary>A won campaign pays twice the stake on the server's word; the device moves no coins.</summary>
+    /// <summary>A won campaign pays twice the stake on the server's word: show what the server decided.</summary>
     private static void CampaignWon(Runtime runtime)
     {
         runtime.Log.Log("Played Campagin");
-        runtime.Scenes.LoadScene(SceneNames.Home);
+        if (CampaignResult.Of(runtime) is { } result)
+        {
+            result.ShowOutcome();
+        }
+        else
+        {
+            runtime.Scenes.LoadScene(SceneNames.Home);
+        }
     }
 
-    /// <summary>A campaign replay's stake is the server's to take; the device moves no coins.</summary>
-    private static bool CampaignLost() => true;
+    /// <summary>Playing a campaign level again is a new stake; the level reloads once the server has taken it.</summary>
+    private static bool CampaignLost(Runtime runtime)
+    {
+        CampaignResult.Of(runtime)?.Restake();
+        return false;
+    }
 
     private static void ContestWon(AnimationManager menu)
     {

@@ -31,11 +31,11 @@ public sealed class RestartLevel : Component
         }
     }
 
-    /// <summary>Spends the life a level costs; false when none is left. A contest costs none here.</summary>
+    /// <summary>Spends the life a level costs; false when none is left. A contest or campaign game is paid in Zanto Coins instead.</summary>
     public static bool TryPay(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (App.Session.Of(runtime).current_game == App.GameModes.Contest)
+        if (App.GameModes.IsServerChecked(App.Session.Of(runtime).current_game))
         {
             return true;
         }

@@ -11,8 +11,11 @@ public sealed partial class LevelManager
     /// <summary>The pointer on the board, in world units.</summary>
     public Vector3 PointerWorld() => Runtime.MainCamera is { } camera ? camera.CanvasToWorld(Runtime.Input.PointerPosition) : Vector3.Zero;
 
-    /// <summary>A contest level cannot be paused.</summary>
-    public bool CanPause => GameMode != App.GameModes.Contest;
+    /// <summary>A contest or campaign level cannot be paused: its record holds only swaps, so the server's replay never pauses.</summary>
+    public bool CanPause => !App.GameModes.IsServerChecked(GameMode);
+
+    /// <summary>Out of moves or time, a contest or campaign level ends there: a continue bought with gems is not in its record.</summary>
+    public bool CanContinue => !App.GameModes.IsServerChecked(GameMode);
 
     public void StartHintSearch() => AI.THIS?.CheckPossibleCombines();
 

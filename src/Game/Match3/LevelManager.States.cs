@@ -56,7 +56,7 @@ public sealed partial class LevelManager
             }
             else if (AnyGoalOpen())
             {
-                gameStatus = GameState.PreFailed;
+                gameStatus = CanContinue ? GameState.PreFailed : GameState.GameOver;
             }
             else if (Score < star1)
             {
@@ -313,7 +313,8 @@ public sealed partial class LevelManager
 
     private void WinSequence()
     {
-        if (!host.losingLifeEveryGame)
+        // A win gives back the life the level cost; a contest or campaign game cost none.
+        if (!host.losingLifeEveryGame && !App.GameModes.IsServerChecked(GameMode))
         {
             host.AddLife(1);
         }
@@ -348,19 +349,7 @@ public sealed partial class LevelManager
     }
 
     /// <summary>Demo coins a won level pays by game mode (campaign and contest pay elsewhere).</summary>
-    public static int DemoReward(int mode) => mode switch
-    {
-        0 => 200,
-        1 => 1000,
-        4 => 1500,
-        5 => 2000,
-        6 => 2500,
-        7 => 3000,
-        8 => 3500,
-        9 => 5000,
-        10 => 10000,
-        _ => 0,
-    };
+    public static int DemoReward(int mode) => App.DemoModes.ForMode(mode)?.Reward ?? 0;
 
     private bool AnyGoalOpen()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Dapper;
 using ZantoPop.Server.Accounts;
+using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
 using ZantoPop.Server.Security;
@@ -52,7 +53,7 @@ internal static class PrivateContestEndpoints
 
         var pool = request.Options.Schedule.LevelPool;
         var contest = new NewContest(name, fee, start, player.Id, limit, pool[RandomNumberGenerator.GetInt32(pool.Length)], null);
-        var id = await request.Database.WriteAsync(async (connection, tx) =>
+        var (id, balance) = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var open = await connection.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM contests WHERE creator_id = @Id AND start_at > @now", new { player.Id, now }, tx);
@@ -63,10 +64,11 @@ internal static class PrivateContestEndpoints
 
             var id = await ContestStore.CreateAsync(tx, contest, now);
             await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
-            return id;
+            return (id, await Ledger.BalanceAsync(tx, player.Id));
         }, request.Aborted);
         request.PrivateContestPlayers.Changed();
-        return Results.Json(new { message = "Contest Created", data = new { contestId = id } });
+        // The creator's fee was taken: the device shows the balance this says.
+        return Results.Json(new { message = "Contest Created", data = new { contestId = id }, zantoCoins = balance });
     }
 
     private static async Task<IResult> InviteAsync(string contestId, PlayerRequest request)
@@ -133,7 +135,7 @@ internal static class PrivateContestEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var name = await request.Database.WriteAsync(async (connection, tx) =>
+        var (name, balance) = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             await RequireInvitationAsync(tx, contestId, player);
@@ -149,9 +151,9 @@ internal static class PrivateContestEndpoints
 
             await RemoveInvitationAsync(tx, contestId, player);
             await ContestPlayEndpoints.PayFeeAsync(tx, contest, player, now);
-            return contest.Name;
+            return (contest.Name, await Ledger.BalanceAsync(tx, player.Id));
         }, request.Aborted);
-        return Results.Json(new MessageReply($"You joined {name}."));
+        return Results.Json(new { message = new MessageReply($"You joined {name}.").Message, zantoCoins = balance });
     }
 
     private static async Task<IResult> DeclineAsync(string contestId, PlayerRequest request)

@@ -25,48 +25,6 @@ public sealed class ServicesTests
     }
 
     [Fact]
-    public void A_reminder_fires_at_its_time_repeats_if_asked_and_stops_when_cancelled()
-    {
-        var now = 100.0;
-        var banners = new List<string>();
-        var desktop = new List<string>();
-        var notifications = new DesktopNotifications(() => now, (title, body) => banners.Add(title + ": " + body), n => desktop.Add(n.Title), new DebugLog());
-        var once = notifications.Schedule(new LocalNotification("Contest", "Your contest starts now", 30, 0, null));
-        var daily = notifications.Schedule(new LocalNotification("Lives", "Your lives are full", 10, 60, null));
-
-        now = 109.9;
-        notifications.Update();
-        Assert.Empty(banners);
-
-        now = 110;
-        notifications.Update();
-        now = 130;
-        notifications.Update();
-        now = 170;
-        notifications.Update();
-        Assert.Equal(["Lives: Your lives are full", "Contest: Your contest starts now", "Lives: Your lives are full"], banners);
-        Assert.Equal(["Lives", "Contest", "Lives"], desktop);
-
-        notifications.Cancel(daily);
-        now = 1000;
-        notifications.Update();
-        Assert.Equal(3, banners.Count);
-        Assert.Equal(0, notifications.PendingCount);
-        Assert.NotEqual(once, daily);
-    }
-
-    [Fact]
-    public void The_desktop_never_hands_out_a_push_token()
-    {
-        var notifications = new DesktopNotifications(() => 0, (_, _) => { }, null, new DebugLog());
-        var tokens = 0;
-
-        notifications.Register(7, _ => tokens++);
-
-        Assert.Equal(0, tokens);
-    }
-
-    [Fact]
     public void Analytics_events_are_appended_as_json_lines_with_time_name_and_parameters()
     {
         using var folder = new TempFolder();

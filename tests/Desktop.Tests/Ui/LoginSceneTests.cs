@@ -46,7 +46,8 @@ public sealed class LoginSceneTests
         using var host = LoginHost.Open();
         var controls = host.Widgets().Where(w => w.Interactable).ToList();
 
-        Assert.Equal(6, controls.Count);
+        // The six controls of the login form, and the demo button under it.
+        Assert.Equal(7, controls.Count);
         foreach (var c in controls)
         {
             Assert.True(c.Rect.X >= 0 && c.Rect.Y >= 0 && c.Rect.Right <= 540 && c.Rect.Bottom <= 960, c.Path + " is off the canvas");

@@ -77,16 +77,23 @@ public sealed class ContestWindowTests : IAsyncLifetime
         dump = game.WaitForDump(d => GameProcess.TextOf(d, status) == "Join Right Now", "Join Right Now", seconds: 60);
         game.Tap(dump, card);
         var rival = RivalPlays(contest, rivalToken);
-        dump = game.WaitForDump(d => LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the contest level", seconds: 30);
-        Assert.Equal(Level, LevelOf(dump)!.Value.GetProperty("number").GetInt32());
+        dump = game.WaitForDump(d => MousePlay.LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the contest level", seconds: 30);
+        Assert.Equal(Level, MousePlay.LevelOf(dump)!.Value.GetProperty("number").GetInt32());
 
-        var seen = PlayWithTheMouse(game, drags: 6);
+        // A few drags are enough: cascades drawn in software slow the window's clock.
+        var seen = MousePlay.PlayToEnd(game, drags: 6).Score;
         dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 30);
         game.Tap(dump, "CanvasGlobal/MenuComplete/Image/Next");
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/waiting_Panel/Counter") is not null, "the results wait");
         await rival;
 
-        dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/Scores/Content/Scoreboard_details/Name") is not null, "the scoreboard", seconds: 150);
+        // The scores and the winners arrive in replies of their own: wait for both and the prize line.
+        dump = game.WaitForDump(
+            d => GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/Scores/Content/Scoreboard_details/Name") is not null
+                && GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/Winner1/Name") is { Length: > 0 }
+                && GameProcess.TextOf(d, "CanvasResults/ScoreboardPanel/OwnPrize") is { Length: > 0 },
+            "the scoreboard and the winners",
+            seconds: 150);
         Assert.True(seen > 0, "the drags scored nothing");
         Assert.Equal(Player, GameProcess.TextOf(dump, "CanvasResults/ScoreboardPanel/Winner1/Name"));
         Assert.Equal(seen.ToString(CultureInfo.InvariantCulture), GameProcess.TextOf(dump, "CanvasResults/ScoreboardPanel/Winner1/Score"));
@@ -96,43 +103,6 @@ public sealed class ContestWindowTests : IAsyncLifetime
         Assert.Equal(["1", Player, seen.ToString(CultureInfo.InvariantCulture), "2", Rival, "0"], rows);
         Assert.StartsWith("You won ", GameProcess.TextOf(dump, "CanvasResults/ScoreboardPanel/OwnPrize"), StringComparison.Ordinal);
     }
-
-    /// <summary>
-    /// Drags pieces into lines, then waits for the level's time to run out; returns the score the level
-    /// showed at its end. A few drags are enough: cascades drawn in software slow the window's clock.
-    /// </summary>
-    private static int PlayWithTheMouse(GameProcess game, int drags)
-    {
-        var watch = Stopwatch.StartNew();
-        var made = 0;
-        while (watch.Elapsed.TotalSeconds < 120)
-        {
-            var dump = game.WaitForDump(d => LevelOf(d) is not null, "the level");
-            var level = LevelOf(dump)!.Value;
-            if (level.GetProperty("state").GetString() is not ("Playing" or "WaitForPopup"))
-            {
-                Assert.True(made > 0, "the level ended before a single drag");
-                return level.GetProperty("score").GetInt32();
-            }
-
-            if (made < drags && level.GetProperty("settled").GetBoolean() && BoardMoves.FindLine(BoardMoves.Cells(level)) is var (from, to))
-            {
-                game.Drag(from.Center.X, from.Center.Y, to.Center.X, to.Center.Y);
-                made++;
-                Thread.Sleep(700);
-            }
-            else
-            {
-                Thread.Sleep(100);
-            }
-        }
-
-        Assert.Fail("The contest level did not end in time.");
-        return 0;
-    }
-
-    private static JsonElement? LevelOf(JsonElement dump) =>
-        dump.GetProperty("scene").GetString() == "game" && dump.TryGetProperty("level", out var level) ? level : null;
 
     /// <summary>The rival enters too and sends an idle game of the same board once it can have lasted that long.</summary>
     private async Task RivalPlays(string contest, string token)

@@ -168,6 +168,31 @@ internal sealed class GameProcess : IDisposable
         Thread.Sleep(100);
     }
 
+    /// <summary>Turns the mouse wheel over a scroll list, a notch at a time, until the widget lies wholly inside the list.</summary>
+    public JsonElement ScrollTo(string list, string path, string what)
+    {
+        for (var notch = 0; notch < 30; notch++)
+        {
+            var dump = WaitForDump(d => Widget(d, list) is not null, what);
+            var box = Widget(dump, list)!.Value.GetProperty("rect");
+            if (Widget(dump, path) is { } widget && Inside(widget.GetProperty("rect"), box))
+            {
+                return dump;
+            }
+
+            XDoTool("mousemove", "--window", WindowId(), Number(box.GetProperty("x").GetDouble() + 20), Number(box.GetProperty("y").GetDouble() + (box.GetProperty("height").GetDouble() / 2)));
+            XDoTool("click", "5");
+            Thread.Sleep(600);
+        }
+
+        Assert.Fail($"Scrolling {list} never showed {what}. Log:\n{Stderr}");
+        return default;
+    }
+
+    private static bool Inside(JsonElement rect, JsonElement box) =>
+        rect.GetProperty("y").GetDouble() >= box.GetProperty("y").GetDouble()
+        && rect.GetProperty("y").GetDouble() + rect.GetProperty("height").GetDouble() <= box.GetProperty("y").GetDouble() + box.GetProperty("height").GetDouble();
+
     /// <summary>
     /// Taps a text box until it has the keyboard. The first frames of a fresh window can take
     /// longer than a tap, and a press released within one stalled frame never reaches the game.

@@ -47,7 +47,8 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
             var home = game.WaitForDump(d => Scene(d) == "Home" && GameProcess.TextOf(d, "Canvas/Header/UserName") == "keyboard_player", "the home screen");
 
             game.Tap(home, "Canvas/ProfileTab");
-            home = game.WaitForDump(d => GameProcess.Widget(d, "Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton") is not null, "the profile tab");
+            // The profile is a scroll list: its actions lie below the account details.
+            home = game.ScrollTo("Canvas/ProfilePanel/ProfileList", "Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton", "the profile's password button");
             game.Tap(home, "Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
             game.WaitForDump(d => GameProcess.Widget(d, "Canvas/Change_Password/Card/CurrentPassword") is not null, "the password panel");
             foreach (var password in new[] { "keyboard pass 1", "keyboard pass 2", "keyboard pass 2" })

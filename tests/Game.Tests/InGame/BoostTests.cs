@@ -96,10 +96,12 @@ public sealed class BoostTests
         Assert.DoesNotContain(run.Level.GetItems(), p => p?.currentType == ItemsTypes.BOMB);
     }
 
-    [Fact]
-    public void A_contest_keeps_every_board_the_same_so_its_boosts_stay_locked_and_it_costs_no_life()
+    [Theory]
+    [InlineData(GameModes.Contest)]
+    [InlineData(GameModes.Campaign)]
+    public void A_contest_or_campaign_game_keeps_its_boosts_locked_and_costs_no_life(int mode)
     {
-        using var run = BoardFixture.Open(LevelScreen.Grid, mode: GameModes.Contest);
+        using var run = BoardFixture.Open(LevelScreen.Grid, mode: mode);
         run.Runtime.Preferences.SetInt("ExtraMoves", 3);
         var limit = run.Level.Limit;
 

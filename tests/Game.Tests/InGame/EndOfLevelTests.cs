@@ -47,7 +47,6 @@ public sealed class EndOfLevelTests
     [InlineData(0, Constants.States.DemoFromHome, SceneNames.Home)]
     [InlineData(9, Constants.States.DemoFromHome, SceneNames.Home)]
     [InlineData(0, Constants.States.DemoFromLogin, SceneNames.Login)]
-    [InlineData(GameModes.Campaign, Constants.States.Campign, SceneNames.Home)]
     public void Closing_the_won_menu_goes_back_where_the_level_came_from(int mode, Constants.States from, string scene)
     {
         using var run = BoardFixture.Open(LevelScreen.Grid, mode: mode);
@@ -132,7 +131,6 @@ public sealed class EndOfLevelTests
     [InlineData(9, 300, 300, false)]
     [InlineData(9, 600, 100, true)]
     [InlineData(0, 50, 0, true)]
-    [InlineData(GameModes.Campaign, 300, 300, true)]
     public void Playing_again_from_the_lost_menu_charges_the_demo_fee_and_a_short_balance_refuses_it(int mode, int coins, int left, bool replays)
     {
         using var run = BoardFixture.Open(LevelScreen.Grid, mode: mode);

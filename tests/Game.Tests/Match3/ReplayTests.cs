@@ -111,15 +111,18 @@ public sealed class ReplayTests
         Assert.Throws<GameRecordException>(() => GameRecord.Parse(record.ToJson(), maxMoves: 0));
     }
 
-    [Fact]
-    public void A_contest_level_cannot_be_paused()
+    [Theory]
+    [InlineData(Contest)]
+    [InlineData(ZantoPop.Game.App.GameModes.Campaign)]
+    public void A_contest_or_campaign_level_cannot_be_paused(int mode)
     {
-        using var run = LevelRun.Open(110, seed: 3, mode: Contest);
+        using var run = LevelRun.Open(110, seed: 3, mode: mode);
         run.Host.PressKey(Key.Escape);
         run.Host.StepSeconds(1);
 
         Assert.Equal(GameState.Playing, run.Level.GameStatus);
         Assert.False(run.Host.IsActive("CanvasGlobal/MenuPause"));
+        Assert.False(run.Host.Find("Canvas/HUD/Pause")!.ActiveSelf);
     }
 
     /// <summary>The level's next random draw: equal only when both games drew as often.</summary>

@@ -9,6 +9,7 @@ public sealed class StateTests
 
     [Theory]
     [InlineData(GameModes.Contest, 0, true, 0, GameState.PreWinAnimations)]
+    [InlineData(GameModes.Campaign, 0, true, 500, GameState.GameOver)]
     [InlineData(0, 0, true, 500, GameState.PreFailed)]
     [InlineData(0, 0, false, 50, GameState.Playing)]
     [InlineData(0, 0, false, 100, GameState.PreWinAnimations)]
@@ -28,7 +29,7 @@ public sealed class StateTests
         Assert.Equal(expected, run.Level.GameStatus);
         Assert.Equal(Math.Max(limit, 0), run.Level.Limit);
         Assert.Equal(expected == GameState.PreFailed, run.Host.IsActive("CanvasGlobal/PreFailed"));
-        Assert.False(run.Host.IsActive("CanvasGlobal/MenuFailed"));
+        Assert.Equal(expected == GameState.GameOver, run.Host.IsActive("CanvasGlobal/MenuFailed"));
     }
 
     [Fact]
@@ -52,7 +53,7 @@ public sealed class StateTests
     [InlineData(9, 5000)]
     [InlineData(10, 10000)]
     [InlineData(GameModes.Campaign, 0)]
-    public void A_won_demo_pays_its_demo_coins_and_a_campaign_pays_nothing_yet(int mode, int coins)
+    public void A_won_demo_pays_its_demo_coins_and_a_campaign_pays_nothing_on_the_device(int mode, int coins)
     {
         using var run = BoardFixture.Open(Grid, mode: mode);
         run.Runtime.Preferences.SetInt(PrefKeys.DemoCoins, 40);

@@ -39,19 +39,56 @@ public sealed class HomeTests
     }
 
     [Fact]
-    public async Task Refresh_rereads_the_stored_balance_without_asking_the_server()
+    public async Task Refresh_shows_the_balance_the_server_states_after_a_friend_sent_coins()
     {
         await using var server = await LiveServer.StartAsync();
         using var host = LoggedIn(server, "refresher");
-        var sent = 0;
-        host.Runtime.Http.Sending += _ => sent++;
+        var friend = await server.SignupAsync("generous");
+        await server.PostAsync("sharezantocoins/" + friend.Id, new { username = "refresher", zantocoins = "140" }, friend.Token);
+        Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
 
-        host.Runtime.Preferences.SetInt(PrefKeys.ZantoCoins, 640);
         host.Tap("Canvas/Header/RefreshButton");
+        host.Settle();
 
-        Assert.Equal("640", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
-        Assert.Equal("640", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/ZantoCoins"));
-        Assert.Equal(0, sent);
+        Assert.Equal("1140", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        Assert.Equal("1140", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/ZantoCoins"));
+        Assert.Equal(1140, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
+    }
+
+    [Fact]
+    public async Task Bank_details_saved_on_the_profile_tab_come_back_locked_with_their_type_at_the_next_login()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var folder = new TempFolder();
+        const string body = "Canvas/ProfilePanel/ProfileList/Content/Body/";
+        using (var first = LoggedIn(server, "banker", folder.Path))
+        {
+            var sent = new List<Engine.Net.HttpRequest>();
+            first.Runtime.Http.Sending += sent.Add;
+            first.Tap("Canvas/ProfileTab");
+            first.Fill(body + "BankNameInput", "Ecobank");
+            first.Fill(body + "AccountNameInput", "Ama Banker");
+            first.Fill(body + "AccountNumberInput", "0123 4567");
+            first.Choose(body + "AccountTypeDropdown", "Current");
+            first.Tap(body + "SaveBankDetailsButton");
+            first.Settle();
+
+            Assert.Equal("Your details are saved now!", first.TextOf("Canvas/Pop_up/Display_message"));
+            Assert.Equal("{\"bankName\":\"Ecobank\",\"accountName\":\"Ama Banker\",\"accountNumber\":\"0123 4567\",\"accountType\":\"Current\"}",
+                System.Text.Encoding.UTF8.GetString(Assert.Single(sent, r => r.Url.Contains("savebankdetails/", StringComparison.Ordinal)).Body!));
+            Assert.False(first.Find(body + "SaveBankDetailsButton")!.GetComponent<Button>()!.Interactable);
+        }
+
+        using var host = AccountSteps.Open(server, folder.Path);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+        host.Tap("Canvas/ProfileTab");
+
+        Assert.Equal(("Ecobank", "Ama Banker", "0123 4567", "Current"), (host.TextOf(body + "BankNameInput"), host.TextOf(body + "AccountNameInput"), host.TextOf(body + "AccountNumberInput"), host.TextOf(body + "AccountTypeDropdown")));
+        Assert.All(new[] { "BankNameInput", "AccountNameInput", "AccountNumberInput" }, name => Assert.False(host.Find(body + name)!.GetComponent<InputField>()!.Interactable));
+        Assert.False(host.Find(body + "AccountTypeDropdown")!.GetComponent<Dropdown>()!.Interactable);
+        Assert.False(host.Find(body + "SaveBankDetailsButton")!.GetComponent<Button>()!.Interactable);
+        Assert.Equal(1, Session.Of(host.Runtime).account_type);
     }
 
     [Fact]

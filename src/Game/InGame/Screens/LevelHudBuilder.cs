@@ -26,8 +26,8 @@ internal static class LevelHudBuilder
         var pause = LevelUi.GlyphButton(hud, "Pause", LevelIcon.Pause, Palette.Primary);
         pause.Rect().SetRect(540 - 16 - 52, 8, 52, 52);
         var pauseEvents = pause.AddComponent<GUIEvents>();
-        // A contest runs on without pauses: every player has the same clock.
-        pause.AddComponent<HiddenInContests>();
+        // A contest or campaign game runs on without pauses: its record holds swaps alone.
+        pause.AddComponent<HiddenInServerGames>();
         pause.GetComponent<Button>()!.OnClick.AddListener(pauseEvents.Pause);
         var settings = LevelUi.GlyphButton(hud, "SettingsButton", LevelIcon.Gear, Palette.Secondary);
         settings.Rect().SetRect(540 - 16 - 52 - 12 - 52, 8, 52, 52);

@@ -64,8 +64,8 @@ internal static class LevelMenusBuilder
         LevelUi.Keys(menu, resume, menu.Play);
         LevelUi.Button(content, "HowToPlay", "How to play", 80, 338, 280, 64, menu.Info, ButtonStyle.Secondary);
         var end = LevelUi.Button(content, "EndLevel", "End level", 80, 414, 280, 64, menu.BackToMap, ButtonStyle.Danger);
-        // A contest is played to its end: every player gets the same chance.
-        end.AddComponent<HiddenInContests>();
+        // A contest or campaign game is played to its end: the server replays it as it was played.
+        end.AddComponent<HiddenInServerGames>();
     }
 
     private static void Settings(GameObject global)

@@ -33,7 +33,7 @@ public static class LevelScreens
         var global = Ui.UiKit.Canvas(scene, "CanvasGlobal", 10);
         LevelMenusBuilder.Build(global);
         var results = ContestResultsScreen.Build(scene, global);
-        Ui.UiKit.Node(global, "Extra_Info").SetActive(false);
+        CampaignResultScreen.Build(scene, global);
         LevelShopsBuilder.Build(global);
         var complete = global.FindChild(LevelPopupNames.MenuComplete)!.GetComponent<AnimationManager>()!;
         // Closing the won menu of a contest waits for its results.

@@ -22,6 +22,7 @@ public static class LoginScene
         ArgumentNullException.ThrowIfNull(scene);
         scene.CreateRoot("Main Camera").AddComponent<Camera>().Background = Palette.BackgroundTop;
         AudioPlayers.AddTo(scene);
+        Services.NotificatonHandler.AddTo(scene);
         var canvas = UiKit.Canvas(scene);
         UiKit.Background(canvas);
         var logo = UiKit.Logo(canvas);
@@ -34,7 +35,10 @@ public static class LoginScene
         var register = RegistrationForm.Build(canvas, controller);
         var recovery = RecoveryForm.Build(canvas, controller);
         var reset = ResetPasswordForm.Build(canvas, controller);
-        var forms = new FormSwitcher(logo, login, register, recovery, reset);
+        var demo = UiKit.Button(canvas, "DemoButton", "Play a demo", ButtonStyle.Success);
+        demo.Rect().SetRect(PanelX + 60, PanelY + PanelHeight + 20, PanelWidth - 120, 60);
+        demo.GetComponent<Button>()!.OnClick.AddListener(() => canvas.FindChild(Coins.DemoScreen.Name)!.SetActive(true));
+        var forms = new FormSwitcher(logo, demo, login, register, recovery, reset);
         BuildLogin(login, controller, forms);
         foreach (var form in new[] { register, recovery, reset })
         {
@@ -52,6 +56,7 @@ public static class LoginScene
         // Escape with nothing open: the screen's back action (quit, asking first when something was typed).
         canvas.AddComponent<FocusScope>().OnCancel.AddListener(controller.OnBackKey);
         controller.QuitConfirm = UiKit.Confirm(canvas, "QuitConfirm", "Quit", "Keep typing");
+        Coins.DemoScreen.Build(canvas);
         var popup = UiKit.Popup(canvas, "Pop_up", "ErrorHeading", "Display_message", "CloseButton");
         controller.Pop_up = popup;
         controller.ErrorHeading = popup.FindChild("ErrorHeading")!.GetComponent<Text>();
@@ -83,8 +88,8 @@ public static class LoginScene
         policy.GetComponent<Button>()!.OnClick.AddListener(panel.AddComponent<PrivacyPolicy>().PolicyButton);
     }
 
-    /// <summary>Shows one form at a time; the logo only with the login form, where there is room for it.</summary>
-    internal sealed class FormSwitcher(GameObject logo, GameObject login, GameObject register, GameObject recovery, GameObject reset)
+    /// <summary>Shows one form at a time; the logo except with the registration form, where there is no room for it, and the demo button with the login form.</summary>
+    internal sealed class FormSwitcher(GameObject logo, GameObject demo, GameObject login, GameObject register, GameObject recovery, GameObject reset)
     {
         public GameObject Login => login;
 
@@ -101,6 +106,7 @@ public static class LoginScene
             }
 
             logo.SetActive(form != register);
+            demo.SetActive(form == login);
         }
     }
 }

@@ -129,6 +129,7 @@ public sealed partial class loginScript : Component
         Runtime.Preferences.SetString(PrefKeys.UserId, Constants.userId);
         Constants.zantoCoins = coins;
         Runtime.Preferences.SetInt(PrefKeys.ZantoCoins, coins);
+        Session.Current.DemoGiftsPending = true;
         Constants.email = node["data"]["email"].Unquoted;
         Constants.country = user["country"].Unquoted;
         Constants.mobile_number = user["mobile"].Unquoted;

@@ -15,6 +15,7 @@ public sealed class PrivateContestSelected : ContestCard
     public string participantsText = string.Empty;
     public string invitedText = string.Empty;
     public string participantLimit = string.Empty;
+    public string entryFee = string.Empty;
 
     protected override int JoinGrace => Grace;
 
@@ -25,6 +26,7 @@ public sealed class PrivateContestSelected : ContestCard
         participantsText = contest.Participants;
         invitedText = contest.Invited;
         participantLimit = contest.ParticipantLimit;
+        entryFee = contest.EntryFee;
         SetChildText(3, contest.Participants);
     }
 
@@ -48,6 +50,7 @@ public sealed class PrivateContestSelected : ContestCard
             }
             else
             {
+                ContestPanels.SetText(Runtime, ContestPanels.AcceptDecline + "/Message", $"{creator} invites you to {Title}. The entry fee of {entryFee} Zanto Coins is paid when you accept.");
                 ContestPanels.Show(Runtime, ContestPanels.AcceptDecline);
             }
 

@@ -27,7 +27,7 @@ internal static class HomeHeader
         var balance = UiKit.Label(pill.GameObject, "ZantoCoins", "0", UiFonts.Body, Palette.Ink, TextAlign.MiddleLeft, bold: true);
         balance.ShrinkToFit = true;
         balance.GameObject.Rect().SetRect(56, 0, 156, 54);
-        screen.Zanto_Coins_Text[0] = balance;
+        screen.Zanto_Coins_Text.Add(balance);
 
         var refresh = UiKit.Button(header, "RefreshButton", "Refresh", ButtonStyle.Secondary);
         refresh.Rect().SetRect(380, 76, 112, 54);

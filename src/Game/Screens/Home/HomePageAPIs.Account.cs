@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
+using ZantoPop.Game.Screens.Coins;
 
 namespace ZantoPop.Game.Screens.Home;
 
@@ -96,15 +97,9 @@ public sealed partial class HomePageAPIs
         Constants.BankName = bank;
         Constants.accountHolderName = first["accountName"].Unquoted;
         Constants.accountHolderNumber = first["accountNumber"].Unquoted;
-        Fill(0, Constants.BankName);
-        Fill(1, Constants.accountHolderName);
-        Fill(2, Constants.accountHolderNumber);
-        AccountType?.SetValueWithoutNotify(0);
-        Constants.account_type = 0;
-        if (AccountType is not null)
-        {
-            AccountType.Interactable = false;
-        }
+        // The type as saved, so a bank payout names the account the player chose.
+        Constants.account_type = BankDetails.TypeIndex(first["accountType"].PlainString);
+        ShowSavedBankDetails();
     }
 
     public void ChangePasswordAPIHit()

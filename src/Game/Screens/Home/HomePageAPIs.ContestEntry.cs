@@ -47,7 +47,7 @@ public sealed partial class HomePageAPIs
         Runtime.Log.Log("Result " + request.Text);
         if (ServerBalance.Store(Runtime, node))
         {
-            HomePageScript._homeElements?.OnRefreshButtonClicked();
+            HomePageScript._homeElements?.ShowStoredBalance();
         }
 
         if (registration)

@@ -33,6 +33,11 @@ public sealed partial class HomePageAPIs : Component
         StartCoroutine(GetHistoryFromServer(ServerRequests.Url("userscontesthistory")));
         GetRefferalNames();
         StartCoroutine(GetAccountDetailsFromSever(ServerRequests.Url(ServerRequests.Path("bankdetails/", userId))));
+        if (Session.Current.DemoGiftsPending)
+        {
+            Session.Current.DemoGiftsPending = false;
+            CollectDemoCoins();
+        }
     }
 
     protected override void OnDestroy()

@@ -80,9 +80,12 @@ public sealed partial class HomePageScript
         Runtime.Log.Log("Share Result = " + result);
     }
 
-    private void ShowMessage(string message)
+    /// <summary>The home screen's message popup.</summary>
+    public void ShowMessage(string message)
     {
         Pop_up?.SetActive(true);
+        // Over whichever panel asked.
+        Pop_up?.SetAsLastSibling();
         if (Display_message is not null)
         {
             Display_message.Content = message;

@@ -20,7 +20,8 @@ public sealed partial class HomePageScript : Component
         set => s_homeElements.Value = value;
     }
 
-    public Text?[] Zanto_Coins_Text = new Text?[2];
+    /// <summary>Every place the home screen shows the Zanto Coins balance; all show the same.</summary>
+    public List<Text?> Zanto_Coins_Text = [];
     public int zanto_coins;
     public Text? userName;
     public InputField? UserNameField;
@@ -32,7 +33,12 @@ public sealed partial class HomePageScript : Component
     /// <summary>The default day of a new private contest: today at midnight, local time.</summary>
     public DateTime time_of_Contest;
 
-    public void OnRefreshButtonClicked() => ShowBalance();
+    /// <summary>Shows the stored balance at once, then asks the server for its figure (a friend may have sent coins).</summary>
+    public void OnRefreshButtonClicked()
+    {
+        ShowStoredBalance();
+        HomePageAPIs._homeAPIs?.GetBalance();
+    }
 
     /// <summary>The question the back key asks before logging out.</summary>
     public ConfirmPanel? LogOutConfirm;
@@ -82,7 +88,7 @@ public sealed partial class HomePageScript : Component
     {
         time_of_Contest = Runtime.WallClock.LocalNow.Date;
         _homeElements = this;
-        ShowBalance();
+        ShowStoredBalance();
         if (userName is not null)
         {
             userName.Content = Constants.username;
@@ -103,11 +109,18 @@ public sealed partial class HomePageScript : Component
         }
     }
 
-    private void ShowBalance()
+    /// <summary>Both balances as stored on the device: the Zanto Coins the server last stated, and the Demo coins.</summary>
+    public void ShowStoredBalance()
     {
         zanto_coins = Runtime.Preferences.GetInt(PrefKeys.ZantoCoins);
-        var text = zanto_coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var label in Zanto_Coins_Text)
+        Show(Zanto_Coins_Text, zanto_coins);
+        Show(Demo_Coins_Text, Runtime.Preferences.GetInt(PrefKeys.DemoCoins, PrefKeys.DemoCoinsWhenAbsent));
+    }
+
+    private static void Show(IEnumerable<Text?> labels, int coins)
+    {
+        var text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var label in labels)
         {
             if (label is not null)
             {

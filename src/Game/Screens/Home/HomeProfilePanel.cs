@@ -21,7 +21,7 @@ internal static class HomeProfilePanel
         var pill = UiKit.Label(body, "ZantoCoins", "0", UiFonts.Heading, Palette.Ink, TextAlign.MiddleLeft, bold: true);
         pill.GameObject.Rect().SetRect(210, y + 84, Inner - 210, 48);
         UiKit.Icon(body, "Coin", UiIcon.Coin).GameObject.Rect().SetRect(160, y + 88, 40, 40);
-        screen.Zanto_Coins_Text[1] = pill;
+        screen.Zanto_Coins_Text.Add(pill);
         y += 160;
 
         screen.UserNameField = ReadOnlyField(body, "UserNameField", "Username", ref y);
@@ -41,7 +41,9 @@ internal static class HomeProfilePanel
         var type = UiKit.Dropdown(body, "AccountTypeDropdown", ["Saving", "Current"]);
         type.Rect().SetRect(0, y, Inner, 60);
         apis.AccountType = type.GetComponent<Dropdown>();
-        y += 76;
+        y += 68;
+        y = Action(body, "SaveBankDetailsButton", "Save bank details", ButtonStyle.Primary, y, apis.SaveBankDetailsFromProfile);
+        apis.SaveBankDetailsButton = body.FindChild("SaveBankDetailsButton")!.GetComponent<Button>();
         body.Rect().SizeDelta = new Vector2(0, y);
         return panel;
     }

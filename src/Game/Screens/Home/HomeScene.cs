@@ -10,8 +10,8 @@ namespace ZantoPop.Game.Screens.Home;
 /// </summary>
 public static class HomeScene
 {
-    public const float ContentTop = 262;
-    public const float ContentHeight = 680;
+    public const float ContentTop = HomeTabs.Bottom + 16;
+    public const float ContentHeight = 942 - ContentTop;
 
     public static void Build(Scene scene)
     {
@@ -26,6 +26,8 @@ public static class HomeScene
         HomeHeader.Build(canvas, screen);
         var tabs = new HomeTabs(canvas);
         tabs.Add("Contests", HomeContestsPanel.Build(canvas, apis));
+        tabs.Add("Play", HomePlayPanel.Build(canvas, screen));
+        tabs.Add("Coins", HomeCoinsPanel.Build(canvas, screen));
         tabs.Add("History", HomeListPanel.BuildHistory(canvas, apis));
         tabs.Add("Referrals", HomeListPanel.BuildReferrals(canvas, apis));
         tabs.Add("Profile", HomeProfilePanel.Build(canvas, screen, apis));
@@ -33,6 +35,8 @@ public static class HomeScene
 
         ChangePasswordPanel.Build(canvas, screen);
         Contests.ContestPanels.Build(canvas);
+        BuildCoinScreens(canvas, screen);
+        CreateContestPanel.Build(canvas, screen, apis);
         // Escape with nothing open: the screen's back action, logging out after a question.
         canvas.AddComponent<FocusScope>().OnCancel.AddListener(screen.OnBackKey);
         screen.LogOutConfirm = UiKit.Confirm(canvas, "LogOutConfirm", "Log out", "Stay");
@@ -43,5 +47,17 @@ public static class HomeScene
         error.FindChild("Heading")!.GetComponent<Text>()!.Content = "Sorry";
         apis.Error_PopUp = error;
         apis.Display_message = error.FindChild("Display_message")!.GetComponent<Text>();
+    }
+
+    /// <summary>The screens the Play and Coins tabs open, over everything else.</summary>
+    private static void BuildCoinScreens(GameObject canvas, HomePageScript screen)
+    {
+        Coins.DemoScreen.Build(canvas);
+        Coins.CampaignScreen.Build(canvas);
+        var send = Coins.TransferScreens.BuildSendMoney(canvas);
+        screen.SendMoneyPanel = send.GameObject;
+        screen.SendMoneyHeading = send.GameObject.Find("Card/Title")!.GetComponent<Text>();
+        Coins.TransferScreens.BuildProof(canvas);
+        Coins.WithdrawScreen.Build(canvas);
     }
 }

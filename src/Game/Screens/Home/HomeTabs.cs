@@ -2,10 +2,12 @@ using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Home;
 
-/// <summary>The tab bar under the header: each tab shows its panel and hides the others.</summary>
+/// <summary>The tab bar under the header, in rows of three: each tab shows its panel and hides the others.</summary>
 internal sealed class HomeTabs(GameObject canvas)
 {
-    private const float Top = 182, Height = 64, Left = 16, Width = 508, Gap = 8;
+    public const float Top = 182, RowHeight = 52, Gap = 8, PerRow = 3, Rows = 2;
+    public const float Bottom = Top + (Rows * RowHeight) + ((Rows - 1) * Gap);
+    private const float Left = 16, Width = 508;
     private readonly List<(GameObject Tab, GameObject Panel)> _tabs = [];
 
     public void Add(string title, GameObject panel)
@@ -31,10 +33,12 @@ internal sealed class HomeTabs(GameObject canvas)
 
     private void Layout()
     {
-        var width = (Width - (Gap * (_tabs.Count - 1))) / _tabs.Count;
+        var width = (Width - (Gap * (PerRow - 1))) / PerRow;
         for (var i = 0; i < _tabs.Count; i++)
         {
-            _tabs[i].Tab.Rect().SetRect(Left + (i * (width + Gap)), Top, width, Height);
+            var column = i % (int)PerRow;
+            var row = i / (int)PerRow;
+            _tabs[i].Tab.Rect().SetRect(Left + (column * (width + Gap)), Top + (row * (RowHeight + Gap)), width, RowHeight);
         }
     }
 }

@@ -14,7 +14,9 @@ internal static class ContestRoad
     /// <summary>Makes a public contest a few seconds ahead, registers for it on its card, and enters it at "Join Right Now".</summary>
     public static async Task<(string Id, DateTimeOffset Start)> EnterNewContest(this HeadlessHost host, LiveServer server, int level = 110)
     {
-        var start = host.NextWholeSecond().AddSeconds(5);
+        // Frames run on while requests are out, so a loaded machine spends seconds of game time on the
+        // list and the registration: the start stays far enough ahead for the card to still take it.
+        var start = host.NextWholeSecond().AddSeconds(20);
         var id = await server.CreatePublicContestAsync("Road Cup", start, level: level);
         host.RefreshContests();
         host.TapCard(id);
@@ -41,7 +43,7 @@ internal static class ContestRoad
         for (var made = 0; made < count; made++)
         {
             Assert.True(host.StepUntil(() => host.Read(() => LevelManager.THIS is { GameStatus: GameState.Playing, dragBlocked: false, RunningCascades: 0 } level && level.IsAllItemsFallDown()), 20));
-            var (from, to) = host.Read(() => FindLine(LevelManager.THIS!)) ?? throw new InvalidOperationException("No swap makes a line.");
+            var (from, to) = host.Read(() => BoardLines.Find(LevelManager.THIS!)) ?? throw new InvalidOperationException("No swap makes a line.");
             var camera = host.Runtime.MainCamera!;
             host.Drag(camera.WorldToCanvas(from.GameObject.Position), camera.WorldToCanvas(to.GameObject.Position));
         }
@@ -85,43 +87,5 @@ internal static class ContestRoad
 
         var record = recorder.Record();
         return (record.ToJson(), LevelManager.Score, TimeSpan.FromSeconds(record.EndTick / (double)Engine.GameClock.TicksPerSecond));
-    }
-
-    private static (Square From, Square To)? FindLine(LevelManager level)
-    {
-        for (var row = 0; row < level.maxRows; row++)
-        {
-            for (var col = 0; col < level.maxCols; col++)
-            {
-                foreach (var (dc, dr) in new[] { (1, 0), (0, 1) })
-                {
-                    if (level.GetSquare(col, row) is { item: { currentType: ItemsTypes.NONE } a } s
-                        && level.GetSquare(col + dc, row + dr) is { item: { currentType: ItemsTypes.NONE } b } n
-                        && Lines(level, s, b.COLOR, n) + Lines(level, n, a.COLOR, s) > 0)
-                    {
-                        return (s, n);
-                    }
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Whether a piece of this colour in the cell would make a line of three, the other cell of the swap not counting.</summary>
-    private static int Lines(LevelManager level, Square at, int color, Square leaving)
-    {
-        int Run(int dc, int dr)
-        {
-            var n = 0;
-            for (var (c, r) = (at.col + dc, at.row + dr); level.GetSquare(c, r) is { item: { } p } sq && sq != leaving && p.COLOR == color; c += dc, r += dr)
-            {
-                n++;
-            }
-
-            return n;
-        }
-
-        return 1 + Run(-1, 0) + Run(1, 0) >= 3 || 1 + Run(0, -1) + Run(0, 1) >= 3 ? 1 : 0;
     }
 }

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Game.Net;
+using ZantoPop.Game.Screens.Coins;
+
+namespace ZantoPop.Game.InGame;
+
+/// <summary>
+/// A campaign level's result on the server's word: the game is recorded from the level's start,
+/// and the record goes to the server the moment the level is won or lost. The server replays it
+/// and pays a win; the panel "Extra_Info" shows what it decided. Playing again is a new stake.
+/// </summary>
+public sealed class CampaignResult : Component
+{
+    private static readonly RuntimeLocal<CampaignResult?> s_current = new();
+
+    public const string Won = "won";
+    public const string Lost = "lost";
+    public const string CheckingText = "The server is checking your game...";
+    public const string NoAnswerText = "Your game could not reach the server. Send it again: it is paid once it has been checked.";
+
+    public HeaderSet headers = new();
+
+    /// <summary>"Extra_Info", shown when the won menu closes, with the result and the balance texts and the send-again button.</summary>
+    public GameObject? Extra_Info;
+    public Text? ResultText;
+    public Text? BalanceText;
+    public GameObject? SendAgainButton;
+
+    private GameRecorder? _recorder;
+    private string? _body;
+    private bool _waiting;
+    private bool _restaking;
+    private bool _canRetry;
+    private string _outcome = CheckingText;
+
+    /// <summary>The level screen's campaign result, while a campaign level is open.</summary>
+    public static CampaignResult? Of(Runtime runtime) => s_current.Of(runtime);
+
+    /// <summary>The status the server settled the game with ("won" or "lost"), once it has.</summary>
+    public string? Status { get; private set; }
+
+    /// <summary>The won menu was closed: show what the server decided, or that it is still deciding.</summary>
+    public void ShowOutcome()
+    {
+        Extra_Info?.SetActive(true);
+        Extra_Info?.SetAsLastSibling();
+        Refresh();
+    }
+
+    /// <summary>Sends the finished game once more (its first report got no answer).</summary>
+    public void SendAgain()
+    {
+        if (_body is not null && !_waiting && Status is null)
+        {
+            StartCoroutine(Report(_body));
+        }
+    }
+
+    /// <summary>"Again" on the lost menu: a new stake of the same amount, on the level the server draws for it.</summary>
+    public void Restake()
+    {
+        if (_restaking || CampaignRun.Current(Runtime) is not { } run)
+        {
+            return;
+        }
+
+        _restaking = true;
+        StartCoroutine(CampaignStake.Send(Runtime, headers, run.Stake, message =>
+        {
+            _restaking = false;
+            MessagePopup.Show(Runtime, message == CampaignStake.InsufficientText ? message : "Sorry", message == CampaignStake.InsufficientText
+                ? string.Create(CultureInfo.InvariantCulture, $"Playing again stakes {run.Stake} Zanto Coins and you have {Runtime.Preferences.GetInt(PrefKeys.ZantoCoins)}.")
+                : message);
+        }));
+    }
+
+    /// <summary>Leaves for the home screen; the game was reported when it ended, so nothing waits on this.</summary>
+    public void Home() => Runtime.Scenes.LoadScene(SceneNames.Home);
+
+    protected override void Awake()
+    {
+        headers = HeaderSet.WithToken(Runtime);
+        s_current.Set(Runtime, this);
+    }
+
+    protected override void Start()
+    {
+        if (CampaignRun.Current(Runtime) is not null && LevelManager.THIS is { GameMode: GameModes.Campaign } level)
+        {
+            _recorder = new GameRecorder(level);
+            LevelManager.OnWin += LevelEnded;
+            LevelManager.OnLose += LevelEnded;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_recorder is not null)
+        {
+            LevelManager.OnWin -= LevelEnded;
+            LevelManager.OnLose -= LevelEnded;
+            _recorder.Dispose();
+        }
+
+        if (s_current.Of(Runtime) == this)
+        {
+            s_current.Set(Runtime, null);
+        }
+    }
+
+    private void LevelEnded()
+    {
+        if (_body is not null || _recorder is null)
+        {
+            return;
+        }
+
+        _recorder.Finish();
+        _body = JsonText.StringObject(("username", Constants.username), ("record", _recorder.Record().ToJson()));
+        StartCoroutine(Report(_body));
+    }
+
+    private IEnumerator Report(string body)
+    {
+        if (CampaignRun.Current(Runtime) is not { } run)
+        {
+            yield break;
+        }
+
+        _waiting = true;
+        Refresh();
+        var request = ServerRequests.Json(Runtime, ServerRequests.Url(ServerRequests.Path("campaignresult/", run.StakeId)), headers, body);
+        yield return request;
+        _waiting = false;
+        var reply = ReplyNode.Parse(request.Text);
+        if (request.Error.Length > 0)
+        {
+            ServerRequests.LogFailure(Runtime, request);
+            // An unanswered report leaves the stake open on the server: it can be sent again. A refusal stands.
+            _outcome = request.StatusCode is 0 or >= 500 ? NoAnswerText : ServerMessages.TitledError(reply);
+            _canRetry = request.StatusCode is 0 or >= 500;
+            Refresh();
+            yield break;
+        }
+
+        Runtime.Log.Log("Result " + request.Text);
+        ServerBalance.Store(Runtime, reply);
+        Status = reply["status"].PlainString;
+        _outcome = Status == Won
+            ? "You won " + reply["data"]["payout"].Unquoted + " Zanto Coins!"
+            : ServerMessages.Unquoted(reply);
+        _canRetry = false;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (ResultText is not null)
+        {
+            ResultText.Content = _waiting ? CheckingText : _outcome;
+        }
+
+        if (BalanceText is not null)
+        {
+            BalanceText.Content = "Your balance: " + Runtime.Preferences.GetInt(PrefKeys.ZantoCoins).ToString(CultureInfo.InvariantCulture) + " Zanto Coins";
+        }
+
+        SendAgainButton?.SetActive(_canRetry && !_waiting);
+    }
+}

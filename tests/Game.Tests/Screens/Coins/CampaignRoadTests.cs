@@ -1,0 +1,100 @@
+using ZantoPop.Game.App;
+using ZantoPop.Game.InGame;
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Screens.Coins;
+using ZantoPop.Server;
+
+namespace ZantoPop.Game.Tests.Screens.Coins;
+
+public sealed class CampaignRoadTests
+{
+    private const string Extra = "CanvasGlobal/Extra_Info/Image/";
+
+    [Fact]
+    public async Task A_won_game_is_paid_twice_the_stake_once_when_it_ends_and_the_won_menu_shows_the_servers_figure()
+    {
+        // Level 114 on board 3, which the player's drags win.
+        await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 3));
+        using var host = CoinSteps.LoggedIn(server, "winner");
+        var sent = host.Requests();
+        host.Stake(100);
+        Assert.Equal(114, CampaignRun.Current(host.Runtime)!.Level);
+
+        Assert.Equal(GameState.Win, host.PlayToEnd());
+        host.Settle();
+
+        // Paid at the win, before any menu closes: quitting now loses nothing.
+        var report = Assert.Single(sent.To("campaignresult"));
+        Assert.StartsWith("{\"username\":\"winner\",\"record\":\"{\\\"level\\\":114,\\\"seed\\\":3,\\\"mode\\\":3,", report.BodyOf(), StringComparison.Ordinal);
+        Assert.Equal(1100, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        Assert.Equal(1100, host.StoredZantoCoins());
+
+        host.Tap("CanvasGlobal/MenuComplete/Image/Next");
+        Assert.True(host.IsActive("CanvasGlobal/Extra_Info"));
+        Assert.Equal("You won 200 Zanto Coins!", host.TextOf(Extra + "Result"));
+        Assert.Equal("Your balance: 1100 Zanto Coins", host.TextOf(Extra + "Balance"));
+        Assert.False(host.IsActive(Extra + "SendAgain"));
+        host.Tap(Extra + "Home");
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+
+        Assert.Single(sent.To("campaignresult"));
+        Assert.Equal("1100", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        Assert.Equal(1100, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+    }
+
+    [Fact]
+    public async Task A_lost_game_keeps_the_stake_without_a_continue_offer_and_playing_again_is_a_new_stake()
+    {
+        // Level 94 on board 1, whose goal the drags do not reach.
+        await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 1));
+        using var host = CoinSteps.LoggedIn(server, "loser");
+        var sent = host.Requests();
+        host.Stake(40);
+
+        Assert.Equal(GameState.GameOver, host.PlayToEnd());
+        host.Settle();
+
+        Assert.False(host.IsActive("CanvasGlobal/PreFailed"));
+        Assert.True(host.IsActive("CanvasGlobal/MenuFailed"));
+        Assert.Single(sent.To("campaignresult"));
+        Assert.Equal(960, host.StoredZantoCoins());
+        Assert.Equal("A new stake of 40 Zanto Coins", host.TextOf("CanvasGlobal/MenuFailed/Image/RetryPrice"));
+
+        host.Tap("CanvasGlobal/MenuFailed/Image/Retry");
+        host.Settle();
+        host.WaitForScene(SceneNames.Game);
+        Assert.True(host.StepUntil(() => host.Level() is { GameStatus: GameState.Playing }, 10));
+
+        Assert.Equal(2, sent.To("campaignstake").Count());
+        Assert.Equal(920, host.StoredZantoCoins());
+        Assert.Equal(920, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+    }
+
+    [Fact]
+    public async Task A_won_game_whose_report_got_no_answer_is_sent_again_from_the_result_panel()
+    {
+        await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 3));
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "unlucky", replies: replies);
+        replies.Answer("campaignresult", System.Net.HttpStatusCode.ServiceUnavailable, string.Empty, reachServer: false);
+        host.Stake(100);
+
+        Assert.Equal(GameState.Win, host.PlayToEnd());
+        host.Settle();
+        host.Tap("CanvasGlobal/MenuComplete/Image/Next");
+
+        Assert.Equal(CampaignResult.NoAnswerText, host.TextOf(Extra + "Result"));
+        Assert.Equal(900, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        host.Tap(Extra + "SendAgain");
+        host.Settle();
+
+        Assert.Equal("You won 200 Zanto Coins!", host.TextOf(Extra + "Result"));
+        Assert.False(host.IsActive(Extra + "SendAgain"));
+        Assert.Equal(1100, host.StoredZantoCoins());
+        Assert.Equal(1100, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+    }
+
+    /// <summary>The server draws the level at this index of the stake's list, and this board seed.</summary>
+    private static Action<ServerOptions> Draws(int index, int seed) => options => options.Campaign.Draw = bound => bound == int.MaxValue ? seed : index;
+}

@@ -1,0 +1,114 @@
+using ZantoPop.Game.App;
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Screens.Coins;
+
+namespace ZantoPop.Game.Tests.Screens.Coins;
+
+public sealed class CampaignScreenTests
+{
+    private const string Prompt = CoinSteps.Campaign + "warningPop/";
+    private const string Popup = CoinSteps.Campaign + "Popup/";
+
+    [Fact]
+    public async Task A_stake_button_asks_first_with_the_true_prize_and_a_stake_over_the_balance_is_refused_unsent()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = CoinSteps.LoggedIn(server, "prompted");
+        var sent = host.Requests();
+        host.OpenCampaign();
+
+        host.Tap(CoinSteps.Campaign + "Card/Stake40");
+        Assert.Equal("Do you want to play for 40 zanto coins!!\n You may win 80 zanto coins!", host.TextOf(Prompt + "Message"));
+        host.Tap(Prompt + "CancelButton");
+        Assert.False(host.IsActive(CoinSteps.Campaign + "warningPop"));
+
+        host.Runtime.Preferences.SetInt(PrefKeys.ZantoCoins, 499);
+        host.Tap(CoinSteps.Campaign + "Card/Stake500");
+        host.Tap(Prompt + "ConfirmButton");
+        host.Settle();
+
+        Assert.Equal("Insufficient balance!!", host.TextOf(Popup + "DisplayMessage"));
+        Assert.Empty(sent.To("campaignstake"));
+        Assert.Equal(SceneNames.Home, host.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("-100", CampaignGame.WholeNumberText)]
+    [InlineData("0", CampaignGame.WholeNumberText)]
+    [InlineData("1001", "Insufficient balance!!")]
+    public async Task A_refused_free_stake_clears_the_stake_so_play_starts_nothing(string typed, string message)
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = CoinSteps.LoggedIn(server, "typist");
+        var sent = host.Requests();
+        host.OpenCampaign();
+
+        // First a stake the balance covers, then the refused one: the refusal must not leave the first behind.
+        host.FillAndLeave(CoinSteps.Campaign + "Card/StakeInput", "40");
+        Assert.False(host.IsActive(CoinSteps.Campaign + "Popup"));
+        host.FillAndLeave(CoinSteps.Campaign + "Card/StakeInput", typed);
+        Assert.Equal(message, host.TextOf(Popup + "DisplayMessage"));
+        Assert.Equal(string.Empty, host.TextOf(CoinSteps.Campaign + "Card/StakeInput"));
+        host.Tap(Popup + "CloseButton");
+
+        host.Tap(CoinSteps.Campaign + "Card/PlayButton");
+        host.Settle();
+
+        Assert.Equal(CampaignGame.ChooseStakeText, host.TextOf(Popup + "DisplayMessage"));
+        Assert.Empty(sent.To("campaignstake"));
+    }
+
+    [Theory]
+    [InlineData(99, new[] { 94, 54, 56, 59, 69, 80, 84, 91 })]
+    [InlineData(100, new[] { 114, 115, 116, 117, 118, 119, 120, 121 })]
+    [InlineData(1000, new[] { 114, 115, 116, 117, 118, 119, 120, 121 })]
+    public async Task The_server_takes_the_stake_and_the_level_it_drew_opens_at_once_on_its_board(int stake, int[] levels)
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = CoinSteps.LoggedIn(server, "staker");
+        var sent = host.Requests();
+        host.OpenCampaign();
+
+        host.FillAndLeave(CoinSteps.Campaign + "Card/StakeInput", stake.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Tap(CoinSteps.Campaign + "Card/PlayButton");
+        host.Tap(CoinSteps.Campaign + "Card/PlayButton");
+        host.WaitForScene(SceneNames.Game);
+
+        var request = Assert.Single(sent.To("campaignstake"));
+        Assert.Equal($"{{\"username\":\"staker\",\"stake\":\"{stake}\"}}", request.BodyOf());
+        var run = CampaignRun.Current(host.Runtime)!;
+        Assert.Contains(run.Level, levels);
+        Assert.Equal(1000 - stake, host.StoredZantoCoins());
+        Assert.Equal(1000 - stake, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        var session = Session.Of(host.Runtime);
+        Assert.Equal((GameModes.Campaign, Constants.States.Campign, stake, run.Level), (session.current_game, session.gamePosition, session.betMoneyOnCampaign, host.Runtime.Preferences.GetInt(PrefKeys.OpenLevel)));
+
+        // No pre-level menu and no life: the stake paid for the game, played on the board the server drew.
+        Assert.True(host.StepUntil(() => host.Level() is { GameStatus: GameState.Playing }, 10));
+        Assert.Equal(run.Seed, host.Level()!.AttemptSeed);
+        Assert.False(host.IsActive("CanvasGlobal/MenuPlay"));
+        Assert.False(host.Find("Canvas/HUD/Pause")!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_stake_the_server_refuses_starts_no_level_and_says_so()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = CoinSteps.LoggedIn(server, "stale");
+        var friend = await server.SignupAsync("spender");
+        // The coins leave on another device: this one still believes it has 1000.
+        await server.PostAsync("sharezantocoins/" + Session.Of(host.Runtime).userId, new { username = "spender", zantocoins = "990" }, host.Token());
+        host.OpenCampaign();
+
+        host.Tap(CoinSteps.Campaign + "Card/Stake40");
+        host.Tap(Prompt + "ConfirmButton");
+        host.Settle();
+
+        Assert.Equal(SceneNames.Home, host.Runtime.Scenes.ActiveName);
+        Assert.Equal("Insufficient balance!!", host.TextOf(Popup + "DisplayMessage"));
+        Assert.True(host.Widget(CoinSteps.Campaign + "Card/PlayButton")!.Interactable);
+        Assert.Null(CampaignRun.Current(host.Runtime));
+        Assert.Equal(10, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        Assert.NotNull(friend.Id);
+    }
+}

@@ -1,0 +1,144 @@
+using ZantoPop.Game.App;
+using ZantoPop.Game.Screens.Home;
+
+namespace ZantoPop.Game.Tests.Screens.Coins;
+
+public sealed class TransferTests
+{
+    private const string Card = CoinSteps.SendMoney + "Card/";
+    private const string ProofCard = CoinSteps.Proof + "Card/";
+
+    [Fact]
+    public async Task Zanto_Coins_go_to_the_lower_cased_receiver_and_both_devices_show_the_servers_balances()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var friend = await server.SignupAsync("bella");
+        using var host = CoinSteps.LoggedIn(server, "sender");
+        var sent = host.Requests();
+
+        host.OpenCoinScreen("SendZantoButton");
+        Assert.Equal(HomePageScript.SendZantoHeading, host.TextOf(Card + "Title"));
+        Assert.Equal(1, host.Runtime.Preferences.GetInt(PrefKeys.SendTo));
+        host.Fill(Card + "ReceiverInput", "BeLLa");
+        host.Fill(Card + "AmountInput", "100");
+        host.Tap(Card + "SendButton");
+        host.Tap(Card + "SendButton");
+        host.Settle();
+
+        var transfer = Assert.Single(sent.To("sharezantocoins/" + Session.Of(host.Runtime).userId));
+        Assert.Equal("{\"username\":\"bella\",\"zantocoins\":\"100\"}", transfer.BodyOf());
+        Assert.Equal("Sent 100 Zanto Coins to bella.", host.PopupText("SendMoney", success: true));
+        Assert.False(host.IsActive("Canvas/SendMoneyPanel"));
+        Assert.Equal((900, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+        Assert.Equal("900", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        Assert.Equal("900", host.TextOf("Canvas/CoinsPanel/ZantoCoins"));
+        Assert.Equal(1100, await server.BalanceOfAsync(friend.Id, friend.Token));
+    }
+
+    [Fact]
+    public async Task Demo_coins_leave_only_on_the_servers_word_and_reach_the_friend_at_their_next_login()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var folder = new Testing.TempFolder();
+        using (var friend = CoinSteps.LoggedIn(server, "receiver", folder.Path))
+        {
+            Assert.Equal(500, friend.StoredDemoCoins());
+        }
+
+        using var host = CoinSteps.LoggedIn(server, "giver");
+        var sent = host.Requests();
+        host.OpenCoinScreen("SendDemoButton");
+        Assert.Equal(HomePageScript.SendDemoHeading, host.TextOf(Card + "Title"));
+        host.Fill(Card + "ReceiverInput", "Receiver");
+
+        // More than the device holds is refused on the device.
+        host.Fill(Card + "AmountInput", "501");
+        host.Tap(Card + "SendButton");
+        Assert.Equal("You have 500 Demo coins: you cannot send 501.", host.PopupText("SendMoney", success: false));
+        host.ClosePopup("SendMoney", success: false);
+        Assert.Empty(sent);
+
+        host.Fill(Card + "AmountInput", "100");
+        host.Tap(Card + "SendButton");
+        Assert.Equal(500, host.StoredDemoCoins());
+        host.Settle();
+
+        Assert.Equal("{\"username\":\"receiver\",\"democoins\":\"100\"}", Assert.Single(sent.To("sharedemocoins/")).BodyOf());
+        Assert.Equal((1000, 400), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+        Assert.Equal("400", host.TextOf("Canvas/CoinsPanel/DemoCoins"));
+
+        using var back = AccountSteps.Open(server, folder.Path);
+        back.WaitForScene(SceneNames.Home);
+        back.Settle();
+        Assert.Equal(600, back.StoredDemoCoins());
+        back.Tap("Canvas/CoinsTab");
+        Assert.Equal("600", back.TextOf("Canvas/CoinsPanel/DemoCoins"));
+
+        // Handed over once: a refresh finds nothing more waiting.
+        back.Tap("Canvas/Header/RefreshButton");
+        back.Settle();
+        Assert.Equal(600, back.StoredDemoCoins());
+    }
+
+    [Fact]
+    public async Task A_transfer_settles_in_the_currency_and_amount_it_was_sent_with()
+    {
+        await using var server = await LiveServer.StartAsync();
+        await server.SignupAsync("target");
+        using var host = CoinSteps.LoggedIn(server, "switcher");
+        host.OpenCoinScreen("SendZantoButton");
+        host.Fill(Card + "ReceiverInput", "target");
+        host.Fill(Card + "AmountInput", "100");
+
+        host.Tap(Card + "SendButton");
+        // Before the reply comes, the choices change: the reply must not follow them.
+        host.Runtime.Preferences.SetInt(PrefKeys.SendTo, 0);
+        host.Fill(Card + "AmountInput", "7");
+        host.Settle();
+
+        Assert.Equal((900, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+    }
+
+    [Fact]
+    public async Task A_refused_transfer_shows_the_servers_message_and_changes_no_balance()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = CoinSteps.LoggedIn(server, "lonely");
+        host.OpenCoinScreen("SendZantoButton");
+        host.Fill(Card + "ReceiverInput", "nobody-here");
+        host.Fill(Card + "AmountInput", "100");
+        host.Tap(Card + "SendButton");
+        host.Settle();
+
+        Assert.NotNull(host.PopupText("SendMoney", success: false));
+        Assert.True(host.IsActive("Canvas/SendMoneyPanel"));
+        Assert.Equal((1000, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+    }
+
+    [Fact]
+    public async Task A_deposit_proof_is_sent_as_typed_and_changes_no_balance()
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = CoinSteps.LoggedIn(server, "depositor");
+        var sent = host.Requests();
+        host.OpenCoinScreen("DepositButton");
+        Assert.Equal("depositor", host.TextOf(ProofCard + "UsernameInput"));
+
+        host.Fill(ProofCard + "TransactionInput", "TX-0042");
+        host.Fill(ProofCard + "DepositorInput", "Ama K. Mensah");
+        host.Fill(ProofCard + "AmountInput", "2 500");
+        host.Tap(ProofCard + "SendButton");
+        host.Settle();
+        Assert.Equal("{\"username\":\"depositor\",\"transactionId\":\"TX-0042\",\"depositorName\":\"Ama K. Mensah\",\"zantocoins\":\"2 500\"}", sent.To("uploadproof").Single().BodyOf());
+        Assert.NotNull(host.PopupText("Proof", success: false));
+        host.ClosePopup("Proof", success: false);
+
+        host.Fill(ProofCard + "AmountInput", "2500");
+        host.Tap(ProofCard + "SendButton");
+        host.Settle();
+
+        Assert.Equal("Your deposit proof is received. The coins are credited once it is checked.", host.PopupText("Proof", success: true));
+        Assert.False(host.IsActive("Canvas/ProofOfPayment"));
+        Assert.Equal(1000, host.StoredZantoCoins());
+    }
+}
