@@ -16,7 +16,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(540, 960, "Fonts bench");
-var fonts = FontSet.Load(new ZantoPop.Engine.DebugLog());
+var fonts = FontSet.Load(FontSet.LocateAsync().GetAwaiter().GetResult(), new ZantoPop.Engine.DebugLog());
 using var textures = new GpuTextures();
 var backend = new RaylibRenderBackend(textures, fonts);
 

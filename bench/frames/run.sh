@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Frame times of the level screen while pieces cascade (level 7 playing itself), beside a bare
-# Raylib-cs window of the same size on the same display, in Release. Without a display both run
+# Frame times of the Login screen and of the level screen while pieces cascade (level 7 playing
+# itself), beside a bare Raylib-cs window of the same size on the same display, in Release. Without a display both run
 # under a private Xvfb, where Mesa draws on the CPU: compare the two, not the absolute times.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -13,10 +13,14 @@ on_display() {
   if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; fi
 }
 on_display dotnet bench/Frames.Reference/bin/Release/net10.0/Frames.Reference.dll --frames "$frames" --out "$out/reference.txt" >/dev/null 2>&1
+on_display dotnet src/Desktop/bin/Release/net10.0/ZantoPop.dll --data-dir "$out/login" --frames "$frames" \
+  --frame-stats "$out/login.txt" >/dev/null 2>&1
 on_display dotnet src/Desktop/bin/Release/net10.0/ZantoPop.dll --data-dir "$out/game" --level 7 --seed 42 --autoplay \
   --frames "$frames" --frame-stats "$out/level.txt" >/dev/null 2>&1
-cat "$out/reference.txt"
-echo
-cat "$out/level.txt"
-echo
-awk '/^p99/ { p99[FILENAME] = $2 } END { printf "level p99 / reference p99 = %.1f\n", p99[ARGV[2]] / p99[ARGV[1]] }' "$out/reference.txt" "$out/level.txt"
+echo "load: $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores"
+for run in reference login level; do
+  cat "$out/$run.txt"
+  echo
+done
+awk '/^p99/ { p99[FILENAME] = $2 } END { printf "p99 against the bare window: login %.1f, level %.1f\n", p99[ARGV[2]] / p99[ARGV[1]], p99[ARGV[3]] / p99[ARGV[1]] }' \
+  "$out/reference.txt" "$out/login.txt" "$out/level.txt"

@@ -72,6 +72,100 @@ public sealed class CoroutineTests
     }
 
     [Fact]
+    public void Routines_resume_in_start_order_on_their_own_waits_while_others_stop_and_end_around_them()
+    {
+        using var host = new HeadlessHost();
+        var probe = TestScene.Probe(host);
+        var log = new List<string>();
+        probe.StartCoroutine(Frames("A", 5));
+        probe.StartCoroutine(EveryFrames("B", 2));
+        var c = probe.StartCoroutine(Frames("C", 100));
+        probe.StartCoroutine(EveryFrames("D", 3));
+        probe.StartCoroutine(FixedSteps("E"));
+        probe.StartCoroutine(Frames("F", 1));
+        Assert.Equal(6, host.Runtime.RunningCoroutineCount);
+
+        var expected = new (string Log, int Running)[]
+        {
+            ("E A C F", 5),
+            ("E A B C", 5),
+            ("E A D", 4),
+            ("E A B", 4),
+            ("E A", 3),
+            ("E B D", 3),
+            ("E", 3),
+        };
+        for (var frame = 0; frame < expected.Length; frame++)
+        {
+            log.Clear();
+            host.Step();
+            if (frame == 1)
+            {
+                probe.StopCoroutine(c);
+            }
+
+            Assert.Equal(expected[frame].Log, string.Join(' ', log));
+            Assert.Equal(expected[frame].Running, host.Runtime.RunningCoroutineCount);
+        }
+
+        IEnumerator Frames(string name, int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                yield return null;
+                log.Add(name);
+            }
+        }
+
+        IEnumerator EveryFrames(string name, int frames)
+        {
+            while (true)
+            {
+                yield return new WaitFrames(frames);
+                log.Add(name);
+            }
+        }
+
+        IEnumerator FixedSteps(string name)
+        {
+            while (true)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                log.Add(name);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_fixed_step_knows_which_routines_it_has_run_already()
+    {
+        using var host = new HeadlessHost();
+        var probe = TestScene.Load(host, scene => scene.CreateRoot("probe").AddComponent<StepProbe>());
+        var seen = new List<string>();
+        Coroutine? first = null;
+        Coroutine? second = null;
+        first = probe.StartCoroutine(Stepping(() => seen.Add($"first sees itself run: {probe.RanThisStep(first!)}, second: {probe.RanThisStep(second!)}")));
+        second = probe.StartCoroutine(Stepping(() => seen.Add($"second sees first run: {probe.RanThisStep(first)}")));
+
+        host.Step();
+
+        Assert.Equal(["first sees itself run: False, second: False", "second sees first run: True"], seen);
+        Assert.True(probe.RanThisStep(first));
+        Assert.True(probe.RanThisStep(second));
+
+        static IEnumerator Stepping(Action onStep)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            onStep();
+        }
+    }
+
+    private sealed class StepProbe : Component
+    {
+        public bool RanThisStep(Coroutine coroutine) => HasRunThisStep(coroutine);
+    }
+
+    [Fact]
     public void Timers_fire_after_their_delay_repeat_at_their_interval_and_stop_when_cancelled()
     {
         using var host = new HeadlessHost();

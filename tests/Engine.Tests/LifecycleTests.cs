@@ -124,6 +124,72 @@ public sealed class LifecycleTests
         Assert.Null(host.Find("Canvas/Missing"));
     }
 
+    [Fact]
+    public void An_update_that_switches_later_components_on_or_off_is_seen_in_the_same_tick()
+    {
+        using var host = new HeadlessHost();
+        var ran = new List<string>();
+        var tickers = TestScene.Load(host, scene => new[] { "a", "b", "c", "d" }
+            .Select(name =>
+            {
+                var ticker = scene.CreateRoot(name).AddComponent<Ticker>();
+                ticker.Ran = ran;
+                return ticker;
+            })
+            .ToArray());
+        var (a, b, c, d) = (tickers[0], tickers[1], tickers[2], tickers[3]);
+        host.Step(3);
+        d.Enabled = false;
+
+        var frames = new (string What, Action? DuringA, string[] Expected)[]
+        {
+            ("steady, d off", null, ["a", "b", "c"]),
+            ("a switches b off", () => b.Enabled = false, ["a", "c"]),
+            ("a switches b and d back on", () => { b.Enabled = true; d.Enabled = true; }, ["a", "b", "c", "d"]),
+            ("a hides c's object", () => c.GameObject.SetActive(false), ["a", "b", "d"]),
+            ("a adds a ticker, which waits for its start", () => a.GameObject.AddComponent<Ticker>().Ran = ran, ["a", "b", "d"]),
+            ("steady, with the new one started", null, ["a", "b", "d", "a"]),
+            ("a destroys d, which goes at the end of the frame", () => host.Runtime.Destroy(d.GameObject), ["a", "b", "d", "a"]),
+            ("steady, d gone", null, ["a", "b", "a"]),
+            ("a shows c again", () => c.GameObject.SetActive(true), ["a", "b", "c", "a"]),
+        };
+
+        foreach (var (what, duringA, expected) in frames)
+        {
+            ran.Clear();
+            a.During = duringA;
+            host.Step();
+            a.During = null;
+            Assert.True(expected.SequenceEqual(ran), $"{what}: ran [{string.Join(", ", ran)}]");
+        }
+    }
+
+    [Fact]
+    public void A_component_added_by_a_click_updates_from_the_tick_after_its_start()
+    {
+        using var host = new HeadlessHost();
+        var ran = new List<string>();
+        var button = TestScene.Load(host, scene =>
+        {
+            var canvas = scene.CreateRoot("Canvas");
+            canvas.AddComponent<UI.Canvas>();
+            var add = canvas.CreateChild("Add");
+            add.AddComponent<UI.RectTransform>().SetRect(0, 0, 200, 80);
+            add.AddComponent<UI.Image>();
+            var ticker = scene.CreateRoot("steady").AddComponent<Ticker>();
+            ticker.Ran = ran;
+            return add.AddComponent<UI.Button>();
+        });
+        button.OnClick.AddListener(() => host.Runtime.Scenes.Active.CreateRoot("added").AddComponent<Ticker>().Ran = ran);
+        host.Step(3);
+
+        host.Click("Canvas/Add");
+        ran.Clear();
+        host.Step(2);
+
+        Assert.Equal(["steady", "added", "steady", "added"], ran);
+    }
+
     private static Recorder Load(HeadlessHost host)
     {
         Recorder? recorder = null;
@@ -138,6 +204,19 @@ public sealed class LifecycleTests
         {
             tick();
             yield return null;
+        }
+    }
+
+    private sealed class Ticker : Component
+    {
+        public List<string> Ran { get; set; } = [];
+
+        public Action? During { get; set; }
+
+        protected internal override void Update()
+        {
+            Ran.Add(Name);
+            During?.Invoke();
         }
     }
 

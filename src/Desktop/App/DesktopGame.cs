@@ -45,6 +45,7 @@ internal sealed class DesktopGame : IDisposable
     private readonly UiDumpFile? _uiDump;
     private readonly FrameStats? _frameStats;
     private readonly Autoplay? _autoplay;
+    private readonly Task _firstScene;
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -59,50 +60,33 @@ internal sealed class DesktopGame : IDisposable
         var box = SecretBox.ForKeyFile(Path.Combine(_dataFolder, "secret.key"));
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
-        // The server starts while the window opens and the first frames draw; requests wait for it.
+        // Everything that needs no window gets ready on other threads while the window opens: the
+        // server (requests wait for it), the fonts, the first screen's art, the audio device, the
+        // runtime and the first scene.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log) : null;
+        ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art"); // painted once per build, then read back
         _http = new HttpService(_server?.Handler());
-        if (!GameWindow.Open(_preferences))
+        // Read before the worker starts: from then on the preferences belong to the runtime it builds.
+        var windowSize = GameWindow.RememberedSize(_preferences);
+        var windowOpen = new TaskCompletionSource();
+        var parts = Task.Run(() => PrepareAsync(box, windowOpen.Task));
+        if (!GameWindow.Open(windowSize))
         {
+            windowOpen.SetCanceled();
+            Abandon(parts);
             _http.Dispose();
             _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw new WindowUnavailableException();
         }
 
-        _fonts = FontSet.Load(_log);
-        Raylib.InitAudioDevice();
-        IAudioBackend audio;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            _audio = new RaylibAudioBackend();
-            audio = _audio;
-        }
-        else
-        {
-            _log.Info("No audio device: the game runs silently.");
-            audio = new SilentAudioBackend();
-        }
-
-        // Painted once per build of the game, then read back on later launches.
-        ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art");
-        var wallClock = new SystemWallClock();
-        _platform = DesktopPlatform.Create(_dataFolder, wallClock, _log);
-        var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-        _log.Info($"Seed {seed}");
-        _runtime = new Runtime(new RuntimeServices
-        {
-            Seed = seed,
-            WallClock = wallClock,
-            Log = _log,
-            Preferences = _preferences,
-            Credentials = new FileCredentialStore(Path.Combine(_dataFolder, "credentials.dat"), box),
-            Http = _http,
-            Audio = audio,
-            TextMeasurer = new RaylibTextMeasurer(_fonts),
-            Platform = _platform.Services,
-            DataFolder = _dataFolder,
-        });
-        _platform.Overlay.Runtime = _runtime;
+        windowOpen.SetResult();
+        var ready = parts.GetAwaiter().GetResult();
+        _fonts = ready.Fonts;
+        _audio = ready.Audio;
+        _platform = ready.Platform;
+        _runtime = ready.Runtime;
+        _firstScene = ready.FirstScene;
         _input = new RaylibInput(_runtime.Input);
         _backend = new RaylibRenderBackend(_textures, _fonts);
         if (options.UiDumpPath is { } dumpPath)
@@ -112,6 +96,88 @@ internal sealed class DesktopGame : IDisposable
 
         _frameStats = options.FrameStatsPath is null ? null : new FrameStats();
         _autoplay = options.Autoplay ? new Autoplay(_runtime) : null;
+    }
+
+    /// <summary>The parts of the game made while the window opens; the first scene is still being built.</summary>
+    private sealed record Parts(FontSet Fonts, RaylibAudioBackend? Audio, DesktopPlatform Platform, Runtime Runtime, Task FirstScene);
+
+    private async Task<Parts> PrepareAsync(SecretBox box, Task windowOpen)
+    {
+        var firstArt = Task.Run(ZantoPop.Game.Ui.LaunchArt.Prepare);
+        var chains = await FontSet.LocateAsync().ConfigureAwait(false);
+        if (chains.Regular.Count == 0 || chains.Bold.Count == 0)
+        {
+            // The built-in font stands in, and it comes with the window.
+            await windowOpen.ConfigureAwait(false);
+        }
+
+        var fonts = FontSet.Load(chains, _log);
+        Raylib.InitAudioDevice();
+        RaylibAudioBackend? device = null;
+        IAudioBackend audio;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            device = new RaylibAudioBackend();
+            audio = device;
+        }
+        else
+        {
+            _log.Info("No audio device: the game runs silently.");
+            audio = new SilentAudioBackend();
+        }
+
+        var wallClock = new SystemWallClock();
+        var platform = DesktopPlatform.Create(_dataFolder, wallClock, _log);
+        var seed = _options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        _log.Info($"Seed {seed}");
+        var runtime = new Runtime(new RuntimeServices
+        {
+            Seed = seed,
+            WallClock = wallClock,
+            Log = _log,
+            Preferences = _preferences,
+            Credentials = new FileCredentialStore(Path.Combine(_dataFolder, "credentials.dat"), box),
+            Http = _http,
+            Audio = audio,
+            TextMeasurer = new RaylibTextMeasurer(fonts),
+            Platform = platform.Services,
+            DataFolder = _dataFolder,
+        });
+        platform.Overlay.Runtime = runtime;
+        return new Parts(fonts, device, platform, runtime, Task.Run(() => OpenFirstScene(runtime, firstArt)));
+    }
+
+    /// <summary>Installs the game and builds its first scene, on this thread; the main loop takes the runtime over once it is done.</summary>
+    private void OpenFirstScene(Runtime runtime, Task firstArt)
+    {
+        using var scope = runtime.Enter();
+        var settings = BuildGameSettings();
+        GameSetup.Install(runtime, settings);
+        firstArt.GetAwaiter().GetResult();
+        GameSetup.Start(runtime);
+        if (settings.StartLevel is not null)
+        {
+            runtime.Scenes.LoadNow(SceneNames.Game);
+        }
+    }
+
+    /// <summary>Without a window the game does not start: lets the parts already made finish, and releases the audio device.</summary>
+    private static void Abandon(Task<Parts> parts)
+    {
+        try
+        {
+            var made = parts.GetAwaiter().GetResult();
+            made.FirstScene.Wait();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The game is not starting anyway; the window's absence is what the player is told.
+        }
+
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
     }
 
     /// <summary>Runs the game; the process exit code.</summary>
@@ -165,15 +231,10 @@ internal sealed class DesktopGame : IDisposable
 
     private int Loop(ShutdownSignals signals)
     {
-        // One runtime on the main thread: platform callbacks and the UI dump run against it between ticks too.
+        _firstScene.GetAwaiter().GetResult();
+
+        // From here one runtime on the main thread: platform callbacks and the UI dump run against it between ticks too.
         using var scope = _runtime.Enter();
-        var settings = BuildGameSettings();
-        GameSetup.Install(_runtime, settings);
-        GameSetup.Start(_runtime);
-        if (settings.StartLevel is not null)
-        {
-            _runtime.Scenes.LoadNow(SceneNames.Game);
-        }
 
         var exitCode = 0;
         var frame = 0;

@@ -13,13 +13,20 @@ internal sealed class FontSet : IDisposable
 
     public FontFace Bold { get; }
 
-    /// <summary>Loads the system's sans faces with their fallbacks; the built-in font stands in for any that is missing or unreadable.</summary>
-    public static FontSet Load(ZantoPop.Engine.DebugLog log)
+    /// <summary>
+    /// Asks fontconfig for the system's sans faces with their fallbacks, both at once and off the
+    /// main thread: it answers while the window opens.
+    /// </summary>
+    public static async Task<(List<FontSource> Regular, List<FontSource> Bold)> LocateAsync()
     {
-        var regular = LoadFace(FontLocator.Chain("sans"), log);
-        var bold = LoadFace(FontLocator.Chain("sans:bold"), log);
-        return new FontSet(regular, bold);
+        var regular = Task.Run(() => FontLocator.Chain("sans"));
+        var bold = Task.Run(() => FontLocator.Chain("sans:bold"));
+        return (await regular.ConfigureAwait(false), await bold.ConfigureAwait(false));
     }
+
+    /// <summary>Loads the faces found; the built-in font (which needs the window) stands in for any that is missing or unreadable.</summary>
+    public static FontSet Load((List<FontSource> Regular, List<FontSource> Bold) chains, ZantoPop.Engine.DebugLog log) =>
+        new(LoadFace(chains.Regular, log), LoadFace(chains.Bold, log));
 
     /// <summary>Glyphs rendered into atlases so far, both faces together.</summary>
     public int GlyphsRendered => Regular.GlyphsRendered + Bold.GlyphsRendered;

@@ -22,9 +22,10 @@ internal sealed unsafe class AtlasPage : IDisposable
 
     public AtlasPage()
     {
-        var blank = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));
-        _texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // Storage without pixels: a new texture starts out clear, and handing the driver a
+        // blank picture of this size costs more than the whole first frame otherwise.
+        var id = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        _texture = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
     }
@@ -82,12 +83,12 @@ internal sealed unsafe class AtlasPage : IDisposable
 
     /// <summary>
     /// Rebuilds the smaller levels once after the frame's new pictures, not after each, and
-    /// samples them only while the window is small: at full size plain smoothing looks the same
-    /// and costs far less on a CPU renderer.
+    /// makes and samples them only while the window is small: at full size plain smoothing looks
+    /// the same and costs far less on a CPU renderer.
     /// </summary>
     public void Refresh(bool minifying)
     {
-        if (_mipmapsStale)
+        if (_mipmapsStale && minifying)
         {
             Raylib.GenTextureMipmaps(ref _texture);
             _mipmapsStale = false;

@@ -50,17 +50,26 @@ internal sealed unsafe class GpuTextures : IDisposable
             return onPage;
         }
 
-        entry = new Entry(new WeakReference<EngineTexture>(texture), Upload(texture), texture.Version);
+        entry = new Entry(new WeakReference<EngineTexture>(texture), Upload(texture), texture.Version, texture.Smooth);
         _entries[texture.Id] = entry;
         return new GpuTexture(entry.Gpu, 0, 0);
     }
 
-    /// <summary>After the frame's drawing is queued: pages that took new pictures get their smaller levels again.</summary>
+    /// <summary>
+    /// After the frame's drawing is queued. Smaller levels are made and sampled only while the
+    /// window is small: at full size plain smoothing looks the same, and on a CPU renderer making
+    /// them for the first screen's art costs more than everything else it draws.
+    /// </summary>
     public void EndFrame(bool minifying)
     {
         foreach (var page in _pages)
         {
             page.Refresh(minifying);
+        }
+
+        foreach (var entry in _entries.Values)
+        {
+            entry.Smooth(minifying);
         }
     }
 
@@ -170,6 +179,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             Raylib.UnloadTexture(entry.Gpu);
             entry.Gpu = Upload(texture);
+            entry.Minified = false;
         }
 
         entry.Version = texture.Version;
@@ -179,23 +189,37 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         // Edges must not sample the opposite edge (the default wrap repeats the texture).
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        if (!smooth)
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-            return;
-        }
-
-        // Mipmaps keep art smooth when it is drawn smaller than painted (a small window).
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
-    private sealed class Entry(WeakReference<EngineTexture> source, Texture2D gpu, int version)
+    private sealed class Entry(WeakReference<EngineTexture> source, Texture2D gpu, int version, bool smooth)
     {
         public WeakReference<EngineTexture> Source { get; } = source;
 
         public Texture2D Gpu { get; set; } = gpu;
 
         public int Version { get; set; } = version;
+
+        /// <summary>Sampled from its smaller levels (made on the first small frame).</summary>
+        public bool Minified { get; set; }
+
+        /// <summary>Smooth art drawn smaller than painted needs its smaller levels; at full size it is sampled plainly.</summary>
+        public void Smooth(bool minifying)
+        {
+            if (!smooth || Minified == minifying)
+            {
+                return;
+            }
+
+            var gpu = Gpu;
+            if (minifying && gpu.Mipmaps <= 1)
+            {
+                Raylib.GenTextureMipmaps(ref gpu);
+                Gpu = gpu;
+            }
+
+            Raylib.SetTextureFilter(gpu, minifying ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Minified = minifying;
+        }
     }
 }

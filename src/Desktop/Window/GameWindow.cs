@@ -17,8 +17,12 @@ internal static class GameWindow
     public const string WidthKey = "Desktop.WindowWidth";
     public const string HeightKey = "Desktop.WindowHeight";
 
-    /// <summary>Opens the window; false when there is no display to open it on.</summary>
-    public static bool Open(Preferences preferences)
+    /// <summary>The size the window had when the game last closed.</summary>
+    public static (int Width, int Height) RememberedSize(Preferences preferences) =>
+        (Math.Max(MinWidth, preferences.GetInt(WidthKey, DefaultWidth)), Math.Max(MinHeight, preferences.GetInt(HeightKey, DefaultHeight)));
+
+    /// <summary>Opens the window at this size (see <see cref="RememberedSize"/>); false when there is no display to open it on.</summary>
+    public static bool Open((int Width, int Height) size)
     {
         // raylib's window setup crashes outright when there is no display to connect to.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -26,10 +30,8 @@ internal static class GameWindow
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var width = Math.Max(MinWidth, preferences.GetInt(WidthKey, DefaultWidth));
-        var height = Math.Max(MinHeight, preferences.GetInt(HeightKey, DefaultHeight));
+        var (width, height) = size;
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -11,6 +11,15 @@ public sealed class GameObject
     private readonly List<GameObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    // Answers kept while the hierarchy stands still (see Runtime.StructureVersion).
+    private long _activeVersion = -1;
+    private bool _activeInHierarchy;
+    private long _uiVersion = -1;
+    private bool _inUiTree;
 
     internal GameObject(Runtime runtime, string name, Scene? scene)
     {
@@ -55,16 +64,78 @@ public sealed class GameObject
     /// <summary>True once destruction has been requested (it happens at the end of the frame).</summary>
     public bool IsDestroyPending { get; internal set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Runtime.WorldChanges.ObjectMoved(PoseSlot);
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            var moved = _localScale != value;
+            _localScale = value;
+            Runtime.WorldChanges.ObjectMoved(PoseSlot);
+            if (moved && InUiTree)
+            {
+                // A UI object's scale maps its children's rectangles onto the canvas.
+                Runtime.LayoutChanged();
+            }
+        }
+    }
 
     /// <summary>Rotation about the viewing axis, in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            Runtime.WorldChanges.ObjectMoved(PoseSlot);
+        }
+    }
+
+    /// <summary>Where the world pass logs this object's moves (see <see cref="WorldChanges"/>); -1 while it has none.</summary>
+    internal int PoseSlot { get; set; } = -1;
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var version = Runtime.StructureVersion;
+            if (_activeVersion != version)
+            {
+                _activeInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+                _activeVersion = version;
+            }
+
+            return _activeInHierarchy;
+        }
+    }
+
+    /// <summary>True when the root of this object's tree carries a canvas: its scale is part of a UI layout.</summary>
+    internal bool InUiTree
+    {
+        get
+        {
+            var version = Runtime.StructureVersion;
+            if (_uiVersion != version)
+            {
+                _inUiTree = Parent?.InUiTree ?? GetComponent<UI.Canvas>() is not null;
+                _uiVersion = version;
+            }
+
+            return _inUiTree;
+        }
+    }
 
     /// <summary>True when lifecycle calls reach this object's components.</summary>
     internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed;
@@ -391,7 +462,6 @@ public sealed class GameObject
 
     internal void Detach()
     {
-        Runtime.StructureChanged();
         if (Parent is not null)
         {
             Parent._children.Remove(this);
@@ -401,6 +471,8 @@ public sealed class GameObject
         {
             Scene?.RemoveRoot(this);
         }
+
+        Runtime.StructureChanged();
     }
 
     internal void MoveToScene(Scene? scene)

@@ -10,9 +10,9 @@ internal sealed class Lifecycle
     private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
 
     private readonly Runtime _runtime;
-    private readonly List<Component> _updates = [];
-    private readonly List<Component> _fixedUpdates = [];
-    private readonly List<Component> _lateUpdates = [];
+    private readonly TickList _updates = new();
+    private readonly TickList _fixedUpdates = new();
+    private readonly TickList _lateUpdates = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly HashSet<Component> _removed = new(ReferenceEqualityComparer.Instance);
@@ -21,6 +21,9 @@ internal sealed class Lifecycle
     private int _animatorAt = -1;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Moves on whenever a component starts, or joins or leaves an update list (see <see cref="TickList"/>).</summary>
+    public long Stamp { get; private set; }
 
     [Flags]
     private enum Overrides
@@ -183,17 +186,18 @@ internal sealed class Lifecycle
                 if (!c.Started && c.IsActiveAndEnabled && !_removed.Contains(c))
                 {
                     c.Started = true;
+                    Stamp++;
                     Call(c, static x => x.Start());
                 }
             }
         }
     }
 
-    public void RunUpdates() => RunList(_updates, static c => c.Update());
+    public void RunUpdates() => _updates.Run<UpdateCall>(_runtime);
 
-    public void RunFixedUpdates() => RunList(_fixedUpdates, static c => c.FixedUpdate());
+    public void RunFixedUpdates() => _fixedUpdates.Run<FixedUpdateCall>(_runtime);
 
-    public void RunLateUpdates() => RunList(_lateUpdates, static c => c.LateUpdate());
+    public void RunLateUpdates() => _lateUpdates.Run<LateUpdateCall>(_runtime);
 
     /// <summary>The playing animators' LateUpdate, in the order LateUpdate calls them.</summary>
     public void RunAnimators()
@@ -276,24 +280,12 @@ internal sealed class Lifecycle
             return;
         }
 
-        _updates.RemoveAll(_removed.Contains);
-        _fixedUpdates.RemoveAll(_removed.Contains);
-        _lateUpdates.RemoveAll(_removed.Contains);
+        _updates.All.RemoveAll(_removed.Contains);
+        _fixedUpdates.All.RemoveAll(_removed.Contains);
+        _lateUpdates.All.RemoveAll(_removed.Contains);
         _pendingStart.RemoveAll(_removed.Contains);
         _removed.Clear();
-    }
-
-    private void RunList(List<Component> list, Action<Component> call)
-    {
-        var count = list.Count;
-        for (var i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Call(c, call);
-            }
-        }
+        Stamp++;
     }
 
     private void Register(Component c)
@@ -310,18 +302,20 @@ internal sealed class Lifecycle
         var o = OverrideCache.GetOrAdd(c.GetType(), FindOverrides);
         if ((o & Overrides.Update) != 0)
         {
-            _updates.Add(c);
+            _updates.All.Add(c);
         }
 
         if ((o & Overrides.FixedUpdate) != 0)
         {
-            _fixedUpdates.Add(c);
+            _fixedUpdates.All.Add(c);
         }
 
         if ((o & Overrides.LateUpdate) != 0)
         {
-            _lateUpdates.Add(c);
+            _lateUpdates.All.Add(c);
         }
+
+        Stamp++;
     }
 
     private void StopOwned(Component c)
@@ -369,6 +363,21 @@ internal sealed class Lifecycle
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    private readonly struct UpdateCall : ITickCall
+    {
+        public void Run(Component c) => c.Update();
+    }
+
+    private readonly struct FixedUpdateCall : ITickCall
+    {
+        public void Run(Component c) => c.FixedUpdate();
+    }
+
+    private readonly struct LateUpdateCall : ITickCall
+    {
+        public void Run(Component c) => c.LateUpdate();
     }
 
     private sealed class AnimatorOrder : IComparer<Animator>

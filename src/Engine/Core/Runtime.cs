@@ -19,6 +19,8 @@ public sealed class Runtime
 
     private readonly List<GameObject> _destroyQueue = [];
     private bool _quitRequested;
+    private Camera? _mainCamera;
+    private long _mainCameraVersion = -1;
 
     public Runtime(RuntimeServices services)
     {
@@ -113,9 +115,26 @@ public sealed class Runtime
     /// a renderer's layer, order or visibility; the active scene. The renderer rebuilds its draw
     /// list only then.
     /// </summary>
-    internal int StructureVersion { get; private set; }
+    internal long StructureVersion { get; private set; }
 
     internal void StructureChanged() => StructureVersion++;
+
+    /// <summary>
+    /// Moves on whenever a UI rectangle may have moved: a layout rectangle's anchors, pivot, offset
+    /// or size, a UI object's scale, a list's scroll offset or spacing. With
+    /// <see cref="StructureVersion"/> it tells the layout pass and the UI draw list when they can
+    /// keep what they made last frame.
+    /// </summary>
+    internal long LayoutVersion { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
+
+    /// <summary>Moves on whenever a UI graphic may draw differently: its colour, tint, sprite, text or text style.</summary>
+    internal long UiLooksVersion { get; private set; }
+
+    internal void UiLooksChanged() => UiLooksVersion++;
+
+    internal WorldChanges WorldChanges { get; } = new();
 
     internal RuntimeLocals Locals { get; } = new();
 
@@ -126,7 +145,20 @@ public sealed class Runtime
     public int RunningCoroutineCount => Coroutines.Count;
 
     /// <summary>The first enabled camera of the active scene, else of the persistent one.</summary>
-    public Camera? MainCamera => Camera.FindMain(this);
+    public Camera? MainCamera
+    {
+        get
+        {
+            // Which camera that is can only change with the hierarchy.
+            if (_mainCameraVersion != StructureVersion)
+            {
+                _mainCamera = Camera.FindMain(this);
+                _mainCameraVersion = StructureVersion;
+            }
+
+            return _mainCamera;
+        }
+    }
 
     /// <summary>Creates an object outside every scene: a template to copy with <see cref="Instantiate"/>.</summary>
     public GameObject CreatePrefab(string name) => new(this, name, null);

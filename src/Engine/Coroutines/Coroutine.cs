@@ -17,13 +17,8 @@ public sealed class Coroutine : IYieldCondition
 
     internal List<IEnumerator> Stack { get; } = [];
 
-    internal WaitKind Kind { get; set; }
-
-    internal double ResumeAt { get; set; }
-
-    internal long ArmedAt { get; set; }
-
-    internal object? WaitTarget { get; set; }
+    /// <summary>Its place in the scheduler's list, where its wait is kept; -1 once it has left it.</summary>
+    internal int Index { get; set; } = -1;
 
     internal enum WaitKind
     {

@@ -2,17 +2,22 @@ using System.Collections;
 
 namespace ZantoPop.Engine;
 
-/// <summary>Runs coroutines on the main loop: after each fixed step and after Update.</summary>
+/// <summary>
+/// Runs coroutines on the main loop: after each fixed step and after Update, in the order they
+/// were started. What each one waits for is kept in one flat list beside it, so the passes over
+/// routines that are not due yet do not visit the routines themselves.
+/// </summary>
 internal sealed class CoroutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<Coroutine> _running = [];
+    private Waiting[] _running = new Waiting[16];
+    private int _count;
     private bool _anyDone;
     private int _fixedAt = -1;
 
     public CoroutineScheduler(Runtime runtime) => _runtime = runtime;
 
-    public int Count => _running.Count;
+    public int Count => _count;
 
     public Coroutine Start(Component? owner, IEnumerator routine)
     {
@@ -25,27 +30,29 @@ internal sealed class CoroutineScheduler
             return co;
         }
 
-        _running.Add(co);
+        if (_count == _running.Length)
+        {
+            Array.Resize(ref _running, _count * 2);
+        }
+
+        co.Index = _count;
+        _running[_count++] = new Waiting { Routine = co };
         // The first step runs at once, possibly outside a tick.
         using var scope = _runtime.EnterUnlessCurrent();
         Advance(co);
         return co;
     }
 
-    public void Stop(Coroutine co)
-    {
-        co.IsDone = true;
-        _anyDone = true;
-    }
+    public void Stop(Coroutine co) => Finish(co);
 
     public void StopAll(Component owner)
     {
-        foreach (var co in _running)
+        for (var i = 0; i < _count; i++)
         {
+            var co = _running[i].Routine;
             if (co.Owner == owner)
             {
-                co.IsDone = true;
-                _anyDone = true;
+                Finish(co);
             }
         }
     }
@@ -53,19 +60,20 @@ internal sealed class CoroutineScheduler
     public void ResumeFixed()
     {
         var step = _runtime.Clock.FixedStepCount;
-        var count = _running.Count;
+        var count = _count;
         for (_fixedAt = 0; _fixedAt < count; _fixedAt++)
         {
-            var co = _running[_fixedAt];
-            if (!co.IsDone && co.Kind switch
+            // Read afresh each time: a routine started in a step may have grown the list.
+            var w = _running[_fixedAt];
+            if (!w.Done && w.Kind switch
             {
-                Coroutine.WaitKind.FixedStep => co.ArmedAt < step,
-                Coroutine.WaitKind.FixedSteps => co.ArmedAt <= step,
-                Coroutine.WaitKind.FixedStepWhile => co.ArmedAt < step && !((WaitForFixedStepWhile)co.WaitTarget!).StillWaiting(),
+                Coroutine.WaitKind.FixedStep => w.ArmedAt < step,
+                Coroutine.WaitKind.FixedSteps => w.ArmedAt <= step,
+                Coroutine.WaitKind.FixedStepWhile => w.ArmedAt < step && !((WaitForFixedStepWhile)w.Target!).StillWaiting(),
                 _ => false,
             })
             {
-                Advance(co);
+                Advance(w.Routine);
             }
         }
 
@@ -77,19 +85,19 @@ internal sealed class CoroutineScheduler
     /// Whether a routine waiting step by step would already have resumed in the fixed step under
     /// way: false only while this step's routines run and <paramref name="co"/> comes later in their order.
     /// </summary>
-    public bool HasRunThisStep(Coroutine co) => _fixedAt < 0 || _running.IndexOf(co) < _fixedAt;
+    public bool HasRunThisStep(Coroutine co) => _fixedAt < 0 || co.Index < _fixedAt;
 
     public void ResumeFrame()
     {
         var clock = _runtime.Clock;
         var frame = clock.FrameCount;
-        var count = _running.Count;
+        var count = _count;
         for (var i = 0; i < count; i++)
         {
-            var co = _running[i];
-            if (!co.IsDone && IsDue(co, clock, frame))
+            var w = _running[i];
+            if (!w.Done && IsDue(w, clock, frame))
             {
-                Advance(co);
+                Advance(w.Routine);
             }
         }
 
@@ -105,9 +113,10 @@ internal sealed class CoroutineScheduler
         var clock = _runtime.Clock;
         var time = double.MaxValue;
         frame = null;
-        foreach (var co in _running)
+        for (var i = 0; i < _count; i++)
         {
-            if (co.IsDone)
+            var co = _running[i];
+            if (co.Done)
             {
                 continue;
             }
@@ -120,8 +129,8 @@ internal sealed class CoroutineScheduler
                 case Coroutine.WaitKind.Frames:
                     frame = frame is { } f ? Math.Min(f, co.ArmedAt) : co.ArmedAt;
                     break;
-                case Coroutine.WaitKind.FrameWhile when ((WaitForFrameWhile)co.WaitTarget!).StillWaiting():
-                case Coroutine.WaitKind.FixedStepWhile when ((WaitForFixedStepWhile)co.WaitTarget!).StillWaiting():
+                case Coroutine.WaitKind.FrameWhile when ((WaitForFrameWhile)co.Target!).StillWaiting():
+                case Coroutine.WaitKind.FixedStepWhile when ((WaitForFixedStepWhile)co.Target!).StillWaiting():
                     // Only what runs in a tick can end these waits, so quiet ticks leave them waiting.
                     break;
                 case Coroutine.WaitKind.FixedSteps when clock.TimeScale == 1:
@@ -139,16 +148,16 @@ internal sealed class CoroutineScheduler
         return time;
     }
 
-    private static bool IsDue(Coroutine co, GameClock clock, long frame) => co.Kind switch
+    private static bool IsDue(in Waiting w, GameClock clock, long frame) => w.Kind switch
     {
-        Coroutine.WaitKind.NextFrame => co.ArmedAt < frame,
-        Coroutine.WaitKind.Frames => frame >= co.ArmedAt,
-        Coroutine.WaitKind.FrameWhile => co.ArmedAt < frame && !((WaitForFrameWhile)co.WaitTarget!).StillWaiting(),
-        Coroutine.WaitKind.GameSeconds => clock.Time + 1e-9 >= co.ResumeAt,
-        Coroutine.WaitKind.RealSeconds => clock.UnscaledTime + 1e-9 >= co.ResumeAt,
-        Coroutine.WaitKind.Until => ((WaitUntil)co.WaitTarget!).Condition(),
-        Coroutine.WaitKind.While => !((WaitWhile)co.WaitTarget!).Condition(),
-        Coroutine.WaitKind.Condition => ((IYieldCondition)co.WaitTarget!).IsDone,
+        Coroutine.WaitKind.NextFrame => w.ArmedAt < frame,
+        Coroutine.WaitKind.Frames => frame >= w.ArmedAt,
+        Coroutine.WaitKind.FrameWhile => w.ArmedAt < frame && !((WaitForFrameWhile)w.Target!).StillWaiting(),
+        Coroutine.WaitKind.GameSeconds => clock.Time + 1e-9 >= w.ResumeAt,
+        Coroutine.WaitKind.RealSeconds => clock.UnscaledTime + 1e-9 >= w.ResumeAt,
+        Coroutine.WaitKind.Until => ((WaitUntil)w.Target!).Condition(),
+        Coroutine.WaitKind.While => !((WaitWhile)w.Target!).Condition(),
+        Coroutine.WaitKind.Condition => ((IYieldCondition)w.Target!).IsDone,
         _ => false,
     };
 
@@ -160,10 +169,20 @@ internal sealed class CoroutineScheduler
         }
         catch (Exception e) when (!_runtime.RethrowExceptions)
         {
-            co.IsDone = true;
-            _anyDone = true;
+            Finish(co);
             _runtime.Log.Error($"Exception in coroutine of {co.Owner?.GameObject.Path ?? "runtime"}: {e}");
         }
+    }
+
+    private void Finish(Coroutine co)
+    {
+        if (!co.IsDone && co.Index >= 0)
+        {
+            _running[co.Index].Done = true;
+        }
+
+        co.IsDone = true;
+        _anyDone = true;
     }
 
     private void Step(Coroutine co)
@@ -177,22 +196,17 @@ internal sealed class CoroutineScheduler
                 co.Stack.RemoveAt(co.Stack.Count - 1);
                 if (co.Stack.Count == 0)
                 {
-                    co.IsDone = true;
-                    _anyDone = true;
+                    Finish(co);
                 }
 
                 continue;
             }
 
-            co.WaitTarget = null;
             switch (top.Current)
             {
                 case null:
                     Arm(co, Coroutine.WaitKind.NextFrame, clock.FrameCount);
                     return;
-                case IEnumerator nested:
-                    co.Stack.Add(nested);
-                    continue;
                 case WaitForSeconds w:
                     Arm(co, Coroutine.WaitKind.GameSeconds, 0, clock.Time + w.Seconds);
                     return;
@@ -211,8 +225,7 @@ internal sealed class CoroutineScheduler
                         continue;
                     }
 
-                    Arm(co, Coroutine.WaitKind.FrameWhile, clock.FrameCount);
-                    co.WaitTarget = w;
+                    Arm(co, Coroutine.WaitKind.FrameWhile, clock.FrameCount, target: w);
                     return;
                 case WaitForFixedStepWhile w:
                     if (!w.StillWaiting())
@@ -220,8 +233,7 @@ internal sealed class CoroutineScheduler
                         continue;
                     }
 
-                    Arm(co, Coroutine.WaitKind.FixedStepWhile, clock.FixedStepCount);
-                    co.WaitTarget = w;
+                    Arm(co, Coroutine.WaitKind.FixedStepWhile, clock.FixedStepCount, target: w);
                     return;
                 case WaitFrames f:
                     Arm(co, Coroutine.WaitKind.Frames, clock.FrameCount + Math.Max(1, f.Frames));
@@ -232,8 +244,7 @@ internal sealed class CoroutineScheduler
                         continue;
                     }
 
-                    Arm(co, Coroutine.WaitKind.Until, 0);
-                    co.WaitTarget = u;
+                    Arm(co, Coroutine.WaitKind.Until, 0, target: u);
                     return;
                 case WaitWhile w:
                     if (!w.Condition())
@@ -241,17 +252,19 @@ internal sealed class CoroutineScheduler
                         continue;
                     }
 
-                    Arm(co, Coroutine.WaitKind.While, 0);
-                    co.WaitTarget = w;
+                    Arm(co, Coroutine.WaitKind.While, 0, target: w);
                     return;
+                // After the engine's own sealed waits, which are neither: an interface test costs more.
+                case IEnumerator nested:
+                    co.Stack.Add(nested);
+                    continue;
                 case IYieldCondition c:
                     if (c.IsDone)
                     {
                         continue;
                     }
 
-                    Arm(co, Coroutine.WaitKind.Condition, 0);
-                    co.WaitTarget = c;
+                    Arm(co, Coroutine.WaitKind.Condition, 0, target: c);
                     return;
                 default:
                     Arm(co, Coroutine.WaitKind.NextFrame, clock.FrameCount);
@@ -260,19 +273,49 @@ internal sealed class CoroutineScheduler
         }
     }
 
-    private static void Arm(Coroutine co, Coroutine.WaitKind kind, long armedAt, double resumeAt = 0)
+    private void Arm(Coroutine co, Coroutine.WaitKind kind, long armedAt, double resumeAt = 0, object? target = null)
     {
-        co.Kind = kind;
-        co.ArmedAt = armedAt;
-        co.ResumeAt = resumeAt;
+        ref var w = ref _running[co.Index];
+        w.Kind = kind;
+        w.ArmedAt = armedAt;
+        w.ResumeAt = resumeAt;
+        w.Target = target;
     }
 
     private void Compact()
     {
-        if (_anyDone)
+        if (!_anyDone)
         {
-            _running.RemoveAll(static c => c.IsDone);
-            _anyDone = false;
+            return;
         }
+
+        _anyDone = false;
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var w = _running[i];
+            if (w.Done)
+            {
+                w.Routine.Index = -1;
+                continue;
+            }
+
+            w.Routine.Index = kept;
+            _running[kept++] = w;
+        }
+
+        Array.Clear(_running, kept, _count - kept);
+        _count = kept;
+    }
+
+    /// <summary>A running routine and what it waits for.</summary>
+    private struct Waiting
+    {
+        public Coroutine Routine;
+        public object? Target;
+        public long ArmedAt;
+        public double ResumeAt;
+        public Coroutine.WaitKind Kind;
+        public bool Done;
     }
 }

@@ -5,21 +5,22 @@ using ZantoPop.Engine.UI;
 namespace ZantoPop.Engine;
 
 /// <summary>
-/// Draws a frame: the world through the main camera (by layer, order, then hierarchy), then each
+/// Draws a frame: the world through the main camera (see <see cref="WorldPass"/>), then each
 /// canvas in sort order. Reuses its lists so a steady frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly List<Entry> _world = [];
+    private readonly WorldPass _world = new();
     private readonly List<Canvas> _canvases = [];
 
-    // The world's objects in hierarchy order with their parents, kept while the structure stands
-    // still, so a steady frame only recomputes poses along flat arrays and draws.
-    private Node[] _nodes = new Node[64];
-    private WorldPose[] _poses = new WorldPose[64];
-    private int _nodeCount;
-    private Runtime? _builtFor;
-    private int _builtVersion;
+    // The UI's graphics in order with their rectangles, kept while neither the structure nor any
+    // layout rectangle changes, and the calls they made, kept while no graphic changes its looks.
+    private readonly List<UiStep> _ui = [];
+    private Runtime? _uiFor;
+    private long _uiStructure;
+    private long _uiLayout;
+    private long _uiLooks;
+    private readonly DrawRecording _uiCalls = new();
 
     public void Render(Runtime runtime, IRenderBackend backend)
     {
@@ -29,112 +30,60 @@ public sealed class SceneRenderer
         backend.BeginFrame(camera?.Background ?? Color.Black);
         if (camera is not null)
         {
-            DrawWorld(runtime, backend, camera);
+            _world.Draw(runtime, backend, camera);
         }
 
-        UiTree.CollectCanvases(runtime, _canvases);
-        foreach (var canvas in _canvases)
-        {
-            DrawUi(backend, canvas.GameObject, UiSpace.Root);
-        }
-
+        DrawUi(runtime, backend);
         backend.EndFrame();
     }
 
-    private void DrawWorld(Runtime runtime, IRenderBackend backend, Camera camera)
+    private void DrawUi(Runtime runtime, IRenderBackend backend)
     {
-        if (_builtFor != runtime || _builtVersion != runtime.StructureVersion)
+        var relaid = _uiFor != runtime || _uiStructure != runtime.StructureVersion || _uiLayout != runtime.LayoutVersion;
+        if (relaid)
         {
-            Rebuild(runtime);
+            RebuildUi(runtime);
         }
-
-        for (var i = 0; i < _nodeCount; i++)
+        else if (_uiLooks == runtime.UiLooksVersion)
         {
-            ref readonly var node = ref _nodes[i];
-            _poses[i] = (node.Parent < 0 ? WorldPose.Identity : _poses[node.Parent]).Child(node.Object);
-        }
-
-        var view = new CameraView(camera);
-        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_world))
-        {
-            e.Renderer.Draw(backend, view, _poses[e.Node]);
-        }
-    }
-
-    private void Rebuild(Runtime runtime)
-    {
-        _builtFor = runtime;
-        _builtVersion = runtime.StructureVersion;
-        _world.Clear();
-        _nodeCount = 0;
-        CollectWorld(runtime.Scenes.Active);
-        CollectWorld(runtime.Scenes.Persistent);
-        var entries = CollectionsMarshal.AsSpan(_world);
-        if (!InDrawingOrder(entries))
-        {
-            entries.Sort(default(DrawingOrder));
-        }
-
-        if (_poses.Length < _nodes.Length)
-        {
-            _poses = new WorldPose[_nodes.Length];
-        }
-    }
-
-    private void CollectWorld(Scene scene)
-    {
-        for (var i = 0; i < scene.Roots.Count; i++)
-        {
-            var root = scene.Roots[i];
-            if (root.GetComponent<Canvas>() is null)
-            {
-                CollectWorld(root, -1);
-            }
-        }
-    }
-
-    private void CollectWorld(GameObject obj, int parent)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
-        {
+            // Nothing drawn in the UI changed: the same calls again.
+            _uiCalls.Replay(backend);
             return;
         }
 
-        var node = _nodeCount++;
-        if (node == _nodes.Length)
+        _uiLooks = runtime.UiLooksVersion;
+        _uiCalls.Begin(backend);
+        foreach (ref readonly var step in CollectionsMarshal.AsSpan(_ui))
         {
-            Array.Resize(ref _nodes, node * 2);
-        }
-
-        _nodes[node] = new Node(obj, parent);
-        foreach (var component in obj.ComponentList)
-        {
-            if (component is WorldRenderer { Enabled: true, Visible: true } r)
+            switch (step.Kind)
             {
-                _world.Add(new Entry(r, r.SortingLayer, r.SortingOrder, _world.Count, node));
+                case UiStepKind.Draw:
+                    step.Graphic!.Draw(_uiCalls, step.Space);
+                    break;
+                case UiStepKind.PushClip:
+                    _uiCalls.PushClip(step.Space.CanvasRect);
+                    break;
+                default:
+                    _uiCalls.PopClip();
+                    break;
             }
-        }
-
-        foreach (var child in obj.ChildList)
-        {
-            CollectWorld(child, node);
         }
     }
 
-    private static bool InDrawingOrder(ReadOnlySpan<Entry> entries)
+    private void RebuildUi(Runtime runtime)
     {
-        for (var i = 1; i < entries.Length; i++)
+        _uiFor = runtime;
+        _uiStructure = runtime.StructureVersion;
+        _uiLayout = runtime.LayoutVersion;
+        _ui.Clear();
+        UiTree.CollectCanvases(runtime, _canvases);
+        foreach (var canvas in _canvases)
         {
-            if (DrawingOrder.Compare(entries[i - 1], entries[i]) > 0)
-            {
-                return false;
-            }
+            CollectUi(canvas.GameObject, UiSpace.Root);
         }
-
-        return true;
     }
 
-    private static void DrawUi(IRenderBackend backend, GameObject obj, in UiSpace space)
+    private void CollectUi(GameObject obj, in UiSpace space)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -147,7 +96,7 @@ public sealed class SceneRenderer
             switch (component)
             {
                 case Graphic { Enabled: true } g:
-                    g.Draw(backend, space);
+                    _ui.Add(new UiStep(UiStepKind.Draw, g, space));
                     break;
                 case ScrollList:
                     clips = true;
@@ -157,44 +106,31 @@ public sealed class SceneRenderer
 
         if (clips)
         {
-            backend.PushClip(space.CanvasRect);
+            _ui.Add(new UiStep(UiStepKind.PushClip, null, space));
         }
 
         foreach (var child in obj.ChildList)
         {
             if (child.ActiveSelf)
             {
-                DrawUi(backend, child, space.Child(child));
+                CollectUi(child, space.Child(child));
             }
         }
 
         if (clips)
         {
-            backend.PopClip();
+            _ui.Add(new UiStep(UiStepKind.PopClip, null, space));
         }
     }
 
-    /// <summary>Layer, then order, then hierarchy: the index makes every key unique, so an unstable sort is deterministic.</summary>
-    private readonly struct DrawingOrder : IComparer<Entry>
+    private enum UiStepKind : byte
     {
-        public static int Compare(in Entry a, in Entry b)
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-
-        int IComparer<Entry>.Compare(Entry a, Entry b) => Compare(a, b);
+        Draw,
+        PushClip,
+        PopClip,
     }
 
-    private readonly record struct Entry(WorldRenderer Renderer, int Layer, int Order, int Index, int Node);
-
-    private readonly record struct Node(GameObject Object, int Parent);
+    private readonly record struct UiStep(UiStepKind Kind, Graphic? Graphic, UiSpace Space);
 }
 
 /// <summary>The main camera as one frame sees it: world units to canvas units.</summary>
@@ -203,6 +139,8 @@ internal readonly struct CameraView(Camera camera)
     private readonly Vector2 _center = ToVector2(camera.GameObject.Position);
 
     public float PixelsPerUnit { get; } = camera.PixelsPerUnit;
+
+    public bool SameAs(in CameraView other) => _center == other._center && PixelsPerUnit == other.PixelsPerUnit;
 
     public Vector2 WorldToCanvas(Vector2 world) =>
         new((Camera.CanvasWidth / 2f) + ((world.X - _center.X) * PixelsPerUnit), (Camera.CanvasHeight / 2f) - ((world.Y - _center.Y) * PixelsPerUnit));

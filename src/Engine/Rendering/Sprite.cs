@@ -12,6 +12,7 @@ public sealed class Sprite
         Texture = texture;
         Source = source ?? new RectF(0, 0, texture.Width, texture.Height);
         PixelsPerUnit = pixelsPerUnit;
+        WorldSize = new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         Border = borders;
     }
@@ -31,7 +32,7 @@ public sealed class Sprite
     /// <summary>Edges in texture pixels that keep their size when the sprite is sliced.</summary>
     public Borders Border { get; }
 
-    public Vector2 WorldSize => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
+    public Vector2 WorldSize { get; }
 
     public override string ToString() => Name;
 

@@ -35,17 +35,20 @@ internal readonly struct WorldPose
         var s = child.LocalScale;
         var p = child.LocalPosition;
         var degrees = child.LocalRotation;
-        Matrix3x2 local;
+        var scale = Scale * new Vector2(s.X, s.Y);
+        var t = Transform;
         if (degrees == 0)
         {
-            local = new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
-        }
-        else
-        {
-            var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
-            local = new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, p.X, p.Y);
+            // The common unturned object: the product with a scale-and-move matrix, written out.
+            var placed = new Matrix3x2(
+                s.X * t.M11, s.X * t.M12,
+                s.Y * t.M21, s.Y * t.M22,
+                (p.X * t.M11) + (p.Y * t.M21) + t.M31, (p.X * t.M12) + (p.Y * t.M22) + t.M32);
+            return new WorldPose(placed, Rotation, scale);
         }
 
-        return new WorldPose(local * Transform, Rotation + degrees, Scale * new Vector2(s.X, s.Y));
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var local = new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, p.X, p.Y);
+        return new WorldPose(local * t, Rotation + degrees, scale);
     }
 }

@@ -21,6 +21,8 @@ public sealed partial class EventSystem
     private IScrollTarget? _scrollCandidate;
     private bool _dragging;
     private Vector2 _lastPointer;
+    private long _laidOutStructure = -1;
+    private long _laidOutLayout = -1;
 
     // The screen's selection, and the one inside the open popup: closing the popup gives the keyboard back.
     private Component? _screenSelected;
@@ -99,7 +101,21 @@ public sealed partial class EventSystem
         }
     }
 
-    internal void LayoutPass() => UiTree.LayoutPass(_runtime, _canvases);
+    internal void LayoutPass()
+    {
+        // Laying out again what has not changed since the last pass began changes nothing. A pass
+        // that moves something (a list clamped to a viewport an outer list just resized) runs again.
+        var structure = _runtime.StructureVersion;
+        var layout = _runtime.LayoutVersion;
+        if (structure == _laidOutStructure && layout == _laidOutLayout)
+        {
+            return;
+        }
+
+        _laidOutStructure = structure;
+        _laidOutLayout = layout;
+        UiTree.LayoutPass(_runtime, _canvases);
+    }
 
     internal void Register(FocusScope scope) => _scopes.Add(scope);
 

@@ -18,19 +18,43 @@ public enum FillMethod
 /// <summary>A sprite (or a plain colour when it has none) drawn into its rectangle.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get;
+        set => Restyle(ref field, value);
+    }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = ImageType.Simple;
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = FillMethod.Horizontal;
 
     /// <summary>0..1, for <see cref="ImageType.Filled"/>: the part shown from the left (or bottom).</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = 1f;
 
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get;
+        set => Restyle(ref field, value);
+    }
 
     /// <summary>Texture pixels per canvas unit for the slice borders (2 draws borders at half size).</summary>
-    public float BorderPixelsPerUnit { get; set; } = 1f;
+    public float BorderPixelsPerUnit
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = 1f;
 
     internal override void Draw(IRenderBackend backend, in UiSpace space)
     {

@@ -9,15 +9,35 @@ namespace ZantoPop.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
+    public Vector2 AnchorMin
+    {
+        get;
+        set => Move(ref field, value);
+    } = Vector2.Zero;
 
-    public Vector2 AnchorMax { get; set; } = Vector2.One;
+    public Vector2 AnchorMax
+    {
+        get;
+        set => Move(ref field, value);
+    } = Vector2.One;
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get;
+        set => Move(ref field, value);
+    } = new(0.5f, 0.5f);
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get;
+        set => Move(ref field, value);
+    }
 
-    public Vector2 SizeDelta { get; set; }
+    public Vector2 SizeDelta
+    {
+        get;
+        set => Move(ref field, value);
+    }
 
     /// <summary>The rectangle in the parent's layout space.</summary>
     public RectF Layout(RectF parent)
@@ -81,4 +101,14 @@ public sealed class RectTransform : Component
     public RectF CanvasRect => UiSpace.Of(GameObject).CanvasRect;
 
     public float Height => SizeDelta.Y;
+
+    private void Move(ref Vector2 field, Vector2 value)
+    {
+        var moved = field != value;
+        field = value;
+        if (moved)
+        {
+            GameObject?.Runtime.LayoutChanged();
+        }
+    }
 }

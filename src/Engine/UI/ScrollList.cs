@@ -22,7 +22,19 @@ public sealed class ScrollList : Component, IScrollTarget
     }
 
     /// <summary>How far the content is scrolled down, in canvas units (0 = top).</summary>
-    public float Offset { get; set; }
+    public float Offset
+    {
+        get;
+        set
+        {
+            var moved = field != value;
+            field = value;
+            if (moved)
+            {
+                GameObject?.Runtime.LayoutChanged();
+            }
+        }
+    }
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float WheelStep { get; set; } = 60f;
@@ -69,7 +81,7 @@ public sealed class ScrollList : Component, IScrollTarget
 
     internal void Wheel(float notches) => ScrollBy(-notches * WheelStep);
 
-    /// <summary>Lays out the content and applies the scroll offset (the layout pass does it every frame).</summary>
+    /// <summary>Lays out the content and applies the scroll offset (the layout pass does it in every frame where a rectangle or the hierarchy changed).</summary>
     public void Layout()
     {
         if (Content is null)

@@ -22,6 +22,9 @@ public enum TextAlign
 public sealed class Text : Graphic
 {
     private readonly List<string> _lines = [];
+    private readonly List<float> _lineWidths = [];
+    private float _lineWidthsSize = -1;
+    private bool _lineWidthsBold;
     private string _laidOutFor = string.Empty;
     private float _laidOutWidth = -1;
     private float _laidOutSize = -1;
@@ -32,27 +35,72 @@ public sealed class Text : Graphic
     public string Content
     {
         get => _content;
-        set => _content = value ?? string.Empty;
+        set
+        {
+            var content = value ?? string.Empty;
+            if (!string.Equals(_content, content, StringComparison.Ordinal))
+            {
+                GameObject?.Runtime.UiLooksChanged();
+            }
+
+            _content = content;
+        }
     }
 
-    public float FontSize { get; set; } = 24f;
+    public float FontSize
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = 24f;
 
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get;
+        set => Restyle(ref field, value);
+    }
 
-    public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
+    public TextAlign Alignment
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = TextAlign.MiddleCenter;
 
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = true;
 
     /// <summary>When set, the font shrinks (not below <see cref="MinFontSize"/>) until the text fits.</summary>
-    public bool ShrinkToFit { get; set; }
+    public bool ShrinkToFit
+    {
+        get;
+        set => Restyle(ref field, value);
+    }
 
-    public float MinFontSize { get; set; } = 10f;
+    public float MinFontSize
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = 10f;
 
-    public Color OutlineColor { get; set; } = Color.Clear;
+    public Color OutlineColor
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = Color.Clear;
 
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth
+    {
+        get;
+        set => Restyle(ref field, value);
+    }
 
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get;
+        set => Restyle(ref field, value);
+    } = 1f;
 
     internal override void Draw(IRenderBackend backend, in UiSpace space)
     {
@@ -88,9 +136,11 @@ public sealed class Text : Graphic
         var horizontal = (int)Alignment % 3;
         var outline = OutlineWidth * space.Scale.Y;
         var outlineColor = OutlineColor.Multiply(Tint);
-        foreach (var line in _lines)
+        MeasureLines(measurer, size);
+        for (var i = 0; i < _lines.Count; i++)
         {
-            var w = measurer.Measure(line, size, Bold).X;
+            var line = _lines[i];
+            var w = _lineWidths[i];
             var x = horizontal switch
             {
                 0 => rect.X,
@@ -129,6 +179,24 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Measures the laid-out lines once, not every frame.</summary>
+    private void MeasureLines(ITextMeasurer measurer, float size)
+    {
+        if (_lineWidths.Count == _lines.Count && _lineWidthsSize == size && _lineWidthsBold == Bold)
+        {
+            return;
+        }
+
+        _lineWidths.Clear();
+        foreach (var line in _lines)
+        {
+            _lineWidths.Add(measurer.Measure(line, size, Bold).X);
+        }
+
+        _lineWidthsSize = size;
+        _lineWidthsBold = Bold;
+    }
+
     private float TotalHeight(ITextMeasurer m, float size) => m.LineHeight(size) * LineSpacing * _lines.Count;
 
     private float Widest(ITextMeasurer m, float size)
@@ -153,6 +221,7 @@ public sealed class Text : Graphic
         _laidOutWidth = width;
         _laidOutSize = size;
         _lines.Clear();
+        _lineWidths.Clear();
         foreach (var paragraph in _content.Split('\n'))
         {
             if (!Wrap || measurer.Measure(paragraph, size, Bold).X <= width)

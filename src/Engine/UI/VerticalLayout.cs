@@ -8,20 +8,40 @@ namespace ZantoPop.Engine.UI;
 /// </summary>
 public sealed class VerticalLayout : Component
 {
-    public float Spacing { get; set; } = 8f;
+    public float Spacing
+    {
+        get;
+        set => Move(ref field, value);
+    } = 8f;
 
-    public float PaddingTop { get; set; }
+    public float PaddingTop
+    {
+        get;
+        set => Move(ref field, value);
+    }
 
-    public float PaddingBottom { get; set; }
+    public float PaddingBottom
+    {
+        get;
+        set => Move(ref field, value);
+    }
 
-    public float PaddingLeft { get; set; }
+    public float PaddingLeft
+    {
+        get;
+        set => Move(ref field, value);
+    }
 
-    public float PaddingRight { get; set; }
+    public float PaddingRight
+    {
+        get;
+        set => Move(ref field, value);
+    }
 
     /// <summary>The height of the stacked children with padding.</summary>
     public float ContentHeight { get; private set; }
 
-    /// <summary>Lays the children out now (the layout pass does it every frame).</summary>
+    /// <summary>Lays the children out now (the layout pass does it in every frame where a rectangle or the hierarchy changed).</summary>
     public void Rebuild()
     {
         var y = PaddingTop;
@@ -52,6 +72,16 @@ public sealed class VerticalLayout : Component
         if (own is not null)
         {
             own.SizeDelta = own.SizeDelta with { Y = ContentHeight };
+        }
+    }
+
+    private void Move(ref float field, float value)
+    {
+        var moved = field != value;
+        field = value;
+        if (moved)
+        {
+            GameObject?.Runtime.LayoutChanged();
         }
     }
 }

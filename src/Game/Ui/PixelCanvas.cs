@@ -3,10 +3,15 @@ namespace ZantoPop.Game.Ui;
 /// <summary>
 /// A small anti-aliased painter for the game's procedural art: shapes given by their signed
 /// distance are blended in order into RGBA pixels, then handed to the engine as a texture.
-/// Works in premultiplied floats so layered edges stay clean.
+/// Works in premultiplied floats so layered edges stay clean. A distance never overstates how far
+/// the edge is, so a pixel that far out leaves a run of pixels that cannot be touched: a row is
+/// painted in jumps over them, and a small shape costs little of a large canvas.
 /// </summary>
 public sealed class PixelCanvas
 {
+    // Kept off each jump so float rounding at an edge never skips a pixel that takes a trace of paint.
+    private const float JumpSlack = 1e-3f;
+
     private readonly float[] _pixels;
     private Color? _bleed;
 
@@ -34,13 +39,16 @@ public sealed class PixelCanvas
         for (var y = 0; y < Height; y++)
         {
             var color = Color.Lerp(top, bottom, Math.Clamp((y + 0.5f - fromY) / span, 0, 1));
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < Width;)
             {
-                var coverage = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
+                var d = shape(new Vector2(x + 0.5f, y + 0.5f));
+                var coverage = Math.Clamp(0.5f - d, 0, 1);
                 if (coverage > 0)
                 {
                     Blend(x, y, color, coverage);
                 }
+
+                x += Step(d, 0.5f);
             }
         }
 
@@ -54,7 +62,7 @@ public sealed class PixelCanvas
         _bleed ??= color;
         for (var y = 0; y < Height; y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < Width;)
             {
                 var d = shape(new Vector2(x + 0.5f, y + 0.5f));
                 var t = Math.Clamp((d + softness) / (2 * softness), 0, 1);
@@ -63,6 +71,8 @@ public sealed class PixelCanvas
                 {
                     Blend(x, y, color, coverage);
                 }
+
+                x += Step(d, softness);
             }
         }
 
@@ -104,6 +114,10 @@ public sealed class PixelCanvas
 
         return new Texture(name, Width, Height, bytes);
     }
+
+    /// <summary>How far along the row the next pixel that paint can reach is, from one <paramref name="distance"/> outside a shape whose paint ends <paramref name="reach"/> beyond its edge.</summary>
+    private int Step(float distance, float reach) =>
+        Math.Max(1, (int)MathF.Min(distance - reach - JumpSlack, Width));
 
     private void Blend(int x, int y, Color color, float coverage)
     {
