@@ -45,10 +45,11 @@ public sealed class GroupCommitTests : IAsyncLifetime
         })).ToList();
         release.SetResult();
         await first;
+        // The refusal is reported at once; the others only once their batch is committed.
         var failed = await Assert.ThrowsAsync<InvalidOperationException>(() => queued[17]);
+        await Task.WhenAll(queued.Where((_, i) => i != 17));
 
         Assert.Equal("refused", failed.Message);
-        Assert.All(queued.Where((_, i) => i != 17), t => Assert.True(t.IsCompletedSuccessfully));
         Assert.Equal(2, _database.Commits - commitsBefore);
         var stored = await StoredAsync();
         Assert.Equal(40, stored.Count);
