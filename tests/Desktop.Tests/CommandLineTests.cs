@@ -1,4 +1,6 @@
 using ZantoPop.Desktop.Options;
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Services;
 
 namespace ZantoPop.Desktop.Tests;
 
@@ -7,7 +9,8 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_launch_options()
     {
-        var options = Parse("--data-dir", "/tmp/zp", "--server", "https://games.example/api", "--ui-dump", "ui.json", "--level", "12", "--seed", "42", "--frame-stats", "frames.txt", "--autoplay");
+        var options = Parse("--data-dir", "/tmp/zp", "--server", "https://games.example/api", "--ui-dump", "ui.json", "--level", "12", "--seed", "42", "--frame-stats", "frames.txt", "--autoplay",
+            "--ads-test", "--ads-no-fill", "--ads-limit", "3/hour", "--ads-interstitial", "Win:2", "--ads-interstitial", "gameover:1");
 
         Assert.NotNull(options);
         Assert.Equal("/tmp/zp", options.DataDir);
@@ -19,6 +22,9 @@ public sealed class CommandLineTests
         Assert.Equal(Path.GetFullPath("frames.txt"), options.FrameStatsPath);
         Assert.True(options.Autoplay);
         Assert.Null(options.Frames);
+        Assert.True(options.AdsTestMode && options.AdsNoFill);
+        Assert.Equal((3, RewardedAdsTime.Hour), options.AdsLimit);
+        Assert.Equal([(GameState.Win, AdType.Interstitial, 2), (GameState.GameOver, AdType.Interstitial, 1)], options.AdsRules);
     }
 
     [Fact]
@@ -30,6 +36,9 @@ public sealed class CommandLineTests
         Assert.True(options.UseEmbeddedServer);
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
+        Assert.False(options.AdsTestMode || options.AdsNoFill);
+        Assert.Null(options.AdsLimit);
+        Assert.Empty(options.AdsRules);
     }
 
     [Theory]
@@ -50,6 +59,14 @@ public sealed class CommandLineTests
     [InlineData("--seed", "-1")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--unknown", "x")]
+    [InlineData("--ads-limit", "3")]
+    [InlineData("--ads-limit", "3/Week")]
+    [InlineData("--ads-limit", "-1/Day")]
+    [InlineData("--ads-limit", "3/1")]
+    [InlineData("--ads-interstitial", "Win")]
+    [InlineData("--ads-interstitial", "Win:0")]
+    [InlineData("--ads-interstitial", "Winning:2")]
+    [InlineData("--ads-interstitial", "7:2")]
     public void A_bad_option_is_refused_before_the_game_starts(string option, string value)
     {
         var started = false;

@@ -239,6 +239,26 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_hidden_before_its_first_frame_starts_once_when_shown_again()
+    {
+        using var host = new HeadlessHost();
+        Recorder? recorder = null;
+        host.Runtime.Scenes.Register("s", scene => recorder = scene.CreateRoot("a").AddComponent<Recorder>());
+        host.Runtime.Scenes.LoadNow("s");
+        recorder!.GameObject.SetActive(false);
+        host.Step();
+        Assert.DoesNotContain("start", recorder.Calls);
+
+        recorder.GameObject.SetActive(true);
+        recorder.GameObject.SetActive(false);
+        recorder.GameObject.SetActive(true);
+        host.Step();
+        host.Step();
+
+        Assert.Single(recorder.Calls, "start");
+    }
+
+    [Fact]
     public void A_message_by_name_reaches_every_component_that_has_it_and_skips_the_rest()
     {
         using var host = new HeadlessHost();

@@ -14,6 +14,7 @@ using ZantoPop.Engine.Audio;
 using ZantoPop.Engine.Net;
 using ZantoPop.Engine.Storage;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Services;
 
 namespace ZantoPop.Desktop.App;
 
@@ -127,7 +128,7 @@ internal sealed class DesktopGame : IDisposable
         }
 
         var wallClock = new SystemWallClock();
-        var platform = DesktopPlatform.Create(_dataFolder, wallClock, _log);
+        var platform = DesktopPlatform.Create(_dataFolder, wallClock, _log, _options.AdsNoFill);
         var seed = _options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
         var runtime = new Runtime(new RuntimeServices
@@ -391,6 +392,13 @@ internal sealed class DesktopGame : IDisposable
             StartLevel = _options.Level,
             DeveloperBuild = IsDeveloperBuild,
             ServerUrl = _server is null ? _options.ServerUrl! : EmbeddedServer.Address.ToString(),
+            Ads = new AdSettings
+            {
+                TestMode = _options.AdsTestMode,
+                RewardedFrequency = _options.AdsLimit?.Count ?? 0,
+                RewardedFrequencyTime = _options.AdsLimit?.Period ?? RewardedAdsTime.Day,
+                Events = _options.AdsRules,
+            },
         };
         if (_server is null)
         {

@@ -17,6 +17,10 @@ internal static class CommandLine
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random sources, to repeat a run exactly.", HelpName = "S" };
         var frameStats = new Option<string?>("--frame-stats") { Description = "Write the run's frame times (p50, p95, p99 and the worst frame) to FILE when the game ends.", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Development: the open level plays itself, one swap each time the board settles (for frame-time measurements)." };
+        var adsTest = new Option<bool>("--ads-test") { Description = "The coin screens' videos come from the ads service's test unit (they say \"Test ad\")." };
+        var adsNoFill = new Option<bool>("--ads-no-fill") { Description = "Every ad load fails, as when the ads network has no video to show." };
+        var adsLimit = new Option<string?>("--ads-limit") { Description = "Pays at most N level-popup videos of each kind (lives, gems, continue) per Day, Hour or Minute; 0 is no limit, the default.", HelpName = "N/PERIOD" };
+        var adsRules = new Option<string[]>("--ads-interstitial") { Description = "Shows an interstitial every N-th time a level enters STATE (a level state such as Win or GameOver); may be given more than once.", HelpName = "STATE:N", AllowMultipleArgumentsPerToken = false };
 
         server.Validators.Add(r => CheckServerUrl(r, Token(r)));
         screenshot.Validators.Add(r =>
@@ -28,8 +32,22 @@ internal static class CommandLine
         });
         frames.Validators.Add(r => AtLeastOne(r, "--frames"));
         level.Validators.Add(r => AtLeastOne(r, "--level"));
+        adsLimit.Validators.Add(r =>
+        {
+            if (Token(r) is { } text && !AdOptionText.TryParseLimit(text, out _))
+            {
+                r.AddError($"--ads-limit takes a count and a period such as 3/Day (Day, Hour or Minute), not '{text}'.");
+            }
+        });
+        adsRules.Validators.Add(r =>
+        {
+            foreach (var text in r.Tokens.Select(t => t.Value).Where(t => !AdOptionText.TryParseRule(t, out _)))
+            {
+                r.AddError($"--ads-interstitial takes a level state and a count of at least 1 such as Win:2, not '{text}'.");
+            }
+        });
 
-        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed, frameStats, autoplay };
+        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed, frameStats, autoplay, adsTest, adsNoFill, adsLimit, adsRules };
         root.SetAction(parsed =>
         {
             var shot = parsed.GetValue(screenshot);
@@ -44,6 +62,10 @@ internal static class CommandLine
                 Seed = parsed.GetValue(seed),
                 FrameStatsPath = parsed.GetValue(frameStats) is { } stats ? Path.GetFullPath(stats) : null,
                 Autoplay = parsed.GetValue(autoplay),
+                AdsTestMode = parsed.GetValue(adsTest),
+                AdsNoFill = parsed.GetValue(adsNoFill),
+                AdsLimit = parsed.GetValue(adsLimit) is { } limit && AdOptionText.TryParseLimit(limit, out var l) ? l : null,
+                AdsRules = [.. (parsed.GetValue(adsRules) ?? []).Select(t => AdOptionText.TryParseRule(t, out var rule) ? rule : default)],
             });
         });
         return root;

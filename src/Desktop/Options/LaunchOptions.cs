@@ -1,3 +1,6 @@
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Services;
+
 namespace ZantoPop.Desktop.Options;
 
 /// <summary>What the command line asked for.</summary>
@@ -30,6 +33,17 @@ internal sealed record LaunchOptions
 
     /// <summary>Development: the open level plays itself.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The coin screens' videos come from the ads service's test unit.</summary>
+    public bool AdsTestMode { get; init; }
+
+    /// <summary>Every ad load fails.</summary>
+    public bool AdsNoFill { get; init; }
+
+    /// <summary>The popup videos' limit per reward kind; null is none.</summary>
+    public (int Count, RewardedAdsTime Period)? AdsLimit { get; init; }
+
+    public IReadOnlyList<(GameState State, AdType Type, int EveryLevel)> AdsRules { get; init; } = [];
 
     /// <summary>Frames rendered before the screenshot when only --screenshot is given.</summary>
     public const int DefaultScreenshotFrames = 30;

@@ -24,7 +24,7 @@ internal sealed class DesktopPlatform
 
     public MainThreadQueue MainThread { get; }
 
-    public static DesktopPlatform Create(string dataFolder, IWallClock clock, DebugLog log)
+    public static DesktopPlatform Create(string dataFolder, IWallClock clock, DebugLog log, bool adsNoFill = false)
     {
         var overlay = new OverlayHost();
         var mainThread = new MainThreadQueue();
@@ -40,7 +40,7 @@ internal sealed class DesktopPlatform
             Share = new ClipboardShareSheet(clipboard, overlay.Toast),
             ImagePicker = new DesktopImagePicker(chooser, overlay.Toast, mainThread, log),
             Notifications = notifications,
-            Ads = new DesktopAds(overlay),
+            Ads = new DesktopAds(overlay, adsNoFill),
             Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), () => clock.UtcNow, log),
         };
         return new DesktopPlatform(services, notifications, overlay, mainThread);

@@ -24,6 +24,12 @@ public abstract class Component
 
     internal bool EnabledCalled { get; set; }
 
+    /// <summary>Waiting in the start queue (flags, not list searches: boards add and drop hundreds a second).</summary>
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Destroyed, and leaving the update lists at the end of the frame.</summary>
+    internal bool Removed { get; set; }
+
     public bool Enabled
     {
         get => _enabled;

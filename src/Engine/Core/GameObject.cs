@@ -464,7 +464,7 @@ public sealed class GameObject
     {
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
             Parent = null;
         }
         else
@@ -473,6 +473,19 @@ public sealed class GameObject
         }
 
         Runtime.StructureChanged();
+    }
+
+    // By reference, without the virtual Equals a list's Remove calls for every child it passes.
+    private void RemoveChild(GameObject child)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     internal void MoveToScene(Scene? scene)

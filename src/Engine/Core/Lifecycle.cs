@@ -15,7 +15,7 @@ internal sealed class Lifecycle
     private readonly TickList _lateUpdates = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private readonly HashSet<Component> _removed = new(ReferenceEqualityComparer.Instance);
+    private int _removedThisFrame;
     private readonly List<Animator> _playing = [];
     private long _sequence;
     private int _animatorAt = -1;
@@ -110,8 +110,9 @@ internal sealed class Lifecycle
         {
             c.EnabledCalled = true;
             Call(c, static x => x.OnEnable());
-            if (!c.Started && !_pendingStart.Contains(c))
+            if (!c.Started && !c.StartQueued)
             {
+                c.StartQueued = true;
                 _pendingStart.Add(c);
             }
         }
@@ -150,7 +151,7 @@ internal sealed class Lifecycle
                 Call(c, static x => x.OnDestroy());
             }
 
-            _removed.Add(c);
+            MarkRemoved(c);
         }
 
         obj.IsDestroyed = true;
@@ -170,8 +171,14 @@ internal sealed class Lifecycle
             Call(c, static x => x.OnDestroy());
         }
 
-        _removed.Add(c);
+        MarkRemoved(c);
         c.GameObject.RemoveComponent(c);
+    }
+
+    private void MarkRemoved(Component c)
+    {
+        c.Removed = true;
+        _removedThisFrame++;
     }
 
     public void RunPendingStarts()
@@ -183,7 +190,8 @@ internal sealed class Lifecycle
             _pendingStart.Clear();
             foreach (var c in _startBatch)
             {
-                if (!c.Started && c.IsActiveAndEnabled && !_removed.Contains(c))
+                c.StartQueued = false;
+                if (!c.Started && c.IsActiveAndEnabled && !c.Removed)
                 {
                     c.Started = true;
                     Stamp++;
@@ -275,16 +283,16 @@ internal sealed class Lifecycle
             _playing.RemoveAll(static a => !a.IsPlaying || a.GameObject.IsDestroyed);
         }
 
-        if (_removed.Count == 0)
+        if (_removedThisFrame == 0)
         {
             return;
         }
 
-        _updates.All.RemoveAll(_removed.Contains);
-        _fixedUpdates.All.RemoveAll(_removed.Contains);
-        _lateUpdates.All.RemoveAll(_removed.Contains);
-        _pendingStart.RemoveAll(_removed.Contains);
-        _removed.Clear();
+        _updates.All.RemoveAll(static c => c.Removed);
+        _fixedUpdates.All.RemoveAll(static c => c.Removed);
+        _lateUpdates.All.RemoveAll(static c => c.Removed);
+        _pendingStart.RemoveAll(static c => c.Removed);
+        _removedThisFrame = 0;
         Stamp++;
     }
 

@@ -60,6 +60,8 @@ internal static class ObjectCloner
             c.Awoken = false;
             c.Started = false;
             c.EnabledCalled = false;
+            c.StartQueued = false;
+            c.Removed = false;
             c.GameObject = copy;
             map[component] = c;
             copy.AttachComponentSilently(c);

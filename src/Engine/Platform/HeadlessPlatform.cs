@@ -131,18 +131,48 @@ public sealed class RecordingNotifications : INotifications
     public void Receive(RemoteNotification notification) => DidReceiveRemoteNotification?.Invoke(notification);
 }
 
-/// <summary>Ads that load at once and, when shown, pay the reward unless told to be closed early.</summary>
+/// <summary>
+/// Ads that load at once (once the game has started the service) and, when shown, pay the reward
+/// unless told to be closed early; they count what the game asked of them.
+/// </summary>
 public sealed class ScriptedAds : IAdsService
 {
+    public const string TestUnit = "scripted-test-rewarded";
+
+    public string TestRewardedUnit => TestUnit;
+
+    /// <summary>The id the game started the service with; null until it has.</summary>
+    public string? ApplicationId { get; private set; }
+
     public bool FailLoads { get; set; }
 
     public bool CloseEarly { get; set; }
 
+    /// <summary>A loaded video fails to come on screen, and is used up, as a network's sometimes is.</summary>
+    public bool FailShows { get; set; }
+
+    /// <summary>Rewarded videos shown.</summary>
     public int Shown { get; private set; }
 
-    public IRewardedAd CreateRewarded(string unitId) => new Rewarded(this);
+    public int InterstitialsShown { get; private set; }
+
+    /// <summary>Rewarded loads asked for, failed or not.</summary>
+    public int Loads { get; private set; }
+
+    /// <summary>The unit of every rewarded video made, in order.</summary>
+    public List<string> RewardedUnits { get; } = [];
+
+    public void Initialize(string applicationId) => ApplicationId = applicationId;
+
+    public IRewardedAd CreateRewarded(string unitId)
+    {
+        RewardedUnits.Add(unitId);
+        return new Rewarded(this);
+    }
 
     public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this);
+
+    private bool Fills => ApplicationId is { Length: > 0 } && !FailLoads;
 
     private sealed class Rewarded(ScriptedAds owner) : IRewardedAd
     {
@@ -162,9 +192,10 @@ public sealed class ScriptedAds : IAdsService
 
         public void Load()
         {
-            if (owner.FailLoads)
+            owner.Loads++;
+            if (!owner.Fills)
             {
-                FailedToLoad?.Invoke("No fill");
+                FailedToLoad?.Invoke(owner.ApplicationId is null ? "Not started" : "No fill");
                 return;
             }
 
@@ -177,6 +208,13 @@ public sealed class ScriptedAds : IAdsService
             if (!IsLoaded)
             {
                 FailedToShow?.Invoke("Not loaded");
+                return;
+            }
+
+            if (owner.FailShows)
+            {
+                IsLoaded = false;
+                FailedToShow?.Invoke("Could not show");
                 return;
             }
 
@@ -196,13 +234,13 @@ public sealed class ScriptedAds : IAdsService
     {
         public bool IsLoaded { get; private set; }
 
-        public void Load() => IsLoaded = !owner.FailLoads;
+        public void Load() => IsLoaded = owner.Fills;
 
         public void Show()
         {
             if (IsLoaded)
             {
-                owner.Shown++;
+                owner.InterstitialsShown++;
                 IsLoaded = false;
             }
         }

@@ -65,6 +65,12 @@ public interface IInterstitialAd
 
 public interface IAdsService
 {
+    /// <summary>The rewarded unit the service publishes for tests: its videos are marked as tests.</summary>
+    string TestRewardedUnit { get; }
+
+    /// <summary>Starts the service for the game's application id; until then every load fails.</summary>
+    void Initialize(string applicationId);
+
     IRewardedAd CreateRewarded(string unitId);
 
     IInterstitialAd CreateInterstitial(string unitId);

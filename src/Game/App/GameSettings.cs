@@ -1,6 +1,6 @@
 namespace ZantoPop.Game.App;
 
-/// <summary>Settings of the build: where the server is and the external links.</summary>
+/// <summary>Settings of the build: where the server is, the external links and the ads.</summary>
 public sealed class GameSettings
 {
     private static readonly RuntimeLocal<GameSettings> s_current = new(() => new GameSettings());
@@ -26,6 +26,8 @@ public sealed class GameSettings
     public string SupportUrl { get; set; } = "https://zantopop.example/support";
 
     public string StorePageUrl { get; set; } = "https://zantopop.example/download";
+
+    public Services.AdSettings Ads { get; set; } = new();
 
     /// <summary>Developer builds keep the level shortcuts (space, W, L, F2, F3).</summary>
     public bool DeveloperBuild { get; set; }

@@ -10,6 +10,8 @@ public sealed partial class AnimationManager
     /// <summary>Gems the game-over continue costs.</summary>
     public const int GameOverContinueCost = 12;
 
+    public const string VideoNotReadyText = "The video is not ready yet. Try again in a moment.";
+
     public void Play()
     {
         PlaySound(static s => s.click);
@@ -135,6 +137,32 @@ public sealed partial class AnimationManager
         PlaySound(static s => s.swish[1]);
         Hide();
         SetState(GameState.Playing);
+    }
+
+    /// <summary>
+    /// The popup's rewarded video. A shop closes under it; the continue offer stays, waiting, so a
+    /// video closed before its end leaves the choice with the player.
+    /// </summary>
+    public void ShowAds()
+    {
+        PlaySound(static s => s.click);
+        if (Services is not { } services)
+        {
+            return;
+        }
+
+        services.currentReward = RewardKind;
+        if (!services.ShowRewardedAds())
+        {
+            MessagePopup.Show(Runtime, "Video", VideoNotReadyText);
+            return;
+        }
+
+        // The reward may already have closed it.
+        if (Name != LevelPopupNames.PreFailed && GameObject.ActiveSelf)
+        {
+            CloseMenu();
+        }
     }
 
     /// <summary>Opens the store page to rate the game; the offer is not made again.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
+using ZantoPop.Game.Services;
 
 namespace ZantoPop.Game.InGame;
 
@@ -72,12 +73,43 @@ public sealed partial class AnimationManager : Component
                 break;
         }
 
+        SetUpVideoButton();
         _answered = false;
         if (_anim is not null)
         {
             _anim.Speed = 1;
             _anim.Play(Name == LevelPopupNames.PreFailed ? BannerClip : OpenClip);
         }
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden at the limit, the video button is looked at afresh at the next opening.
+        if (!GameObject.IsDestroyed)
+        {
+            GameObject.Find("Image/Video")?.SetActive(true);
+        }
+    }
+
+    /// <summary>What the popup's video button pays.</summary>
+    public RewardedAdsType RewardKind => Name switch
+    {
+        LevelPopupNames.GemsShop => RewardedAdsType.GetGems,
+        LevelPopupNames.LiveShop => RewardedAdsType.GetLifes,
+        _ => RewardedAdsType.GetGoOn,
+    };
+
+    /// <summary>A child "Image/Video" or "Video" is the popup's rewarded-video button, hidden at its kind's limit.</summary>
+    private void SetUpVideoButton()
+    {
+        if ((GameObject.Find("Image/Video") ?? GameObject.FindChild("Video")) is not { } video)
+        {
+            return;
+        }
+
+        var button = video.GetComponent<RewardedButton>() ?? video.AddComponent<RewardedButton>();
+        button.type = RewardKind;
+        button.SetEnabled();
     }
 
     /// <summary>Animation event: the popup has finished opening (the continue banner: has left again).</summary>

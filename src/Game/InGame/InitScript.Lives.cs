@@ -69,7 +69,7 @@ public sealed partial class InitScript
     {
         var now = Runtime.WallClock.UtcNow;
         // No stored moment, one that cannot be read, or one in the future: no absence to count.
-        _countedUntil = ParseMoment(dateOfExit) is { } left && left <= now ? left : now;
+        _countedUntil = App.StoredMoment.Parse(dateOfExit) is { } left && left <= now ? left : now;
         _startTimer = false;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
 
@@ -6,9 +5,9 @@ namespace ZantoPop.Game.InGame;
 
 /// <summary>
 /// The one service object of the player's resources: lives that come back over time, gems, and
-/// the boost counts, all kept in the stored preferences and saved on every change. It lives for
-/// the whole run and is the level's host, so starting a level, winning it and using a boost reach
-/// the same stored figures.
+/// the boost counts, all kept in the stored preferences and saved on every change, and the level's
+/// ads. It lives for the whole run and is the level's host, so starting a level, winning it and
+/// using a boost reach the same stored figures.
 /// </summary>
 public sealed partial class InitScript : Component, ILevelHost
 {
@@ -166,6 +165,7 @@ public sealed partial class InitScript : Component, ILevelHost
         AudioSwitches.sound = prefs.GetInt(PrefKeys.Sound, 1) == 1;
         AudioSwitches.music = prefs.GetInt(PrefKeys.Music, 1) == 1;
         StartRegeneration(prefs.GetString(PrefKeys.DateOfExit));
+        StartAds();
         Runtime.ApplicationPaused += OnApplicationPaused;
         Runtime.ApplicationQuitting += OnApplicationQuitting;
     }
@@ -184,6 +184,7 @@ public sealed partial class InitScript : Component, ILevelHost
     {
         Runtime.ApplicationPaused -= OnApplicationPaused;
         Runtime.ApplicationQuitting -= OnApplicationQuitting;
+        _popupVideo?.Dispose();
         if (s_instance.Of(Runtime) == this)
         {
             s_instance.Set(Runtime, null);
@@ -213,7 +214,7 @@ public sealed partial class InitScript : Component, ILevelHost
         }
 
         prefs.SetInt(PrefKeys.Lifes, _lifes);
-        prefs.SetString(PrefKeys.DateOfExit, FormatMoment(Runtime.WallClock.UtcNow));
+        prefs.SetString(PrefKeys.DateOfExit, StoredMoment.Format(Runtime.WallClock.UtcNow));
         prefs.Save();
     }
 
@@ -224,7 +225,7 @@ public sealed partial class InitScript : Component, ILevelHost
         // The moment goes with the timer, so a run that ends without quitting cleanly
         // (a crash, a killed process) counts its absence from here, not from an older exit.
         prefs.SetFloat(PrefKeys.RestLifeTimer, _restLifeTimer);
-        prefs.SetString(PrefKeys.DateOfExit, FormatMoment(Runtime.WallClock.UtcNow));
+        prefs.SetString(PrefKeys.DateOfExit, StoredMoment.Format(Runtime.WallClock.UtcNow));
         prefs.Save();
     }
 
@@ -252,10 +253,4 @@ public sealed partial class InitScript : Component, ILevelHost
             s.PlayOneShot(s.cash);
         }
     }
-
-    /// <summary>Moments are stored in UTC, so a clock change or a trip across time zones neither gives nor takes lives.</summary>
-    internal static string FormatMoment(DateTimeOffset utc) => utc.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
-
-    internal static DateTimeOffset? ParseMoment(string text) =>
-        DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var moment) ? moment.ToUniversalTime() : null;
 }

@@ -4,7 +4,7 @@ namespace ZantoPop.Game.Match3;
 public sealed partial class LevelManager
 {
     /// <summary>Pieces already taken into a line search in the current scan.</summary>
-    public HashSet<Item> countedSquares = [];
+    public HashSet<Item> countedSquares = new(ReferenceEqualityComparer.Instance);
 
     public List<List<Item>> newCombines = [];
 

@@ -43,6 +43,10 @@ public sealed class ButtonLook : Component
 
         _shownPressed = pressed;
         Face.Sprite = pressed ? UiSprites.ButtonPressed : UiSprites.Button;
-        Label?.Stretch(10, pressed ? UiSprites.ButtonLip : 0, 10, pressed ? 0 : UiSprites.ButtonLip);
+        // Moved, not laid out again: a label with insets of its own (beside an icon) keeps them.
+        if (Label is not null)
+        {
+            Label.AnchoredPosition += new Vector2(0, pressed ? UiSprites.ButtonLip : -UiSprites.ButtonLip);
+        }
     }
 }

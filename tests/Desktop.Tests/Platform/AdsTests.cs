@@ -10,7 +10,7 @@ public sealed class AdsTests
     public void A_rewarded_video_is_not_ready_before_it_loads_then_plays_its_countdown_and_pays()
     {
         using var host = Host();
-        var ad = new DesktopAds(new OverlayHost { Runtime = host.Runtime }).CreateRewarded("unit");
+        var ad = Started(host).CreateRewarded("unit");
         var events = Record(ad);
 
         ad.Show();
@@ -38,7 +38,7 @@ public sealed class AdsTests
     public void A_video_closed_early_pays_nothing()
     {
         using var host = Host();
-        var ad = new DesktopAds(new OverlayHost { Runtime = host.Runtime }).CreateRewarded("unit");
+        var ad = Started(host).CreateRewarded("unit");
         var events = Record(ad);
         ad.Load();
         host.StepSeconds(DesktopAds.LoadSeconds + 0.1);
@@ -55,7 +55,7 @@ public sealed class AdsTests
     public void An_interstitial_shows_once_loaded_and_goes_by_itself()
     {
         using var host = Host();
-        var ad = new DesktopAds(new OverlayHost { Runtime = host.Runtime }).CreateInterstitial("unit");
+        var ad = Started(host).CreateInterstitial("unit");
 
         ad.Show();
         host.Step();
@@ -68,6 +68,55 @@ public sealed class AdsTests
         Assert.NotNull(host.Find("Overlay/AdVideo"));
         host.StepSeconds(DesktopAds.InterstitialSeconds + 0.1);
         Assert.Null(host.Find("Overlay/AdVideo"));
+    }
+
+    [Theory]
+    [InlineData(true, "app", DesktopAds.NoFillMessage)]
+    [InlineData(false, "", DesktopAds.NotStartedMessage)]
+    public void Without_a_start_or_with_no_fill_a_load_fails_after_its_moment_and_nothing_shows(bool noFill, string applicationId, string message)
+    {
+        using var host = Host();
+        var ads = new DesktopAds(new OverlayHost { Runtime = host.Runtime }, noFill);
+        ads.Initialize(applicationId);
+        var ad = ads.CreateRewarded("unit");
+        var interstitial = ads.CreateInterstitial("unit");
+        var events = Record(ad);
+
+        ad.Load();
+        interstitial.Load();
+        host.StepSeconds(DesktopAds.LoadSeconds + 0.1);
+        interstitial.Show();
+        host.Step();
+
+        Assert.Equal(["failed to load: " + message], events);
+        Assert.False(ad.IsLoaded);
+        Assert.Null(host.Find("Overlay/AdVideo"));
+    }
+
+    [Fact]
+    public void The_test_unit_says_it_is_a_test_and_escape_closes_it_as_its_button_does()
+    {
+        using var host = Host();
+        var ads = Started(host);
+        var ad = ads.CreateRewarded(ads.TestRewardedUnit);
+        var events = Record(ad);
+        ad.Load();
+        host.StepSeconds(DesktopAds.LoadSeconds + 0.1);
+
+        ad.Show();
+        host.Step();
+        Assert.Equal("Test ad", host.TextOf("Overlay/AdVideo/Title"));
+        host.PressKey(ZantoPop.Engine.Key.Escape);
+
+        Assert.Equal(["loaded", "opening", "closed"], events);
+        Assert.Null(host.Find("Overlay/AdVideo"));
+    }
+
+    private static DesktopAds Started(HeadlessHost host)
+    {
+        var ads = new DesktopAds(new OverlayHost { Runtime = host.Runtime });
+        ads.Initialize("app");
+        return ads;
     }
 
     private static HeadlessHost Host()

@@ -62,6 +62,23 @@ public sealed class LevelWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Out_of_moves_a_video_watched_to_its_end_gives_the_extra_moves_and_play_goes_on()
+    {
+        WindowTestEnvironment.SkipUnlessDriveable();
+        using var game = GameProcess.Start(_folder.Path, "--level", "59", "--seed", "7");
+        StartLevel(game);
+
+        PlayUntil(game, d => State(d) == "PreFailed", maxRow: 2);
+        var offer = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/PreFailed/Video") is { } v && v.GetProperty("rect").GetProperty("x").GetDouble() > 0, "the continue offer in place");
+        Thread.Sleep(300);
+        game.Tap(offer, "CanvasGlobal/PreFailed/Video");
+        game.WaitForDump(d => GameProcess.TextOf(d, "Overlay/AdVideo/Countdown") is { Length: > 0 }, "the video counting down");
+
+        var playing = game.WaitForDump(d => State(d) == "Playing" && GameProcess.Widget(d, "Overlay/AdVideo/Countdown") is null, "play going on after the video", 15);
+        Assert.Equal(5, playing.GetProperty("level").GetProperty("limit").GetInt32());
+    }
+
+    [SkippableFact]
     public void A_won_level_shows_its_stars_and_its_score_on_the_won_menu()
     {
         WindowTestEnvironment.SkipUnlessDriveable();

@@ -3,7 +3,7 @@ using ZantoPop.Engine.Platform;
 namespace ZantoPop.Desktop.Platform.Ads;
 
 /// <summary>A full-screen ad between levels: a few seconds of the stand-in video, then it goes by itself.</summary>
-internal sealed class DesktopInterstitialAd(OverlayHost overlay) : IInterstitialAd
+internal sealed class DesktopInterstitialAd(DesktopAds service, OverlayHost overlay) : IInterstitialAd
 {
     private bool _loading;
 
@@ -20,7 +20,7 @@ internal sealed class DesktopInterstitialAd(OverlayHost overlay) : IInterstitial
         runtime.StartGlobalCoroutine(AdTiming.After(DesktopAds.LoadSeconds, () =>
         {
             _loading = false;
-            IsLoaded = true;
+            IsLoaded = service.LoadRefusal is null;
         }));
     }
 

@@ -4,7 +4,7 @@ using ZantoPop.Engine.Platform;
 namespace ZantoPop.Desktop.Platform.Ads;
 
 /// <summary>A rewarded video: loads in a moment; shown, it counts down and then pays; closed early, it pays nothing.</summary>
-internal sealed class DesktopRewardedAd(OverlayHost overlay) : IRewardedAd
+internal sealed class DesktopRewardedAd(DesktopAds service, OverlayHost overlay, bool test) : IRewardedAd
 {
     private bool _loading;
     private bool _showing;
@@ -40,6 +40,12 @@ internal sealed class DesktopRewardedAd(OverlayHost overlay) : IRewardedAd
         runtime.StartGlobalCoroutine(AdTiming.After(DesktopAds.LoadSeconds, () =>
         {
             _loading = false;
+            if (service.LoadRefusal is { } refusal)
+            {
+                FailedToLoad?.Invoke(refusal);
+                return;
+            }
+
             IsLoaded = true;
             Loaded?.Invoke();
         }));
@@ -57,7 +63,7 @@ internal sealed class DesktopRewardedAd(OverlayHost overlay) : IRewardedAd
         IsLoaded = false;
         _showing = true;
         Opening?.Invoke();
-        var video = VideoOverlay.Show(runtime, "Sponsored video", "Reward in {0}", DesktopAds.RewardedSeconds, closable: true);
+        var video = VideoOverlay.Show(runtime, test ? "Test ad" : "Sponsored video", "Reward in {0}", DesktopAds.RewardedSeconds, closable: true);
         video.Watched = () =>
         {
             _showing = false;

@@ -7,7 +7,7 @@ namespace ZantoPop.Desktop.Platform.Ads;
 
 /// <summary>
 /// The stand-in "video" of an ad: a few seconds of a pulsing emblem over a dark screen with a
-/// countdown. It runs on real time, so a paused game does not stall it.
+/// countdown, opaque as a video is. It runs on real time, so a paused game does not stall it.
 /// </summary>
 internal sealed class VideoOverlay : Component
 {
@@ -32,7 +32,7 @@ internal sealed class VideoOverlay : Component
     public static VideoOverlay Show(Runtime runtime, string title, string countdownFormat, float seconds, bool closable)
     {
         var root = UiKit.Overlay(runtime);
-        var screen = UiKit.Block(root, "AdVideo", new Color(0.03f, 0.02f, 0.08f, 0.96f)).GameObject;
+        var screen = UiKit.Block(root, "AdVideo", new Color(0.03f, 0.02f, 0.08f, 1f)).GameObject;
         var emblem = UiKit.Logo(screen, "Emblem");
         emblem.Rect().Anchor(new System.Numerics.Vector2(0.5f, 0.42f), 400, 190);
         UiKit.Label(screen, "Title", title, UiFonts.Small, Palette.Muted).GameObject.Rect().TopStretch(60, 30);
@@ -43,13 +43,19 @@ internal sealed class VideoOverlay : Component
         overlay.Countdown = countdown;
         overlay.Emblem = emblem;
         overlay.CountdownFormat = countdownFormat;
+        Button? closeButton = null;
         if (closable)
         {
             var close = UiKit.IconButton(screen, "CloseButton", UiIcon.Close, ButtonStyle.Secondary);
             close.Rect().Anchor(new System.Numerics.Vector2(1, 0), 56, 56, new System.Numerics.Vector2(-44, 44));
-            close.GetComponent<Button>()!.OnClick.AddListener(overlay.CloseEarly);
+            closeButton = close.GetComponent<Button>()!;
+            closeButton.OnClick.AddListener(overlay.CloseEarly);
+            UiKit.Label(screen, "Hint", "Closing the video early gives no reward", UiFonts.Small, Palette.Muted)
+                .GameObject.Rect().Anchor(new System.Numerics.Vector2(0.5f, 0.7f), 440, 30);
         }
 
+        // The keyboard stays with the video: Escape closes it like its button, and nothing reaches the screen under it.
+        UiKit.ModalScope(screen, null, closeButton);
         return overlay;
     }
 

@@ -35,6 +35,9 @@ public enum LevelIcon
     ExtraMoves,
     ExtraTime,
     Trophy,
+
+    /// <summary>Glyph: a play mark on a screen (rewarded videos).</summary>
+    Video,
 }
 
 /// <summary>Paints the level screen's icons once per process, at twice the canvas resolution.</summary>
@@ -115,6 +118,10 @@ public static class LevelArt
                 Clock(c, Color.FromHex("#FFB74D"));
                 c.Fill(Circle(96, 96, 24), Color.FromHex("#2E7D32"))
                     .Fill(Union(RoundedRect(91, 82, 10, 28, 3), RoundedRect(82, 91, 28, 10, 3)), Color.White);
+                break;
+            case LevelIcon.Video:
+                c.Fill(Outline(RoundedRect(12, 22, 104, 84, 18), 10), Color.White)
+                    .Fill(Polygon(new(52, 44), new(88, 64), new(52, 84)), Color.White);
                 break;
             case LevelIcon.Trophy:
                 c.Fill(Subtract(Outline(Circle(64, 48, 44), 10), RoundedRect(0, 50, 128, 78, 0)), Color.FromHex("#FFB300"))

@@ -107,7 +107,7 @@ internal static class LevelMenusBuilder
     /// <summary>The continue offer: a banner that slides in and waits for the player's choice.</summary>
     private static void PreFailed(GameObject global)
     {
-        var menu = LevelUi.Popup(global, LevelPopupNames.PreFailed, 500, 380, "Out of moves!", PopupClips.Banner);
+        var menu = LevelUi.Popup(global, LevelPopupNames.PreFailed, 500, 470, "Out of moves!", PopupClips.Banner);
         var content = menu.GameObject.FindChild("Image")!;
         var offer = UiKit.Label(content, "Offer", string.Empty, UiFonts.Heading, Palette.Ink, bold: true);
         offer.GameObject.Rect().TopStretch(78, 50, 30, 30);
@@ -117,6 +117,7 @@ internal static class LevelMenusBuilder
         PriceTag(buy, 0);
         buy.GetComponent<Button>()!.OnClick.AddListener(() => menu.BuyFailed(buy));
         LevelUi.Button(content, "GiveUp", "Give up", 296, 250, 164, 84, menu.GiveUp, ButtonStyle.Danger);
+        LevelUi.VideoButton(menu.GameObject, "Free with a video", 40, 356, 420, 80, menu.ShowAds);
         // Gems are spent only by a press on the button itself, never by a stray Enter.
         LevelUi.Keys(menu, null, null);
     }

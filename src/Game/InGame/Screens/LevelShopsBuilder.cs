@@ -46,7 +46,7 @@ internal static class LevelShopsBuilder
 
     private static void LiveShop(GameObject global)
     {
-        var menu = LevelUi.Popup(global, LevelPopupNames.LiveShop, 440, 500, "Lives");
+        var menu = LevelUi.Popup(global, LevelPopupNames.LiveShop, 440, 580, "Lives");
         var content = menu.GameObject.FindChild("Image")!;
         LevelUi.Picture(content, "Heart", IconArt.Get(UiIcon.Life)).GameObject.Rect().Anchor(new Vector2(0.5f, 0), 110, 110, new Vector2(0, 140));
         var count = LevelUi.Counter(content, "Lifes", 40, Palette.OnColor);
@@ -58,14 +58,15 @@ internal static class LevelShopsBuilder
         var buy = LevelUi.Button(content, "Buy", "Refill lives", 90, 300, 260, 90, null, ButtonStyle.Success);
         LevelMenusBuilder.PriceTag(buy, LifeRefillPrice);
         buy.GetComponent<Button>()!.OnClick.AddListener(() => menu.BuyLife(buy));
-        LevelUi.Pill(content, "GemsPill", IconArt.Get(UiIcon.Gem), "Gems", Palette.Ink).Rect().Anchor(new Vector2(0.5f, 0), 150, 44, new Vector2(0, 424));
+        LevelUi.VideoButton(content, "Watch a video: full lives", 50, 404, 340, 80, menu.ShowAds);
+        LevelUi.Pill(content, "GemsPill", IconArt.Get(UiIcon.Gem), "Gems", Palette.Ink).Rect().Anchor(new Vector2(0.5f, 0), 150, 44, new Vector2(0, 530));
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
         LevelUi.Keys(menu, null, menu.CloseMenu);
     }
 
     private static void GemsShop(GameObject global)
     {
-        var menu = LevelUi.Popup(global, LevelPopupNames.GemsShop, 440, 540, "Gems");
+        var menu = LevelUi.Popup(global, LevelPopupNames.GemsShop, 440, 570, "Gems");
         var content = menu.GameObject.FindChild("Image")!;
         LevelUi.Pill(content, "GemsPill", IconArt.Get(UiIcon.Gem), "Gems", Palette.Ink).Rect().Anchor(new Vector2(0.5f, 0), 150, 44, new Vector2(0, 96));
         var balance = UiKit.Label(content, "DemoCoins", string.Empty, UiFonts.Small, Palette.Muted);
@@ -82,7 +83,9 @@ internal static class LevelShopsBuilder
             cost.GameObject.Rect().Stretch(60, 52, 10, 8);
         }
 
-        UiKit.Label(content, "Note", "Gems are paid with Demo coins, never with Zanto Coins.", UiFonts.Small, Palette.Muted).GameObject.Rect().TopStretch(412, 60, 40, 40);
+        var videoGems = InitScript.For(global.Runtime)?.rewardedGems ?? 5;
+        LevelUi.VideoButton(content, "Watch a video: +" + videoGems + " gems", 50, 396, 340, 80, menu.ShowAds);
+        UiKit.Label(content, "Note", "Gems are paid with Demo coins, never with Zanto Coins.", UiFonts.Small, Palette.Muted).GameObject.Rect().TopStretch(486, 60, 40, 40);
         LevelUi.CloseButton(menu.GameObject, menu.CloseMenu);
         LevelUi.Keys(menu, null, menu.CloseMenu);
     }

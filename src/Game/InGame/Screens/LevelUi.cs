@@ -90,6 +90,15 @@ internal static class LevelUi
         return button;
     }
 
+    /// <summary>A popup's rewarded-video button "Video": a play mark and what watching pays.</summary>
+    public static GameObject VideoButton(GameObject parent, string label, float x, float y, float width, float height, Action onClick)
+    {
+        var video = Button(parent, "Video", label, x, y, width, height, onClick, ButtonStyle.Secondary);
+        video.FindChild("Text")!.Rect().Stretch(66, 0, 12, UiSprites.ButtonLip);
+        Picture(video, "Icon", LevelArt.Get(LevelIcon.Video)).GameObject.Rect().SetRect(16, (height - UiSprites.ButtonLip - 40) / 2, 46, 40);
+        return video;
+    }
+
     /// <summary>A round close button in the card's top-right corner.</summary>
     public static void CloseButton(GameObject card, Action onClick)
     {

@@ -1,14 +1,20 @@
 using System.Globalization;
 using ZantoPop.Game.App;
+using ZantoPop.Game.InGame.Screens;
+using ZantoPop.Game.Screens.Home;
+using ZantoPop.Game.Services;
 using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Coins;
 
-/// <summary>The demo screen "DemoGame": the Demo coins balance and a grid of the nine demo games, each with its level, cost and prize.</summary>
+/// <summary>
+/// The demo screen "DemoGame": the Demo coins balance, a grid of the nine demo games, each with its
+/// level, cost and prize, and a rewarded video that pays Demo coins.
+/// </summary>
 public static class DemoScreen
 {
     public const string Name = "DemoGame";
-    private const float Width = 492, Height = 684, Columns = 3, Gap = 12;
+    private const float Width = 492, Height = 776, Columns = 3, Gap = 12;
 
     public static DemoGame Build(GameObject canvas)
     {
@@ -30,7 +36,24 @@ public static class DemoScreen
             GameButton(card, row, x, y, size).OnClick.AddListener(() => screen.OnDemoClicked(row.Button));
         }
 
+        AddVideo(card, screen.Demo_Coins_Text, top + 12 + (3 * (size + Gap)));
         return screen;
+    }
+
+    /// <summary>The "Video" button under the games, its message popup, and the screen's <see cref="AdManager"/>.</summary>
+    private static void AddVideo(GameObject card, Text balance, float y)
+    {
+        var sheet = card.Parent!;
+        var ads = sheet.AddComponent<AdManager>();
+        ads.Demo_Coins_Text[0] = balance;
+        // The home screen's own Demo coins labels stand under the sheet.
+        ads.DemoCoinsAdded += () => HomePageScript._homeElements?.ShowStoredBalance();
+        var label = "Watch a video: +" + AdManager.Reward.ToString(CultureInfo.InvariantCulture) + " Demo coins";
+        LevelUi.VideoButton(card, label, CoinSheet.Margin, y, Width - (2 * CoinSheet.Margin), 80, ads.ShowRewardsAds);
+        var popup = UiKit.Popup(sheet, "Pop_up", "Heading", "Display_message", "CloseButton");
+        popup.GetComponent<PopupPanel>()!.Heading!.Content = "Video";
+        ads.Pop_up = popup;
+        ads.Display_message = popup.FindChild("Display_message")!.GetComponent<Text>();
     }
 
     /// <summary>One game: the level on top, the cost in the middle, the prize under it.</summary>
