@@ -2,6 +2,7 @@
 
 Everything started here is started by this process and stopped by it; nothing else on the machine is touched.
 """
+import atexit
 import http.client
 import json
 import os
@@ -23,6 +24,11 @@ def free_port():
         return s.getsockname()[1]
 
 
+def pinned(cpus):
+    """The command prefix that keeps a process (and what it starts) on these cores, e.g. "0-3"; none when not given."""
+    return ["taskset", "-c", cpus] if cpus else []
+
+
 def build_server():
     """The Release build of this tree, unless ZANTOPOP_SERVER_DLL names another build (a reference run)."""
     dll = os.environ.get("ZANTOPOP_SERVER_DLL")
@@ -30,17 +36,21 @@ def build_server():
         return dll
     subprocess.run(["dotnet", "build", "src/Server/Server.csproj", "-c", "Release", "--nologo", "-v", "quiet"],
                    cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
-    return os.path.join(ROOT, "src/Server/bin/Release/net10.0/ZantoPop.Server.dll")
+    # A copy, so a build of the tree during the run cannot change the server under measurement.
+    copy = tempfile.mkdtemp(prefix="zantopop-bench-build.")
+    atexit.register(shutil.rmtree, copy, True)
+    shutil.copytree(os.path.join(ROOT, "src/Server/bin/Release/net10.0"), copy, dirs_exist_ok=True)
+    return os.path.join(copy, "ZantoPop.Server.dll")
 
 
 class Server:
     """One server process on a free loopback port; its log goes to a file in the work folder."""
 
-    def __init__(self, dll, database, work, extra=()):
+    def __init__(self, dll, database, work, extra=(), cpus=None):
         self.port = free_port()
         self.log_path = os.path.join(work, f"server-{self.port}.log")
         self._log = open(self.log_path, "w")
-        args = ["dotnet", dll, "--urls", f"http://127.0.0.1:{self.port}", "--db", database,
+        args = [*pinned(cpus), "dotnet", dll, "--urls", f"http://127.0.0.1:{self.port}", "--db", database,
                 "--RateLimits:AttemptsPerAddressPerMinute", "1000000000", *extra]
         self.process = subprocess.Popen(args, stdout=self._log, stderr=subprocess.STDOUT, cwd=work)
         for _ in range(300):
@@ -137,6 +147,12 @@ def signup(port, name, image=None):
     return reply["data"]["userData"]["data"]["_id"], reply["token"]
 
 
+def iso_in(hours):
+    """A contest start this many hours from now, on the minute, as the API takes it."""
+    moment = time.gmtime(time.time() + hours * 3600)
+    return time.strftime("%Y-%m-%dT%H:%M:00Z", moment)
+
+
 def percentile(values, p):
     if not values:
         return float("nan")
@@ -195,7 +211,8 @@ def honest_load(port, players, seconds, during=None):
 class PrivatePostgres:
     """A PostgreSQL cluster of this run only: own data folder and port, removed by stop()."""
 
-    def __init__(self):
+    def __init__(self, cpus=None):
+        self.cpus = cpus
         bins = sorted(d for d in os.listdir("/usr/lib/postgresql") if os.path.isdir(f"/usr/lib/postgresql/{d}/bin"))
         if not bins:
             sys.exit("PostgreSQL is not installed (apt-get install postgresql)")
@@ -206,7 +223,7 @@ class PrivatePostgres:
             shutil.chown(self.dir, self.user)
         self.port = free_port()
         self._run("initdb", "-D", f"{self.dir}/data", "-U", "zantopop", "--auth=trust", "-E", "UTF8")
-        self._run("pg_ctl", "-D", f"{self.dir}/data", "-l", f"{self.dir}/server.log", "-w", "-o",
+        self._run(*pinned(cpus), "pg_ctl", "-D", f"{self.dir}/data", "-l", f"{self.dir}/server.log", "-w", "-o",
                   f"-p {self.port} -k {self.dir} -c listen_addresses=127.0.0.1 -c max_connections=300", "start")
         self._run("createdb", "-h", "127.0.0.1", "-p", str(self.port), "-U", "zantopop", "zantopop")
         self.connection_string = f"Host=127.0.0.1;Port={self.port};Username=zantopop;Database=zantopop"
@@ -219,8 +236,21 @@ class PrivatePostgres:
         self._run("pg_ctl", "-D", f"{self.dir}/data", "-m", "immediate", "stop", check=False)
         shutil.rmtree(self.dir, ignore_errors=True)
 
-    def _run(self, tool, *args, check=True):
-        command = [f"{self.bin}/{tool}", *args]
+    def pids(self):
+        """The cluster's processes now: the postmaster and everything it started (one backend per connection)."""
+        head = open(f"{self.dir}/data/postmaster.pid").readline().strip()
+        children = subprocess.run(["pgrep", "-P", head], capture_output=True, text=True).stdout.split()
+        return [int(head), *map(int, children)]
+
+    def create_database(self, name):
+        self._run("createdb", "-h", "127.0.0.1", "-p", str(self.port), "-U", "zantopop", name)
+        return f"Host=127.0.0.1;Port={self.port};Username=zantopop;Database={name}"
+
+    def _run(self, *args, check=True):
+        # A leading taskset stays in front of the tool, which is looked up in PostgreSQL's folder.
+        prefix = list(args[:3]) if args[0] == "taskset" else []
+        tool, *args = args[len(prefix):]
+        command = [*prefix, f"{self.bin}/{tool}", *args]
         if self.user:
             command = ["runuser", "-u", self.user, "--", *command]
         subprocess.run(command, check=check, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Starts the server in Release on a fresh SQLite file, seeds a player, and measures "contests" and "login?" with wrk.
+# bench/server/ceiling.py measures the hot requests against the framework's ceiling; this is the quick look.
 # Usage: bench/server/run.sh [seconds per run, default 20]
 # BENCH_CPUS=0-7 pins the server to those cores (taskset) to measure an 8-core server; wrk then runs on the others.
 set -euo pipefail
@@ -36,7 +37,8 @@ user_id="$(curl -fs -X POST "$base/login?" --data-urlencode "username=$BENCH_USE
 start="$(date -u -d '+2 hours' +%Y-%m-%dT%H:%M:00Z)"
 curl -fs -X POST "$base/createcontest/$user_id" -H "Authorization: $token" \
   -d "{\"contestname\":\"Bench Cup\",\"entryfee\":\"10\",\"numberofparticipant\":\"5\",\"contesttime\":\"$start\"}" >/dev/null
-export BENCH_TOKEN="$token"
+export BENCH_TOKEN="$token" BENCH_PLAYERS="$work/players.txt"
+echo "$user_id $token $BENCH_USER" >"$BENCH_PLAYERS"
 echo "contests reply: $(curl -fs -X POST "$base/contests" -H "Authorization: $token" -d "{\"username\":\"$BENCH_USER\"}" | head -c 160)..."
 
 report() {

@@ -68,6 +68,8 @@ internal sealed class LiveServer : IAsyncDisposable
             ["max"] = max.ToString(CultureInfo.InvariantCulture),
         };
         Assert.Equal(0, await new OperatorTasks(database, output, Now.ToUnixTimeMilliseconds()).CreateContestAsync(flags, Options));
+        // The server shares its public list for a second before it reads the operator's additions.
+        await Task.Delay(Server.Contests.PublicContests.Kept);
         // "Public contest {id} created: ..."
         return output.ToString().Split(' ')[2];
     }

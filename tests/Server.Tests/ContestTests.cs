@@ -17,7 +17,10 @@ public abstract class ContestTests(ServerFixture fixture)
         var friend = await Server.SignupAsync();
         var outsider = await Server.SignupAsync();
         var publicId = await Server.CreatePublicAsync(TimeSpan.FromMinutes(3));
+        // Listed before, so a list kept from then would not know of the contest or the invitation.
+        Assert.Contains(publicId, (await ListAsync(friend)).Keys);
         var privateId = await Server.CreatePrivateAsync(creator, TimeSpan.FromHours(2), limit: 7);
+        Assert.Contains(privateId, (await ListAsync(creator)).Keys);
         (await Server.PostAsync($"invitecontest/{privateId}", new { inviteSender = creator.Username, inviteReceiver = friend.Username.ToUpperInvariant() }, creator.Token)).Ok();
 
         var mine = await ListAsync(creator);

@@ -27,7 +27,8 @@ public abstract class CrashTests(Backend backend)
         {
             var players = await Task.WhenAll(Enumerable.Range(0, Players).Select(i => SignupAsync(http, $"{prefix}{i}")));
             using var stop = new CancellationTokenSource();
-            var workers = Enumerable.Range(0, 16).Select(w => Task.Run(async () =>
+            // Enough senders that the kill finds a batch of many transfers in the middle of its commit.
+            var workers = Enumerable.Range(0, 32).Select(w => Task.Run(async () =>
             {
                 var random = new Random(w);
                 while (!stop.IsCancellationRequested)

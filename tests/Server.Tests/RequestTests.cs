@@ -112,6 +112,8 @@ public abstract class RequestTests(ServerFixture fixture)
         var player = await Server.SignupAsync();
         var json = $"{{\"username\":\"{new string('a', 200_000)}\"}}";
         (await Server.PostRawAsync("contests", json, player.Token)).Refused(HttpStatusCode.RequestEntityTooLarge);
+        // Sent in chunks, with no length to refuse it by: counted as it arrives.
+        (await Server.SendAsync(HttpMethod.Post, "contests", new ChunkedJson(json), player.Token)).Refused(HttpStatusCode.RequestEntityTooLarge);
 
         var form = new Dictionary<string, string> { ["username"] = "x", ["password"] = new string('p', 4 * 1024 * 1024) };
         (await Server.PostLargeFormAsync("login?", form)).Refused(HttpStatusCode.RequestEntityTooLarge);
@@ -219,6 +221,26 @@ public abstract class RequestTests(ServerFixture fixture)
         (await Server.GetAsync("no-such-page", null)).Refused(HttpStatusCode.NotFound);
         (await Server.GetAsync("contests", null)).Refused(HttpStatusCode.MethodNotAllowed);
         Assert.Equal("The database answers.", (await Server.GetAsync("health", null)).Ok().Message);
+    }
+
+    /// <summary>A JSON body sent without a length, as a client streaming it would.</summary>
+    private sealed class ChunkedJson : HttpContent
+    {
+        private readonly byte[] _bytes;
+
+        public ChunkedJson(string json)
+        {
+            _bytes = System.Text.Encoding.UTF8.GetBytes(json);
+            Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        }
+
+        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) => stream.WriteAsync(_bytes).AsTask();
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
     }
 }
 

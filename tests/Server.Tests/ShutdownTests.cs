@@ -17,7 +17,7 @@ public sealed class ShutdownTests
         var windows = new ContestWindows(options.Contests);
         var results = new ContestResults(database, windows, options);
         var sweeper = new ContestSweeper(
-            database, new PublicSchedule(database, options), results, windows, options, NullLogger<ContestSweeper>.Instance);
+            database, new PublicSchedule(database, options, new PublicContests(database, windows)), results, windows, options, NullLogger<ContestSweeper>.Instance);
         using var shutdown = new CancellationTokenSource();
         await shutdown.CancelAsync();
 

@@ -65,9 +65,7 @@ internal static class CoinEndpoints
             var id = await connection.ExecuteScalarAsync<long>(
                 "INSERT INTO transfers (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now) RETURNING id",
                 new { sender = player.Id, receiver, amount, now }, tx);
-            await Ledger.DebitAsync(tx, player.Id, amount, "transfer-out", $"transfer:{id}", now);
-            await Ledger.CreditAsync(tx, receiver, amount, "transfer-in", $"transfer:{id}", now);
-            return (id, await Ledger.BalanceAsync(tx, player.Id));
+            return (id, await Ledger.MoveAsync(tx, player.Id, receiver, amount, "transfer-out", "transfer-in", $"transfer:{id}", now));
         }, request.Aborted);
         return Results.Json(new
         {

@@ -124,8 +124,7 @@ internal static class PayoutEndpoints
                 request.Address,
                 Now = now,
             }, tx);
-        await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
-        return await Ledger.BalanceAsync(tx, player.Id);
+        return await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
     }
 
     private static long Withdrawal(long amount) =>

@@ -17,33 +17,32 @@ internal static class ContestListEndpoints
         await request.PublicSchedule.EnsureAsync(request.Aborted);
 
         var since = request.Now - request.ContestWindows.ListedAfterStart;
-        var records = await request.Database.ReadAsync(async connection =>
-        {
-            var contests = (await connection.QueryAsync<ContestRow>(
-                $"{ContestRow.Select} WHERE c.start_at > @since AND c.is_public = 1 ORDER BY c.start_at, c.id", new { since })).ToList();
-            var names = await PrivateNamesAsync(connection, since, player.Id, request.Options.Contests.MaxListedPrivateContests);
-            var mine = names.Select(n => n.ContestId).Distinct().ToList();
-            foreach (var id in mine)
-            {
-                contests.Add(await ContestStore.RequireAsync(connection, id));
-            }
+        var listed = await request.PublicContests.ListAsync(request.Now, request.Aborted);
+        var mine = await request.PrivateContestPlayers.MayHaveAsync(player.Id, request.Now, request.Aborted)
+            ? await PrivateCardsAsync(request, since)
+            : [];
 
+        // Most players are in no private contest: their list is the one every player gets, already written.
+        return mine.Count == 0
+            ? Results.Bytes(listed.Json, "application/json; charset=utf-8")
+            : Results.Json(listed.Cards.Concat(mine).OrderBy(c => c.StartAt).ThenBy(c => c.ContestId, StringComparer.Ordinal).ToList());
+    }
+
+    private static Task<List<ContestCard>> PrivateCardsAsync(PlayerRequest request, long since) =>
+        request.Database.ReadAsync(async connection =>
+        {
+            var player = request.Player;
+            var names = await PrivateNamesAsync(connection, since, player.Id, request.Options.Contests.MaxListedPrivateContests);
             var participants = names.Where(n => n.Kind == "p").ToLookup(n => n.ContestId, n => n.Username);
             var invited = names.Where(n => n.Kind == "i").ToLookup(n => n.ContestId, n => n.Username);
-            return contests.OrderBy(c => c.StartAt).ThenBy(c => c.Id, StringComparer.Ordinal).Select(c => new
+            var cards = new List<ContestCard>();
+            foreach (var id in names.Select(n => n.ContestId).Distinct())
             {
-                contestId = c.Id,
-                contestname = c.Name,
-                entryfee = c.EntryFee,
-                contesttime = Clock.Iso(c.StartAt),
-                creator = c.Creator,
-                participant = participants[c.Id].ToList(),
-                invited = invited[c.Id].ToList(),
-                numberofparticipant = c.MaxParticipants,
-            }).ToList();
+                cards.Add(ContestCard.Of(await ContestStore.RequireAsync(connection, id), [.. participants[id]], [.. invited[id]]));
+            }
+
+            return cards;
         }, request.Aborted);
-        return Results.Json(records);
-    }
 
     /// <summary>
     /// Participants ("p") and invited players ("i") of the upcoming private contests the player is part of.
@@ -53,17 +52,19 @@ internal static class ContestListEndpoints
     private static async Task<List<(string Kind, string ContestId, string Username)>> PrivateNamesAsync(
         System.Data.Common.DbConnection connection, long since, string me, int most)
     {
+        // The limit is the server's own setting, written into the text: SQLite plans a bound LIMIT of a union
+        // anew at every run.
         var involved = (await connection.QueryAsync<string>(
-            """
+            $"""
             SELECT contest_id FROM (
                 SELECT p.contest_id, c.start_at FROM contest_players p JOIN contests c ON c.id = p.contest_id
                 WHERE p.user_id = @me AND c.is_public = 0 AND c.start_at > @since
                 UNION ALL
                 SELECT i.contest_id, c.start_at FROM contest_invites i JOIN contests c ON c.id = i.contest_id
                 WHERE i.user_id = @me AND c.start_at > @since
-            ) mine ORDER BY start_at, contest_id LIMIT @most
+            ) mine ORDER BY start_at, contest_id LIMIT {most}
             """,
-            new { since, me, most })).ToList();
+            new { since, me })).ToList();
         var names = new List<(string Kind, string ContestId, string Username)>();
         foreach (var contestId in involved)
         {

@@ -66,6 +66,7 @@ internal static class PrivateContestEndpoints
             await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
             return (id, await Ledger.BalanceAsync(tx, player.Id));
         }, request.Aborted);
+        request.PrivateContestPlayers.Changed();
         // The creator's fee was taken: the device shows the balance this says.
         return Results.Json(new { message = "Contest Created", data = new { contestId = id }, zantoCoins = balance });
     }
@@ -124,6 +125,7 @@ internal static class PrivateContestEndpoints
                 "INSERT INTO contest_invites (contest_id, user_id, invited_at) VALUES (@contestId, @receiver, @now)",
                 new { contestId, receiver, now }, tx);
         }, request.Aborted);
+        request.PrivateContestPlayers.Changed();
         return Results.Json(new MessageReply($"Invitation sent to {receiverName}."));
     }
 

@@ -6,7 +6,7 @@ using ZantoPop.Server.Hosting;
 namespace ZantoPop.Server.Contests;
 
 /// <summary>Creates the administrator's public contests on the clock, each listed a few minutes before it starts.</summary>
-internal sealed class PublicSchedule(Database database, ServerOptions options)
+internal sealed class PublicSchedule(Database database, ServerOptions options, PublicContests listed)
 {
     private long _ensuredSlot;
 
@@ -32,6 +32,8 @@ internal sealed class PublicSchedule(Database database, ServerOptions options)
             schedule.EntryFee, next, null, schedule.MaxParticipants,
             schedule.LevelPool[RandomNumberGenerator.GetInt32(schedule.LevelPool.Length)], next);
         await database.WriteAsync((_, tx) => ContestStore.CreateAsync(tx, contest, now), ct);
+        // Added here or already by another server: either way the slot's contest is there to list now.
+        listed.Changed();
         Interlocked.Exchange(ref _ensuredSlot, next);
     }
 }

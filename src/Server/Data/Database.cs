@@ -30,11 +30,19 @@ public abstract class Database : IAsyncDisposable
     public async Task<T> WriteForPlayersAsync<T>(IReadOnlyCollection<string> playerIds, Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
         var ordered = playerIds.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        if (!QueuesPlayers)
+        {
+            return await WriteLockingAsync(ordered, work, ct);
+        }
+
         using (await _turns.TakeAsync(ordered, ct))
         {
             return await WriteLockingAsync(ordered, work, ct);
         }
     }
+
+    /// <summary>Whether units of the same players wait their turn in this process before they go to the database.</summary>
+    protected virtual bool QueuesPlayers => true;
 
     /// <summary>
     /// A unit of work of a kind this server runs one at a time. Signups are: each looks through all names for a

@@ -7,26 +7,40 @@ namespace ZantoPop.Server.Data;
 /// <summary>The only way coins move: the balance change and its ledger row in the caller's transaction.</summary>
 internal static class Ledger
 {
-    public static async Task CreditAsync(DbTransaction tx, string userId, long amount, string kind, string reference, long now)
+    // The balance change and its row go to the database together: one round trip, not two.
+    private const string Record =
+        "INSERT INTO ledger (user_id, amount, kind, reference, created_at) VALUES (@userId, @change, @kind, @reference, @now)";
+
+    public static Task CreditAsync(DbTransaction tx, string userId, long amount, string kind, string reference, long now) =>
+        tx.Connection!.ExecuteAsync(
+            $"UPDATE users SET zantocoins = zantocoins + @amount WHERE id = @userId; {Record}",
+            new { userId, amount, change = amount, kind, reference, now }, tx);
+
+    /// <summary>Takes coins away and returns the balance left, or refuses with a message when the balance does not cover them.</summary>
+    public static async Task<long> DebitAsync(DbTransaction tx, string userId, long amount, string kind, string reference, long now)
     {
-        await tx.Connection!.ExecuteAsync(
-            "UPDATE users SET zantocoins = zantocoins + @amount WHERE id = @userId",
-            new { userId, amount }, tx);
-        await RecordAsync(tx, userId, amount, kind, reference, now);
+        // The row is written even when the balance falls short; the refusal undoes the caller's whole unit with it.
+        var left = await tx.Connection!.ExecuteScalarAsync<long?>(
+            $"UPDATE users SET zantocoins = zantocoins - @amount WHERE id = @userId AND zantocoins >= @amount RETURNING zantocoins; {Record}",
+            new { userId, amount, change = -amount, kind, reference, now }, tx);
+        return left ?? throw ApiException.BadRequest("Insufficient balance.");
     }
 
-    /// <summary>Takes coins away, or refuses with a message when the balance does not cover them.</summary>
-    public static async Task DebitAsync(DbTransaction tx, string userId, long amount, string kind, string reference, long now)
+    /// <summary>
+    /// Moves coins from one player to another in one round trip: both balance changes and both ledger rows. Returns
+    /// the sender's balance left, or refuses like <see cref="DebitAsync"/>.
+    /// </summary>
+    public static async Task<long> MoveAsync(DbTransaction tx, string fromId, string toId, long amount, string kindOut, string kindIn, string reference, long now)
     {
-        var changed = await tx.Connection!.ExecuteAsync(
-            "UPDATE users SET zantocoins = zantocoins - @amount WHERE id = @userId AND zantocoins >= @amount",
-            new { userId, amount }, tx);
-        if (changed == 0)
-        {
-            throw ApiException.BadRequest("Insufficient balance.");
-        }
-
-        await RecordAsync(tx, userId, -amount, kind, reference, now);
+        var left = await tx.Connection!.ExecuteScalarAsync<long?>(
+            """
+            UPDATE users SET zantocoins = zantocoins - @amount WHERE id = @fromId AND zantocoins >= @amount RETURNING zantocoins;
+            UPDATE users SET zantocoins = zantocoins + @amount WHERE id = @toId;
+            INSERT INTO ledger (user_id, amount, kind, reference, created_at)
+            VALUES (@fromId, @taken, @kindOut, @reference, @now), (@toId, @amount, @kindIn, @reference, @now)
+            """,
+            new { fromId, toId, amount, taken = -amount, kindOut, kindIn, reference, now }, tx);
+        return left ?? throw ApiException.BadRequest("Insufficient balance.");
     }
 
     /// <summary>The balance a reply carries; the device shows that figure and nothing of its own.</summary>
@@ -34,9 +48,4 @@ internal static class Ledger
 
     public static Task<long> BalanceAsync(DbConnection connection, string userId, DbTransaction? tx = null) =>
         connection.ExecuteScalarAsync<long>("SELECT zantocoins FROM users WHERE id = @userId", new { userId }, tx);
-
-    private static Task RecordAsync(DbTransaction tx, string userId, long amount, string kind, string reference, long now) =>
-        tx.Connection!.ExecuteAsync(
-            "INSERT INTO ledger (user_id, amount, kind, reference, created_at) VALUES (@userId, @amount, @kind, @reference, @now)",
-            new { userId, amount, kind, reference, now }, tx);
 }

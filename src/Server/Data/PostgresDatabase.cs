@@ -32,9 +32,23 @@ internal sealed class PostgresDatabase : Database
     {
         // The pool size of the setting (30 unless it says otherwise) is shared out: half for writers, half for readers.
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        var total = HasPoolSize(connectionString) ? builder.MaxPoolSize : DefaultPoolSize;
+        var total = Mentions(connectionString, "Pool Size", "MaxPoolSize") ? builder.MaxPoolSize : DefaultPoolSize;
         builder.MaxPoolSize = Math.Max(2, total / 2);
         builder.ApplicationName ??= "zantopop";
+        // The server sends a few dozen statements over and over: planned once per connection, they stay prepared.
+        if (!Mentions(connectionString, "Auto Prepare", "AutoPrepare"))
+        {
+            builder.MaxAutoPrepare = 64;
+            builder.AutoPrepareMinUsages = 2;
+        }
+
+        // Nothing here changes a session's settings, so a connection back from the pool needs no DISCARD ALL
+        // (which would also drop the prepared statements).
+        if (!Mentions(connectionString, "Reset On Close", "NoResetOnClose"))
+        {
+            builder.NoResetOnClose = true;
+        }
+
         _writers = NpgsqlDataSource.Create(builder.ToString());
         builder.MaxPoolSize = Math.Max(2, total - builder.MaxPoolSize);
         _readers = NpgsqlDataSource.Create(builder.ToString());
@@ -120,7 +134,6 @@ internal sealed class PostgresDatabase : Database
         e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected
         || (e.SqlState == PostgresErrorCodes.InternalError && e.MessageText.Contains("multixact", StringComparison.Ordinal));
 
-    private static bool HasPoolSize(string connectionString) =>
-        connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase)
-        || connectionString.Contains("MaxPoolSize", StringComparison.OrdinalIgnoreCase);
+    private static bool Mentions(string connectionString, params string[] keys) =>
+        keys.Any(key => connectionString.Contains(key, StringComparison.OrdinalIgnoreCase));
 }

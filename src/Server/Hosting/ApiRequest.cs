@@ -40,6 +40,10 @@ internal abstract class ApiRequest
 
     public PublicSchedule PublicSchedule => Service<PublicSchedule>();
 
+    public PublicContests PublicContests => Service<PublicContests>();
+
+    public PrivateContestPlayers PrivateContestPlayers => Service<PrivateContestPlayers>();
+
     public ProfilePictures Pictures => Service<ProfilePictures>();
 
     public ReplayPool Replays => Service<ReplayPool>();

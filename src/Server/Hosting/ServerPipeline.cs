@@ -25,6 +25,8 @@ internal static class ServerPipeline
         services.AddSingleton<ContestResults>();
         services.AddSingleton<ReplayPool>();
         services.AddSingleton<PublicSchedule>();
+        services.AddSingleton<PublicContests>();
+        services.AddSingleton<PrivateContestPlayers>();
         services.AddHostedService<ContestSweeper>();
         services.AddHostedService<Housekeeping>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);

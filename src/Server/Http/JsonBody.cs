@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -104,22 +105,31 @@ internal static class BodyReader
     {
         if (context.Request.ContentLength > maxBytes)
         {
-            throw new ApiException(StatusCodes.Status413PayloadTooLarge, "The request is too large.");
+            throw TooLarge();
         }
 
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        // Straight from the connection's buffers: a small body costs one array of its own size.
+        var reader = context.Request.BodyReader;
+        while (true)
         {
-            if (buffer.Length + read > maxBytes)
+            var read = await reader.ReadAsync(context.RequestAborted);
+            var body = read.Buffer;
+            if (body.Length > maxBytes)
             {
-                throw new ApiException(StatusCodes.Status413PayloadTooLarge, "The request is too large.");
+                reader.AdvanceTo(body.End);
+                throw TooLarge();
             }
 
-            buffer.Write(chunk, 0, read);
-        }
+            if (read.IsCompleted)
+            {
+                var bytes = body.Length == 0 ? Encoding.UTF8.GetBytes("{}") : body.ToArray();
+                reader.AdvanceTo(body.End);
+                return bytes;
+            }
 
-        return buffer.Length == 0 ? Encoding.UTF8.GetBytes("{}") : buffer.ToArray();
+            reader.AdvanceTo(body.Start, body.End);
+        }
     }
+
+    private static ApiException TooLarge() => new(StatusCodes.Status413PayloadTooLarge, "The request is too large.");
 }
