@@ -11,35 +11,16 @@ namespace ZantoPop.Desktop.Tests.Window;
 
 /// <summary>The desktop habits in the real window: the keyboard alone, Escape over popups, the remembered password, and every script's letters.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class KeyboardWindowTests : IAsyncLifetime
+public sealed class KeyboardWindowTests : ServerWindowTest
 {
     private const string Username = "Canvas/LoginPanel/UsernameInput";
-    private readonly TempFolder _folder = new();
-    private GameServerHost? _server;
-
-    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
-    {
-        Database = _folder["server.db"],
-        Schedule = { Enabled = false },
-    });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-    }
 
     [SkippableFact]
     public async Task The_keyboard_alone_logs_in_and_a_password_change_is_remembered_for_the_next_start()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
         await Register("keyboard_player", "keyboard pass 1");
-        var data = _folder["game"];
+        var data = Folder["game"];
         using (var game = StartGame(data))
         {
             game.WaitForLoginScreen();
@@ -71,7 +52,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
     public void Escape_with_a_popup_open_closes_only_the_popup_and_then_quits_an_empty_login_screen()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = StartGame(_folder["game"]);
+        using var game = StartGame(Folder["game"]);
         game.WaitForLoginScreen();
 
         // Enter in the empty box submits the form: the popup says what is missing.
@@ -89,7 +70,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
     public async Task A_registration_whose_confirmation_differs_creates_no_account()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        using var game = StartGame(_folder["game"]);
+        using var game = StartGame(Folder["game"]);
         var dump = game.WaitForLoginScreen();
         game.TabInto(Username);
         game.Tap(dump, "Canvas/LoginPanel/RegisterButton");
@@ -119,7 +100,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
         game.Press("Return");
         game.WaitForDump(d => GameProcess.TextOf(d, Popup) == Mismatch, "the registration refused");
 
-        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
+        using var http = new HttpClient { BaseAddress = Server.BaseUrl };
         foreach (var password in new[] { "first password", "second password" })
         {
             var reply = await http.PostAsync("login?", new FormUrlEncodedContent(new Dictionary<string, string> { ["username"] = "mismatcher", ["password"] = password }));
@@ -134,7 +115,7 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
     {
         WindowTestEnvironment.SkipUnlessDriveable();
         Skip.If(FontFile() is null || !OnPath("convert") || !OnPath("import"), "ImageMagick and a fontconfig font are needed to draw the reference.");
-        using var game = StartGame(_folder["game"]);
+        using var game = StartGame(Folder["game"]);
         game.WaitForLoginScreen();
 
         game.TabInto(Username);
@@ -143,15 +124,15 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
         // Away from the box, so no caret is drawn over the letters.
         game.Press("Tab");
         dump = game.WaitForDump(d => GameProcess.Widget(d, Username)?.GetProperty("focused").GetBoolean() == false, "the box left");
-        var shot = _folder["name.png"];
+        var shot = Folder["name.png"];
         game.CaptureWindow(shot);
 
         var rect = GameProcess.Widget(dump, Username)!.Value.GetProperty("rect");
         var image = Texture.Decode("shot", File.ReadAllBytes(shot))!;
         var drawn = InkImage.Of(image, (int)rect.GetProperty("x").GetDouble() + 12, (int)rect.GetProperty("y").GetDouble() + 8,
             (int)rect.GetProperty("width").GetDouble() - 24, (int)rect.GetProperty("height").GetDouble() - 16);
-        var asTyped = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, name, _folder.Path));
-        var questioned = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, Questioned(name), _folder.Path));
+        var asTyped = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, name, Folder.Path));
+        var questioned = InkImage.Similarity(drawn, InkImage.Reference(FontFile()!, Questioned(name), Folder.Path));
 
         Assert.True(asTyped > 0.5 && asTyped > questioned + 0.25, $"the name looks like the reference by {asTyped:F2}, like question marks by {questioned:F2}");
     }
@@ -194,19 +175,4 @@ public sealed class KeyboardWindowTests : IAsyncLifetime
 
     private static string Scene(JsonElement dump) => dump.GetProperty("scene").GetString()!;
 
-    private GameProcess StartGame(string data) => GameProcess.Start(data, "--server", _server!.BaseUrl.ToString());
-
-    private async Task Register(string username, string password)
-    {
-        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
-        var reply = await http.PostAsync("signup?", new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["username"] = username,
-            ["email"] = username + "@example.com",
-            ["mobile"] = "+234 801 234 5678",
-            ["password"] = password,
-            ["country"] = "Kenya",
-        }));
-        reply.EnsureSuccessStatusCode();
-    }
 }

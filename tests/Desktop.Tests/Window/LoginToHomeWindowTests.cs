@@ -5,34 +5,14 @@ using ZantoPop.Testing;
 namespace ZantoPop.Desktop.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public sealed class LoginToHomeWindowTests : IAsyncLifetime
+public sealed class LoginToHomeWindowTests : ServerWindowTest
 {
-    private readonly TempFolder _folder = new();
-    private GameServerHost? _server;
-
-    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
-    {
-        Database = _folder["server.db"],
-        Schedule = { Enabled = false },
-    });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-    }
-
     [SkippableFact]
     public async Task Typing_the_credentials_and_clicking_log_in_opens_home_with_the_name_and_balance()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
         await Register("window_player", "window pass 1");
-        using var game = GameProcess.Start(_folder["game"], "--server", _server!.BaseUrl.ToString());
+        using var game = StartGame(Folder["game"]);
         var dump = game.WaitForLoginScreen();
 
         game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
@@ -48,19 +28,5 @@ public sealed class LoginToHomeWindowTests : IAsyncLifetime
         game.WaitForDump(d => GameProcess.Widget(d, "Canvas/LogOutConfirm/ConfirmButton") is not null, "the question before logging out");
         game.Press("Return");
         dump = game.WaitForDump(d => d.GetProperty("scene").GetString() == "Login", "logout back to the login screen");
-    }
-
-    private async Task Register(string username, string password)
-    {
-        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
-        var reply = await http.PostAsync("signup?", new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["username"] = username,
-            ["email"] = username + "@example.com",
-            ["mobile"] = "+234 801 234 5678",
-            ["password"] = password,
-            ["country"] = "Kenya",
-        }));
-        reply.EnsureSuccessStatusCode();
     }
 }

@@ -11,32 +11,13 @@ namespace ZantoPop.Desktop.Tests.Window;
 /// creator sees the friend confirmed.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class PrivateContestWindowTests : IAsyncLifetime
+public sealed class PrivateContestWindowTests : ServerWindowTest
 {
     private const string Panel = "Canvas/CreateContestPanel/Card/";
     private const string PrivateCards = "Canvas/ContestsPanel/PrivateList/Content/";
     private const string Slots = "Canvas/InviteFriends/Slots/Content/";
     private const string FriendEntry = "Canvas/Enter Name Of Friend you want to invited/";
     private const string Done = "Canvas/Invite_Success_Pop_up/";
-    private readonly TempFolder _folder = new();
-    private GameServerHost? _server;
-
-    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
-    {
-        Database = _folder["server.db"],
-        Schedule = { Enabled = false },
-    });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-    }
 
     [SkippableFact]
     public async Task A_player_makes_a_private_contest_invites_a_friend_by_name_and_sees_the_friend_confirmed_once_accepted()
@@ -96,44 +77,9 @@ public sealed class PrivateContestWindowTests : IAsyncLifetime
             Enumerable.Range(0, 5).Select(i => GameProcess.TextOf(dump, Slots + "Slot" + i)));
     }
 
-    private GameProcess LogIn(string folder, string username, string password)
-    {
-        var game = GameProcess.Start(_folder[folder], "--server", _server!.BaseUrl.ToString());
-        try
-        {
-            var dump = game.WaitForLoginScreen();
-            game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
-            game.Type(username);
-            game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
-            game.Type(password);
-            game.Tap(dump, "Canvas/LoginPanel/LoginButton");
-            game.WaitForDump(d => d.GetProperty("scene").GetString() == "Home" && GameProcess.TextOf(d, "Canvas/Header/UserName") == username, "the home screen of " + username);
-            return game;
-        }
-        catch
-        {
-            game.Dispose();
-            throw;
-        }
-    }
-
     private static string? CardOf(JsonElement dump, string title) =>
         dump.GetProperty("widgets").EnumerateArray()
             .Select(w => w.GetProperty("path").GetString()!)
             .FirstOrDefault(p => p.StartsWith(PrivateCards, StringComparison.Ordinal) && p.EndsWith("/Title", StringComparison.Ordinal) && GameProcess.TextOf(dump, p) == title)
             ?[..^"/Title".Length];
-
-    private async Task Register(string username, string password)
-    {
-        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
-        var reply = await http.PostAsync("signup?", new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["username"] = username,
-            ["email"] = username + "@example.com",
-            ["mobile"] = "+234 801 234 5678",
-            ["password"] = password,
-            ["country"] = "Kenya",
-        }));
-        reply.EnsureSuccessStatusCode();
-    }
 }

@@ -18,6 +18,19 @@ internal static class AccountSteps
         return host;
     }
 
+    /// <summary>A new player signed up and logged in through the forms, on the home screen, with the server's clock following the game's.</summary>
+    public static HeadlessHost OnHome(LiveServer server, string name, string password, HeadlessOptions options)
+    {
+        var host = Open(server, options);
+        server.FollowClockOf(host);
+        host.SignUp(name, password, name + "@example.com");
+        host.CloseMessage();
+        host.LogIn(name, password);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+        return host;
+    }
+
     public static void SignUp(this HeadlessHost host, string username, string password, string email, string? country = "Ghana", string? reference = null)
     {
         host.Tap(Login + "RegisterButton");

@@ -13,17 +13,8 @@ internal static class CoinSteps
     public const string SendMoney = "Canvas/SendMoneyPanel/";
     public const string Proof = "Canvas/ProofOfPayment/";
 
-    public static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null, ReplyRewriter? replies = null)
-    {
-        var host = AccountSteps.Open(server, new HeadlessOptions { DataFolder = folder, HttpHandler = replies });
-        server.FollowClockOf(host);
-        host.SignUp(name, Password, name + "@example.com");
-        host.CloseMessage();
-        host.LogIn(name, Password);
-        host.WaitForScene(SceneNames.Home);
-        host.Settle();
-        return host;
-    }
+    public static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null, ReplyRewriter? replies = null) =>
+        AccountSteps.OnHome(server, name, Password, new HeadlessOptions { DataFolder = folder, HttpHandler = replies });
 
     /// <summary>Every request the game sends from now on.</summary>
     public static List<HttpRequest> Requests(this HeadlessHost host)

@@ -10,17 +10,8 @@ internal static class ContestSteps
     public const string PublicList = "Canvas/ContestsPanel/PublicList/Content";
     public const string PrivateList = "Canvas/ContestsPanel/PrivateList/Content";
 
-    public static HeadlessHost LoggedIn(LiveServer server, string name, ReplyRewriter? replies = null, TimeZoneInfo? zone = null)
-    {
-        var host = AccountSteps.Open(server, new HeadlessOptions { HttpHandler = replies, LocalZone = zone });
-        server.FollowClockOf(host);
-        host.SignUp(name, Password, name + "@example.com");
-        host.CloseMessage();
-        host.LogIn(name, Password);
-        host.WaitForScene(SceneNames.Home);
-        host.Settle();
-        return host;
-    }
+    public static HeadlessHost LoggedIn(LiveServer server, string name, ReplyRewriter? replies = null, TimeZoneInfo? zone = null) =>
+        AccountSteps.OnHome(server, name, Password, new HeadlessOptions { HttpHandler = replies, LocalZone = zone });
 
     public static DateTimeOffset Now(this HeadlessHost host) => host.WallClock.UtcNow;
 
