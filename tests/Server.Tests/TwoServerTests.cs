@@ -64,6 +64,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
     public async Task Failed_logins_count_on_both_servers_together()
     {
         var player = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
+        await StartOfAFreshMinute();
         for (var i = 0; i < 5; i++)
         {
             Assert.Equal(HttpStatusCode.Unauthorized, (await servers.LoginAsync(servers[i], player.Username, "guess " + i)).Status);
@@ -71,6 +72,17 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
 
         Assert.Equal(HttpStatusCode.TooManyRequests, (await servers.LoginAsync(servers[0], player.Username, "guess")).Status);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await servers.LoginAsync(servers[1], player.Username, "guess")).Status);
+    }
+
+    // Failures are counted in fixed minute windows on the servers' clocks: six attempts that straddle
+    // the turn of a minute would be counted in two windows.
+    private static async Task StartOfAFreshMinute()
+    {
+        var intoMinute = TimeSpan.FromMilliseconds(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() % 60_000);
+        if (intoMinute > TimeSpan.FromSeconds(40))
+        {
+            await Task.Delay(TimeSpan.FromMinutes(1) - intoMinute + TimeSpan.FromMilliseconds(200));
+        }
     }
 
     [SkippableFact]
