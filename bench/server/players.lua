@@ -1,12 +1,19 @@
--- Reads the players of a benchmark ("id token name" per line, the file named by BENCH_PLAYERS) for the scripts here.
-local players = {}
+-- The benchmark's players ("id token name" per line, the file named by BENCH_PLAYERS), read into
+-- `players` in every wrk thread, each thread with a random sequence of its own.
+local threads = 0
 
-function load_players()
+function setup(thread)
+  threads = threads + 1
+  thread:set("seed", threads)
+end
+
+function init(args)
+  players = {}
   for line in io.lines(os.getenv("BENCH_PLAYERS")) do
     local id, token, name = line:match("^(%S+) (%S+) (%S+)$")
     if id then
       players[#players + 1] = { id = id, token = token, name = name }
     end
   end
-  return players
+  math.randomseed(seed * 7919)
 end

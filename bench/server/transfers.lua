@@ -1,17 +1,5 @@
 -- POST sharezantocoins: one coin from a random one of the benchmark's players to another.
 dofile(debug.getinfo(1, "S").source:sub(2):match("(.*/)") .. "players.lua")
-local players
-local threads = 0
-
-function setup(thread)
-  threads = threads + 1
-  thread:set("seed", threads)
-end
-
-function init(args)
-  players = load_players()
-  math.randomseed(seed * 7919)
-end
 
 function request()
   local from = math.random(#players)
