@@ -82,4 +82,41 @@ public sealed class AnimationClip
     }
 }
 
-public readonly record struct AnimationEvent(float Time, string MethodName);
+/// <summary>A method called by name when playback passes <see cref="Time"/>.</summary>
+public sealed class AnimationEvent(float time, string methodName)
+{
+    // The calls this name binds to, per component type; a copy with one more is swapped in, so threads
+    // replaying with shared clips read a whole array (one lost to a race is only looked up again).
+    private (Type Type, Action<Component>? Call)[] _bound = [];
+
+    public float Time { get; } = time;
+
+    public string MethodName { get; } = methodName;
+
+    /// <summary>Calls the method on each of the object's components that has one.</summary>
+    internal void SendTo(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            CallFor(c.GetType())?.Invoke(c);
+        }
+    }
+
+    private Action<Component>? CallFor(Type type)
+    {
+        var bound = _bound;
+        foreach (var (t, call) in bound)
+        {
+            if (t == type)
+            {
+                return call;
+            }
+        }
+
+        var found = MessageDispatch.Find(type, MethodName);
+        _bound = [.. bound, (type, found)];
+        return found;
+    }
+}

@@ -10,9 +10,9 @@ namespace ZantoPop.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
+    private ClipTable _table = ClipTable.Empty;
+    private bool _tableShared = true;
+    private Dictionary<string, float>? _parameters;
     private float _time;
 
     public AnimationClip? Current { get; private set; }
@@ -35,22 +35,41 @@ public sealed class Animator : Component
     public Animator AddClip(AnimationClip clip, params string[] triggers)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _clips[clip.Name] = clip;
-        _triggers[clip.Name] = clip.Name;
-        foreach (var t in triggers)
+        ArgumentNullException.ThrowIfNull(triggers);
+        if (_tableShared)
         {
-            _triggers[t] = clip.Name;
+            _table = _table.Copy();
+            _tableShared = false;
         }
 
+        _table.Add(clip, triggers);
         return this;
     }
 
-    public bool HasClip(string name) => _clips.ContainsKey(name);
+    /// <summary>Plays the clips of a table shared with other animators, in place of the ones added so far.</summary>
+    public Animator UseClips(ClipTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        _table = table;
+        _tableShared = true;
+        return this;
+    }
+
+    public bool HasClip(string name) => _table.Clips.ContainsKey(name);
+
+    protected internal override void OnCloned()
+    {
+        // The copy shares the table it was copied with; one the original still adds to becomes the copy's own.
+        if (!_tableShared)
+        {
+            _table = _table.Copy();
+        }
+    }
 
     public void SetTrigger(string trigger)
     {
         FiredTriggers.Add(trigger);
-        if (_triggers.TryGetValue(trigger, out var clip))
+        if (_table.Triggers.TryGetValue(trigger, out var clip))
         {
             Play(clip);
         }
@@ -58,7 +77,7 @@ public sealed class Animator : Component
 
     public void Play(string clipName)
     {
-        if (!_clips.TryGetValue(clipName, out var clip))
+        if (!_table.Clips.TryGetValue(clipName, out var clip))
         {
             return;
         }
@@ -75,17 +94,19 @@ public sealed class Animator : Component
     /// <summary>Stops playback where it is.</summary>
     public void StopPlayback() => IsPlaying = false;
 
-    public void SetBool(string name, bool value) => _parameters[name] = value ? 1 : 0;
+    public void SetBool(string name, bool value) => Parameters[name] = value ? 1 : 0;
 
-    public bool GetBool(string name) => _parameters.TryGetValue(name, out var v) && v != 0;
+    public bool GetBool(string name) => _parameters is not null && _parameters.TryGetValue(name, out var v) && v != 0;
 
-    public void SetInteger(string name, int value) => _parameters[name] = value;
+    public void SetInteger(string name, int value) => Parameters[name] = value;
 
-    public int GetInteger(string name) => _parameters.TryGetValue(name, out var v) ? (int)v : 0;
+    public int GetInteger(string name) => _parameters is not null && _parameters.TryGetValue(name, out var v) ? (int)v : 0;
 
-    public void SetFloat(string name, float value) => _parameters[name] = value;
+    public void SetFloat(string name, float value) => Parameters[name] = value;
 
-    public float GetFloat(string name) => _parameters.TryGetValue(name, out var v) ? v : 0;
+    public float GetFloat(string name) => _parameters is not null && _parameters.TryGetValue(name, out var v) ? v : 0;
+
+    private Dictionary<string, float> Parameters => _parameters ??= new(StringComparer.Ordinal);
 
     protected internal override void LateUpdate()
     {
@@ -230,7 +251,7 @@ public sealed class Animator : Component
             var e = clip.Events[i];
             if (e.Time > after && e.Time <= upTo && Current == clip && !GameObject.IsDestroyed)
             {
-                GameObject.SendMessage(e.MethodName);
+                e.SendTo(GameObject);
             }
         }
     }

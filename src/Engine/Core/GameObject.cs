@@ -298,7 +298,7 @@ public sealed class GameObject
     public T AddComponent<T>()
         where T : Component, new()
     {
-        var component = new T();
+        var component = ComponentFactory<T>.New();
         AttachComponent(component);
         return component;
     }

@@ -15,7 +15,7 @@ internal sealed class Lifecycle
     private readonly TickList _lateUpdates = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private int _removedThisFrame;
+    private int _removedSinceSweep;
     private readonly List<Animator> _playing = [];
     private long _sequence;
     private int _animatorAt = -1;
@@ -178,7 +178,8 @@ internal sealed class Lifecycle
     private void MarkRemoved(Component c)
     {
         c.Removed = true;
-        _removedThisFrame++;
+        _removedSinceSweep++;
+        Stamp++;
     }
 
     public void RunPendingStarts()
@@ -283,7 +284,16 @@ internal sealed class Lifecycle
             _playing.RemoveAll(static a => !a.IsPlaying || a.GameObject.IsDestroyed);
         }
 
-        if (_removedThisFrame == 0)
+        if (_removedSinceSweep > 0 && _pendingStart.Count > 0)
+        {
+            // A start left for a removed component would hold the next tick from being passed over.
+            _pendingStart.RemoveAll(static c => c.Removed);
+        }
+
+        // Removed components are passed over where the update lists are read; sweeping them out only
+        // once they are many keeps the end of a frame on a busy board from walking every list.
+        var listed = _updates.All.Count + _fixedUpdates.All.Count + _lateUpdates.All.Count;
+        if (_removedSinceSweep == 0 || _removedSinceSweep * 2 < listed)
         {
             return;
         }
@@ -291,8 +301,7 @@ internal sealed class Lifecycle
         _updates.All.RemoveAll(static c => c.Removed);
         _fixedUpdates.All.RemoveAll(static c => c.Removed);
         _lateUpdates.All.RemoveAll(static c => c.Removed);
-        _pendingStart.RemoveAll(static c => c.Removed);
-        _removedThisFrame = 0;
+        _removedSinceSweep = 0;
         Stamp++;
     }
 

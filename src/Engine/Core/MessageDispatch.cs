@@ -11,11 +11,13 @@ internal static class MessageDispatch
 
     public static void Invoke(Component target, string methodName)
     {
-        var call = Cache.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
-        call?.Invoke(target);
+        Find(target.GetType(), methodName)?.Invoke(target);
     }
 
-    private static Action<Component>? Find(Type type, string name)
+    /// <summary>The bound call of the named method on components of this type; null when it has none.</summary>
+    public static Action<Component>? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Resolve(key.Item1, key.Item2));
+
+    private static Action<Component>? Resolve(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {

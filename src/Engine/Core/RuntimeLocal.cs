@@ -12,7 +12,14 @@ public sealed class RuntimeLocal<T>
     private readonly Func<T>? _initial;
 
     /// <summary>A slot whose value starts as <paramref name="initial"/>'s result in each runtime, else as the default.</summary>
-    public RuntimeLocal(Func<T>? initial = null) => _initial = initial;
+    public RuntimeLocal(Func<T>? initial = null)
+    {
+        _initial = initial;
+        Slot = RuntimeLocals.NewSlot();
+    }
+
+    /// <summary>Where each runtime keeps this one's value.</summary>
+    internal int Slot { get; }
 
     /// <summary>The value of <see cref="Runtime.Current"/>.</summary>
     public T Value

@@ -45,7 +45,7 @@ internal sealed class TickList
         for (var i = from; i < count && i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && !c.Removed && c.IsActiveAndEnabled)
             {
                 Call<TCall>(runtime, c);
             }
@@ -78,7 +78,7 @@ internal sealed class TickList
         for (var i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && !c.Removed && c.IsActiveAndEnabled)
             {
                 _ready[_readyCount] = c;
                 _readyAt[_readyCount++] = i;

@@ -8,7 +8,6 @@ public sealed class CombineManager
 {
     public List<Combine> combines = [];
     public List<Combine> tempCombines = [];
-    public Dictionary<Item, Combine> dic = new(ReferenceEqualityComparer.Instance);
     public int maxCols;
     public int maxRows;
     public bool vChecking;
@@ -21,6 +20,9 @@ public sealed class CombineManager
     private readonly List<List<Item>> _result = [];
     private int _poolUsed;
 
+    // The search now under way: a piece's group is its own only when it carries this number.
+    private int _run;
+
     public CombineManager(LevelManager level) => _level = level;
 
     /// <summary>The groups to destroy, with their special-piece carriers marked.</summary>
@@ -30,7 +32,7 @@ public sealed class CombineManager
         maxRows = _level.maxRows;
         combines.Clear();
         tempCombines.Clear();
-        dic.Clear();
+        _run++;
         _poolUsed = 0;
         vChecking = false;
         for (var row = 0; row < maxRows; row++)
@@ -83,12 +85,12 @@ public sealed class CombineManager
                     combines.Add(m);
                     foreach (var q in g.items)
                     {
-                        dic[q] = m;
+                        Place(q, m);
                     }
 
                     foreach (var q in h.items)
                     {
-                        dic[q] = m;
+                        Place(q, m);
                     }
 
                     break;
@@ -151,7 +153,7 @@ public sealed class CombineManager
     {
         ArgumentNullException.ThrowIfNull(g);
         g.AddingItem = p;
-        dic[p] = g;
+        Place(p, g);
         if (IsCombineMatchThree(g) && !tempCombines.Contains(g))
         {
             tempCombines.Add(g);
@@ -173,12 +175,22 @@ public sealed class CombineManager
         return CheckColor(p, neighbour) ? FindCombineInDic(neighbour!) : NewCombine();
     }
 
-    public Combine FindCombineInDic(Item p) => dic.TryGetValue(p, out var g) ? g : NewCombine();
+    public Combine FindCombineInDic(Item p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        return p.combineRun == _run && p.combine is { } g ? g : NewCombine();
+    }
 
     public static bool CheckColor(Item item, Item? nextItem)
     {
         ArgumentNullException.ThrowIfNull(item);
         return nextItem is not null && nextItem.COLOR == item.COLOR && nextItem.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT);
+    }
+
+    private void Place(Item p, Combine g)
+    {
+        p.combine = g;
+        p.combineRun = _run;
     }
 
     private Combine NewCombine()

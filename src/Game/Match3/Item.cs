@@ -42,6 +42,11 @@ public sealed partial class Item : Component
     public Item? switchItem;
     public Vector2 moveDirection;
     public float xScale;
+
+    // Marks of the board scans (their numbers), kept on the piece so a scan needs no set or map.
+    internal int lineScan;
+    internal int combineRun;
+    internal Combine? combine;
     public float yScale;
 
     /// <summary>False until the piece's colour has been chosen: a neighbour not yet coloured excludes nothing.</summary>
@@ -328,18 +333,7 @@ public sealed partial class Item : Component
         return became;
     }
 
-    private void AttachFiveSeconds()
-    {
-        if (Runtime.Resources.LoadPrefab(Runtime, LevelPrefabs.FiveSeconds) is not { } prefab)
-        {
-            return;
-        }
-
-        var badge = Runtime.Instantiate(prefab, GameObject);
-        badge.Name = "5sec";
-        badge.LocalPosition = Vector3.Zero;
-        badge.LocalScale = new Vector3(2, 2, 1);
-    }
+    private void AttachFiveSeconds() => LevelPrefabs.FiveSecondsBadge.Instantiate(GameObject);
 
     private IEnumerator ChangeTypeCor()
     {

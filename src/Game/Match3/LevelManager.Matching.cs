@@ -3,24 +3,24 @@ namespace ZantoPop.Game.Match3;
 /// <summary>The board scan for lines.</summary>
 public sealed partial class LevelManager
 {
-    /// <summary>Pieces already taken into a line search in the current scan.</summary>
-    public HashSet<Item> countedSquares = new(ReferenceEqualityComparer.Instance);
-
     public List<List<Item>> newCombines = [];
 
     private readonly List<Item> _lineScratch = [];
+
+    // The scan now under way: a piece taken into one of its line searches carries this number.
+    private int _lineScan = 1;
 
     /// <summary>Every line on the board; also kept in <see cref="newCombines"/>.</summary>
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         newCombines = [];
-        countedSquares.Clear();
+        _lineScan++;
         for (var col = 0; col < maxCols; col++)
         {
             for (var row = 0; row < maxRows; row++)
             {
                 var s = GetSquare(col, row);
-                if (s?.item is null || countedSquares.Contains(s.item))
+                if (s?.item is not { } piece || piece.lineScan == _lineScan)
                 {
                     continue;
                 }
@@ -48,7 +48,7 @@ public sealed partial class LevelManager
     {
         foreach (var p in pieces)
         {
-            countedSquares.Add(p);
+            p.lineScan = _lineScan;
         }
     }
 }

@@ -6,7 +6,6 @@ namespace ZantoPop.Game.Match3;
 public static class LevelPrefabs
 {
     public const string ArrowIngredients = "Prefabs/arrow_ingredients";
-    public const string FiveSeconds = "Prefabs/5sec";
     public const string BombBoost = "Prefabs/Effects/bomb";
     public const string RandomColorBoost = "Prefabs/Effects/random_color_item";
     public const string Firework = "Prefabs/Effects/Firework";
@@ -23,14 +22,6 @@ public static class LevelPrefabs
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterPrefab(ArrowIngredients, rt => Picture(rt, "arrow", Pictures.Get("arrow_ingredients"), 1));
-        resources.RegisterPrefab(FiveSeconds, rt =>
-        {
-            var badge = Picture(rt, "5sec", Pictures.Get("5sec"), PieceOrder + 1);
-            badge.AddComponent<Animator>().AddClip(new AnimationClip("5secfly", 1f)
-                .Animate(AnimatedProperty.PositionY, (0f, 0f), (1f, 1.5f))
-                .Animate(AnimatedProperty.Alpha, (0f, 1f), (1f, 0f)));
-            return badge;
-        });
         resources.RegisterPrefab(BombBoost, rt => BoostPrefab(rt, BoostType.Bomb, Pictures.Get("bomb")));
         resources.RegisterPrefab(RandomColorBoost, rt => BoostPrefab(rt, BoostType.Random_color, Pictures.Get("spark")));
         resources.RegisterPrefab(Firework, rt => Pulse(rt, "Firework", Pictures.Get("spark"), 0.5f, 2.2f, 0.6f));
@@ -49,16 +40,24 @@ public static class LevelPrefabs
         });
     }
 
+    private static readonly AnimationClip FiveSecondsFly = new AnimationClip("5secfly", 1f)
+        .Animate(AnimatedProperty.PositionY, (0f, 0f), (1f, 1.5f))
+        .Animate(AnimatedProperty.Alpha, (0f, 1f), (1f, 0f));
+
+    /// <summary>The badge of a piece worth five more seconds on a time level; it flies off when the piece goes.</summary>
+    public static readonly BoardTemplate FiveSecondsBadge = new("5sec", badge =>
+    {
+        AddPicture(badge, Pictures.Get("5sec"), PieceOrder + 1);
+        badge.AddComponent<Animator>().AddClip(FiveSecondsFly);
+        badge.LocalScale = new Vector3(2, 2, 1);
+    });
+
     // Builds what LevelManager.itemTemplate holds.
     public static BoardTemplate ItemTemplate() => new("item", item =>
     {
         AddPicture(item, Pictures.items[0], PieceOrder);
         item.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 1.9f);
-        var anim = item.AddComponent<Animator>();
-        foreach (var clip in PieceClips.All)
-        {
-            anim.AddClip(clip);
-        }
+        item.AddComponent<Animator>().UseClips(PieceClips.Table);
 
         item.AddComponent<Item>();
     });

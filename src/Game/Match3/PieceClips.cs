@@ -31,5 +31,6 @@ internal static class PieceClips
         .Animate(AnimatedProperty.Scale, (0f, 1f), (1.5f, 0.4f))
         .Animate(AnimatedProperty.Alpha, (0f, 1f), (1.5f, 0f));
 
-    public static IEnumerable<AnimationClip> All => [Appear, Destroy, Stop, Tip, DisAppear];
+    /// <summary>The table every piece's animator plays from.</summary>
+    public static readonly ClipTable Table = new([Appear, Destroy, Stop, Tip, DisAppear]);
 }

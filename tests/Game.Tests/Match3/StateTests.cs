@@ -118,8 +118,7 @@ public sealed class StateTests
     {
         using var run = BoardFixture.Open(Grid, limit: 60, limitType: LIMIT.TIME);
         var piece = run.Cell(0, 0).item!;
-        var badge = run.Runtime.Instantiate(run.Runtime.Resources.LoadPrefab(run.Runtime, LevelPrefabs.FiveSeconds)!, piece.GameObject);
-        badge.Name = "5sec";
+        LevelPrefabs.FiveSecondsBadge.Instantiate(piece.GameObject);
         run.Level.GameStatus = state;
         var before = run.Level.Limit;
 
