@@ -28,8 +28,8 @@ public sealed class Animator : Component
     /// <summary>How fast the clip plays: 0 holds it where it is (a banner waiting for the player's choice).</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>The names of triggers fired so far (tests and tutorials read them).</summary>
-    public List<string> FiredTriggers { get; } = [];
+    /// <summary>Raised with each trigger set (tests and tutorials follow it).</summary>
+    public event Action<string>? TriggerFired;
 
     /// <summary>Adds a clip; the trigger names given (or the clip's own name) start it.</summary>
     public Animator AddClip(AnimationClip clip, params string[] triggers)
@@ -68,7 +68,7 @@ public sealed class Animator : Component
 
     public void SetTrigger(string trigger)
     {
-        FiredTriggers.Add(trigger);
+        TriggerFired?.Invoke(trigger);
         if (_table.Triggers.TryGetValue(trigger, out var clip))
         {
             Play(clip);

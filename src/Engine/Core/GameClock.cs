@@ -58,8 +58,7 @@ public sealed class GameClock
         long k = 0;
         while (k < maxTicks)
         {
-            var time = Time + (float)(TickSeconds * _timeScale);
-            if (time + 1e-9 >= gameTime)
+            if (NextTickReaches(gameTime))
             {
                 break;
             }
@@ -74,6 +73,9 @@ public sealed class GameClock
 
         return k;
     }
+
+    /// <summary>Whether the next tick's game time reaches <paramref name="gameTime"/>, as a wait checks it.</summary>
+    internal bool NextTickReaches(double gameTime) => Time + (float)(TickSeconds * _timeScale) + 1e-9 >= gameTime;
 
     /// <summary>Takes one due fixed step, if any.</summary>
     internal bool TryTakeFixedStep()

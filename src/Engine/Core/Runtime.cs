@@ -317,6 +317,12 @@ public sealed class Runtime
 
         due = Math.Min(due, Timers.EarliestDue());
         var limit = Math.Min(maxTicks + 1, frame is { } g ? g - Clock.FrameCount : long.MaxValue);
+        if (limit <= 1 || Clock.NextTickReaches(due))
+        {
+            // The next tick has work whatever the animators hold: no need to look at them.
+            return 0;
+        }
+
         limit = Math.Min(limit, Lifecycle.TicksUntilAnimationEvent(limit));
         var skipped = Clock.SkipUntil(due, limit - 1);
         if (skipped > 0)

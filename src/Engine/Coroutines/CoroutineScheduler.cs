@@ -190,11 +190,10 @@ internal sealed class CoroutineScheduler
         var clock = _runtime.Clock;
         while (!co.IsDone)
         {
-            var top = co.Stack[^1];
+            var top = co.Top!;
             if (!top.MoveNext())
             {
-                co.Stack.RemoveAt(co.Stack.Count - 1);
-                if (co.Stack.Count == 0)
+                if (!co.Pop())
                 {
                     Finish(co);
                 }
@@ -256,7 +255,7 @@ internal sealed class CoroutineScheduler
                     return;
                 // After the engine's own sealed waits, which are neither: an interface test costs more.
                 case IEnumerator nested:
-                    co.Stack.Add(nested);
+                    co.Push(nested);
                     continue;
                 case IYieldCondition c:
                     if (c.IsDone)

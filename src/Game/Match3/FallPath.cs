@@ -3,12 +3,15 @@ namespace ZantoPop.Game.Match3;
 /// <summary>
 /// A piece's way down to its cell: it speeds up every fixed step and lands when its progress
 /// reaches 1. The steps are counted the way the game clock takes them, so where the piece is after
-/// any step, and the step it lands in, can be worked out without moving it step by step.
+/// any step, and the step it lands in, can be worked out without moving it step by step. A value:
+/// a board starts thousands of falls a game.
 /// </summary>
-internal sealed class FallPath(Vector3 from, Vector3 to, double startTime, long startStep)
+internal readonly struct FallPath(Vector3 from, Vector3 to, double startTime, long startStep)
 {
     private const float StartSpeed = 10f;
     private const float Acceleration = 0.2f;
+
+    private readonly double _startTime = startTime;
 
     public Vector3 From { get; } = from;
 
@@ -25,7 +28,7 @@ internal sealed class FallPath(Vector3 from, Vector3 to, double startTime, long 
     public float Progress(ref float speed, double fixedTime)
     {
         speed += Acceleration;
-        return (float)((fixedTime - startTime) * speed / Length);
+        return (float)((fixedTime - _startTime) * speed / Length);
     }
 
     public Vector3 At(float progress) => Vector3.Lerp(From, To, Math.Min(progress, 1));
@@ -41,7 +44,7 @@ internal sealed class FallPath(Vector3 from, Vector3 to, double startTime, long 
     private (long Step, float Progress) Walk(float stepSeconds, long maxSteps)
     {
         var speed = StartSpeed;
-        var time = startTime;
+        var time = _startTime;
         var progress = Progress(ref speed, time);
         long step = 0;
         while (progress < 1 && step < maxSteps)

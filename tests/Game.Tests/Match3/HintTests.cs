@@ -11,25 +11,36 @@ public sealed class HintTests
         y b y b
         """;
 
-    private static int Tips(Item piece) => piece.anim.FiredTriggers.Count(t => t == "tip");
+    /// <summary>Counts the hint animations each piece plays from now on.</summary>
+    private static Func<Item, int> CountTips(params Item[] pieces)
+    {
+        var tips = pieces.ToDictionary(p => p, _ => 0);
+        foreach (var p in pieces)
+        {
+            p.anim.TriggerFired += t => tips[p] += t == "tip" ? 1 : 0;
+        }
+
+        return p => tips[p];
+    }
 
     [Fact]
     public void An_idle_board_hints_its_first_move_after_about_two_seconds()
     {
         using var run = BoardFixture.Open(Board, hints: true);
         var pieces = new[] { run.Cell(0, 0).item!, run.Cell(2, 0).item!, run.Cell(1, 1).item! };
+        var tips = CountTips(pieces);
         AI.THIS!.StopAllCoroutines();
         run.Level.StartHintSearch();
 
         run.Host.StepSeconds(1.9);
-        Assert.All(pieces, p => Assert.Equal(0, Tips(p)));
+        Assert.All(pieces, p => Assert.Equal(0, tips(p)));
         run.Host.StepSeconds(0.2);
 
-        Assert.All(pieces, p => Assert.Equal(1, Tips(p)));
+        Assert.All(pieces, p => Assert.Equal(1, tips(p)));
         Assert.Same(run.Cell(1, 1).item, AI.THIS.tipItem);
         Assert.Equal(AI.Up, AI.THIS.vDirection);
         run.Host.StepSeconds(2.1);
-        Assert.All(pieces, p => Assert.Equal(2, Tips(p)));
+        Assert.All(pieces, p => Assert.Equal(2, tips(p)));
     }
 
     [Fact]
@@ -37,6 +48,7 @@ public sealed class HintTests
     {
         using var run = BoardFixture.Open(Board, hints: true);
         var pieces = new[] { run.Cell(0, 0).item!, run.Cell(2, 0).item! };
+        var tips = CountTips(pieces);
         AI.THIS!.StopAllCoroutines();
         run.Level.StartHintSearch();
 
@@ -44,7 +56,7 @@ public sealed class HintTests
         run.Drag(1, 1, 1, 0);
         run.Host.StepSeconds(1);
 
-        Assert.All(pieces, p => Assert.Equal(0, Tips(p)));
+        Assert.All(pieces, p => Assert.Equal(0, tips(p)));
     }
 
     [Fact]
