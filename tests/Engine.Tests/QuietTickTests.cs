@@ -23,7 +23,10 @@ public sealed class QuietTickTests
         Assert.Equal(0, host.Runtime.SkipQuietTicks(100));
     }
 
-    /// <summary>The frame of each wake: waits of 0.1 s, 1 s and 7 frames, a timer, an animation event, and polls on what those set.</summary>
+    /// <summary>
+    /// The frame of each wake: waits of 0.1 s, 1 s and 7 frames, a timer, animation events (one clip
+    /// at half speed, one held), and polls on what those set.
+    /// </summary>
     private static List<string> Run(bool skip)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Render = false });
@@ -40,8 +43,12 @@ public sealed class QuietTickTests
         var animator = probe.GameObject.AddComponent<Animator>();
         probe.GameObject.AddComponent<EventSink>().Seen = () => { Note("event"); events++; };
         animator.AddClip(new AnimationClip("pulse", 0.5f, loop: true).Animate(AnimatedProperty.Scale, (0, 1), (0.5f, 2)).Event(0.3f, nameof(EventSink.Hit)));
+        var slow = Clipped(probe, "slow", 0.5f, Note);
+        var held = Clipped(probe, "held", 0f, Note);
         runtime.Tick();
         animator.Play("pulse");
+        slow.Play("sweep");
+        held.Play("sweep");
         while (runtime.Clock.FrameCount < 200)
         {
             if (!skip || runtime.SkipQuietTicks(200 - runtime.Clock.FrameCount) == 0)
@@ -50,8 +57,19 @@ public sealed class QuietTickTests
             }
         }
 
-        log.Add($"scale {probe.GameObject.LocalScale.X:F4}");
+        log.Add($"scale {probe.GameObject.LocalScale.X:F4} {slow.GameObject.LocalPosition.X:F4} {slow.IsPlaying} {held.PlaybackTime:F4}");
         return log;
+    }
+
+    /// <summary>An object of its own playing a 1 s sweep, with an event at 0.5 s, at the given speed.</summary>
+    private static Animator Clipped(Probe probe, string name, float speed, Action<string> note)
+    {
+        var obj = probe.GameObject.CreateChild(name);
+        obj.AddComponent<EventSink>().Seen = () => note(name + " event");
+        var animator = obj.AddComponent<Animator>();
+        animator.Speed = speed;
+        animator.AddClip(new AnimationClip("sweep", 1f).Animate(AnimatedProperty.PositionX, (0, 0), (1f, 3)).Event(0.5f, nameof(EventSink.Hit)));
+        return animator;
     }
 
     private static IEnumerator Waits(Action<string> note)

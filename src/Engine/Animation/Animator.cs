@@ -116,7 +116,7 @@ public sealed class Animator : Component
         }
 
         var clip = Current;
-        var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
+        var dt = StepSeconds;
         if (dt <= 0)
         {
             return;
@@ -152,13 +152,15 @@ public sealed class Animator : Component
     /// <summary>Order of creation; animators advance in it, as LateUpdate calls them.</summary>
     internal long Sequence { get; set; }
 
-    internal float StepSeconds => UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+    /// <summary>How far playback moves in one tick, at this animator's speed.</summary>
+    internal float StepSeconds => (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
 
-    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event or a clip ends, up to <paramref name="max"/>.</summary>
+    /// <summary>Ticks of <paramref name="dt"/> until playback passes an event or a clip with events ends, up to <paramref name="max"/>.</summary>
     internal long TicksUntilEvent(float dt, long max)
     {
-        if (!IsPlaying || Current is not { } clip || dt <= 0 || (clip.Loop && clip.Events.Count == 0))
+        if (!IsPlaying || Current is not { } clip || dt <= 0 || clip.Events.Count == 0)
         {
+            // A clip without events changes nothing a tick's code reads until its end, which passing over plays too.
             return max;
         }
 

@@ -214,7 +214,7 @@ internal sealed class Lifecycle
         for (_animatorAt = 0; _animatorAt < _playing.Count; _animatorAt++)
         {
             var a = _playing[_animatorAt];
-            if (a.Started && a.IsActiveAndEnabled && a.IsPlaying)
+            if (a.IsPlaying && a.Started && a.IsActiveAndEnabled)
             {
                 Call(a, static x => x.LateUpdate());
             }

@@ -15,6 +15,12 @@ public sealed partial class LevelManager
     {
         newCombines = [];
         _lineScan++;
+        if (matches >= 3 && !AnyThreeInLine())
+        {
+            // Most scans (after every fall and recolouring) find nothing; a line needs three in a row first.
+            return newCombines;
+        }
+
         for (var col = 0; col < maxCols; col++)
         {
             for (var row = 0; row < maxRows; row++)
@@ -42,6 +48,28 @@ public sealed partial class LevelManager
         ArgumentNullException.ThrowIfNull(square);
         square.FindMatchesInto(_lineScratch);
         return _lineScratch.Count;
+    }
+
+    private bool AnyThreeInLine()
+    {
+        for (var row = 0; row < maxRows; row++)
+        {
+            for (var col = 0; col < maxCols; col++)
+            {
+                if (GetSquare(col, row)?.item is not { } p || !Square.CanLine(p, p.COLOR, this))
+                {
+                    continue;
+                }
+
+                if ((col + 2 < maxCols && Square.CanLine(GetSquare(col + 1, row)?.item, p.COLOR, this) && Square.CanLine(GetSquare(col + 2, row)?.item, p.COLOR, this))
+                    || (row + 2 < maxRows && Square.CanLine(GetSquare(col, row + 1)?.item, p.COLOR, this) && Square.CanLine(GetSquare(col, row + 2)?.item, p.COLOR, this)))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     internal void Count(List<Item> pieces)

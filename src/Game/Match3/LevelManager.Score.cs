@@ -264,16 +264,10 @@ public sealed partial class LevelManager
 
     private void CreateExplosionPool()
     {
-        if (Runtime.Resources.LoadPrefab(Runtime, LevelPrefabs.ItemExpl) is not { } prefab)
-        {
-            return;
-        }
-
         var parent = Runtime.Scenes.Active.CreateRoot("ExplosionPool");
         for (var i = 0; i < ExplosionPoolSize; i++)
         {
-            var e = Runtime.Instantiate(prefab, parent).GetComponent<ItemAnimEvents>()!;
-            itemExplPool.Add(e);
+            itemExplPool.Add(LevelPrefabs.ItemExplosion.Instantiate(parent).GetComponent<ItemAnimEvents>()!);
         }
     }
 

@@ -10,7 +10,6 @@ public static class LevelPrefabs
     public const string RandomColorBoost = "Prefabs/Effects/random_color_item";
     public const string Firework = "Prefabs/Effects/Firework";
     public const string CircleExpl = "Prefabs/Effects/CircleExpl";
-    public const string ItemExpl = "Prefabs/Effects/ItemExpl";
     public const string Replace = "Prefabs/Effects/Replace";
     public const string BoostClip = "boost";
 
@@ -27,18 +26,22 @@ public static class LevelPrefabs
         resources.RegisterPrefab(Firework, rt => Pulse(rt, "Firework", Pictures.Get("spark"), 0.5f, 2.2f, 0.6f));
         resources.RegisterPrefab(CircleExpl, rt => Pulse(rt, "CircleExpl", Pictures.Get("expl"), 0.3f, 2f, 0.4f));
         resources.RegisterPrefab(Replace, rt => Pulse(rt, "Replace", Pictures.Get("spark"), 0.3f, 1.2f, 0.5f));
-        resources.RegisterPrefab(ItemExpl, rt =>
-        {
-            var e = Picture(rt, "ItemExpl", Pictures.Get("expl"), 5);
-            e.AddComponent<Animator>().AddClip(
-                new AnimationClip("explode", 0.3f)
-                    .Animate(AnimatedProperty.Scale, (0f, 0.3f), (0.3f, 1.1f))
-                    .Animate(AnimatedProperty.Alpha, (0f, 1f), (0.3f, 0f))
-                    .Event(0.3f, nameof(ItemAnimEvents.SetAnimationDestroyingFinished)));
-            e.AddComponent<ItemAnimEvents>();
-            return e;
-        });
     }
+
+    private static readonly ClipTable Explode = new([
+        new AnimationClip("explode", 0.3f)
+            .Animate(AnimatedProperty.Scale, (0f, 0.3f), (0.3f, 1.1f))
+            .Animate(AnimatedProperty.Alpha, (0f, 1f), (0.3f, 0f))
+            .Event(0.3f, nameof(ItemAnimEvents.SetAnimationDestroyingFinished)),
+    ]);
+
+    /// <summary>One of the level's pooled explosions over destroyed pieces.</summary>
+    public static readonly BoardTemplate ItemExplosion = new("ItemExpl", e =>
+    {
+        AddPicture(e, Pictures.Get("expl"), 5);
+        e.AddComponent<Animator>().UseClips(Explode);
+        e.AddComponent<ItemAnimEvents>();
+    });
 
     private static readonly AnimationClip FiveSecondsFly = new AnimationClip("5secfly", 1f)
         .Animate(AnimatedProperty.PositionY, (0f, 0f), (1f, 1.5f))

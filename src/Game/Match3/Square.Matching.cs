@@ -4,7 +4,7 @@ namespace ZantoPop.Game.Match3;
 public sealed partial class Square
 {
     /// <summary>The pieces of a line of at least <paramref name="matches"/> through this cell's piece; empty when none.</summary>
-    public List<Item> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int matches = 3, HashSet<Item>? countedSquaresGlobal = null)
+    public List<Item> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         var found = new List<Item>();
         FindMatchesInto(found, separating, matches);
@@ -43,35 +43,49 @@ public sealed partial class Square
         }
     }
 
-    /// <summary>Adds the run of <paramref name="colour"/> through this cell to <paramref name="countedSquares"/>.</summary>
-    public List<Item> FindMoreMatches(int colour, List<Item> countedSquares, FindSeparating separating, HashSet<Item>? countedSquaresGlobal = null)
+    /// <summary>
+    /// Adds the run of <paramref name="colour"/> through this cell to <paramref name="run"/>: this
+    /// cell's piece, the ones before it (left or up) nearest first, then the ones after it.
+    /// </summary>
+    public List<Item> FindMoreMatches(int colour, List<Item> run, FindSeparating separating)
     {
-        ArgumentNullException.ThrowIfNull(countedSquares);
-        var piece = item;
-        if (piece is null || piece.destroying || piece.COLOR != colour || countedSquares.Contains(piece)
-            || piece.currentType is ItemsTypes.INGREDIENT or ItemsTypes.BOMB)
+        ArgumentNullException.ThrowIfNull(run);
+        var level = Level;
+        if (!Joins(item, colour, run, level))
         {
-            return countedSquares;
+            return run;
         }
 
-        if (Level.onlyFalling && !piece.justCreatedItem)
+        run.Add(item!);
+        var (dc, dr) = separating switch
         {
-            return countedSquares;
+            FindSeparating.HORIZONTAL => (1, 0),
+            FindSeparating.VERTICAL => (0, 1),
+            _ => (0, 0),
+        };
+        if (dc == 0 && dr == 0)
+        {
+            return run;
         }
 
-        countedSquares.Add(piece);
-        switch (separating)
+        for (var (c, r) = (col - dc, row - dr); level.GetSquare(c, r)?.item is var p && Joins(p, colour, run, level); c -= dc, r -= dr)
         {
-            case FindSeparating.HORIZONTAL:
-                GetNeighborLeft()?.FindMoreMatches(colour, countedSquares, separating);
-                GetNeighborRight()?.FindMoreMatches(colour, countedSquares, separating);
-                break;
-            case FindSeparating.VERTICAL:
-                GetNeighborTop()?.FindMoreMatches(colour, countedSquares, separating);
-                GetNeighborBottom()?.FindMoreMatches(colour, countedSquares, separating);
-                break;
+            run.Add(p!);
         }
 
-        return countedSquares;
+        for (var (c, r) = (col + dc, row + dr); level.GetSquare(c, r)?.item is var p && Joins(p, colour, run, level); c += dc, r += dr)
+        {
+            run.Add(p!);
+        }
+
+        return run;
     }
+
+    /// <summary>Whether the piece can be part of a line of <paramref name="colour"/>.</summary>
+    internal static bool CanLine(Item? piece, int colour, LevelManager level) =>
+        piece is { destroying: false } && piece.COLOR == colour && piece.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.BOMB)
+        && (!level.onlyFalling || piece.justCreatedItem);
+
+    private static bool Joins(Item? piece, int colour, List<Item> run, LevelManager level) =>
+        CanLine(piece, colour, level) && !run.Contains(piece!);
 }
