@@ -30,6 +30,12 @@ public abstract class Component
     /// <summary>Destroyed, and leaving the update lists at the end of the frame.</summary>
     internal bool Removed { get; set; }
 
+    /// <summary>The lifecycle methods its type overrides, known once it is awake.</summary>
+    internal Lifecycle.Overrides Hooks { get; set; }
+
+    /// <summary>Its coroutines not yet ended: a component destroyed with none has no list to search.</summary>
+    internal int LiveCoroutines { get; set; }
+
     public bool Enabled
     {
         get => _enabled;
@@ -86,6 +92,8 @@ public abstract class Component
     public void CancelInvoke() => Runtime.Timers.CancelAll(this);
 
     public bool IsInvoking() => Runtime.Timers.HasAny(this);
+
+    internal bool Overrides(Lifecycle.Overrides hook) => (Hooks & hook) != 0;
 
     protected internal virtual void Awake()
     {

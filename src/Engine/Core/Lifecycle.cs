@@ -25,13 +25,19 @@ internal sealed class Lifecycle
     /// <summary>Moves on whenever a component starts, or joins or leaves an update list (see <see cref="TickList"/>).</summary>
     public long Stamp { get; private set; }
 
+    /// <summary>The lifecycle methods a component type overrides; the others are not called (a board makes thousands of components a game).</summary>
     [Flags]
-    private enum Overrides
+    internal enum Overrides
     {
         None = 0,
         Update = 1,
         FixedUpdate = 2,
         LateUpdate = 4,
+        Awake = 8,
+        OnEnable = 16,
+        Start = 32,
+        OnDisable = 64,
+        OnDestroy = 128,
     }
 
     public void Activate(GameObject root)
@@ -103,13 +109,21 @@ internal sealed class Lifecycle
         {
             c.Awoken = true;
             Register(c);
-            Call(c, static x => x.Awake());
+            if (c.Overrides(Overrides.Awake))
+            {
+                Call(c, static x => x.Awake());
+            }
+
         }
 
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed)
         {
             c.EnabledCalled = true;
-            Call(c, static x => x.OnEnable());
+            if (c.Overrides(Overrides.OnEnable))
+            {
+                Call(c, static x => x.OnEnable());
+            }
+
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -121,7 +135,10 @@ internal sealed class Lifecycle
     public void Disable(Component c)
     {
         c.EnabledCalled = false;
-        Call(c, static x => x.OnDisable());
+        if (c.Overrides(Overrides.OnDisable))
+        {
+            Call(c, static x => x.OnDisable());
+        }
     }
 
     public void DestroyNow(GameObject obj)
@@ -146,7 +163,7 @@ internal sealed class Lifecycle
             }
 
             StopOwned(c);
-            if (c.Awoken)
+            if (c.Awoken && c.Overrides(Overrides.OnDestroy))
             {
                 Call(c, static x => x.OnDestroy());
             }
@@ -166,7 +183,7 @@ internal sealed class Lifecycle
         }
 
         StopOwned(c);
-        if (c.Awoken)
+        if (c.Awoken && c.Overrides(Overrides.OnDestroy))
         {
             Call(c, static x => x.OnDestroy());
         }
@@ -196,7 +213,10 @@ internal sealed class Lifecycle
                 {
                     c.Started = true;
                     Stamp++;
-                    Call(c, static x => x.Start());
+                    if (c.Overrides(Overrides.Start))
+                    {
+                        Call(c, static x => x.Start());
+                    }
                 }
             }
         }
@@ -251,7 +271,8 @@ internal sealed class Lifecycle
     {
         foreach (var a in _playing)
         {
-            if (a.IsPlaying && a.Started && a.IsActiveAndEnabled && !a.GameObject.IsDestroyed)
+            // Most clips playing (a piece settling) have no events: they are passed over first.
+            if (a.IsPlaying && a.Current is { Events.Count: > 0 } && a.Started && a.IsActiveAndEnabled && !a.GameObject.IsDestroyed)
             {
                 max = Math.Min(max, a.TicksUntilEvent(a.StepSeconds, max));
             }
@@ -317,6 +338,7 @@ internal sealed class Lifecycle
         }
 
         var o = OverrideCache.GetOrAdd(c.GetType(), FindOverrides);
+        c.Hooks = o;
         if ((o & Overrides.Update) != 0)
         {
             _updates.All.Add(c);
@@ -358,19 +380,12 @@ internal sealed class Lifecycle
     private static Overrides FindOverrides(Type type)
     {
         var result = Overrides.None;
-        if (IsOverridden(type, nameof(Component.Update)))
+        foreach (var hook in Enum.GetValues<Overrides>())
         {
-            result |= Overrides.Update;
-        }
-
-        if (IsOverridden(type, nameof(Component.FixedUpdate)))
-        {
-            result |= Overrides.FixedUpdate;
-        }
-
-        if (IsOverridden(type, nameof(Component.LateUpdate)))
-        {
-            result |= Overrides.LateUpdate;
+            if (hook != Overrides.None && IsOverridden(type, hook.ToString()))
+            {
+                result |= hook;
+            }
         }
 
         return result;

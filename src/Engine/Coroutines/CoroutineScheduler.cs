@@ -37,6 +37,11 @@ internal sealed class CoroutineScheduler
 
         co.Index = _count;
         _running[_count++] = new Waiting { Routine = co };
+        if (owner is not null)
+        {
+            owner.LiveCoroutines++;
+        }
+
         // The first step runs at once, possibly outside a tick.
         using var scope = _runtime.EnterUnlessCurrent();
         Advance(co);
@@ -47,7 +52,7 @@ internal sealed class CoroutineScheduler
 
     public void StopAll(Component owner)
     {
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _count && owner.LiveCoroutines > 0; i++)
         {
             var co = _running[i].Routine;
             if (co.Owner == owner)
@@ -179,6 +184,10 @@ internal sealed class CoroutineScheduler
         if (!co.IsDone && co.Index >= 0)
         {
             _running[co.Index].Done = true;
+            if (co.Owner is { } owner)
+            {
+                owner.LiveCoroutines--;
+            }
         }
 
         co.IsDone = true;

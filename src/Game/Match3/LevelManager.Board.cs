@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZantoPop.Game.Match3;
 
 /// <summary>Building the board from the cell records, its layers, the growing blocks and the lookups every other part uses.</summary>
@@ -33,20 +35,24 @@ public sealed partial class LevelManager
     /// <summary>Where the board rests once it has slid in.</summary>
     public Vector2 BoardRestPosition => new(-maxCols / 2.75f, maxRows / 2.75f);
 
+    /// <summary>The cell at (col, row); null outside the board, or the nearest edge cell when <paramref name="safe"/>.</summary>
+    // Small enough to inline: every board scan asks for each cell and its neighbours.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Square? GetSquare(int col, int row, bool safe = false)
     {
         if (safe)
         {
-            col = Math.Clamp(col, 0, maxCols - 1);
-            row = Math.Clamp(row, 0, maxRows - 1);
-        }
-        else if (col < 0 || row < 0 || col >= maxCols || row >= maxRows)
-        {
-            return null;
+            return ClampedSquare(col, row);
         }
 
         var i = (row * maxCols) + col;
-        return i < squaresArray.Length ? squaresArray[i] : null;
+        return (uint)col < (uint)maxCols && (uint)row < (uint)maxRows && (uint)i < (uint)squaresArray.Length ? squaresArray[i] : null;
+    }
+
+    private Square? ClampedSquare(int col, int row)
+    {
+        var i = (Math.Clamp(row, 0, maxRows - 1) * maxCols) + Math.Clamp(col, 0, maxCols - 1);
+        return (uint)i < (uint)squaresArray.Length ? squaresArray[i] : null;
     }
 
     public static Vector2 GetPosition(Item item)
