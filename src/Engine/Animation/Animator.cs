@@ -59,6 +59,8 @@ public sealed class Animator : Component
 
     protected internal override void OnCloned()
     {
+        Listed = false;
+
         // The copy shares the table it was copied with; one the original still adds to becomes the copy's own.
         if (!_tableShared)
         {
@@ -151,6 +153,9 @@ public sealed class Animator : Component
 
     /// <summary>Order of creation; animators advance in it, as LateUpdate calls them.</summary>
     internal long Sequence { get; set; }
+
+    /// <summary>In the runtime's list of playing animators.</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>How far playback moves in one tick, at this animator's speed.</summary>
     internal float StepSeconds => (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;

@@ -236,7 +236,15 @@ internal sealed class Lifecycle
             var a = _playing[_animatorAt];
             if (a.IsPlaying && a.Started && a.IsActiveAndEnabled)
             {
-                Call(a, static x => x.LateUpdate());
+                // Only ticks run this, with this runtime current: no scope to enter for each.
+                try
+                {
+                    a.LateUpdate();
+                }
+                catch (Exception e) when (!_runtime.RethrowExceptions)
+                {
+                    LogFailure(a, e);
+                }
             }
         }
 
@@ -252,13 +260,20 @@ internal sealed class Lifecycle
             return;
         }
 
-        var at = _playing.BinarySearch(animator, AnimatorOrder.Instance);
-        if (at >= 0)
+        if (animator.Listed)
         {
             return;
         }
 
-        at = ~at;
+        animator.Listed = true;
+
+        // The list is short and a fresh piece's animator goes last: look from the end.
+        var at = _playing.Count;
+        while (at > 0 && _playing[at - 1].Sequence > animator.Sequence)
+        {
+            at--;
+        }
+
         _playing.Insert(at, animator);
         if (_animatorAt >= 0 && at <= _animatorAt)
         {
@@ -291,10 +306,28 @@ internal sealed class Lifecycle
             }
         }
 
-        _playing.RemoveAll(static a => !a.IsPlaying || a.GameObject.IsDestroyed);
+        DropStoppedAnimators();
     }
 
     public bool HasPendingStarts => _pendingStart.Count > 0;
+
+    private void DropStoppedAnimators()
+    {
+        var kept = 0;
+        for (var i = 0; i < _playing.Count; i++)
+        {
+            var a = _playing[i];
+            if (!a.IsPlaying || a.GameObject.IsDestroyed)
+            {
+                a.Listed = false;
+                continue;
+            }
+
+            _playing[kept++] = a;
+        }
+
+        _playing.RemoveRange(kept, _playing.Count - kept);
+    }
 
     /// <summary>Drops destroyed components from the update lists (end of frame).</summary>
     public void Compact()
@@ -302,7 +335,7 @@ internal sealed class Lifecycle
         if (_playing.Count > 0)
         {
             // Outside simulation-only ticks the list is only kept short.
-            _playing.RemoveAll(static a => !a.IsPlaying || a.GameObject.IsDestroyed);
+            DropStoppedAnimators();
         }
 
         if (_removedSinceSweep > 0 && _pendingStart.Count > 0)
@@ -373,9 +406,11 @@ internal sealed class Lifecycle
         }
         catch (Exception e) when (!_runtime.RethrowExceptions)
         {
-            _runtime.Log.Error($"Exception in {c.GetType().Name} on {c.GameObject.Path}: {e}");
+            LogFailure(c, e);
         }
     }
+
+    private void LogFailure(Component c, Exception e) => _runtime.Log.Error($"Exception in {c.GetType().Name} on {c.GameObject.Path}: {e}");
 
     private static Overrides FindOverrides(Type type)
     {
@@ -410,12 +445,5 @@ internal sealed class Lifecycle
     private readonly struct LateUpdateCall : ITickCall
     {
         public void Run(Component c) => c.LateUpdate();
-    }
-
-    private sealed class AnimatorOrder : IComparer<Animator>
-    {
-        public static readonly AnimatorOrder Instance = new();
-
-        public int Compare(Animator? x, Animator? y) => x!.Sequence.CompareTo(y!.Sequence);
     }
 }

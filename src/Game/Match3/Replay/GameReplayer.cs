@@ -111,7 +111,9 @@ public sealed class GameReplayer : IDisposable
     {
         while (!IsOver(level) && level.LevelTick < tick)
         {
-            if (Runtime.SkipQuietTicks(tick - level.LevelTick) == 0)
+            // Passing over stops short of the target only before a tick with work in it: that one runs.
+            Runtime.SkipQuietTicks(tick - level.LevelTick);
+            if (level.LevelTick < tick)
             {
                 Runtime.Tick();
             }
