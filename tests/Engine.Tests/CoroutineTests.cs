@@ -88,7 +88,7 @@ public sealed class CoroutineTests
         var expected = new (string Log, int Running)[]
         {
             ("E A C F", 5),
-            ("E A B C", 5),
+            ("E A B C", 4), // C stopped after the step
             ("E A D", 4),
             ("E A B", 4),
             ("E A", 3),

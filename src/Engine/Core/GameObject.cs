@@ -15,7 +15,7 @@ public sealed class GameObject
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
 
-    // Answers kept while the hierarchy stands still (see Runtime.StructureVersion).
+    // Answers kept while the hierarchy stands still (see Runtime.ActivityVersion and Runtime.StructureVersion).
     private long _activeVersion = -1;
     private bool _activeInHierarchy;
     private long _uiVersion = -1;
@@ -57,7 +57,7 @@ public sealed class GameObject
         internal set
         {
             field = value;
-            Runtime.StructureChanged();
+            Runtime.ActivityChanged();
         }
     }
 
@@ -110,7 +110,7 @@ public sealed class GameObject
     {
         get
         {
-            var version = Runtime.StructureVersion;
+            var version = Runtime.ActivityVersion;
             if (_activeVersion != version)
             {
                 _activeInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
@@ -165,7 +165,7 @@ public sealed class GameObject
 
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        Runtime.StructureChanged();
+        Runtime.ActivityChanged();
         if (!IsLive || wasActive == ActiveInHierarchy)
         {
             return;
@@ -457,7 +457,7 @@ public sealed class GameObject
     {
         Parent = parent;
         parent._children.Insert(Math.Min(index, parent._children.Count), this);
-        Runtime.StructureChanged();
+        Runtime.ActivityChanged();
     }
 
     internal void Detach()
@@ -472,7 +472,7 @@ public sealed class GameObject
             Scene?.RemoveRoot(this);
         }
 
-        Runtime.StructureChanged();
+        Runtime.ActivityChanged();
     }
 
     // By reference, without the virtual Equals a list's Remove calls for every child it passes.
@@ -501,7 +501,7 @@ public sealed class GameObject
     internal void SetActiveSelfSilently(bool value)
     {
         _activeSelf = value;
-        Runtime.StructureChanged();
+        Runtime.ActivityChanged();
     }
 
     private void AddToList(Component component)

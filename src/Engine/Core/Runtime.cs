@@ -120,6 +120,19 @@ public sealed class Runtime
     internal void StructureChanged() => StructureVersion++;
 
     /// <summary>
+    /// Moves on (with <see cref="StructureVersion"/>) whenever an object's activity in the hierarchy
+    /// may have changed: activated or deactivated, moved to another parent, or destroyed. Adding a
+    /// component changes the structure but not this, so the activity answers kept survive it.
+    /// </summary>
+    internal long ActivityVersion { get; private set; }
+
+    internal void ActivityChanged()
+    {
+        ActivityVersion++;
+        StructureVersion++;
+    }
+
+    /// <summary>
     /// Moves on whenever a UI rectangle may have moved: a layout rectangle's anchors, pivot, offset
     /// or size, a UI object's scale, a list's scroll offset or spacing. With
     /// <see cref="StructureVersion"/> it tells the layout pass and the UI draw list when they can

@@ -12,12 +12,13 @@ internal sealed class CoroutineScheduler
     private readonly Runtime _runtime;
     private Waiting[] _running = new Waiting[16];
     private int _count;
-    private bool _anyDone;
+    private int _doneCount;
     private int _fixedAt = -1;
 
     public CoroutineScheduler(Runtime runtime) => _runtime = runtime;
 
-    public int Count => _count;
+    /// <summary>Routines still running (ended ones may wait in the list for its next sweep).</summary>
+    public int Count => _count - _doneCount;
 
     public Coroutine Start(Component? owner, IEnumerator routine)
     {
@@ -69,7 +70,7 @@ internal sealed class CoroutineScheduler
         for (_fixedAt = 0; _fixedAt < count; _fixedAt++)
         {
             // Read afresh each time: a routine started in a step may have grown the list.
-            var w = _running[_fixedAt];
+            ref readonly var w = ref _running[_fixedAt];
             if (!w.Done && w.Kind switch
             {
                 Coroutine.WaitKind.FixedStep => w.ArmedAt < step,
@@ -99,7 +100,7 @@ internal sealed class CoroutineScheduler
         var count = _count;
         for (var i = 0; i < count; i++)
         {
-            var w = _running[i];
+            ref readonly var w = ref _running[i];
             if (!w.Done && IsDue(w, clock, frame))
             {
                 Advance(w.Routine);
@@ -120,7 +121,7 @@ internal sealed class CoroutineScheduler
         frame = null;
         for (var i = 0; i < _count; i++)
         {
-            var co = _running[i];
+            ref readonly var co = ref _running[i];
             if (co.Done)
             {
                 continue;
@@ -184,6 +185,7 @@ internal sealed class CoroutineScheduler
         if (!co.IsDone && co.Index >= 0)
         {
             _running[co.Index].Done = true;
+            _doneCount++;
             if (co.Owner is { } owner)
             {
                 owner.LiveCoroutines--;
@@ -191,7 +193,6 @@ internal sealed class CoroutineScheduler
         }
 
         co.IsDone = true;
-        _anyDone = true;
     }
 
     private void Step(Coroutine co)
@@ -292,12 +293,13 @@ internal sealed class CoroutineScheduler
 
     private void Compact()
     {
-        if (!_anyDone)
+        // Ended routines are passed over where the list is read; it is swept once they are a quarter of it.
+        if (_doneCount == 0 || _doneCount * 4 < _count)
         {
             return;
         }
 
-        _anyDone = false;
+        _doneCount = 0;
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
