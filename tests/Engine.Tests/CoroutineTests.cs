@@ -30,6 +30,50 @@ public sealed class CoroutineTests
         Assert.InRange(fixedSteps, 60, 64);
     }
 
+    [Theory]
+    [InlineData("fixed steps")]
+    [InlineData("fixed update")]
+    [InlineData("frames")]
+    [InlineData("seconds")]
+    [InlineData("next frame")]
+    public void A_lone_routine_resumes_on_the_step_and_frame_it_would_beside_routines_that_look_every_tick(string wait)
+    {
+        Assert.Equal(Resumes(wait, watched: true), Resumes(wait, watched: false));
+
+        static List<string> Resumes(string wait, bool watched)
+        {
+            using var host = new HeadlessHost();
+            var probe = TestScene.Probe(host);
+            var log = new List<string>();
+            if (watched)
+            {
+                // Waits looked at every frame and every fixed step, so nothing is ever passed by.
+                probe.StartCoroutine(After(new WaitUntil(() => false), () => { }));
+                probe.StartCoroutine(After(new WaitForFixedStepWhile(() => true), () => { }));
+            }
+
+            probe.StartCoroutine(Waits(wait, host.Runtime, log));
+            host.Step(60);
+            return log;
+        }
+
+        static IEnumerator Waits(string wait, Runtime runtime, List<string> log)
+        {
+            for (var i = 1; i <= 4; i++)
+            {
+                yield return wait switch
+                {
+                    "fixed steps" => new WaitForFixedSteps(i),
+                    "fixed update" => WaitForFixedUpdate.Instance,
+                    "frames" => new WaitFrames(i),
+                    "seconds" => new WaitForSeconds(0.05f * i),
+                    _ => null,
+                };
+                log.Add($"frame {runtime.Clock.FrameCount} step {runtime.Clock.FixedStepCount}");
+            }
+        }
+    }
+
     [Fact]
     public void Each_kind_of_wait_resumes_when_it_should()
     {

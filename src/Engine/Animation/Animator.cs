@@ -94,7 +94,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Stops playback where it is.</summary>
-    public void StopPlayback() => IsPlaying = false;
+    public void StopPlayback() => Stopped();
 
     public void SetBool(string name, bool value) => Parameters[name] = value ? 1 : 0;
 
@@ -139,7 +139,7 @@ public sealed class Animator : Component
             }
 
             _time = clip.Length;
-            IsPlaying = false;
+            Stopped();
         }
 
         Apply(clip, _time);
@@ -156,6 +156,16 @@ public sealed class Animator : Component
 
     /// <summary>In the runtime's list of playing animators.</summary>
     internal bool Listed { get; set; }
+
+    private void Stopped()
+    {
+        if (IsPlaying && Listed)
+        {
+            Runtime.Lifecycle.AnimatorStopped();
+        }
+
+        IsPlaying = false;
+    }
 
     /// <summary>How far playback moves in one tick, at this animator's speed.</summary>
     internal float StepSeconds => (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
@@ -230,7 +240,7 @@ public sealed class Animator : Component
                 else
                 {
                     _time = clip.Length;
-                    IsPlaying = false;
+                    Stopped();
                 }
             }
         }

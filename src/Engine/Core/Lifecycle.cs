@@ -17,6 +17,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _startBatch = [];
     private int _removedSinceSweep;
     private readonly List<Animator> _playing = [];
+
+    // Listed animators that stopped or were destroyed since the list was last swept.
+    private int _playingLeft;
     private long _sequence;
     private int _animatorAt = -1;
 
@@ -196,6 +199,11 @@ internal sealed class Lifecycle
     {
         c.Removed = true;
         _removedSinceSweep++;
+        if (c is Animator { Listed: true })
+        {
+            _playingLeft++;
+        }
+
         Stamp++;
     }
 
@@ -311,8 +319,17 @@ internal sealed class Lifecycle
 
     public bool HasPendingStarts => _pendingStart.Count > 0;
 
+    /// <summary>A listed animator stopped playing: the list drops it at the next sweep.</summary>
+    public void AnimatorStopped() => _playingLeft++;
+
     private void DropStoppedAnimators()
     {
+        if (_playingLeft == 0)
+        {
+            return;
+        }
+
+        _playingLeft = 0;
         var kept = 0;
         for (var i = 0; i < _playing.Count; i++)
         {

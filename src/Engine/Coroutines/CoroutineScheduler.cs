@@ -13,6 +13,13 @@ internal sealed class CoroutineScheduler
     private Waiting[] _running = new Waiting[16];
     private int _count;
     private int _doneCount;
+
+    // No routine resumes before these: in a fixed step, in a frame, at a game time, at a real time.
+    // Each may be earlier than need be, never later; a pass that finds nothing due is skipped.
+    private long _firstFixedStepDue = long.MaxValue;
+    private long _firstFrameDue = long.MaxValue;
+    private double _firstTimeDue = double.MaxValue;
+    private double _firstRealTimeDue = double.MaxValue;
     private int _fixedAt = -1;
 
     public CoroutineScheduler(Runtime runtime) => _runtime = runtime;
@@ -66,6 +73,13 @@ internal sealed class CoroutineScheduler
     public void ResumeFixed()
     {
         var step = _runtime.Clock.FixedStepCount;
+        if (step < _firstFixedStepDue)
+        {
+            // No routine waits for this step: most steps of a replay resume none.
+            return;
+        }
+
+        _firstFixedStepDue = long.MaxValue;
         var count = _count;
         for (_fixedAt = 0; _fixedAt < count; _fixedAt++)
         {
@@ -79,7 +93,12 @@ internal sealed class CoroutineScheduler
                 _ => false,
             })
             {
+                // It waits again (if it does) through Arm, which notes when.
                 Advance(w.Routine);
+            }
+            else if (!w.Done)
+            {
+                NoteWait(w);
             }
         }
 
@@ -97,6 +116,15 @@ internal sealed class CoroutineScheduler
     {
         var clock = _runtime.Clock;
         var frame = clock.FrameCount;
+        if (frame < _firstFrameDue && clock.Time + 1e-9 < _firstTimeDue && clock.UnscaledTime + 1e-9 < _firstRealTimeDue)
+        {
+            Compact();
+            return;
+        }
+
+        _firstFrameDue = long.MaxValue;
+        _firstTimeDue = double.MaxValue;
+        _firstRealTimeDue = double.MaxValue;
         var count = _count;
         for (var i = 0; i < count; i++)
         {
@@ -104,6 +132,10 @@ internal sealed class CoroutineScheduler
             if (!w.Done && IsDue(w, clock, frame))
             {
                 Advance(w.Routine);
+            }
+            else if (!w.Done)
+            {
+                NoteWait(w);
             }
         }
 
@@ -289,6 +321,37 @@ internal sealed class CoroutineScheduler
         w.ArmedAt = armedAt;
         w.ResumeAt = resumeAt;
         w.Target = target;
+        NoteWait(w);
+    }
+
+    /// <summary>Keeps the first-due marks no later than the first moment this wait can end in.</summary>
+    private void NoteWait(in Waiting w)
+    {
+        switch (w.Kind)
+        {
+            case Coroutine.WaitKind.FixedStep or Coroutine.WaitKind.FixedStepWhile:
+                _firstFixedStepDue = Math.Min(_firstFixedStepDue, w.ArmedAt + 1);
+                break;
+            case Coroutine.WaitKind.FixedSteps:
+                _firstFixedStepDue = Math.Min(_firstFixedStepDue, w.ArmedAt);
+                break;
+            case Coroutine.WaitKind.NextFrame or Coroutine.WaitKind.FrameWhile:
+                _firstFrameDue = Math.Min(_firstFrameDue, w.ArmedAt + 1);
+                break;
+            case Coroutine.WaitKind.Frames:
+                _firstFrameDue = Math.Min(_firstFrameDue, w.ArmedAt);
+                break;
+            case Coroutine.WaitKind.GameSeconds:
+                _firstTimeDue = Math.Min(_firstTimeDue, w.ResumeAt);
+                break;
+            case Coroutine.WaitKind.RealSeconds:
+                _firstRealTimeDue = Math.Min(_firstRealTimeDue, w.ResumeAt);
+                break;
+            default:
+                // A condition is looked at every frame.
+                _firstFrameDue = long.MinValue;
+                break;
+        }
     }
 
     private void Compact()
