@@ -30,14 +30,22 @@ public sealed class AnimationClip
 
     public bool Loop { get; }
 
-    public List<Track> Tracks { get; } = [];
+    private readonly List<Track> _tracks = [];
+
+    public IReadOnlyList<Track> Tracks => _tracks;
+
+    internal List<Track> TrackList => _tracks;
+
+    /// <summary>Whether a track moves the object (what a simulation-only tick still applies).</summary>
+    internal bool MovesObject { get; private set; }
 
     public List<AnimationEvent> Events { get; } = [];
 
     /// <summary>Adds a track from (time, value) pairs in time order.</summary>
     public AnimationClip Animate(AnimatedProperty property, params (float Time, float Value)[] keys)
     {
-        Tracks.Add(new Track(property, keys));
+        _tracks.Add(new Track(property, keys));
+        MovesObject |= property is AnimatedProperty.PositionX or AnimatedProperty.PositionY;
         return this;
     }
 

@@ -277,9 +277,15 @@ public sealed class Animator : Component
     {
         var obj = GameObject;
         var drawn = !Runtime.SimulationOnly;
-        for (var i = 0; i < clip.Tracks.Count; i++)
+        if (!drawn && !clip.MovesObject)
         {
-            var track = clip.Tracks[i];
+            return;
+        }
+
+        var tracks = clip.TrackList;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
             if (!drawn && track.Property is not (AnimatedProperty.PositionX or AnimatedProperty.PositionY))
             {
                 // Size, turn and fade only show; where an object is can matter to the game.

@@ -37,18 +37,20 @@ public sealed class CombineManager
         vChecking = false;
         for (var row = 0; row < maxRows; row++)
         {
+            Square? before = null;
             for (var col = 0; col < maxCols; col++)
             {
-                AddFrom(col, row);
+                before = AddFrom(col, row, before);
             }
         }
 
         vChecking = true;
         for (var col = 0; col < maxCols; col++)
         {
+            Square? before = null;
             for (var row = 0; row < maxRows; row++)
             {
-                AddFrom(col, row);
+                before = AddFrom(col, row, before);
             }
         }
 
@@ -168,13 +170,6 @@ public sealed class CombineManager
 
     public static bool IsSquareNotNull(Square? s) => s?.item is not null;
 
-    public Combine FindCombine(Item p)
-    {
-        ArgumentNullException.ThrowIfNull(p);
-        var neighbour = vChecking ? p.square.GetNeighborTop()?.item : p.square.GetNeighborLeft()?.item;
-        return CheckColor(p, neighbour) ? FindCombineInDic(neighbour!) : NewCombine();
-    }
-
     public Combine FindCombineInDic(Item p)
     {
         ArgumentNullException.ThrowIfNull(p);
@@ -205,13 +200,20 @@ public sealed class CombineManager
         return g;
     }
 
-    private void AddFrom(int col, int row)
+    /// <summary>
+    /// Adds the cell's piece to the group of the piece before it (left, or above in the column pass);
+    /// <paramref name="before"/> is the cell the scan passed last, which is the neighbour of a piece in its own cell.
+    /// </summary>
+    private Square? AddFrom(int col, int row, Square? before)
     {
-        var p = _level.GetSquare(col, row, false)?.item;
-        if (p is not null)
+        var cell = _level.GetSquare(col, row, false);
+        if (cell?.item is { } p)
         {
-            AddItemToCombine(FindCombine(p), p);
+            var neighbour = ReferenceEquals(p.square, cell) ? before?.item : (vChecking ? p.square.GetNeighborTop() : p.square.GetNeighborLeft())?.item;
+            AddItemToCombine(CheckColor(p, neighbour) ? FindCombineInDic(neighbour!) : NewCombine(), p);
         }
+
+        return cell;
     }
 
     private void ChooseCarriers()
