@@ -4,7 +4,15 @@ using System.Text.Json.Serialization;
 namespace ZantoPop.Game.Match3.Replay;
 
 /// <summary>A swap as the level started it: the tick (since the level's scene was built) and the two cells.</summary>
-public sealed record RecordedMove(long Tick, int FromCol, int FromRow, int ToCol, int ToRow);
+public sealed record RecordedMove(long Tick, int FromCol, int FromRow, int ToCol, int ToRow)
+{
+    // Read member by member: passing the five values to the constructor boxes each of them.
+    [JsonConstructor]
+    internal RecordedMove()
+        : this(0, 0, 0, 0, 0)
+    {
+    }
+}
 
 /// <summary>
 /// A played game: level, board seed, game mode, every swap with its tick, and the tick it ended.
