@@ -112,21 +112,13 @@ internal sealed class Lifecycle
         {
             c.Awoken = true;
             Register(c);
-            if (c.Overrides(Overrides.Awake))
-            {
-                Call(c, static x => x.Awake());
-            }
-
+            Call(c, Overrides.Awake, static x => x.Awake());
         }
 
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed)
         {
             c.EnabledCalled = true;
-            if (c.Overrides(Overrides.OnEnable))
-            {
-                Call(c, static x => x.OnEnable());
-            }
-
+            Call(c, Overrides.OnEnable, static x => x.OnEnable());
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -138,10 +130,7 @@ internal sealed class Lifecycle
     public void Disable(Component c)
     {
         c.EnabledCalled = false;
-        if (c.Overrides(Overrides.OnDisable))
-        {
-            Call(c, static x => x.OnDisable());
-        }
+        Call(c, Overrides.OnDisable, static x => x.OnDisable());
     }
 
     public void DestroyNow(GameObject obj)
@@ -166,9 +155,9 @@ internal sealed class Lifecycle
             }
 
             StopOwned(c);
-            if (c.Awoken && c.Overrides(Overrides.OnDestroy))
+            if (c.Awoken)
             {
-                Call(c, static x => x.OnDestroy());
+                Call(c, Overrides.OnDestroy, static x => x.OnDestroy());
             }
 
             MarkRemoved(c);
@@ -186,9 +175,9 @@ internal sealed class Lifecycle
         }
 
         StopOwned(c);
-        if (c.Awoken && c.Overrides(Overrides.OnDestroy))
+        if (c.Awoken)
         {
-            Call(c, static x => x.OnDestroy());
+            Call(c, Overrides.OnDestroy, static x => x.OnDestroy());
         }
 
         MarkRemoved(c);
@@ -221,10 +210,7 @@ internal sealed class Lifecycle
                 {
                     c.Started = true;
                     Stamp++;
-                    if (c.Overrides(Overrides.Start))
-                    {
-                        Call(c, static x => x.Start());
-                    }
+                    Call(c, Overrides.Start, static x => x.Start());
                 }
             }
         }
@@ -349,11 +335,8 @@ internal sealed class Lifecycle
     /// <summary>Drops destroyed components from the update lists (end of frame).</summary>
     public void Compact()
     {
-        if (_playing.Count > 0)
-        {
-            // Outside simulation-only ticks the list is only kept short.
-            DropStoppedAnimators();
-        }
+        // Outside simulation-only ticks the list is only kept short.
+        DropStoppedAnimators();
 
         if (_removedSinceSweep > 0 && _pendingStart.Count > 0)
         {
@@ -413,8 +396,14 @@ internal sealed class Lifecycle
         _runtime.Timers.CancelAll(c);
     }
 
-    private void Call(Component c, Action<Component> call)
+    /// <summary>Calls a lifecycle method, unless the component's type leaves it as it is.</summary>
+    private void Call(Component c, Overrides hook, Action<Component> call)
     {
+        if (!c.Overrides(hook))
+        {
+            return;
+        }
+
         // Component code also runs outside ticks: a scene opened or an object added before the loop starts.
         using var scope = _runtime.EnterUnlessCurrent();
         try
