@@ -8,8 +8,9 @@ namespace ZantoPop.Engine.Net;
 /// </summary>
 public sealed class HttpRequest : IYieldCondition
 {
-    internal HttpRequest(string method, string url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[]? body, string? contentType, bool wantsTexture)
+    internal HttpRequest(string method, string url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[]? body, string? contentType, bool wantsTexture, TimeSpan timeout)
     {
+        Timeout = timeout;
         Method = method;
         Url = url;
         Headers = headers;
@@ -28,7 +29,16 @@ public sealed class HttpRequest : IYieldCondition
 
     public string? ContentType { get; }
 
+    /// <summary>How long the transfer may take before it ends as a failure; infinite when not given.</summary>
+    public TimeSpan Timeout { get; }
+
     public bool IsDone { get; internal set; }
+
+    /// <summary>The transfer gave up because no complete reply came within <see cref="Timeout"/>.</summary>
+    public bool TimedOut { get; internal set; }
+
+    /// <summary>How long the server asked the client to wait before sending again (its Retry-After), when it said.</summary>
+    public TimeSpan? RetryAfter { get; internal set; }
 
     /// <summary>The HTTP status, 0 when no reply arrived.</summary>
     public int StatusCode { get; internal set; }

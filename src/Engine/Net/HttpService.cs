@@ -19,7 +19,7 @@ public sealed class HttpService : IDisposable
     {
         _client = new HttpClient(handler ?? NetworkHandler(), disposeHandler: true)
         {
-            // A request waits as long as its transfer takes; the player can always press again.
+            // Each request carries its own limit (see Send); none of the client's own.
             Timeout = Timeout.InfiniteTimeSpan,
         };
     }
@@ -36,11 +36,16 @@ public sealed class HttpService : IDisposable
     /// <summary>Called on the main thread for every request as it is sent (tests read bodies here).</summary>
     public event Action<HttpRequest>? Sending;
 
-    public HttpRequest Send(string method, string url, IReadOnlyList<KeyValuePair<string, string>>? headers = null, byte[]? body = null, string? contentType = null) =>
-        Start(new HttpRequest(method, url, headers ?? [], body, contentType, wantsTexture: false));
+    /// <summary>The text of a request that got no complete reply within its time limit.</summary>
+    public const string TimedOutText = "The game server did not answer in time.";
+
+    /// <param name="timeout">How long the whole transfer may take; infinite when null.</param>
+    public HttpRequest Send(string method, string url, IReadOnlyList<KeyValuePair<string, string>>? headers = null, byte[]? body = null, string? contentType = null, TimeSpan? timeout = null) =>
+        Start(new HttpRequest(method, url, headers ?? [], body, contentType, wantsTexture: false, timeout ?? Timeout.InfiniteTimeSpan));
 
     /// <summary>Downloads a picture by URL (a plain GET without headers) and decodes it.</summary>
-    public HttpRequest GetTexture(string url) => Start(new HttpRequest("GET", url, [], null, null, wantsTexture: true));
+    public HttpRequest GetTexture(string url, TimeSpan? timeout = null) =>
+        Start(new HttpRequest("GET", url, [], null, null, wantsTexture: true, timeout ?? Timeout.InfiniteTimeSpan));
 
     public void Dispose() => _client.Dispose();
 
@@ -63,12 +68,14 @@ public sealed class HttpService : IDisposable
 
     private async Task TransferAsync(HttpRequest request)
     {
+        using var limit = new CancellationTokenSource(request.Timeout);
         try
         {
             using var message = Build(request);
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
             request.StatusCode = (int)response.StatusCode;
-            request.Bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            request.RetryAfter = RetryAfterOf(response);
+            request.Bytes = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
             request.Text = Encoding.UTF8.GetString(request.Bytes);
             if (request.StatusCode >= 400)
             {
@@ -84,6 +91,15 @@ public sealed class HttpService : IDisposable
                     request.Error = "The download is not a picture.";
                 }
             }
+        }
+        catch (OperationCanceledException) when (limit.IsCancellationRequested)
+        {
+            // A reply cut off by the limit is no reply: its status must not pass for an answer.
+            request.StatusCode = 0;
+            request.Bytes = [];
+            request.Text = string.Empty;
+            request.TimedOut = true;
+            request.Error = TimedOutText;
         }
         catch (HttpRequestException e)
         {
@@ -110,6 +126,14 @@ public sealed class HttpService : IDisposable
             _finished.Enqueue(request);
         }
     }
+
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response) =>
+        response.Headers.RetryAfter switch
+        {
+            { Delta: { } delta } => delta,
+            { Date: { } date } when response.Headers.Date is { } sent => date - sent,
+            _ => null,
+        };
 
     private static HttpRequestMessage Build(HttpRequest request)
     {

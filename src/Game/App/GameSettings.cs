@@ -29,6 +29,9 @@ public sealed class GameSettings
 
     public Services.AdSettings Ads { get; set; } = new();
 
+    /// <summary>Time limits and tries of the requests to the game server.</summary>
+    public Net.RequestLimits Requests { get; set; } = new();
+
     /// <summary>Developer builds keep the level shortcuts (space, W, L, F2, F3).</summary>
     public bool DeveloperBuild { get; set; }
 

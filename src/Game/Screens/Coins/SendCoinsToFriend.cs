@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using ZantoPop.Game.App;
@@ -32,7 +31,8 @@ public sealed class SendCoinsToFriend : Component
     /// <summary>The send button; it waits while a transfer is with the server.</summary>
     public Button? SendButton;
 
-    private bool _sending;
+    private readonly OperationKey _key = new();
+    private GameServerCall? _transfer;
 
     /// <summary>Demo coins, read where the demo screen reads them.</summary>
     public static int DemoBalance(Runtime runtime)
@@ -53,7 +53,7 @@ public sealed class SendCoinsToFriend : Component
 
     public void OnSendClicked()
     {
-        if (_sending)
+        if (_transfer is { IsDone: false })
         {
             return;
         }
@@ -80,38 +80,39 @@ public sealed class SendCoinsToFriend : Component
         var userId = Runtime.Preferences.GetString(PrefKeys.UserId);
         var amount = coins.ToString(CultureInfo.InvariantCulture);
         var (path, member) = zanto ? ("sharezantocoins/", "zantocoins") : ("sharedemocoins/", "democoins");
-        _sending = true;
-        if (SendButton is not null)
-        {
-            SendButton.Interactable = false;
-        }
-
-        StartCoroutine(ServerCall(ServerRequests.Url(ServerRequests.Path(path, userId)), JsonText.StringObject(("username", friends_name), (member, amount)), zanto, coins));
+        ServerCall(ServerRequests.Url(ServerRequests.Path(path, userId)), JsonText.StringObject(("username", friends_name), (member, amount)), zanto, coins);
     }
 
-    /// <summary>The transfer; its currency and amount were captured when it was sent.</summary>
-    public IEnumerator ServerCall(string url, string body, bool zanto, int sent)
+    /// <summary>
+    /// Sends the transfer; its currency and amount are captured now. A second press after a lost
+    /// reply sends the same key, so the server moves the coins once. The outcome is settled even
+    /// when the sheet was closed meanwhile.
+    /// </summary>
+    public void ServerCall(string url, string body, bool zanto, int sent)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        _sending = false;
-        if (SendButton is not null)
+        _transfer = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+            .Busy(SendButton)
+            .Then(call => Settle(call, zanto, sent));
+    }
+
+    private void Settle(GameServerCall call, bool zanto, int sent)
+    {
+        node = call.Reply;
+        if (!call.Succeeded)
         {
-            SendButton.Interactable = true;
+            ServerRequests.LogFailure(Runtime, call.Request);
+            if (GameObject.IsDestroyed)
+            {
+                LateOutcomes.Post(Runtime, call.ErrorText);
+                return;
+            }
+
+            ShowError(call.ErrorText);
+            return;
         }
 
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
-        {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowError(ServerMessages.Unquoted(node));
-            yield break;
-        }
-
-        Runtime.Log.Log("Result " + request.Text);
-        GameObject.SetActive(false);
-        CoinSheet.Show(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
+        Runtime.Log.Log("Result " + call.Text);
         if (zanto)
         {
             ServerBalance.Store(Runtime, node);
@@ -122,6 +123,14 @@ public sealed class SendCoinsToFriend : Component
             Runtime.Preferences.Save();
         }
 
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, ServerMessages.Unquoted(node));
+            return;
+        }
+
+        GameObject.SetActive(false);
+        CoinSheet.Show(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
         ShowBalances();
         HomePageScript._homeElements?.ShowStoredBalance();
     }

@@ -99,6 +99,11 @@ public sealed partial class HomePageScript : Component
         Mobile_Field?.SetTextWithoutNotify(Constants.mobile_number);
         Country_field?.SetTextWithoutNotify(Constants.country);
         StartCoroutine(GetTexture());
+        var late = LateOutcomes.Take(Runtime);
+        if (late.Count > 0)
+        {
+            ShowMessage(string.Join("\n", late));
+        }
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,30 @@
+using System.Security.Cryptography;
+
+namespace ZantoPop.Game.Net;
+
+/// <summary>
+/// The key by which the server knows a repeat of one operation that moves coins or takes a place:
+/// the same for every try of a request and for a second press of the same form with the same
+/// content, until the server has given its answer. A new operation gets a new key.
+/// </summary>
+public sealed class OperationKey
+{
+    private string? _key;
+    private string? _request;
+
+    /// <summary>The key of this request: the one still unanswered when it is the same request, else a new one.</summary>
+    public string For(string request)
+    {
+        if (_key is null || _request != request)
+        {
+            // Unique, not secret: the operating system's source keeps two devices of a player from meeting.
+            _key = RandomNumberGenerator.GetHexString(32, lowercase: true);
+            _request = request;
+        }
+
+        return _key;
+    }
+
+    /// <summary>The server answered: the next request is a new operation.</summary>
+    public void Settle() => _key = null;
+}
