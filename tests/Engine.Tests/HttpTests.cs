@@ -37,6 +37,24 @@ public sealed class HttpTests
         Assert.Equal(string.Empty, request.Text);
     }
 
+    [Fact]
+    public void A_server_that_takes_the_connection_and_never_answers_ends_the_request_at_its_time_limit()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        using var host = new HeadlessHost();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+
+        var request = host.Runtime.Http.Send("GET", $"http://127.0.0.1:{port}/contests", timeout: TimeSpan.FromMilliseconds(300));
+        using var held = silent.AcceptTcpClient();
+        Assert.True(host.WaitForRequests());
+
+        Assert.True(request.TimedOut);
+        Assert.Equal(Net.HttpService.TimedOutText, request.Error);
+        Assert.Equal(0, request.StatusCode);
+        Assert.False(request.Succeeded);
+    }
+
     [Theory]
     [InlineData("POST", "{server}contests", "not a content type")]
     [InlineData("POST", "{server}contests", "application/json; =")]

@@ -47,10 +47,10 @@ internal static class PlayerHands
     public static void WaitForScene(this HeadlessHost host, string scene) =>
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveName == scene), $"Still on {host.Runtime.Scenes.ActiveName}, waiting for {scene}.");
 
-    /// <summary>Waits until every request has been answered and handled.</summary>
+    /// <summary>Waits until every request has been answered and handled, tries again after a failure included.</summary>
     public static void Settle(this HeadlessHost host)
     {
-        Assert.True(host.WaitForRequests());
+        Assert.True(host.StepUntil(() => host.Runtime.Http.InFlight == 0 && Game.Net.GameServerCall.Unfinished(host.Runtime) == 0, maxGameSeconds: 600));
         host.Step(2);
     }
 

@@ -34,6 +34,7 @@ public sealed class CampaignResult : Component
     private string? _body;
     private bool _waiting;
     private bool _restaking;
+    private readonly OperationKey _restakeKey = new();
     private bool _canRetry;
     private string _outcome = CheckingText;
 
@@ -69,13 +70,13 @@ public sealed class CampaignResult : Component
         }
 
         _restaking = true;
-        StartCoroutine(CampaignStake.Send(Runtime, headers, run.Stake, message =>
+        CampaignStake.Send(Runtime, headers, run.Stake, _restakeKey, message =>
         {
             _restaking = false;
             MessagePopup.Show(Runtime, message == CampaignStake.InsufficientText ? message : "Sorry", message == CampaignStake.InsufficientText
                 ? string.Create(CultureInfo.InvariantCulture, $"Playing again stakes {run.Stake} Zanto Coins and you have {Runtime.Preferences.GetInt(PrefKeys.ZantoCoins)}.")
                 : message);
-        }));
+        });
     }
 
     /// <summary>Leaves for the home screen; the game was reported when it ended, so nothing waits on this.</summary>

@@ -21,6 +21,8 @@ public sealed class GameServerCall : IYieldCondition
     public const string ServerFaultText = "The game server could not answer just now. Please try again in a moment.";
     public const string TimedOutText = "The game server did not answer. Check your connection and try again.";
 
+    private static readonly RuntimeLocal<int[]> s_unfinished = new(() => [0]);
+
     private readonly Runtime _runtime;
     private readonly Func<TimeSpan, HttpRequest> _send;
     private readonly RequestLimits _limits;
@@ -39,8 +41,12 @@ public sealed class GameServerCall : IYieldCondition
         _deadline = runtime.Clock.UnscaledTime + _limits.For(kind).TotalSeconds;
         Request = send(_limits.For(kind));
         Attempts = 1;
+        s_unfinished.Of(runtime)[0]++;
         runtime.StartGlobalCoroutine(Run());
     }
+
+    /// <summary>Calls of this runtime that have not ended, waits between tries included.</summary>
+    public static int Unfinished(Runtime runtime) => s_unfinished.Of(runtime)[0];
 
     /// <summary>The latest try.</summary>
     public HttpRequest Request { get; private set; }
@@ -186,6 +192,7 @@ public sealed class GameServerCall : IYieldCondition
     private void Finish()
     {
         IsDone = true;
+        s_unfinished.Of(_runtime)[0]--;
         if (Answered)
         {
             _key?.Settle();

@@ -34,7 +34,8 @@ public sealed class CampaignGame : Component
     public int bet_money;
     public int level_money;
 
-    private bool _staking;
+    private readonly OperationKey _stakeKey = new();
+    private GameServerCall? _stake;
 
     /// <summary>The prompt's text; the prize is what a won level really pays, twice the stake.</summary>
     public static string PromptText(int stake) => string.Create(
@@ -90,7 +91,7 @@ public sealed class CampaignGame : Component
     /// <summary>Asks the server for the stake; the level starts only once it has taken it.</summary>
     public void LetsPlay()
     {
-        if (_staking)
+        if (_stake is { IsDone: false })
         {
             return;
         }
@@ -106,20 +107,29 @@ public sealed class CampaignGame : Component
             return;
         }
 
-        SetStaking(true);
-        StartCoroutine(CampaignStake.Send(Runtime, headers, bet_money, StakeRefused));
+        _stake = CampaignStake.Send(Runtime, headers, bet_money, _stakeKey, StakeRefused).Busy([.. PlayButtons]);
     }
 
     protected override void OnEnable()
     {
         headers = HeaderSet.WithToken(Runtime);
-        SetStaking(false);
+        // A stake still with the server keeps the buttons waiting, however often the screen opens.
+        foreach (var button in PlayButtons)
+        {
+            button.Interactable = _stake is not { IsDone: false };
+        }
+
         ShowBalance();
     }
 
     private void StakeRefused(string message)
     {
-        SetStaking(false);
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, message);
+            return;
+        }
+
         ShowBalance();
         HomePageScript._homeElements?.ShowStoredBalance();
         ShowMessage(message);
@@ -130,15 +140,6 @@ public sealed class CampaignGame : Component
         bet_money = 0;
         StakeInput?.SetTextWithoutNotify(string.Empty);
         ShowMessage(message);
-    }
-
-    private void SetStaking(bool staking)
-    {
-        _staking = staking;
-        foreach (var button in PlayButtons)
-        {
-            button.Interactable = !staking;
-        }
     }
 
     private void ShowBalance()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
@@ -17,29 +16,43 @@ public static class CampaignStake
     public const string InsufficientText = "Insufficient balance!!";
     public const string UnreadableLevelText = "The level of this stake could not be opened on this device.";
 
-    /// <summary>The request task: <paramref name="refused"/> gets the text to show when no game starts.</summary>
-    public static IEnumerator Send(Runtime runtime, HeaderSet headers, int stake, Action<string> refused)
+    /// <summary>
+    /// Sends the stake: <paramref name="refused"/> gets the text to show when no game starts. The
+    /// answer is acted on whatever the player did meanwhile: a stake the server took opens its level
+    /// while the scene it was asked from is still open, and is never left unseen otherwise.
+    /// </summary>
+    public static GameServerCall Send(Runtime runtime, HeaderSet headers, int stake, OperationKey key, Action<string> refused)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refused);
         var url = ServerRequests.Url(ServerRequests.Path("campaignstake/", runtime.Preferences.GetString(PrefKeys.UserId)));
         var body = JsonText.StringObject(("username", Constants.username), ("stake", stake.ToString(CultureInfo.InvariantCulture)));
-        var request = ServerRequests.Json(runtime, url, headers, body);
-        yield return request;
-        var reply = ReplyNode.Parse(request.Text);
+        var askedFrom = runtime.Scenes.Active;
+        return GameServerCall.Json(runtime, url, headers, body, key: key).Then(call => Settle(runtime, call, stake, askedFrom, refused));
+    }
+
+    private static void Settle(Runtime runtime, GameServerCall call, int stake, Scene askedFrom, Action<string> refused)
+    {
+        var reply = call.Reply;
         ServerBalance.Store(runtime, reply);
-        if (request.Error.Length > 0)
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(runtime, request);
-            refused(reply["status"].PlainString == Insufficient ? InsufficientText : ServerMessages.TitledError(reply));
-            yield break;
+            ServerRequests.LogFailure(runtime, call.Request);
+            refused(reply["status"].PlainString == Insufficient ? InsufficientText : call.ErrorText);
+            return;
         }
 
-        runtime.Log.Log("Result " + request.Text);
+        runtime.Log.Log("Result " + call.Text);
         if (reply["status"].PlainString != Staked)
         {
-            refused(ServerMessages.TitledError(reply));
-            yield break;
+            refused(call.ErrorText);
+            return;
+        }
+
+        if (runtime.Scenes.Active != askedFrom)
+        {
+            LateOutcomes.Post(runtime, string.Create(CultureInfo.InvariantCulture, $"Your campaign stake of {stake} Zanto Coins was taken after you left; its game could not open."));
+            return;
         }
 
         if (!Start(runtime, stake, reply["data"]))
