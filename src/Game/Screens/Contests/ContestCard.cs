@@ -70,10 +70,10 @@ public abstract class ContestCard : Component
 
     protected override void OnEnable()
     {
-        // Timers stop while the card is hidden (another tab); they start again when it shows.
+        // Timers stop while the card is hidden (another tab), so a card shown again reads the clock.
         if (_begun)
         {
-            Arm();
+            ShowFromClock();
         }
     }
 
@@ -132,6 +132,25 @@ public abstract class ContestCard : Component
     private Image? Background => GameObject.GetComponent<Image>();
 
     private Text? ChildText(int index) => index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<Text>() : null;
+
+    private void ShowFromClock()
+    {
+        if (_over || targetTime is not { } start)
+        {
+            return;
+        }
+
+        if (start <= Runtime.WallClock.UtcNow)
+        {
+            ChangeButtonStatus();
+        }
+        else
+        {
+            SetChildText(1, Measure().TickText());
+        }
+
+        Arm();
+    }
 
     private void Arm()
     {
