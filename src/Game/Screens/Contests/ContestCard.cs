@@ -1,3 +1,4 @@
+using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Home;
 using ZantoPop.Game.Ui;
@@ -33,6 +34,9 @@ public abstract class ContestCard : Component
     /// <summary>The lowest seconds part after the start that still shows "Join Right Now".</summary>
     protected abstract int JoinGrace { get; }
 
+    /// <summary>The contest's entry fee, when the list gave a readable one.</summary>
+    public int? EntryFee { get; private set; }
+
     public string Title => ChildText(0)?.Content ?? string.Empty;
 
     public string Status => ChildText(1)?.Content ?? string.Empty;
@@ -46,6 +50,7 @@ public abstract class ContestCard : Component
         contestId = contest.Id;
         SetChildText(0, contest.Name);
         SetChildText(2, "Entry :" + contest.EntryFee);
+        EntryFee = int.TryParse(contest.EntryFee, NumberStyles.None, CultureInfo.InvariantCulture, out var fee) ? fee : null;
         targetTime = contest.Start;
         if (contest.Start is { } start)
         {

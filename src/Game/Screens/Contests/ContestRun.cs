@@ -6,6 +6,9 @@ namespace ZantoPop.Game.Screens.Contests;
 /// </summary>
 public sealed record ContestRun(string ContestId, string RunId, int Level, ulong Seed)
 {
+    /// <summary>The fee paid to enter, as the contest's card gave it; null when not known.</summary>
+    public int? EntryFee { get; init; }
+
     private static readonly RuntimeLocal<ContestRun?> s_run = new();
 
     /// <summary>The run being played in this runtime, or null.</summary>
