@@ -111,6 +111,9 @@ public abstract class ContestTests(ServerFixture fixture)
             var data = reply.Ok().Data;
             Assert.True(ContestLevels.IsPlayable(data.GetProperty("levelnumber").GetInt32()));
             Assert.InRange(data.GetProperty("seed").GetInt64(), 0, uint.MaxValue);
+            // The time left to hand in a score: until the join window, its latency and the play time are over.
+            var join = isPublic ? Server.Options.Contests.PublicJoinSeconds : Server.Options.Contests.PrivateJoinSeconds;
+            Assert.Equal(join + Server.Options.Contests.JoinLatencySeconds + Server.Options.Contests.PlaySeconds - secondsAfterStart, data.GetProperty("secondsLeft").GetInt64());
         }
         else
         {

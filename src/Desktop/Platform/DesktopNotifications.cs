@@ -15,7 +15,14 @@ internal sealed class DesktopNotifications : INotifications
 {
     public const string FileName = "reminders.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+    // Strict on nulls and missing members, so an entry the game cannot use is refused when read, not met later.
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+    };
 
     private readonly IWallClock _clock;
     private readonly string _path;
@@ -36,7 +43,13 @@ internal sealed class DesktopNotifications : INotifications
         _desktopNotify = desktopNotify;
         _log = log;
         _startedAt = clock.UtcNow;
-        _pending = Load();
+        _pending = Load(out var setAside);
+        if (setAside)
+        {
+            // The file keeps the good ones, so the next start does not find the others again.
+            Save();
+        }
+
         _fromEarlierRuns = [.. _pending.Select(r => r.Id)];
     }
 
@@ -183,8 +196,9 @@ internal sealed class DesktopNotifications : INotifications
         DidReceiveLocalNotification?.Invoke(notification);
     }
 
-    private List<Reminder> Load()
+    private List<Reminder> Load(out bool setAside)
     {
+        setAside = false;
         if (!File.Exists(_path))
         {
             return [];
@@ -192,7 +206,7 @@ internal sealed class DesktopNotifications : INotifications
 
         try
         {
-            return JsonSerializer.Deserialize<List<Reminder>>(File.ReadAllText(_path), JsonOptions) ?? [];
+            return Usable(JsonSerializer.Deserialize<List<JsonElement>>(File.ReadAllText(_path), JsonOptions) ?? [], out setAside);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
@@ -208,6 +222,56 @@ internal sealed class DesktopNotifications : INotifications
             return [];
         }
     }
+
+    /// <summary>The entries that make reminders; the others are kept aside in a file of their own.</summary>
+    private List<Reminder> Usable(List<JsonElement> entries, out bool setAside)
+    {
+        var usable = new List<Reminder>();
+        var unusable = new List<JsonElement>();
+        var aside = _path + ".unusable";
+        for (var i = 0; i < entries.Count; i++)
+        {
+            string? why;
+            try
+            {
+                var reminder = entries[i].Deserialize<Reminder>(JsonOptions);
+                why = reminder is null ? "it is null" : WhyUnusable(reminder);
+                if (why is null)
+                {
+                    usable.Add(reminder!);
+                    continue;
+                }
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                why = e.Message;
+            }
+
+            _log.Warning($"Reminder {i + 1} in {_path} cannot be used ({why}); it is kept in {aside}.");
+            unusable.Add(entries[i]);
+        }
+
+        setAside = unusable.Count > 0;
+        if (setAside)
+        {
+            try
+            {
+                File.WriteAllText(aside, JsonSerializer.Serialize(unusable, JsonOptions));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The unusable reminders could not be kept in {aside}: {e.Message}");
+            }
+        }
+
+        return usable;
+    }
+
+    // What the reader's strictness leaves: an id to cancel by, and extra data without holes.
+    private static string? WhyUnusable(Reminder reminder) =>
+        reminder.Id.Length == 0 ? "its id is empty"
+        : reminder.Notification.UserInfo?.Values.Any(v => v is null) == true ? "its user info has a null value"
+        : null;
 
     private void Save()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
+using ZantoPop.Game.Screens.Contests;
 
 namespace ZantoPop.Game.InGame;
 
@@ -46,7 +47,7 @@ public sealed partial class GameAPIs
         switch (node["status"].PlainString)
         {
             case NotEligible:
-                ShowError(NotEligibleText, endsContest: true);
+                ShowRefund(node);
                 break;
             case Pending:
                 WaitAgain();
@@ -80,12 +81,26 @@ public sealed partial class GameAPIs
         switch (reply["status"].PlainString)
         {
             case NotEligible:
-                ShowError(NotEligibleText, endsContest: true);
+                ShowRefund(reply);
                 break;
             case Ready:
                 FillScoreboard(reply["data"]);
                 break;
         }
+    }
+
+    /// <summary>Too few players finished, so the server gave every entry fee back; the winners reply states the balance after it.</summary>
+    private void ShowRefund(ReplyNode reply)
+    {
+        if (ServerBalance.Store(Runtime, reply))
+        {
+            Runtime.Log.Log("Balance from the server after the refund: " + Runtime.Preferences.GetInt(PrefKeys.ZantoCoins).ToString(CultureInfo.InvariantCulture));
+        }
+
+        var refund = ContestRun.Current(Runtime)?.EntryFee is { } fee
+            ? string.Create(CultureInfo.InvariantCulture, $" Your entry fee of {fee} Zanto Coins was refunded.")
+            : " Your entry fee was refunded.";
+        ShowError(NotEligibleText + refund, endsContest: true);
     }
 
     private void WaitAgain()

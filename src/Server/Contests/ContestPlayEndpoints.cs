@@ -68,7 +68,7 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var run = await request.Database.WriteAsync(async (connection, tx) =>
+        var (run, playCloses) = await request.Database.WriteAsync(async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             _ = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
@@ -86,13 +86,14 @@ internal static class ContestPlayEndpoints
             await connection.ExecuteAsync(
                 "UPDATE contest_players SET played_at = @now WHERE contest_id = @contestId AND user_id = @id AND played_at IS NULL",
                 new { now, contestId, id = player.Id }, tx);
-            return await ContestRuns.IssueAsync(tx, contest, player.Id, now);
+            return (await ContestRuns.IssueAsync(tx, contest, player.Id, now), request.ContestWindows.PlayCloses(contest));
         }, request.Aborted);
         return Results.Json(new
         {
             message = "Good luck!",
             status = "ready",
-            data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id },
+            // Seconds, not a moment: the device's clock need not agree with the server's.
+            data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id, secondsLeft = Math.Max(0, (playCloses - now) / 1000) },
         });
     }
 

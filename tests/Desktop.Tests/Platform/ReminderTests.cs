@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using ZantoPop.Desktop.Platform;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Platform;
@@ -77,10 +78,80 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(1, Start().PendingCount);
     }
 
+    private const string Due = "\"2026-12-01T22:00:00+00:00\"";
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("7")]
+    [InlineData("\"c1\"")]
+    [InlineData("{\"Id\":\"x\"}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":" + Due + "}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":" + Due + ",\"Notification\":null}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":" + Due + ",\"Notification\":{\"FireDate\":" + Due + "}}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":" + Due + ",\"Notification\":{\"AlertBody\":null,\"FireDate\":" + Due + "}}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":" + Due + ",\"Notification\":{\"AlertBody\":\"a\",\"FireDate\":" + Due + ",\"ContentTitle\":null}}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":" + Due + ",\"Notification\":{\"AlertBody\":\"a\",\"FireDate\":" + Due + ",\"UserInfo\":{\"contestId\":null}}}")]
+    [InlineData("{\"Id\":7,\"DueAt\":" + Due + ",\"Notification\":{\"AlertBody\":\"a\",\"FireDate\":" + Due + "}}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":\"tomorrow\",\"Notification\":{\"AlertBody\":\"a\",\"FireDate\":" + Due + "}}")]
+    [InlineData("{\"Id\":\"x\",\"DueAt\":" + Due + ",\"Notification\":{\"AlertBody\":[],\"FireDate\":" + Due + "}}")]
+    [InlineData("{\"Id\":\"\",\"DueAt\":" + Due + ",\"Notification\":{\"AlertBody\":\"a\",\"FireDate\":" + Due + "}}")]
+    public void An_entry_that_cannot_be_used_is_set_aside_with_a_log_line_and_the_good_ones_still_show(string entry)
+    {
+        var first = Start();
+        first.ScheduleLocalNotification(Reminder("c1", "Friday Cup", Evening.AddHours(1)));
+        var good = File.ReadAllText(_folder[DesktopNotifications.FileName]).Trim()[1..^1];
+        foreach (var file in new[] { $"[{entry}]", $"[{good},{entry}]", $"[{entry},{good}]" })
+        {
+            File.WriteAllText(_folder[DesktopNotifications.FileName], file);
+            var lines = new LogLines();
+
+            var service = Start(lines);
+            service.Update();
+
+            var kept = file.Contains(good, StringComparison.Ordinal) ? 1 : 0;
+            Assert.Equal(kept, service.PendingCount);
+            Assert.Contains(lines.Warnings, l => l.Contains("cannot be used", StringComparison.Ordinal));
+            var aside = JsonNode.Parse(File.ReadAllText(_folder[DesktopNotifications.FileName + ".unusable"]))!.AsArray();
+            Assert.Contains(aside, e => JsonNode.DeepEquals(e, JsonNode.Parse(entry)));
+
+            // The next start finds only the good ones, and they show at their time.
+            var again = new LogLines();
+            var next = Start(again);
+            Assert.Equal((kept, 0), (next.PendingCount, again.Warnings.Count));
+            _banners.Clear();
+            _clock.Set(Evening.AddHours(1));
+            next.Update();
+            Assert.Equal(kept, _banners.Count);
+            _clock.Set(Evening);
+        }
+    }
+
     /// <summary>The service as a fresh start of the game makes it, on the same data folder.</summary>
-    private DesktopNotifications Start() =>
-        new(_clock, _folder.Path, (title, body) => _banners.Add(title + ": " + body), (n, body) => _desktop.Add((n.ContentTitle, body)), new DebugLog());
+    private DesktopNotifications Start(LogLines? lines = null)
+    {
+        var log = new DebugLog();
+        if (lines is not null)
+        {
+            log.AddSink(lines);
+        }
+
+        return new(_clock, _folder.Path, (title, body) => _banners.Add(title + ": " + body), (n, body) => _desktop.Add((n.ContentTitle, body)), log);
+    }
 
     private LocalNotification Reminder(string contestId, string name, DateTimeOffset start) =>
         ContestReminder.For(LocalReminders.Create(_clock, (start - _clock.UtcNow).TotalSeconds, NotificationRepeat.None), contestId, name, start, start.UtcDateTime);
+
+    private sealed class LogLines : ILogSink
+    {
+        public List<string> Warnings { get; } = [];
+
+        public void Write(LogLevel level, string line)
+        {
+            if (level >= LogLevel.Warning)
+            {
+                Warnings.Add(line);
+            }
+        }
+    }
 }

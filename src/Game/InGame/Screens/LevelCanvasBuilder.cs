@@ -51,6 +51,13 @@ internal static class LevelCanvasBuilder
         LevelUi.Picture(score, "Picture", IconArt.Get(UiIcon.Star)).GameObject.Rect().Anchor(LevelUi.Center, 90, 90, new Vector2(0, -14));
         LevelUi.Counter(score, "TargetScore", UiFonts.Heading, Palette.Ink).GameObject.Rect().Anchor(LevelUi.Center, 160, 40, new Vector2(0, 56));
 
+        var handIn = UiKit.Label(content, "HandIn", string.Empty, UiFonts.Body, Palette.Ink, bold: true);
+        handIn.ShrinkToFit = true;
+        handIn.GameObject.Rect().TopStretch(310, 36, 20, 20);
+        var deadline = menu.GameObject.AddComponent<HandInTime>();
+        deadline.Label = handIn;
+        deadline.Format = "Finish within {0} to be ranked";
+
         var prePlay = menu.GameObject.AddComponent<PrePlay>();
         prePlay.ingrObject = ingredients;
         prePlay.blocksObject = blocks;

@@ -35,6 +35,7 @@ internal static class LevelHudBuilder
         settings.GetComponent<Button>()!.OnClick.AddListener(settingsEvents.Settings);
 
         LimitCard(hud);
+        HandIn(hud);
         GoalsCard(hud);
         ScoreCard(hud);
         ScoreBar(hud, level);
@@ -61,6 +62,16 @@ internal static class LevelHudBuilder
         limit.OutlineColor = Counter_.NormalOutline;
         limit.OutlineWidth = 2;
         limit.GameObject.Rect().Stretch(50, 4, 6, 4);
+    }
+
+    /// <summary>Beside the limit, above the goals: the time left to hand in a contest game.</summary>
+    private static void HandIn(GameObject hud)
+    {
+        var label = UiKit.Label(hud, "HandIn", string.Empty, UiFonts.Small, Palette.Gold, TextAlign.MiddleLeft, bold: true);
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        label.GameObject.Rect().SetRect(204, 14, 196, 36);
+        hud.AddComponent<HandInTime>().Label = label;
     }
 
     private static void GoalsCard(GameObject hud)

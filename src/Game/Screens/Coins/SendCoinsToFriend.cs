@@ -43,13 +43,9 @@ public sealed class SendCoinsToFriend : Component
 
     public void EnterFriendsUsername(string text) => friends_name = (text ?? string.Empty).Trim().ToLowerInvariant();
 
-    public void EnterCoinsToSend(string text)
-    {
-        if (int.TryParse((text ?? string.Empty).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var amount))
-        {
-            coins = amount;
-        }
-    }
+    // Text that is no whole number sends nothing, rather than an amount typed before it.
+    public void EnterCoinsToSend(string text) =>
+        coins = int.TryParse((text ?? string.Empty).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var amount) ? amount : 0;
 
     public void OnSendClicked()
     {

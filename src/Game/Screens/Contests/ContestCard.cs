@@ -1,3 +1,4 @@
+using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Home;
 using ZantoPop.Game.Ui;
@@ -33,6 +34,9 @@ public abstract class ContestCard : Component
     /// <summary>The lowest seconds part after the start that still shows "Join Right Now".</summary>
     protected abstract int JoinGrace { get; }
 
+    /// <summary>The contest's entry fee, when the list gave a readable one.</summary>
+    public int? EntryFee { get; private set; }
+
     public string Title => ChildText(0)?.Content ?? string.Empty;
 
     public string Status => ChildText(1)?.Content ?? string.Empty;
@@ -46,6 +50,7 @@ public abstract class ContestCard : Component
         contestId = contest.Id;
         SetChildText(0, contest.Name);
         SetChildText(2, "Entry :" + contest.EntryFee);
+        EntryFee = int.TryParse(contest.EntryFee, NumberStyles.None, CultureInfo.InvariantCulture, out var fee) ? fee : null;
         targetTime = contest.Start;
         if (contest.Start is { } start)
         {
@@ -70,10 +75,10 @@ public abstract class ContestCard : Component
 
     protected override void OnEnable()
     {
-        // Timers stop while the card is hidden (another tab); they start again when it shows.
+        // Timers stop while the card is hidden (another tab), so a card shown again reads the clock.
         if (_begun)
         {
-            Arm();
+            ShowFromClock();
         }
     }
 
@@ -132,6 +137,25 @@ public abstract class ContestCard : Component
     private Image? Background => GameObject.GetComponent<Image>();
 
     private Text? ChildText(int index) => index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<Text>() : null;
+
+    private void ShowFromClock()
+    {
+        if (_over || targetTime is not { } start)
+        {
+            return;
+        }
+
+        if (start <= Runtime.WallClock.UtcNow)
+        {
+            ChangeButtonStatus();
+        }
+        else
+        {
+            SetChildText(1, Measure().TickText());
+        }
+
+        Arm();
+    }
 
     private void Arm()
     {

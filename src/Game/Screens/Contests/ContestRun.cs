@@ -6,6 +6,12 @@ namespace ZantoPop.Game.Screens.Contests;
 /// </summary>
 public sealed record ContestRun(string ContestId, string RunId, int Level, ulong Seed)
 {
+    /// <summary>The fee paid to enter, as the contest's card gave it; null when not known.</summary>
+    public int? EntryFee { get; init; }
+
+    /// <summary>When the server stops taking this game's score, on the device's clock; null when the server did not say.</summary>
+    public DateTimeOffset? HandInBy { get; init; }
+
     private static readonly RuntimeLocal<ContestRun?> s_run = new();
 
     /// <summary>The run being played in this runtime, or null.</summary>

@@ -98,7 +98,11 @@ public sealed partial class HomePageAPIs
         // No pre-level menu: the entry fee paid for the game, its join window is short, and the
         // server's replay opens the level at once too, so the recorded ticks match.
         scene.StartAtOnce = true;
-        ContestRun.Begin(Runtime, new ContestRun(Constants.contestId, runId, level, seed));
+        ContestRun.Begin(Runtime, new ContestRun(Constants.contestId, runId, level, seed)
+        {
+            EntryFee = CardOf(Constants.contestId)?.EntryFee,
+            HandInBy = data["secondsLeft"].TryInt(out var left) ? Runtime.WallClock.UtcNow.AddSeconds(left) : null,
+        });
         Runtime.Scenes.LoadScene(SceneNames.Game);
     }
 

@@ -74,6 +74,11 @@ public sealed partial class HomePageAPIs
         }
     }
 
+    private ContestCard? CardOf(string contestId) =>
+        new[] { Contest_button_container, Private_button_container }
+            .Select(container => container?.FindChild(contestId)?.GetComponent<ContestCard>())
+            .FirstOrDefault(card => card is not null);
+
     private void Clear(GameObject? container)
     {
         if (container is null)

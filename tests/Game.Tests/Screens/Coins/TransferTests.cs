@@ -1,4 +1,5 @@
 using ZantoPop.Game.App;
+using ZantoPop.Game.Screens.Coins;
 using ZantoPop.Game.Screens.Home;
 
 namespace ZantoPop.Game.Tests.Screens.Coins;
@@ -97,6 +98,29 @@ public sealed class TransferTests
         host.Settle();
 
         Assert.Equal((900, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("-")]
+    [InlineData("-5")]
+    [InlineData("0")]
+    public async Task An_emptied_or_unreadable_amount_sends_nothing_and_says_why(string typed)
+    {
+        await using var server = await LiveServer.StartAsync();
+        await server.SignupAsync("pal");
+        using var host = CoinSteps.LoggedIn(server, "changer");
+        var sent = host.Requests();
+        host.OpenCoinScreen("SendZantoButton");
+        host.Fill(Card + "ReceiverInput", "pal");
+        host.Fill(Card + "AmountInput", "300");
+        host.Fill(Card + "AmountInput", typed);
+        host.Tap(Card + "SendButton");
+        host.Settle();
+
+        Assert.Equal(SendCoinsToFriend.NoAmountText, host.PopupText("SendMoney", success: false));
+        Assert.Empty(sent.To("sharezantocoins/"));
+        Assert.Equal(1000, host.StoredZantoCoins());
     }
 
     [Fact]

@@ -69,6 +69,34 @@ public sealed partial class ContestCardTests
         Assert.Equal(ContestCard.Expired, host.Status(longAgoId));
     }
 
+    [Theory]
+    [InlineData("Coins", 5, ContestCard.JoinRightNow)]
+    [InlineData("Play", 15, ContestCard.JoinRightNow)]
+    [InlineData("Coins", 40, ContestCard.Expired)]
+    public async Task A_registered_player_back_from_another_tab_finds_the_card_as_the_clock_has_it(string tab, int secondsAfterStart, string status)
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = ContestSteps.LoggedIn(server, "wanderer");
+        var start = host.NextWholeSecond().AddSeconds(20);
+        var id = await server.CreatePublicContestAsync("Away Cup", start);
+        host.RefreshContests();
+        host.TapCard(id);
+        host.Tap("Canvas/Join_Alert/ConfirmButton");
+        host.Settle();
+        host.Tap("Canvas/Success_Popup/CloseButton");
+
+        host.Tap("Canvas/" + tab + "Tab");
+        host.StepTo(start.AddSeconds(secondsAfterStart));
+        host.Tap("Canvas/ContestsTab");
+
+        Assert.Equal(status, host.Status(id));
+        if (status == ContestCard.JoinRightNow)
+        {
+            host.TapCard(id);
+            host.WaitForScene(SceneNames.Game);
+        }
+    }
+
     [Fact]
     public async Task A_tap_on_a_card_opens_the_panel_its_kind_and_the_players_part_call_for()
     {

@@ -111,19 +111,21 @@ public sealed class ContestResultsTests
         Assert.Equal(["1 roader " + seen, "2 rival 0"], rows);
     }
 
-    public static TheoryData<HttpStatusCode, string, string?, string[]> WinnerReplies => new()
+    private const string Refunded = GameAPIs.NotEligibleText + " Your entry fee of 50 Zanto Coins was refunded.";
+
+    public static TheoryData<HttpStatusCode, string, string?, string[], int> WinnerReplies => new()
     {
-        // Too few players finished: nothing to show but why.
-        { HttpStatusCode.OK, """{"message":"Cannot Generate Scoreboard. Refunded.","status":"notEligible","data":[],"zantoCoins":1000}""", GameAPIs.NotEligibleText, ["", "", ""] },
+        // Too few players finished: nothing to show but why, and the refunded balance.
+        { HttpStatusCode.OK, """{"message":"Cannot Generate Scoreboard. Refunded.","status":"notEligible","data":[],"zantoCoins":1000}""", Refunded, ["", "", ""], 1000 },
         // An error that happens to mention winners is still an error: no rows, no coins.
-        { HttpStatusCode.InternalServerError, """{"message":"Winners could not be read.","data":[{"username":"shower","score":"10","winningAmount":"500"}],"zantoCoins":5000}""", "Winners could not be read.", ["", "", ""] },
+        { HttpStatusCode.InternalServerError, """{"message":"Winners could not be read.","data":[{"username":"shower","score":"10","winningAmount":"500"}],"zantoCoins":5000}""", "Winners could not be read.", ["", "", ""], 950 },
         // The player's own row is found whatever the letter case; rows beyond the table's three are not shown.
-        { HttpStatusCode.OK, """{"message":"Winners","status":"ready","data":[{"username":"SHOWER","score":"30","winningAmount":"45"},{"username":"b","score":"20","winningAmount":"27"},{"username":"c","score":"10","winningAmount":"18"},{"username":"d","score":"5","winningAmount":"9"}],"zantoCoins":995}""", null, ["SHOWER", "b", "c"] },
+        { HttpStatusCode.OK, """{"message":"Winners","status":"ready","data":[{"username":"SHOWER","score":"30","winningAmount":"45"},{"username":"b","score":"20","winningAmount":"27"},{"username":"c","score":"10","winningAmount":"18"},{"username":"d","score":"5","winningAmount":"9"}],"zantoCoins":995}""", null, ["SHOWER", "b", "c"], 995 },
     };
 
     [Theory]
     [MemberData(nameof(WinnerReplies))]
-    public async Task Only_a_ready_winners_reply_fills_the_table_and_the_balance_is_the_one_it_states(HttpStatusCode status, string reply, string? error, string[] names)
+    public async Task Only_a_ready_winners_reply_fills_the_table_and_the_balance_is_the_one_it_states(HttpStatusCode status, string reply, string? error, string[] names, int expectedBalance)
     {
         await using var server = await LiveServer.StartAsync();
         var replies = new ReplyRewriter();
@@ -138,7 +140,6 @@ public sealed class ContestResultsTests
 
         Assert.Equal(error, host.IsActive("CanvasResults/ErrorBox") ? host.TextOf("CanvasResults/ErrorBox/ErrorDetails") : null);
         Assert.Equal(names, Enumerable.Range(1, 3).Select(k => host.TextOf($"{ContestRoad.Results}/Winner{k}/Name")));
-        var expectedBalance = error is null ? 995 : 950;
         Assert.Equal(expectedBalance, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
         if (error is not null)
         {
@@ -153,6 +154,28 @@ public sealed class ContestResultsTests
             Assert.NotEqual(host.Find(ContestRoad.Results + "/Winner2/Name")!.GetComponent<Text>()!.Color, own);
             Assert.Equal("You won 45 Zanto Coins!", host.TextOf(ContestRoad.Results + "/OwnPrize"));
         }
+    }
+
+    [Fact]
+    public async Task A_contest_that_too_few_finished_says_the_fee_was_refunded_and_home_shows_the_refunded_balance()
+    {
+        // The player finishes alone, so the results, made once scores close, refund every entry fee.
+        await using var server = await LiveServer.StartAsync(o => o.Contests.PlaySeconds = 60);
+        using var host = ContestSteps.LoggedIn(server, "loner");
+        await host.EnterNewContest(server);
+        Assert.Equal(950, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
+
+        host.PlayUntilWon();
+        host.Settle();
+        host.CloseWonMenu();
+        Assert.True(host.StepUntil(() => host.IsActive("CanvasResults/ErrorBox"), 180));
+        host.Settle();
+
+        Assert.Equal(Refunded, host.TextOf("CanvasResults/ErrorBox/ErrorDetails"));
+        Assert.Equal(1000, host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins));
+        host.Tap("CanvasResults/ErrorBox/CloseButton");
+        host.WaitForScene(SceneNames.Home);
+        Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
     }
 
     [Fact]

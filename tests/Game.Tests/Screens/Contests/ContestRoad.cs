@@ -14,6 +14,14 @@ internal static class ContestRoad
     /// <summary>Makes a public contest a few seconds ahead, registers for it on its card, and enters it at "Join Right Now".</summary>
     public static async Task<(string Id, DateTimeOffset Start)> EnterNewContest(this HeadlessHost host, LiveServer server, int level = 110)
     {
+        var entered = await host.OpenNewContest(server, level);
+        Assert.True(host.StepUntil(() => host.Read(() => LevelManager.THIS?.GameStatus) == GameState.Playing, 10));
+        return entered;
+    }
+
+    /// <summary>As <see cref="EnterNewContest"/>, up to the level screen's opening, before its intro.</summary>
+    public static async Task<(string Id, DateTimeOffset Start)> OpenNewContest(this HeadlessHost host, LiveServer server, int level = 110)
+    {
         // Frames run on while requests are out, so a loaded machine spends seconds of game time on the
         // list and the registration: the start stays far enough ahead for the card to still take it.
         var start = host.NextWholeSecond().AddSeconds(20);
@@ -26,7 +34,6 @@ internal static class ContestRoad
         host.StepUntilStatus(id, ContestCard.JoinRightNow, start);
         host.TapCard(id);
         host.WaitForScene(SceneNames.Game);
-        Assert.True(host.StepUntil(() => host.Read(() => LevelManager.THIS?.GameStatus) == GameState.Playing, 10));
         return (id, start);
     }
 

@@ -1,0 +1,64 @@
+using System.Globalization;
+using ZantoPop.Game.App;
+using ZantoPop.Game.Match3;
+using ZantoPop.Game.Screens.Contests;
+
+namespace ZantoPop.Game.InGame;
+
+/// <summary>
+/// The time left to hand in a contest game, on a label of the level: the server takes scores only
+/// until then, so it shows whenever that is shorter than the level's own limit (a moves level always,
+/// a time level only when the deadline comes before its time runs out), and not once the level is over.
+/// </summary>
+public sealed class HandInTime : Component
+{
+    public Text? Label;
+
+    /// <summary>The label's words; {0} is the time left as M:SS.</summary>
+    public string Format = "Hand in within {0}";
+
+    private int? _shown = -1;
+
+    /// <summary>Whole seconds left to hand in this level's game, or null when no deadline binds it.</summary>
+    public static int? SecondsLeft(Runtime runtime, LevelManager? level)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (level is not { GameMode: GameModes.Contest } || ContestRun.Current(runtime)?.HandInBy is not { } by
+            || level.GameStatus is GameState.PreWinAnimations or GameState.Win or GameState.PreFailed or GameState.GameOver)
+        {
+            return null;
+        }
+
+        var left = (int)Math.Max(0, Math.Ceiling((by - runtime.WallClock.UtcNow).TotalSeconds));
+        return level.limitType == LIMIT.MOVES || left < level.Limit ? left : null;
+    }
+
+    /// <summary>"2:35" for 155 seconds.</summary>
+    public static string TimeText(int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");
+
+    protected override void OnEnable() => Show();
+
+    protected override void Update() => Show();
+
+    private void Show()
+    {
+        if (Label is null)
+        {
+            return;
+        }
+
+        var left = SecondsLeft(Runtime, LevelManager.THIS);
+        if (left == _shown)
+        {
+            return;
+        }
+
+        _shown = left;
+        Label.GameObject.SetActive(left is not null);
+        if (left is { } seconds)
+        {
+            Label.Content = string.Format(CultureInfo.InvariantCulture, Format, TimeText(seconds));
+        }
+    }
+}
