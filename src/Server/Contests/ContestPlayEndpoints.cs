@@ -26,7 +26,7 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var (message, status, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             try
             {
@@ -38,7 +38,7 @@ internal static class ContestPlayEndpoints
 
                 if (await ContestStore.PlayerAsync(connection, contestId, player.Id, tx) is not null)
                 {
-                    return (AlreadyRegistered, "alreadyRegistered", await Ledger.BalanceAsync(tx, player.Id));
+                    return Registered(request, AlreadyRegistered, "alreadyRegistered", await Ledger.BalanceAsync(tx, player.Id));
                 }
 
                 if (now >= request.ContestWindows.JoinCloses(contest))
@@ -52,15 +52,17 @@ internal static class ContestPlayEndpoints
                 }
 
                 await PayFeeAsync(tx, contest, player, now);
-                return ($"You are registered for {contest.Name}.", "registered", await Ledger.BalanceAsync(tx, player.Id));
+                return Registered(request, $"You are registered for {contest.Name}.", "registered", await Ledger.BalanceAsync(tx, player.Id));
             }
             catch (ApiException e) when (e.Outcome is null)
             {
                 throw e.With("refused");
             }
-        }, request.Aborted);
-        return Results.Json(new { message = new MessageReply(message).Message, status, zantoCoins = balance });
+        });
     }
+
+    private static JsonReply Registered(PlayerRequest request, string message, string status, long balance) =>
+        request.Reply(new { message = new MessageReply(message).Message, status, zantoCoins = balance });
 
     private static async Task<IResult> PlayAsync(string contestId, PlayerRequest request)
     {
@@ -68,7 +70,7 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var run = await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             _ = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
@@ -86,13 +88,13 @@ internal static class ContestPlayEndpoints
             await connection.ExecuteAsync(
                 "UPDATE contest_players SET played_at = @now WHERE contest_id = @contestId AND user_id = @id AND played_at IS NULL",
                 new { now, contestId, id = player.Id }, tx);
-            return await ContestRuns.IssueAsync(tx, contest, player.Id, now);
-        }, request.Aborted);
-        return Results.Json(new
-        {
-            message = "Good luck!",
-            status = "ready",
-            data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id },
+            var run = await ContestRuns.IssueAsync(tx, contest, player.Id, now);
+            return request.Reply(new
+            {
+                message = "Good luck!",
+                status = "ready",
+                data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id },
+            });
         });
     }
 
@@ -111,6 +113,11 @@ internal static class ContestPlayEndpoints
         catch (ApiException e)
         {
             throw e.With("refused");
+        }
+
+        if (await request.RepeatedAsync() is { } repeated)
+        {
+            return repeated;
         }
 
         var runId = Refused(() => body.Text("runId", 64));
@@ -146,7 +153,7 @@ internal static class ContestPlayEndpoints
         ScoreCheck.RequireEnded(replay, record);
         ScoreCheck.RequireClaimed(replay, claimed);
         var swaps = ScoreCheck.SwapKey(replay.MovesMade);
-        await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             await RequireOpenAsync(connection, contestId, player, windows, now, tx);
             RequireOwn(await ContestRuns.FindAsync(connection, runId, tx), contestId, player);
@@ -156,11 +163,11 @@ internal static class ContestPlayEndpoints
             }
 
             await ContestRuns.AcceptAsync(tx, runId, replay.Score, swaps, json, now);
-            return await connection.ExecuteAsync(
+            await connection.ExecuteAsync(
                 "UPDATE contest_players SET score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @id",
                 new { score = (long)replay.Score, now, contestId, id = player.Id }, tx);
-        }, request.Aborted);
-        return Results.Json(new { message = "Your score is in.", status = "accepted", data = new { score = replay.Score } });
+            return request.Reply(new { message = "Your score is in.", status = "accepted", data = new { score = replay.Score } });
+        });
     }
 
     private static T Refused<T>(Func<T> read)
