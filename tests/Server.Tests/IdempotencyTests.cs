@@ -14,8 +14,15 @@ public abstract class IdempotencyTests(ServerFixture fixture)
 
     public static TheoryData<string> Operations => new() { "a transfer", "a campaign stake", "a contest entry", "a score", "a campaign result" };
 
-    // Those that replay no game record: twenty records sent at once would be turned away by the replay queue.
-    public static TheoryData<string> QuickOperations => new() { "a transfer", "a campaign stake", "a contest entry" };
+    // Past a player's share of the replay queue a game record is turned away, so two of those are sent at once.
+    public static TheoryData<string, int> CopiesAtOnce => new()
+    {
+        { "a transfer", 20 },
+        { "a campaign stake", 20 },
+        { "a contest entry", 20 },
+        { "a score", 2 },
+        { "a campaign result", 2 },
+    };
 
     [SkippableTheory]
     [MemberData(nameof(Operations))]
@@ -34,13 +41,13 @@ public abstract class IdempotencyTests(ServerFixture fixture)
     }
 
     [SkippableTheory]
-    [MemberData(nameof(QuickOperations))]
-    public async Task Twenty_copies_sent_at_once_under_one_key_happen_once(string operation)
+    [MemberData(nameof(CopiesAtOnce))]
+    public async Task Copies_sent_at_once_under_one_key_happen_once(string operation, int copies)
     {
         var op = await StartAsync(operation);
         var key = NewKey();
 
-        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => op.SendAsync(Server, key)));
+        var replies = await Task.WhenAll(Enumerable.Range(0, copies).Select(_ => op.SendAsync(Server, key)));
 
         Assert.All(replies, r => r.Ok());
         Assert.Single(replies, r => !r.Replayed);
