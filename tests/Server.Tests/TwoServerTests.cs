@@ -49,6 +49,38 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
     }
 
     [SkippableFact]
+    public async Task A_transfer_repeated_to_the_other_server_under_its_key_moves_once()
+    {
+        var sender = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
+        var receiver = await servers.SignupAsync(servers[1], TestServer.NewName("duo"));
+        var key = Guid.NewGuid().ToString("N");
+        var transfer = new { username = receiver.Username, zantocoins = "100" };
+
+        var first = (await servers.PostAsync(servers[0], $"sharezantocoins/{sender.Id}", transfer, sender.Token, key)).Ok();
+        var again = (await servers.PostAsync(servers[1], $"sharezantocoins/{sender.Id}", transfer, sender.Token, key)).Ok();
+
+        Assert.Equal((false, true), (first.Replayed, again.Replayed));
+        Assert.Equal(first.Body, again.Body);
+        Assert.Equal((900L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
+    }
+
+    [SkippableFact]
+    public async Task Copies_of_a_transfer_sent_to_both_servers_at_once_under_one_key_move_once()
+    {
+        var sender = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
+        var receiver = await servers.SignupAsync(servers[1], TestServer.NewName("duo"));
+        var key = Guid.NewGuid().ToString("N");
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            servers.PostAsync(servers[i], $"sharezantocoins/{sender.Id}", new { username = receiver.Username, zantocoins = "100" }, sender.Token, key)));
+
+        Assert.All(replies, r => r.Ok());
+        Assert.Single(replies, r => !r.Replayed);
+        Assert.Single(replies.Select(r => r.Body).Distinct());
+        Assert.Equal((900L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
+    }
+
+    [SkippableFact]
     public async Task A_logout_on_one_server_is_refused_by_the_other_within_a_second()
     {
         var player = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
@@ -199,15 +231,15 @@ public sealed class TwoServers : IAsyncLifetime
             ["deviceToken"] = "",
         }), null);
 
-    public Task<Answer> PostAsync(HttpClient server, string path, object body, string token) =>
-        SendAsync(server, HttpMethod.Post, path, JsonContent.Create(body), token);
+    public Task<Answer> PostAsync(HttpClient server, string path, object body, string token, string? key = null) =>
+        SendAsync(server, HttpMethod.Post, path, JsonContent.Create(body), token, key);
 
     public Task<Answer> GetAsync(HttpClient server, string path, string token) => SendAsync(server, HttpMethod.Get, path, null, token);
 
     public Task<long> BalanceAsync(string userId) =>
         Database.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT zantocoins FROM users WHERE id = @userId", new { userId }));
 
-    private static async Task<Answer> SendAsync(HttpClient server, HttpMethod method, string path, HttpContent? content, string? token)
+    private static async Task<Answer> SendAsync(HttpClient server, HttpMethod method, string path, HttpContent? content, string? token, string? key = null)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         if (token is not null)
@@ -215,13 +247,24 @@ public sealed class TwoServers : IAsyncLifetime
             request.Headers.TryAddWithoutValidation("Authorization", token);
         }
 
+        if (key is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+        }
+
         using var reply = await server.SendAsync(request);
-        return new Answer(reply.StatusCode, await reply.Content.ReadAsStringAsync());
+        return new Answer(reply.StatusCode, await reply.Content.ReadAsStringAsync())
+        {
+            Replayed = reply.Headers.TryGetValues("Idempotent-Replayed", out var replayed) && replayed.SingleOrDefault() == "true",
+        };
     }
 }
 
 public sealed record Answer(HttpStatusCode Status, string Body)
 {
+    /// <summary>Answered again from what the server kept for the request's idempotency key.</summary>
+    public bool Replayed { get; init; }
+
     public JsonElement Json => JsonDocument.Parse(Body).RootElement;
 
     public Answer Ok()

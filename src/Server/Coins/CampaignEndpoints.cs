@@ -44,17 +44,18 @@ internal static class CampaignEndpoints
             Status = CampaignGames.Open,
             StakedAt = request.Now,
         };
-        var balance = await request.Database.WriteForPlayersAsync([player.Id], async (_, tx) =>
-            await CampaignGames.StakeAsync(tx, game)
-                ? await Ledger.BalanceAsync(tx, player.Id)
-                : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient"),
-            request.Aborted);
-        return Results.Json(new
+        return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
-            message = $"You staked {stake} Zanto Coins. Win the level to get {2 * stake}.",
-            status = "staked",
-            zantoCoins = balance,
-            data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed },
+            var balance = await CampaignGames.StakeAsync(tx, game)
+                ? await Ledger.BalanceAsync(tx, player.Id)
+                : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient");
+            return request.Reply(new
+            {
+                message = $"You staked {stake} Zanto Coins. Win the level to get {2 * stake}.",
+                status = "staked",
+                zantoCoins = balance,
+                data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed },
+            });
         });
     }
 
@@ -69,6 +70,11 @@ internal static class CampaignEndpoints
             player.RequireNamed(body.Text("username", BodyLimits.UserName));
             return body;
         });
+        if (await request.RepeatedAsync() is { } repeated)
+        {
+            return repeated;
+        }
+
         var json = body.Raw("record");
         if (json.Length > limits.MaxRecordChars)
         {
@@ -78,7 +84,7 @@ internal static class CampaignEndpoints
         var game = RequireOwn(await request.Database.ReadAsync(c => CampaignGames.FindAsync(c, stakeId), request.Aborted), player);
         if (!game.IsOpen)
         {
-            return SettledReply(game, await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
+            return SettledReply(request, game, await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
         }
 
         var record = ScoreCheck.Read(json, new IssuedGame(game.LevelNumber, game.Seed, CampaignMode, "this stake's", "a campaign game"), limits);
@@ -101,19 +107,18 @@ internal static class CampaignEndpoints
             throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, "This game record does not end in a won or a lost level.");
         }
 
-        var (settled, balance) = await request.Database.WriteForPlayersAsync([player.Id], async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (connection, tx) =>
         {
             // A report of the same stake may have settled it meanwhile, in this player's turn; then its result stands.
             await CampaignGames.SettleAsync(tx, game, won, replay.Score, json, request.Now);
-            return ((await CampaignGames.FindAsync(connection, stakeId, tx))!, await Ledger.BalanceAsync(tx, player.Id));
-        }, request.Aborted);
-        return SettledReply(settled, balance);
+            return SettledReply(request, (await CampaignGames.FindAsync(connection, stakeId, tx))!, await Ledger.BalanceAsync(tx, player.Id));
+        });
     }
 
-    private static IResult SettledReply(CampaignGameRow game, long balance)
+    private static JsonReply SettledReply(ApiRequest request, CampaignGameRow game, long balance)
     {
         var won = game.Status == CampaignGames.Won;
-        return Results.Json(new
+        return request.Reply(new
         {
             message = won ? $"You won {game.Payout} Zanto Coins!" : $"You lost your stake of {game.Stake} Zanto Coins.",
             status = game.Status,

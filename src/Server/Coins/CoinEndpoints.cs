@@ -46,9 +46,12 @@ internal static class CoinEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         // In the player's turn, so two collections at once hand each gift over once, the second finding it taken.
-        var collected = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => DemoGifts.CollectAsync(tx, player.Id, request.Now), request.Aborted);
-        var message = collected > 0 ? $"Your friends sent you {collected} Demo coins." : "No Demo coins are waiting for you.";
-        return Results.Json(new { message, demoCoins = collected });
+        return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
+        {
+            var collected = await DemoGifts.CollectAsync(tx, player.Id, request.Now);
+            var message = collected > 0 ? $"Your friends sent you {collected} Demo coins." : "No Demo coins are waiting for you.";
+            return request.Reply(new { message, demoCoins = collected });
+        });
     }
 
     private static async Task<IResult> ShareZantoCoinsAsync(string userId, PlayerRequest request)
@@ -60,18 +63,18 @@ internal static class CoinEndpoints
         var amount = body.PositiveWhole("zantocoins");
         var now = request.Now;
         var receiver = await ReceiverAsync(request, receiverName);
-        var (transferId, balance) = await request.Database.WriteForPlayersAsync([player.Id, receiver], async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id, receiver], unit, request.Aborted), async (connection, tx) =>
         {
-            var id = await connection.ExecuteScalarAsync<long>(
+            var transferId = await connection.ExecuteScalarAsync<long>(
                 "INSERT INTO transfers (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now) RETURNING id",
                 new { sender = player.Id, receiver, amount, now }, tx);
-            return (id, await Ledger.MoveAsync(tx, player.Id, receiver, amount, "transfer-out", "transfer-in", $"transfer:{id}", now));
-        }, request.Aborted);
-        return Results.Json(new
-        {
-            message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
-            zantoCoins = balance,
-            data = new { transferId, zantocoins = balance },
+            var balance = await Ledger.MoveAsync(tx, player.Id, receiver, amount, "transfer-out", "transfer-in", $"transfer:{transferId}", now);
+            return request.Reply(new
+            {
+                message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
+                zantoCoins = balance,
+                data = new { transferId, zantocoins = balance },
+            });
         });
     }
 
@@ -89,11 +92,13 @@ internal static class CoinEndpoints
 
         var now = request.Now;
         var receiver = await ReceiverAsync(request, receiverName);
-        await request.Database.WriteAsync((connection, tx) =>
-            connection.ExecuteAsync(
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
+        {
+            await connection.ExecuteAsync(
                 "INSERT INTO demo_gifts (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now)",
-                new { sender = player.Id, receiver, amount, now }, tx), request.Aborted);
-        return Results.Json(new MessageReply($"Sent {amount} Demo coins to {Names.Key(receiverName)}. They get them when they next log in."));
+                new { sender = player.Id, receiver, amount, now }, tx);
+            return request.Reply(new MessageReply($"Sent {amount} Demo coins to {Names.Key(receiverName)}. They get them when they next log in."));
+        });
     }
 
     // A name always belongs to the same player, so the receiver is found before the transfer takes its locks.

@@ -33,7 +33,7 @@ internal static class DepositEndpoints
         var reference = transactionId.ToUpperInvariant();
         var key = $"{player.Id}:{reference}";
         var now = request.Now;
-        await request.Database.WriteUniqueAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteUniqueAsync(unit, Repeated, request.Aborted), async (connection, tx) =>
         {
             if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE transaction_key = @key", new { key }, tx) > 0)
             {
@@ -47,13 +47,13 @@ internal static class DepositEndpoints
                 throw ApiException.TooMany($"You have {pending} deposit proofs waiting to be checked. Please wait until they are.");
             }
 
-            return await connection.ExecuteAsync(
+            await connection.ExecuteAsync(
                 """
                 INSERT INTO deposits (user_id, transaction_id, transaction_key, reference_key, depositor_name, amount, status, created_at)
                 VALUES (@id, @transactionId, @key, @reference, @depositorName, @amount, 'pending', @now)
                 """,
                 new { id = player.Id, transactionId, key, reference, depositorName, amount, now }, tx);
-        }, Repeated, request.Aborted);
-        return Results.Json(new MessageReply("Your deposit proof is received. The coins are credited once it is checked."));
+            return request.Reply(new MessageReply("Your deposit proof is received. The coins are credited once it is checked."));
+        });
     }
 }

@@ -80,12 +80,15 @@ internal static class PayoutEndpoints
         var amount = Withdrawal(body.Whole("amountRequested"));
         var accountType = PayoutAccountType(body);
         var payout = new PayoutRequest("bank", amount, bankName, accountName, accountNumber, accountType, "");
-        var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
-        return Results.Json(new
+        return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
-            message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
-            zantoCoins = balance,
-            data = new { zantocoins = balance },
+            var balance = await HoldAsync(tx, player, payout, request.Now);
+            return request.Reply(new
+            {
+                message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
+                zantoCoins = balance,
+                data = new { zantocoins = balance },
+            });
         });
     }
 
@@ -96,12 +99,15 @@ internal static class PayoutEndpoints
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var amount = Withdrawal(body.Whole("zantocoins"));
         var payout = new PayoutRequest("payment-service", amount, "", "", "", "", PayTo(body));
-        var balance = await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => HoldAsync(tx, player, payout, request.Now), request.Aborted);
-        return Results.Json(new
+        return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
-            message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.Address}.").Message,
-            zantoCoins = balance,
-            data = new { zantocoins = balance },
+            var balance = await HoldAsync(tx, player, payout, request.Now);
+            return request.Reply(new
+            {
+                message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.Address}.").Message,
+                zantoCoins = balance,
+                data = new { zantocoins = balance },
+            });
         });
     }
 

@@ -26,7 +26,7 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var (message, status, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             try
             {
@@ -38,7 +38,7 @@ internal static class ContestPlayEndpoints
 
                 if (await ContestStore.PlayerAsync(connection, contestId, player.Id, tx) is not null)
                 {
-                    return (AlreadyRegistered, "alreadyRegistered", await Ledger.BalanceAsync(tx, player.Id));
+                    return Registered(request, AlreadyRegistered, "alreadyRegistered", await Ledger.BalanceAsync(tx, player.Id));
                 }
 
                 if (now >= request.ContestWindows.JoinCloses(contest))
@@ -52,15 +52,17 @@ internal static class ContestPlayEndpoints
                 }
 
                 await PayFeeAsync(tx, contest, player, now);
-                return ($"You are registered for {contest.Name}.", "registered", await Ledger.BalanceAsync(tx, player.Id));
+                return Registered(request, $"You are registered for {contest.Name}.", "registered", await Ledger.BalanceAsync(tx, player.Id));
             }
             catch (ApiException e) when (e.Outcome is null)
             {
                 throw e.With("refused");
             }
-        }, request.Aborted);
-        return Results.Json(new { message = new MessageReply(message).Message, status, zantoCoins = balance });
+        });
     }
+
+    private static JsonReply Registered(PlayerRequest request, string message, string status, long balance) =>
+        request.Reply(new { message = new MessageReply(message).Message, status, zantoCoins = balance });
 
     private static async Task<IResult> PlayAsync(string contestId, PlayerRequest request)
     {
@@ -68,7 +70,7 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var (run, playCloses) = await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             _ = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
@@ -86,14 +88,15 @@ internal static class ContestPlayEndpoints
             await connection.ExecuteAsync(
                 "UPDATE contest_players SET played_at = @now WHERE contest_id = @contestId AND user_id = @id AND played_at IS NULL",
                 new { now, contestId, id = player.Id }, tx);
-            return (await ContestRuns.IssueAsync(tx, contest, player.Id, now), request.ContestWindows.PlayCloses(contest));
-        }, request.Aborted);
-        return Results.Json(new
-        {
-            message = "Good luck!",
-            status = "ready",
-            // Seconds, not a moment: the device's clock need not agree with the server's.
-            data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id, secondsLeft = Math.Max(0, (playCloses - now) / 1000) },
+            var run = await ContestRuns.IssueAsync(tx, contest, player.Id, now);
+            var playCloses = request.ContestWindows.PlayCloses(contest);
+            return request.Reply(new
+            {
+                message = "Good luck!",
+                status = "ready",
+                // Seconds, not a moment: the device's clock need not agree with the server's.
+                data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id, secondsLeft = Math.Max(0, (playCloses - now) / 1000) },
+            });
         });
     }
 
@@ -112,6 +115,11 @@ internal static class ContestPlayEndpoints
         catch (ApiException e)
         {
             throw e.With("refused");
+        }
+
+        if (await request.RepeatedAsync() is { } repeated)
+        {
+            return repeated;
         }
 
         var runId = Refused(() => body.Text("runId", 64));
@@ -147,7 +155,7 @@ internal static class ContestPlayEndpoints
         ScoreCheck.RequireEnded(replay, record);
         ScoreCheck.RequireClaimed(replay, claimed);
         var swaps = ScoreCheck.SwapKey(replay.MovesMade);
-        await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             await RequireOpenAsync(connection, contestId, player, windows, now, tx);
             RequireOwn(await ContestRuns.FindAsync(connection, runId, tx), contestId, player);
@@ -157,11 +165,11 @@ internal static class ContestPlayEndpoints
             }
 
             await ContestRuns.AcceptAsync(tx, runId, replay.Score, swaps, json, now);
-            return await connection.ExecuteAsync(
+            await connection.ExecuteAsync(
                 "UPDATE contest_players SET score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @id",
                 new { score = (long)replay.Score, now, contestId, id = player.Id }, tx);
-        }, request.Aborted);
-        return Results.Json(new { message = "Your score is in.", status = "accepted", data = new { score = replay.Score } });
+            return request.Reply(new { message = "Your score is in.", status = "accepted", data = new { score = replay.Score } });
+        });
     }
 
     private static T Refused<T>(Func<T> read)

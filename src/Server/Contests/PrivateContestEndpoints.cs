@@ -53,7 +53,7 @@ internal static class PrivateContestEndpoints
 
         var pool = request.Options.Schedule.LevelPool;
         var contest = new NewContest(name, fee, start, player.Id, limit, pool[RandomNumberGenerator.GetInt32(pool.Length)], null);
-        var (id, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        var reply = await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             var open = await connection.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM contests WHERE creator_id = @Id AND start_at > @now", new { player.Id, now }, tx);
@@ -64,11 +64,11 @@ internal static class PrivateContestEndpoints
 
             var id = await ContestStore.CreateAsync(tx, contest, now);
             await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
-            return (id, await Ledger.BalanceAsync(tx, player.Id));
-        }, request.Aborted);
+            // The creator's fee was taken: the device shows the balance this says.
+            return request.Reply(new { message = "Contest Created", data = new { contestId = id }, zantoCoins = await Ledger.BalanceAsync(tx, player.Id) });
+        });
         request.PrivateContestPlayers.Changed();
-        // The creator's fee was taken: the device shows the balance this says.
-        return Results.Json(new { message = "Contest Created", data = new { contestId = id }, zantoCoins = balance });
+        return reply;
     }
 
     private static async Task<IResult> InviteAsync(string contestId, PlayerRequest request)
@@ -86,7 +86,7 @@ internal static class PrivateContestEndpoints
 
         var receiver = await PlayerLookup.RequireIdAsync(request, receiverName);
         var rules = request.Options.Contests;
-        await request.Database.WriteAsync(async (connection, tx) =>
+        var reply = await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             if (now >= contest.StartAt)
@@ -121,12 +121,13 @@ internal static class PrivateContestEndpoints
                 throw ApiException.BadRequest("All places of this contest are taken.");
             }
 
-            return await connection.ExecuteAsync(
+            await connection.ExecuteAsync(
                 "INSERT INTO contest_invites (contest_id, user_id, invited_at) VALUES (@contestId, @receiver, @now)",
                 new { contestId, receiver, now }, tx);
-        }, request.Aborted);
+            return request.Reply(new MessageReply($"Invitation sent to {receiverName}."));
+        });
         request.PrivateContestPlayers.Changed();
-        return Results.Json(new MessageReply($"Invitation sent to {receiverName}."));
+        return reply;
     }
 
     private static async Task<IResult> AcceptAsync(string contestId, PlayerRequest request)
@@ -135,7 +136,7 @@ internal static class PrivateContestEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        var (name, balance) = await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             await RequireInvitationAsync(tx, contestId, player);
@@ -151,9 +152,8 @@ internal static class PrivateContestEndpoints
 
             await RemoveInvitationAsync(tx, contestId, player);
             await ContestPlayEndpoints.PayFeeAsync(tx, contest, player, now);
-            return (contest.Name, await Ledger.BalanceAsync(tx, player.Id));
-        }, request.Aborted);
-        return Results.Json(new { message = new MessageReply($"You joined {name}.").Message, zantoCoins = balance });
+            return request.Reply(new { message = new MessageReply($"You joined {contest.Name}.").Message, zantoCoins = await Ledger.BalanceAsync(tx, player.Id) });
+        });
     }
 
     private static async Task<IResult> DeclineAsync(string contestId, PlayerRequest request)
@@ -161,13 +161,13 @@ internal static class PrivateContestEndpoints
         var player = request.Player;
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
-        await request.Database.WriteAsync(async (connection, tx) =>
+        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             await ContestStore.RequireAsync(connection, contestId, tx);
             await RequireInvitationAsync(tx, contestId, player);
-            return await RemoveInvitationAsync(tx, contestId, player);
-        }, request.Aborted);
-        return Results.Json(new MessageReply("Invitation declined."));
+            await RemoveInvitationAsync(tx, contestId, player);
+            return request.Reply(new MessageReply("Invitation declined."));
+        });
     }
 
     private static async Task RequireInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, SignedInPlayer player)

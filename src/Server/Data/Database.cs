@@ -85,7 +85,7 @@ public abstract class Database : IAsyncDisposable
                 await command.ExecuteNonQueryAsync(ct);
             }
 
-            await Migrations.ApplyAsync(connection, transaction, TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds());
+            await Migrations.ApplyAsync(connection, transaction, BlobType, TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds());
             return 0;
         }, ct);
     }

@@ -81,14 +81,31 @@ internal static class Migrations
         }),
         new(7, "the device's copy of the balance is no longer kept", async (c, tx) =>
             await c.ExecuteAsync("ALTER TABLE users DROP COLUMN device_coins", transaction: tx)),
+        new(8, "a coin-moving request sent again under its idempotency key gets the reply it got", async (c, tx, blob) =>
+        {
+            await c.ExecuteAsync(
+                $"""
+                CREATE TABLE idempotent_replies (
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    idempotency_key TEXT NOT NULL,
+                    request_hash TEXT NOT NULL,
+                    status BIGINT NOT NULL,
+                    body {blob} NOT NULL,
+                    created_at BIGINT NOT NULL,
+                    PRIMARY KEY (user_id, idempotency_key)
+                )
+                """, transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX idempotent_replies_by_age ON idempotent_replies (created_at)", transaction: tx);
+        }),
     ];
 
-    public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, long now)
+    /// <param name="blob">The database's type for bytes, as <see cref="Schema"/> takes it.</param>
+    public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, string blob, long now)
     {
         var applied = (await connection.QueryAsync<long>("SELECT version FROM schema_migrations", transaction: transaction)).ToHashSet();
         foreach (var migration in All.Where(m => !applied.Contains(m.Version)))
         {
-            await migration.Apply(connection, transaction);
+            await migration.Apply(connection, transaction, blob);
             await connection.ExecuteAsync(
                 "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@Version, @Description, @now)",
                 new { migration.Version, migration.Description, now }, transaction);
@@ -96,4 +113,11 @@ internal static class Migrations
     }
 }
 
-internal sealed record Migration(int Version, string Description, Func<DbConnection, DbTransaction, Task> Apply);
+internal sealed record Migration(int Version, string Description, Func<DbConnection, DbTransaction, string, Task> Apply)
+{
+    /// <summary>A change that needs no column type that differs between the databases.</summary>
+    public Migration(int version, string description, Func<DbConnection, DbTransaction, Task> apply)
+        : this(version, description, (c, tx, _) => apply(c, tx))
+    {
+    }
+}

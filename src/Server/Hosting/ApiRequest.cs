@@ -50,11 +50,25 @@ internal abstract class ApiRequest
 
     public ILogger Logger => Service<ILoggerFactory>().CreateLogger("ZantoPop.Server");
 
-    public Task<JsonBody> JsonAsync() => JsonBody.ReadAsync(Context, Options.MaxJsonBytes);
+    /// <summary>Known once the body is read, for a request that carries an idempotency key: what tells it from another.</summary>
+    public string? RequestHash { get; private set; }
+
+    public Task<JsonBody> JsonAsync() => JsonAsync(Options.MaxJsonBytes);
 
     /// <summary>A JSON body allowed to be larger than most (a score with its game record).</summary>
-    public Task<JsonBody> JsonAsync(int maxBytes) => JsonBody.ReadAsync(Context, maxBytes);
+    public async Task<JsonBody> JsonAsync(int maxBytes)
+    {
+        var bytes = await BodyReader.ReadAsync(Context, maxBytes);
+        if (Context.Request.Headers.ContainsKey(IdempotencyKey.Header))
+        {
+            RequestHash = IdempotencyKey.RequestHash(Context.Request, bytes);
+        }
 
+        return JsonBody.Parse(bytes);
+    }
+
+    /// <summary>A JSON reply made into its bytes here, for a unit of work that keeps what it answers.</summary>
+    public JsonReply Reply(object value) => JsonReply.Ok(Context, value);
 
     public async Task<FormBody> FormAsync()
     {

@@ -1,9 +1,13 @@
+using ZantoPop.Server.Data;
 using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Hosting;
 
-/// <summary>Deletes what has run out (sessions past their expiry, attempt counts of closed windows) so the tables stay small.</summary>
-internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, ServerOptions options, ILogger<Housekeeping> logger) : BackgroundService
+/// <summary>
+/// Deletes what has run out (sessions past their expiry, attempt counts of closed windows, idempotency keys older
+/// than a day) so the tables stay small.
+/// </summary>
+internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, Database database, ServerOptions options, ILogger<Housekeeping> logger) : BackgroundService
 {
     private static readonly TimeSpan Period = TimeSpan.FromMinutes(1);
 
@@ -32,5 +36,6 @@ internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, Se
         var now = options.Time.NowMs();
         await sessions.DeleteExpiredAsync(now, ct);
         await limiter.PruneAsync(ct);
+        await IdempotentReplies.DeleteOlderThanAsync(database, now - (long)IdempotentReplies.Kept.TotalMilliseconds, ct);
     }
 }

@@ -13,9 +13,8 @@ internal sealed class JsonBody
 
     private JsonBody(Dictionary<string, string> members) => _members = members;
 
-    public static async Task<JsonBody> ReadAsync(HttpContext context, int maxBytes)
+    public static JsonBody Parse(byte[] bytes)
     {
-        var bytes = await BodyReader.ReadAsync(context, maxBytes);
         if (!Utf8.IsValid(bytes))
         {
             throw ApiException.BadRequest("The request is not valid UTF-8 text.");

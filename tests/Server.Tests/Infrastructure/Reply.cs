@@ -6,6 +6,12 @@ namespace ZantoPop.Server.Tests.Infrastructure;
 /// <summary>A server reply: its status and parsed JSON body.</summary>
 public sealed record Reply(HttpStatusCode Status, JsonElement Json)
 {
+    /// <summary>The body as sent, for comparing two replies byte for byte.</summary>
+    public string Text { get; init; } = "";
+
+    /// <summary>Answered again from what the server kept for the request's idempotency key.</summary>
+    public bool Replayed { get; init; }
+
     public string Message => Json.ValueKind == JsonValueKind.Object && Json.TryGetProperty("message", out var m) ? m.GetString() ?? "" : "";
 
     public JsonElement Data => Json.GetProperty("data");

@@ -108,8 +108,9 @@ public sealed class TestServer : IAsyncDisposable
     public Task<Reply> PostLargeFormAsync(string path, Dictionary<string, string> fields) =>
         SendAsync(HttpMethod.Post, path, new FormUrlEncodedContent(fields), null, expectContinue: true);
 
-    public Task<Reply> PostAsync(string path, object body, string? token, string? from = null) =>
-        SendAsync(HttpMethod.Post, path, new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token, from: from);
+    /// <param name="key">The Idempotency-Key the game made for the operation this request belongs to, if any.</param>
+    public Task<Reply> PostAsync(string path, object body, string? token, string? from = null, string? key = null) =>
+        SendAsync(HttpMethod.Post, path, new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token, from: from, key: key);
 
     public Task<Reply> PostRawAsync(string path, string json, string? token) =>
         SendAsync(HttpMethod.Post, path, new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json")), token);
@@ -125,7 +126,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task<byte[]> DownloadAsync(Uri url) => await _http.GetByteArrayAsync(url);
 
-    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false, string? from = null)
+    public async Task<Reply> SendAsync(HttpMethod method, string path, HttpContent? content, string? token, bool expectContinue = false, string? from = null, string? key = null)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         request.Headers.ExpectContinue = expectContinue;
@@ -139,10 +140,19 @@ public sealed class TestServer : IAsyncDisposable
             request.Headers.TryAddWithoutValidation("Authorization", token);
         }
 
+        if (key is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+        }
+
         using var response = await _http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         using var document = JsonDocument.Parse(text.Length == 0 ? "null" : text);
-        return new Reply(response.StatusCode, document.RootElement.Clone());
+        return new Reply(response.StatusCode, document.RootElement.Clone())
+        {
+            Text = text,
+            Replayed = response.Headers.TryGetValues("Idempotent-Replayed", out var replayed) && replayed.SingleOrDefault() == "true",
+        };
     }
 
     /// <summary>The server's balance of a player, as the ledger and the balance column both tell it.</summary>
