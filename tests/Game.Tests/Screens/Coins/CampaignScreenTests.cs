@@ -111,4 +111,35 @@ public sealed class CampaignScreenTests
         Assert.Equal(10, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
         Assert.NotNull(friend.Id);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_stake_taken_after_the_sheet_closed_or_after_a_lost_reply_opens_its_level_once(bool replyLost)
+    {
+        await using var server = await LiveServer.StartAsync();
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "hasty", replies: replies);
+        var sent = host.Requests();
+        host.OpenCampaign();
+        host.FillAndLeave(CoinSteps.Campaign + "Card/StakeInput", "200");
+        if (replyLost)
+        {
+            // The server takes the stake; the first reply never reaches the device.
+            replies.Answer("campaignstake/", System.Net.HttpStatusCode.BadGateway, string.Empty);
+        }
+        else
+        {
+            replies.Slow("campaignstake/", TimeSpan.FromSeconds(1));
+        }
+
+        host.Tap(CoinSteps.Campaign + "Card/PlayButton");
+        host.Tap(CoinSteps.Campaign + "Card/CloseButton");
+        host.WaitForScene(SceneNames.Game);
+
+        Assert.NotNull(CampaignRun.Current(host.Runtime));
+        Assert.Equal(800, host.StoredZantoCoins());
+        Assert.Equal(800, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        Assert.Equal(replyLost ? 2 : 1, sent.To("campaignstake").Count());
+    }
 }

@@ -165,4 +165,58 @@ public sealed class TransferTests
         Assert.False(host.IsActive("Canvas/ProofOfPayment"));
         Assert.Equal(1000, host.StoredZantoCoins());
     }
+
+    [Fact]
+    public async Task A_transfer_whose_reply_was_lost_is_made_once_when_the_player_presses_send_again()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var friend = await server.SignupAsync("bella");
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "sender", replies: replies);
+        var sent = host.Requests();
+        host.OpenCoinScreen("SendZantoButton");
+        host.Fill(Card + "ReceiverInput", "bella");
+        host.Fill(Card + "AmountInput", "100");
+
+        // The server moves the coins, but no try's reply reaches the device.
+        replies.Answer("sharezantocoins/", System.Net.HttpStatusCode.BadGateway, string.Empty, times: GameSettings.Of(host.Runtime).Requests.Attempts);
+        host.Tap(Card + "SendButton");
+        host.Settle();
+        Assert.NotNull(host.PopupText("SendMoney", success: false));
+        host.ClosePopup("SendMoney", success: false);
+        host.Tap(Card + "SendButton");
+        host.Settle();
+
+        Assert.Equal("Sent 100 Zanto Coins to bella.", host.PopupText("SendMoney", success: true));
+        Assert.Single(sent.To("sharezantocoins/").Select(r => r.Headers.Single(h => h.Key == Game.Net.GameServerCall.KeyHeader).Value).Distinct());
+        Assert.Equal(900, host.StoredZantoCoins());
+        Assert.Equal(1100, await server.BalanceOfAsync(friend.Id, friend.Token));
+        Assert.Equal(900, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+    }
+
+    [Theory]
+    [InlineData("SendZantoButton", 900, 500)]
+    [InlineData("SendDemoButton", 1000, 400)]
+    public async Task A_transfer_settles_when_its_sheet_was_closed_before_the_reply_and_the_sheet_works_again(string screen, int zanto, int demo)
+    {
+        await using var server = await LiveServer.StartAsync();
+        await server.SignupAsync("bella");
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "sender", replies: replies);
+        host.OpenCoinScreen(screen);
+        host.Fill(Card + "ReceiverInput", "bella");
+        host.Fill(Card + "AmountInput", "100");
+        replies.Slow("share", TimeSpan.FromSeconds(1));
+
+        host.Tap(Card + "SendButton");
+        host.Tap(Card + "CloseButton");
+        Assert.False(host.IsActive("Canvas/SendMoneyPanel"));
+        host.Settle();
+
+        Assert.Equal((zanto, demo), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+        Assert.NotNull(host.PopupText("SendMoney", success: true));
+        host.ClosePopup("SendMoney", success: true);
+        host.OpenCoinScreen(screen);
+        Assert.True(host.Widget(Card + "SendButton")!.Interactable);
+    }
 }
