@@ -156,7 +156,7 @@ public sealed class CampaignResult : Component
 
         if (GameObject.IsDestroyed)
         {
-            LateOutcomes.Post(Runtime, _canRetry ? call.ErrorText + " " + PendingGameResend.KeptText : _outcome);
+            PendingGameResend.ShowOnHome(Runtime, [_canRetry ? call.ErrorText + " " + PendingGameResend.KeptText : _outcome]);
             return;
         }
 

@@ -142,7 +142,7 @@ public sealed partial class GameAPIs : Component
         {
             if (GameObject.IsDestroyed)
             {
-                LateOutcomes.Post(Runtime, "Your contest score is in.");
+                PendingGameResend.ShowOnHome(Runtime, [ServerMessages.Unquoted(call.Reply)]);
             }
 
             return;
@@ -152,14 +152,12 @@ public sealed partial class GameAPIs : Component
         var unanswered = !call.Answered;
         if (GameObject.IsDestroyed)
         {
-            LateOutcomes.Post(Runtime, unanswered ? KeptText(call) : call.ErrorText);
+            PendingGameResend.ShowOnHome(Runtime, [call.ErrorText + (unanswered ? " " + PendingGameResend.KeptText : string.Empty)]);
             return;
         }
 
         ShowError(call.ErrorText, unanswered ? () => SendScore(game, key, sentBefore: true) : null, leaves: false);
     }
-
-    private static string KeptText(GameServerCall call) => call.ErrorText + " " + PendingGameResend.KeptText;
 
     private void ShowError(string text, bool endsContest) => ShowError(text, null, endsContest);
 

@@ -40,7 +40,7 @@ public static class PendingGameResend
                 outcomes.Add(Outcome(runtime, game, call));
                 if (outcomes.Count == games.Count)
                 {
-                    Show(runtime, outcomes);
+                    ShowOnHome(runtime, outcomes);
                 }
             });
         }
@@ -65,8 +65,11 @@ public static class PendingGameResend
             : what + said;
     }
 
-    private static void Show(Runtime runtime, List<string> outcomes)
+    /// <summary>Outcomes of finished games whose screen is gone: on the home screen now when it is open, else when it next opens.</summary>
+    public static void ShowOnHome(Runtime runtime, IReadOnlyList<string> outcomes)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(outcomes);
         if (HomePageScript._homeElements is { } home && !home.GameObject.IsDestroyed)
         {
             home.ShowStoredBalance();

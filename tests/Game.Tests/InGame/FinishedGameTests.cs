@@ -130,6 +130,30 @@ public sealed class FinishedGameTests
     }
 
     [Fact]
+    public async Task A_campaign_game_checked_after_the_player_went_home_is_settled_and_told_there_once()
+    {
+        await using var server = await StartServer();
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "player", replies: replies);
+        var sent = host.Requests();
+        replies.Slow("campaignresult/", TimeSpan.FromSeconds(2));
+
+        await host.PlayPaidGame(server, Campaign);
+        host.Tap("CanvasGlobal/MenuComplete/Image/Next");
+        Assert.Equal(CampaignResult.CheckingText, host.TextOf(Extra + "Result"));
+        host.Tap(Extra + "Home");
+        host.WaitForScene(SceneNames.Home);
+        Assert.Single(PendingGames.Of(host.Runtime).Games);
+        Assert.True(host.StepUntil(() => PendingGames.Of(host.Runtime).Games.Count == 0, 60));
+        host.Settle();
+
+        Assert.Single(sent.To("campaignresult/"));
+        Assert.Equal("You won 200 Zanto Coins!", host.TextOf("Canvas/Pop_up/Display_message"));
+        Assert.Equal((1100, "1100"), (host.StoredZantoCoins(), host.TextOf("Canvas/Header/BalancePill/ZantoCoins")));
+        Assert.Equal(1100, await host.BalanceOnServerAsync(server));
+    }
+
+    [Fact]
     public async Task A_corrupt_store_of_finished_games_is_set_aside_and_the_next_game_is_kept_as_usual()
     {
         await using var server = await StartServer();
