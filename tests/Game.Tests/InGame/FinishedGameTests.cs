@@ -89,6 +89,31 @@ public sealed class FinishedGameTests
     [Theory]
     [InlineData(Campaign)]
     [InlineData(Contest)]
+    public async Task A_report_whose_reply_was_lost_settles_once_when_its_repeat_finds_it_done(string kind)
+    {
+        await using var server = await StartServer();
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "player", replies: replies);
+        var sent = host.Requests();
+        replies.Answer(PathOf(kind), HttpStatusCode.BadGateway, string.Empty, reachServer: true);
+
+        await host.PlayPaidGame(server, kind);
+        Assert.True(host.StepUntil(() => PendingGames.Of(host.Runtime).Games.Count == 0, 60));
+        host.Settle();
+
+        // The repeat finds the game settled: a campaign answers with its result, a contest that the score is in.
+        Assert.Equal(2, sent.To(PathOf(kind)).Count());
+        Assert.False(host.IsActive(ErrorBox));
+        if (kind == Campaign)
+        {
+            Assert.Equal(1100, await host.BalanceOnServerAsync(server));
+            Assert.Equal(1100, host.StoredZantoCoins());
+        }
+    }
+
+    [Theory]
+    [InlineData(Campaign)]
+    [InlineData(Contest)]
     public async Task A_game_finished_while_the_server_cannot_be_reached_is_kept_and_settled_at_the_next_start(string kind)
     {
         await using var server = await StartServer();
