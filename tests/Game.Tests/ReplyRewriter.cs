@@ -24,9 +24,10 @@ internal sealed class ReplyRewriter : DelegatingHandler
     /// <summary>
     /// Answers the next <paramref name="times"/> requests to the path with this status and body instead;
     /// unless <paramref name="reachServer"/>, the server never hears of them (a lost connection).
+    /// <paramref name="retryAfter"/> goes with them as the Retry-After header.
     /// </summary>
-    public void Answer(string path, HttpStatusCode status, string body, int times = 1, bool reachServer = true) =>
-        Add(new Rule(path, _ => body, status, times) { ReachServer = reachServer });
+    public void Answer(string path, HttpStatusCode status, string body, int times = 1, bool reachServer = true, TimeSpan? retryAfter = null) =>
+        Add(new Rule(path, _ => body, status, times) { ReachServer = reachServer, RetryAfter = retryAfter });
 
     /// <summary>Holds every reply to the path back for a while, so the player's next request overtakes it.</summary>
     public void Slow(string path, TimeSpan delay)
@@ -61,11 +62,17 @@ internal sealed class ReplyRewriter : DelegatingHandler
         var body = await reply.Content.ReadAsStringAsync(cancellationToken);
         var status = rule.Status ?? reply.StatusCode;
         reply.Dispose();
-        return new HttpResponseMessage(status)
+        var rewritten = new HttpResponseMessage(status)
         {
             ReasonPhrase = status.ToString(),
             Content = new StringContent(rule.Edit(body), Encoding.UTF8, "application/json"),
         };
+        if (rule.RetryAfter is { } wait)
+        {
+            rewritten.Headers.RetryAfter = new System.Net.Http.Headers.RetryConditionHeaderValue(wait);
+        }
+
+        return rewritten;
     }
 
     private void Add(Rule rule)
@@ -101,5 +108,7 @@ internal sealed class ReplyRewriter : DelegatingHandler
         public int Times { get; set; } = times;
 
         public bool ReachServer { get; init; } = true;
+
+        public TimeSpan? RetryAfter { get; init; }
     }
 }

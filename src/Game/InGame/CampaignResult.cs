@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
@@ -31,7 +30,8 @@ public sealed class CampaignResult : Component
     public GameObject? SendAgainButton;
 
     private GameRecorder? _recorder;
-    private string? _body;
+    private PendingGame? _game;
+    private OperationKey? _key;
     private bool _waiting;
     private bool _restaking;
     private readonly OperationKey _restakeKey = new();
@@ -52,12 +52,12 @@ public sealed class CampaignResult : Component
         Refresh();
     }
 
-    /// <summary>Sends the finished game once more (its first report got no answer).</summary>
+    /// <summary>Sends the finished game once more, with the key of its first report (which got no answer).</summary>
     public void SendAgain()
     {
-        if (_body is not null && !_waiting && Status is null)
+        if (_game is not null && _key is not null && _canRetry && !_waiting)
         {
-            StartCoroutine(Report(_body));
+            Report(_game, _key);
         }
     }
 
@@ -115,46 +115,52 @@ public sealed class CampaignResult : Component
 
     private void LevelEnded()
     {
-        if (_body is not null || _recorder is null)
+        if (_game is not null || _recorder is null || CampaignRun.Current(Runtime) is not { } run)
         {
             return;
         }
 
         _recorder.Finish();
-        _body = JsonText.StringObject(("username", Constants.username), ("record", _recorder.Record().ToJson()));
-        StartCoroutine(Report(_body));
+        var body = JsonText.StringObject(("username", Constants.username), ("record", _recorder.Record().ToJson()));
+        // On the device before it is sent: a game closed before the server answered is sent at the next start.
+        _game = PendingGames.Of(Runtime).Add(PendingGame.Campaign, Runtime.Preferences.GetString(PrefKeys.UserId), ServerRequests.Path("campaignresult/", run.StakeId), body, Runtime.WallClock.UtcNow);
+        _key = new OperationKey(_game.Key);
+        Report(_game, _key);
     }
 
-    private IEnumerator Report(string body)
+    private void Report(PendingGame game, OperationKey key)
     {
-        if (CampaignRun.Current(Runtime) is not { } run)
-        {
-            yield break;
-        }
-
         _waiting = true;
         Refresh();
-        var request = ServerRequests.Json(Runtime, ServerRequests.Url(ServerRequests.Path("campaignresult/", run.StakeId)), headers, body);
-        yield return request;
+        GameReport.Send(Runtime, game, headers, key).Then(Settled);
+    }
+
+    /// <summary>What the server decided; the balance and the kept game are settled by then, whether or not this screen is still open.</summary>
+    private void Settled(GameServerCall call)
+    {
         _waiting = false;
-        var reply = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        var reply = call.Reply;
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(Runtime, request);
             // An unanswered report leaves the stake open on the server: it can be sent again. A refusal stands.
-            _outcome = request.StatusCode is 0 or >= 500 ? NoAnswerText : ServerMessages.TitledError(reply);
-            _canRetry = request.StatusCode is 0 or >= 500;
-            Refresh();
-            yield break;
+            _canRetry = !call.Answered;
+            _outcome = _canRetry ? NoAnswerText : call.ErrorText;
+        }
+        else
+        {
+            Status = reply["status"].PlainString;
+            _outcome = Status == Won
+                ? "You won " + reply["data"]["payout"].Unquoted + " Zanto Coins!"
+                : ServerMessages.Unquoted(reply);
+            _canRetry = false;
         }
 
-        Runtime.Log.Log("Result " + request.Text);
-        ServerBalance.Store(Runtime, reply);
-        Status = reply["status"].PlainString;
-        _outcome = Status == Won
-            ? "You won " + reply["data"]["payout"].Unquoted + " Zanto Coins!"
-            : ServerMessages.Unquoted(reply);
-        _canRetry = false;
+        if (GameObject.IsDestroyed)
+        {
+            PendingGameResend.ShowOnHome(Runtime, [_canRetry ? call.ErrorText + " " + PendingGameResend.KeptText : _outcome]);
+            return;
+        }
+
         Refresh();
     }
 

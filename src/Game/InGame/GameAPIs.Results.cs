@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
@@ -30,20 +29,23 @@ public sealed partial class GameAPIs
     /// <summary>The colour of the player's own row.</summary>
     public Color OwnRowColor = Color.White;
 
-    /// <summary>The winners request.</summary>
-    public IEnumerator ServerCall(string url)
+    /// <summary>The winners request; its balance is stored even when the level screen has closed meanwhile.</summary>
+    public void ServerCall(string url) => GameServerCall.Json(Runtime, url, headers, null).Then(WinnersAnswered);
+
+    /// <summary>The all-scores request.</summary>
+    public void GetScoreboardFromServer(string url) => GameServerCall.Json(Runtime, url, headers, null).Then(ScoresAnswered);
+
+    private void WinnersAnswered(GameServerCall call)
     {
-        var request = ServerRequests.Json(Runtime, url, headers, null);
-        yield return request;
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        node = call.Reply;
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowError(ServerMessages.TitledError(node), endsContest: true);
-            yield break;
+            ServerRequests.LogFailure(Runtime, call.Request);
+            ShowError(call.ErrorText, endsContest: true);
+            return;
         }
 
-        Runtime.Log.Log("Result " + request.Text);
+        Runtime.Log.Log("Result " + call.Text);
         switch (node["status"].PlainString)
         {
             case NotEligible:
@@ -53,12 +55,13 @@ public sealed partial class GameAPIs
                 WaitAgain();
                 break;
             case Ready:
-                FillWinners(node["data"]);
+                // The prize is stored first: the player may have left the level screen by now.
                 if (ServerBalance.Store(Runtime, node))
                 {
                     Runtime.Log.Log("Balance from the server: " + Runtime.Preferences.GetInt(PrefKeys.ZantoCoins).ToString(CultureInfo.InvariantCulture));
                 }
 
+                FillWinners(node["data"]);
                 break;
             default:
                 ShowError(ServerMessages.TitledError(node), endsContest: true);
@@ -66,18 +69,20 @@ public sealed partial class GameAPIs
         }
     }
 
-    /// <summary>The all-scores request.</summary>
-    public IEnumerator GetScoreboardFromServer(string url)
+    private void ScoresAnswered(GameServerCall call)
     {
-        var request = ServerRequests.Json(Runtime, url, headers, null);
-        yield return request;
-        if (request.Error.Length > 0)
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            yield break;
+            ServerRequests.LogFailure(Runtime, call.Request);
+            return;
         }
 
-        var reply = ReplyNode.Parse(request.Text);
+        if (GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var reply = call.Reply;
         switch (reply["status"].PlainString)
         {
             case NotEligible:

@@ -55,8 +55,8 @@ public sealed partial class GameAPIs : Component
     {
         var winners = ServerRequests.Url(ServerRequests.Path("leaderboard/", Constants.contestId));
         Runtime.Log.Log(winners);
-        StartCoroutine(ServerCall(winners));
-        StartCoroutine(GetScoreboardFromServer(ServerRequests.Url(ServerRequests.Path("getallscores/", Constants.contestId))));
+        ServerCall(winners);
+        GetScoreboardFromServer(ServerRequests.Url(ServerRequests.Path("getallscores/", Constants.contestId)));
     }
 
     /// <summary>The error popup's button: sends the score again, goes home once the contest has nothing more to show, or closes.</summary>
@@ -127,24 +127,36 @@ public sealed partial class GameAPIs : Component
             ("runId", run.RunId),
             ("score", LevelManager.Score.ToString(CultureInfo.InvariantCulture)),
             ("record", _recorder.Record().ToJson()));
-        StartCoroutine(SubmitScoreCall(ServerRequests.Url(ServerRequests.Path("submitscore/", run.ContestId)), body));
+        // On the device before it is sent: a game closed before the server answered is sent at the next start.
+        var game = PendingGames.Of(Runtime).Add(PendingGame.Contest, Runtime.Preferences.GetString(PrefKeys.UserId), ServerRequests.Path("submitscore/", run.ContestId), body, Runtime.WallClock.UtcNow);
+        SendScore(game, new OperationKey(game.Key), sentBefore: false);
     }
 
-    private IEnumerator SubmitScoreCall(string url, string body)
+    /// <summary>Sends the score; every try and every "Try again" of this game goes with its one key.</summary>
+    private void SendScore(PendingGame game, OperationKey key, bool sentBefore) =>
+        GameReport.Send(Runtime, game, headers, key).Then(call => ScoreAnswered(call, game, key, sentBefore));
+
+    private void ScoreAnswered(GameServerCall call, PendingGame game, OperationKey key, bool sentBefore)
     {
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        var reply = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        if (call.Succeeded || GameReport.AlreadyIn(call, sentBefore))
         {
-            // The server keeps the run until a score is in: a request that never got its answer may be sent again.
-            ServerRequests.LogFailure(Runtime, request);
-            var unanswered = request.StatusCode is 0 or >= 500;
-            ShowError(ServerMessages.TitledError(reply), unanswered ? () => StartCoroutine(SubmitScoreCall(url, body)) : null, leaves: false);
-            yield break;
+            if (GameObject.IsDestroyed)
+            {
+                PendingGameResend.ShowOnHome(Runtime, [ServerMessages.Unquoted(call.Reply)]);
+            }
+
+            return;
         }
 
-        Runtime.Log.Log("Result " + request.Text);
+        // The server keeps the run until a score is in: a request it did not answer may be sent again.
+        var unanswered = !call.Answered;
+        if (GameObject.IsDestroyed)
+        {
+            PendingGameResend.ShowOnHome(Runtime, [call.ErrorText + (unanswered ? " " + PendingGameResend.KeptText : string.Empty)]);
+            return;
+        }
+
+        ShowError(call.ErrorText, unanswered ? () => SendScore(game, key, sentBefore: true) : null, leaves: false);
     }
 
     private void ShowError(string text, bool endsContest) => ShowError(text, null, endsContest);

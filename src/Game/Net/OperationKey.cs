@@ -12,16 +12,27 @@ public sealed class OperationKey
     private string? _key;
     private string? _request;
 
+    public OperationKey()
+    {
+    }
+
+    /// <summary>A key made earlier and kept with its request on the device (a finished game): it goes with the first request it is used for.</summary>
+    public OperationKey(string key) => _key = key;
+
+    /// <summary>A new key, for an operation whose key must be kept before it is sent.</summary>
+    public static string NewKey() =>
+        // Unique, not secret: the operating system's source keeps two devices of a player from meeting.
+        RandomNumberGenerator.GetHexString(32, lowercase: true);
+
     /// <summary>The key of this request: the one still unanswered when it is the same request, else a new one.</summary>
     public string For(string request)
     {
-        if (_key is null || _request != request)
+        if (_key is null || (_request ?? request) != request)
         {
-            // Unique, not secret: the operating system's source keeps two devices of a player from meeting.
-            _key = RandomNumberGenerator.GetHexString(32, lowercase: true);
-            _request = request;
+            _key = NewKey();
         }
 
+        _request = request;
         return _key;
     }
 

@@ -1,12 +1,14 @@
 using System.Collections;
 using ZantoPop.Game.App;
+using ZantoPop.Game.InGame;
 using ZantoPop.Game.Net;
 
 namespace ZantoPop.Game.Screens.Home;
 
 /// <summary>
-/// The server side of the "Home" scene: its header set, the four loads it starts when it opens
-/// (contests, history, referrals, bank details) and the requests of the home screen's panels.
+/// The server side of the "Home" scene: its header set, the loads it starts when it opens
+/// (contests, history, referrals, bank details, finished games the server has not answered yet)
+/// and the requests of the home screen's panels.
 /// </summary>
 public sealed partial class HomePageAPIs : Component
 {
@@ -33,6 +35,7 @@ public sealed partial class HomePageAPIs : Component
         StartCoroutine(GetHistoryFromServer(ServerRequests.Url("userscontesthistory")));
         GetRefferalNames();
         StartCoroutine(GetAccountDetailsFromSever(ServerRequests.Url(ServerRequests.Path("bankdetails/", userId))));
+        PendingGameResend.SendAll(Runtime);
         if (Session.Current.DemoGiftsPending)
         {
             Session.Current.DemoGiftsPending = false;

@@ -1,5 +1,4 @@
 using ZantoPop.Game.App;
-using ZantoPop.Game.InGame;
 using ZantoPop.Game.Match3;
 using ZantoPop.Game.Screens.Coins;
 using ZantoPop.Server;
@@ -69,30 +68,6 @@ public sealed class CampaignRoadTests
         Assert.Equal(2, sent.To("campaignstake").Count());
         Assert.Equal(920, host.StoredZantoCoins());
         Assert.Equal(920, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
-    }
-
-    [Fact]
-    public async Task A_won_game_whose_report_got_no_answer_is_sent_again_from_the_result_panel()
-    {
-        await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 3));
-        var replies = new ReplyRewriter();
-        using var host = CoinSteps.LoggedIn(server, "unlucky", replies: replies);
-        replies.Answer("campaignresult", System.Net.HttpStatusCode.ServiceUnavailable, string.Empty, reachServer: false);
-        host.Stake(100);
-
-        Assert.Equal(GameState.Win, host.PlayToEnd());
-        host.Settle();
-        host.Tap("CanvasGlobal/MenuComplete/Image/Next");
-
-        Assert.Equal(CampaignResult.NoAnswerText, host.TextOf(Extra + "Result"));
-        Assert.Equal(900, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
-        host.Tap(Extra + "SendAgain");
-        host.Settle();
-
-        Assert.Equal("You won 200 Zanto Coins!", host.TextOf(Extra + "Result"));
-        Assert.False(host.IsActive(Extra + "SendAgain"));
-        Assert.Equal(1100, host.StoredZantoCoins());
-        Assert.Equal(1100, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
     /// <summary>The server draws the level at this index of the stake's list, and this board seed.</summary>

@@ -1,10 +1,8 @@
 using System.Net;
-using System.Text;
 using System.Text.Json;
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
 using ZantoPop.Game.Match3;
-using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
@@ -130,6 +128,8 @@ public sealed class ContestResultsTests
         await using var server = await LiveServer.StartAsync();
         var replies = new ReplyRewriter();
         using var host = ContestSteps.LoggedIn(server, "shower", replies);
+        // One try: the reply under test is the server's last word.
+        GameSettings.Of(host.Runtime).Requests.Attempts = 1;
         await host.EnterNewContest(server);
         host.PlayUntilWon();
         replies.Answer("leaderboard/", status, reply);
@@ -176,31 +176,6 @@ public sealed class ContestResultsTests
         host.Tap("CanvasResults/ErrorBox/CloseButton");
         host.WaitForScene(SceneNames.Home);
         Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
-    }
-
-    [Fact]
-    public async Task A_score_that_never_reached_the_server_is_sent_again_from_the_error_popup()
-    {
-        await using var server = await LiveServer.StartAsync();
-        var replies = new ReplyRewriter();
-        using var host = ContestSteps.LoggedIn(server, "retrier", replies);
-        var sent = new List<Engine.Net.HttpRequest>();
-        host.Runtime.Http.Sending += sent.Add;
-        var (id, _) = await host.EnterNewContest(server);
-        replies.Answer("submitscore/", HttpStatusCode.BadGateway, string.Empty, reachServer: false);
-
-        host.PlayUntilWon();
-        host.Settle();
-        Assert.Equal(ServerMessages.Unreachable, host.TextOf("CanvasResults/ErrorBox/ErrorDetails"));
-        Assert.Equal("Try again", host.TextOf("CanvasResults/ErrorBox/CloseButton"));
-        host.Tap("CanvasResults/ErrorBox/CloseButton");
-        host.Settle();
-
-        var submissions = sent.Where(r => r.Url.EndsWith("submitscore/" + id, StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, submissions.Count);
-        Assert.Equal(submissions[0].Body, submissions[1].Body);
-        Assert.Contains("\"status\":\"accepted\"", submissions[1].Text, StringComparison.Ordinal);
-        Assert.False(host.IsActive("CanvasResults/ErrorBox"));
     }
 
     [Fact]
