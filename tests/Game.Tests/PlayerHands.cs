@@ -1,3 +1,5 @@
+using ZantoPop.Game.Net;
+
 namespace ZantoPop.Game.Tests;
 
 /// <summary>A player's hands on a headless host: taps, typing, scrolling a list to reach a widget, choosing from a dropdown.</summary>
@@ -47,9 +49,10 @@ internal static class PlayerHands
     public static void WaitForScene(this HeadlessHost host, string scene) =>
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveName == scene), $"Still on {host.Runtime.Scenes.ActiveName}, waiting for {scene}.");
 
-    /// <summary>Waits until every request has been answered and handled.</summary>
+    /// <summary>Waits until every request has been answered and handled, a call pausing between two tries included.</summary>
     public static void Settle(this HeadlessHost host)
     {
+        Assert.True(host.StepUntil(() => GameServerCall.Unfinished(host.Runtime) == 0, maxGameSeconds: 600));
         Assert.True(host.WaitForRequests());
         host.Step(2);
     }

@@ -21,6 +21,8 @@ public sealed class GameServerCall : IYieldCondition
     public const string ServerFaultText = "The game server could not answer just now. Please try again in a moment.";
     public const string TimedOutText = "The game server did not answer. Check your connection and try again.";
 
+    private static readonly RuntimeLocal<int> s_unfinished = new();
+
     private readonly Runtime _runtime;
     private readonly Func<TimeSpan, HttpRequest> _send;
     private readonly RequestLimits _limits;
@@ -39,6 +41,7 @@ public sealed class GameServerCall : IYieldCondition
         _deadline = runtime.Clock.UnscaledTime + _limits.For(kind).TotalSeconds;
         Request = send(_limits.For(kind));
         Attempts = 1;
+        s_unfinished.Set(runtime, s_unfinished.Of(runtime) + 1);
         runtime.StartGlobalCoroutine(Run());
     }
 
@@ -87,6 +90,13 @@ public sealed class GameServerCall : IYieldCondition
                 _ => string.Create(CultureInfo.InvariantCulture, $"The game server refused the request ({Request.StatusCode})."),
             };
         }
+    }
+
+    /// <summary>Calls of this runtime that have not ended yet, those pausing between two tries included.</summary>
+    public static int Unfinished(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return s_unfinished.Of(runtime);
     }
 
     /// <summary>A JSON request (POST with a body, GET without), with the screen's header set.</summary>
@@ -186,6 +196,7 @@ public sealed class GameServerCall : IYieldCondition
     private void Finish()
     {
         IsDone = true;
+        s_unfinished.Set(_runtime, s_unfinished.Of(_runtime) - 1);
         if (Answered)
         {
             _key?.Settle();
