@@ -106,6 +106,33 @@ public sealed class ContestEntryTests
         Assert.Equal((string)reply["runId"]!, ContestRun.Current(host.Runtime)!.RunId);
     }
 
+    [Fact]
+    public async Task An_entry_answered_after_the_player_left_home_opens_no_level_and_is_told_at_the_next_home_screen()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var replies = new ReplyRewriter();
+        using var host = ContestSteps.LoggedIn(server, "leaver", replies);
+        var start = host.NextWholeSecond().AddSeconds(20);
+        var id = await server.CreatePublicContestAsync("Left Cup", start);
+        host.RefreshContests();
+        Register(host, id);
+        host.Tap("Canvas/Success_Popup/CloseButton");
+        host.StepUntilStatus(id, ContestCard.JoinRightNow, start);
+        replies.Slow("playcontest/", TimeSpan.FromSeconds(2));
+
+        host.TapCard(id);
+        host.Tap("Canvas/Header/LogOutButton");
+        host.Settle();
+        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
+        Assert.Null(ContestRun.Current(host.Runtime));
+        Assert.Equal(0, Session.Of(host.Runtime).current_game);
+
+        host.LogIn("leaver", ContestSteps.Password);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+        Assert.Equal(HomePageAPIs.EnteredElsewhereText, host.TextOf("Canvas/Pop_up/Display_message"));
+    }
+
     [Theory]
     [InlineData("\"111\"", 111)]
     [InlineData("\"eleven\"", null)]
