@@ -14,4 +14,13 @@ public static class ServerMessages
 
     /// <summary>The home error popup's text: the message's JSON text with its quotes, or <see cref="Unreachable"/>.</summary>
     public static string HomeError(ReplyNode root) => root["message"].IsPresent ? root["message"].Json : Unreachable;
+
+    /// <summary>The home error popup's text of a failed call: the message with its quotes when the reply has one, else why the call failed.</summary>
+    public static string HomeError(GameServerCall call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        var message = call.Reply["message"];
+        var text = message.PlainString ?? (message.IsNull ? null : message.Unquoted);
+        return string.IsNullOrWhiteSpace(text) ? call.ErrorText : message.Json;
+    }
 }

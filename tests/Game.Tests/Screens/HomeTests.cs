@@ -237,7 +237,7 @@ public sealed class HomeTests
     }
 
     [Fact]
-    public async Task A_reply_that_arrives_after_its_screen_was_left_is_never_handled()
+    public async Task A_password_change_answered_after_the_player_left_home_is_told_at_the_next_home_screen()
     {
         await using var server = await LiveServer.StartAsync();
         using var host = LoggedIn(server, "quick");
@@ -262,9 +262,13 @@ public sealed class HomeTests
         var refused = Assert.Single(sent, r => r.Url.EndsWith("change-password", StringComparison.Ordinal));
         Assert.Single(sent, r => r.Url.EndsWith("logout", StringComparison.Ordinal));
         Assert.Equal(400, refused.StatusCode);
-        Assert.Contains("The current password is wrong.", refused.Text, StringComparison.Ordinal);
         Assert.False(homeError.ActiveSelf);
-        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("current password is wrong", StringComparison.Ordinal));
+
+        host.LogIn("quick", Password);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+        Assert.True(host.IsActive("Canvas/Pop_up"));
+        Assert.Equal("The current password is wrong.", host.TextOf("Canvas/Pop_up/Display_message"));
     }
 
     private static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null)

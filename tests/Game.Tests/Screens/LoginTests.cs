@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Account;
 using ZantoPop.Testing;
 
@@ -99,6 +102,32 @@ public sealed class LoginTests
         second.Settle();
         Assert.Equal(("Error", refusal), second.PopupShows());
         Assert.Equal(SceneNames.Login, second.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_login_the_server_never_answers_ends_within_its_limit_and_the_button_works_again()
+    {
+        using var silent = new SilentServer();
+        using var host = GameHost.Start(new GameSettings { ServerUrl = silent.Url });
+        var limits = GameSettings.Of(host.Runtime).Requests;
+        limits.Write = TimeSpan.FromSeconds(2);
+        var sent = 0;
+        host.Runtime.Http.Sending += _ => sent++;
+        var button = host.Find(AccountSteps.Login + "LoginButton")!.GetComponent<Button>()!;
+        host.Fill(AccountSteps.Login + "UsernameInput", "ann");
+        host.Fill(AccountSteps.Login + "PasswordInput", Password);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        host.Tap(AccountSteps.Login + "LoginButton");
+        Assert.False(button.Interactable);
+        Assert.True(host.StepUntil(() => host.PopupShows().Heading is not null, maxGameSeconds: 600, maxRealSeconds: 60));
+
+        Assert.InRange(waited.Elapsed, limits.Write, limits.Write * 10);
+        Assert.Equal(("Error", GameServerCall.TimedOutText), host.PopupShows());
+        Assert.True(button.Interactable);
+        host.CloseMessage();
+        host.Tap(AccountSteps.Login + "LoginButton");
+        Assert.Equal(2, sent);
     }
 
     [Fact]
@@ -206,5 +235,50 @@ public sealed class LoginTests
 
         Assert.Equal([GameSettings.Of(host.Runtime).PrivacyPolicyUrl], ((Engine.Platform.RecordingLinks)host.Runtime.Platform.Links).Opened);
         Assert.True(host.Runtime.QuitRequested);
+    }
+
+    /// <summary>A server on a free loopback port that takes every connection and never says a word.</summary>
+    private sealed class SilentServer : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly ConcurrentBag<Socket> _held = [];
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Task _accepting;
+
+        public SilentServer()
+        {
+            _listener.Start();
+            _accepting = Task.Run(AcceptAsync);
+        }
+
+        public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _listener.Stop();
+            _accepting.Wait();
+            foreach (var socket in _held)
+            {
+                socket.Dispose();
+            }
+
+            _stop.Dispose();
+        }
+
+        private async Task AcceptAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    _held.Add(await _listener.AcceptSocketAsync(_stop.Token));
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                // Stopped.
+            }
+        }
     }
 }

@@ -77,7 +77,8 @@ public static class LoginScene
 
         var loginButton = UiKit.Button(panel, "LoginButton", "Log in");
         loginButton.Rect().SetRect(Margin, 346, FieldWidth, 80);
-        loginButton.GetComponent<Button>()!.OnClick.AddListener(controller.OnLogin);
+        controller.LoginButton = loginButton.GetComponent<Button>();
+        controller.LoginButton!.OnClick.AddListener(controller.OnLogin);
         panel.AddComponent<FocusScope>().DefaultButton = loginButton.GetComponent<Button>();
         var registerButton = UiKit.Button(panel, "RegisterButton", "Create an account", ButtonStyle.Secondary);
         registerButton.Rect().SetRect(Margin, 446, FieldWidth, 68);

@@ -20,6 +20,7 @@ internal static class RecoveryForm
         form.Field("EmailInput", "E-mail", "you@example.com", InputContentType.Email).OnValueChanged.AddListener(controller.OnForgetPasswordEmailEnter);
         var submit = form.Button("SubmitButton", "Send", ButtonStyle.Primary);
         submit.OnClick.AddListener(controller.OnForgetPasswordSubmit);
+        controller.RecoverySubmitButton = submit;
         UiKit.LinkButton(panel, "BackButton", "Back to log in").Rect().SetRect(Margin, form.Y, FieldWidth, 44);
         panel.AddComponent<FocusScope>().DefaultButton = submit;
         return panel;

@@ -39,7 +39,8 @@ internal static class RegistrationForm
 
         var register = UiKit.Button(panel, "RegisterButton", "Register");
         register.Rect().SetRect(Margin, 748, FieldWidth, 76);
-        register.GetComponent<Button>()!.OnClick.AddListener(controller.OnRegister);
+        controller.RegisterButton = register.GetComponent<Button>();
+        controller.RegisterButton!.OnClick.AddListener(controller.OnRegister);
         panel.AddComponent<FocusScope>().DefaultButton = register.GetComponent<Button>();
         UiKit.LinkButton(panel, "BackButton", "I have an account — log in").Rect().SetRect(Margin, 838, FieldWidth, 44);
         return panel;

@@ -24,6 +24,7 @@ internal static class ResetPasswordForm
         form.Field("ConfirmPasswordInput", "Confirm new password", "Type it again", InputContentType.Password).OnValueChanged.AddListener(controller.OnRecoveryConfirmEntered);
         var submit = form.Button("SetPasswordButton", "Set password and log in", ButtonStyle.Primary);
         submit.OnClick.AddListener(controller.OnResetPasswordSubmit);
+        controller.ResetSubmitButton = submit;
         UiKit.LinkButton(panel, "BackButton", "Back to log in").Rect().SetRect(Margin, form.Y, FieldWidth, 44);
         panel.AddComponent<FocusScope>().DefaultButton = submit;
         return panel;

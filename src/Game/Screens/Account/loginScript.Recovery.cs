@@ -1,4 +1,3 @@
-using System.Collections;
 using ZantoPop.Game.Net;
 
 namespace ZantoPop.Game.Screens.Account;
@@ -14,6 +13,10 @@ public sealed partial class loginScript
     public string recoveryPassword = string.Empty;
     public string recoveryConfirm = string.Empty;
 
+    /// <summary>The recovery form's and the reset form's buttons; each waits while its request is with the server.</summary>
+    public Button? RecoverySubmitButton;
+    public Button? ResetSubmitButton;
+
     /// <summary>Raised when the server has accepted a recovery request, so the scene can offer the code form.</summary>
     public event Action? RecoveryCodeSent;
 
@@ -22,7 +25,7 @@ public sealed partial class loginScript
 
     public void OnForgetPasswordEmailEnter(string text) => forgetpasswordemail = text;
 
-    public void OnForgetPasswordSubmit() => StartCoroutine(SendForgetPasswordRequest(ServerRequests.Url("forgot-password")));
+    public void OnForgetPasswordSubmit() => SendForgetPasswordRequest(ServerRequests.Url("forgot-password"));
 
     public void OnRecoveryCodeEntered(string text) => recoveryCode = text;
 
@@ -34,21 +37,17 @@ public sealed partial class loginScript
 
     public void OnRecoveryConfirmEntered(string text) => recoveryConfirm = text;
 
-    public IEnumerator SendForgetPasswordRequest(string url)
-    {
-        var request = ServerRequests.Json(Runtime, url, headers, JsonText.StringObject(("username", forgetpasswordemail)));
-        yield return request;
-        var reply = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
-        {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowPopup("Error", ServerMessages.TitledError(reply));
-            yield break;
-        }
-
-        ShowPopup("Check your e-mail", ServerMessages.Unquoted(reply));
-        RecoveryCodeSent?.Invoke();
-    }
+    public void SendForgetPasswordRequest(string url) =>
+        GameServerCall.Json(Runtime, url, headers, JsonText.StringObject(("username", forgetpasswordemail)))
+            .Busy(RecoverySubmitButton)
+            .Then(call =>
+            {
+                if (Answered(call))
+                {
+                    ShowPopup("Check your e-mail", ServerMessages.Unquoted(call.Reply));
+                    RecoveryCodeSent?.Invoke();
+                }
+            });
 
     public void OnResetPasswordSubmit()
     {
@@ -62,27 +61,46 @@ public sealed partial class loginScript
             return;
         }
 
-        StartCoroutine(SendResetPassword(ServerRequests.Url("reset-password")));
+        SendResetPassword(ServerRequests.Url("reset-password"));
     }
 
-    public IEnumerator SendResetPassword(string url)
+    public void SendResetPassword(string url)
     {
         var body = JsonText.StringObject(("username", forgetpasswordemail), ("code", recoveryCode), ("newPassword", recoveryPassword));
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        var reply = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        var password = recoveryPassword;
+        GameServerCall.Json(Runtime, url, headers, body)
+            .Busy(ResetSubmitButton)
+            .Then(call =>
+            {
+                if (!Answered(call))
+                {
+                    return;
+                }
+
+                // The request may have named the account by its e-mail address; the login needs its user name.
+                var username = call.Reply["data"]["username"].Unquoted;
+                username_login = username;
+                password_login = password;
+                PasswordReset?.Invoke(username);
+                OnLogin();
+            });
+    }
+
+    /// <summary>True when the call succeeded and the form is still there; a failure is shown under "Error".</summary>
+    private bool Answered(GameServerCall call)
+    {
+        if (GameObject.IsDestroyed)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowPopup("Error", ServerMessages.TitledError(reply));
-            yield break;
+            return false;
         }
 
-        // The request may have named the account by its e-mail address; the login needs its user name.
-        var username = reply["data"]["username"].Unquoted;
-        username_login = username;
-        password_login = recoveryPassword;
-        PasswordReset?.Invoke(username);
-        OnLogin();
+        if (call.Succeeded)
+        {
+            return true;
+        }
+
+        ServerRequests.LogFailure(Runtime, call.Request);
+        ShowPopup("Error", call.ErrorText);
+        return false;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.RegularExpressions;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
@@ -22,6 +21,11 @@ public sealed partial class loginScript
     public string? refCode;
     public Image? ProfileImage;
     public string base64String = string.Empty;
+
+    /// <summary>The registration form's button; it waits while the registration is with the server.</summary>
+    public Button? RegisterButton;
+
+    private GameServerCall? _registration;
 
     /// <summary>Raised after a successful registration, so the scene can bring the login form forward.</summary>
     public event Action? Registered;
@@ -84,6 +88,11 @@ public sealed partial class loginScript
 
     public void OnRegister()
     {
+        if (_registration is { IsDone: false })
+        {
+            return;
+        }
+
         if (MissingField() is { } missing)
         {
             ShowPopup("Error", missing);
@@ -114,7 +123,7 @@ public sealed partial class loginScript
             form.Add("imageUrl", "data:image/png;base64," + base64String);
         }
 
-        StartCoroutine(ServerCall(ServerRequests.Url("signup?"), form));
+        _registration = ServerCall(ServerRequests.Url("signup?"), form, RegisterButton, FinishRegistration);
     }
 
     /// <summary>What the form still lacks, in the order the player fills it; null when nothing.</summary>
@@ -149,12 +158,11 @@ public sealed partial class loginScript
     }
 
     /// <summary>Reports the reference code; its reply only reaches the log.</summary>
-    public IEnumerator SendRefernceCode(string url)
+    public void SendRefernceCode(string url)
     {
         var body = JsonText.StringObject(("referralCode", refCode!.ToLowerInvariant()));
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        Runtime.Log.Log(request.Error.Length > 0 ? request.Error + " " + request.Text : "Result " + request.Text);
+        GameServerCall.Json(Runtime, url, headers, body)
+            .Then(call => Runtime.Log.Log(call.Succeeded ? "Result " + call.Text : call.Error + " " + call.Text));
     }
 
     private void FinishRegistration()
@@ -163,7 +171,7 @@ public sealed partial class loginScript
         Runtime.Preferences.SetString(PrefKeys.UserId, Constants.userId);
         if (refCode is not null)
         {
-            StartCoroutine(SendRefernceCode(ServerRequests.Url(ServerRequests.Path("validate/", Constants.userId))));
+            SendRefernceCode(ServerRequests.Url(ServerRequests.Path("validate/", Constants.userId)));
         }
 
         ShowPopup("Success", "Registered Successfully! Kindly Login!");

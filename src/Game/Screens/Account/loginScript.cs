@@ -1,5 +1,3 @@
-using System.Collections;
-using ZantoPop.Engine.Net;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Ui;
@@ -26,6 +24,11 @@ public sealed partial class loginScript : Component
     /// <summary>The question Escape asks before quitting over typed text.</summary>
     public ConfirmPanel? QuitConfirm;
 
+    /// <summary>The login form's button; it waits while a login is with the server.</summary>
+    public Button? LoginButton;
+
+    private GameServerCall? _login;
+
     public void GetUsernameOnLoginFromInput(string text) => username_login = text;
 
     public void GetPasswordForLoginFromInput(string text)
@@ -36,6 +39,11 @@ public sealed partial class loginScript : Component
 
     public void OnLogin()
     {
+        if (_login is { IsDone: false })
+        {
+            return;
+        }
+
         // A box never typed in is as missing as an emptied one: name the one to fill.
         if (string.IsNullOrEmpty(username_login))
         {
@@ -57,34 +65,33 @@ public sealed partial class loginScript : Component
             .Add("password", password_login)
             .Add("deviceType", "2")
             .Add("deviceToken", Runtime.Preferences.GetString(PrefKeys.DeviceToken));
-        StartCoroutine(ServerCall(ServerRequests.Url("login?"), form));
+        _login = ServerCall(ServerRequests.Url("login?"), form, LoginButton, () => Runtime.Scenes.LoadScene(SceneNames.Home));
     }
 
-    /// <summary>The request task of login and registration: both answer with the account reply.</summary>
-    public IEnumerator ServerCall(string url, FormFields form)
+    /// <summary>The request of login and registration: both answer with the account reply.</summary>
+    public GameServerCall ServerCall(string url, FormFields form, Button? control, Action accepted)
     {
-        var request = ServerRequests.Form(Runtime, url, form);
-        yield return request;
-        if (request.Error.Length > 0)
+        ArgumentNullException.ThrowIfNull(accepted);
+        return GameServerCall.Form(Runtime, url, form).Busy(control).Then(call =>
         {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowPopup("Error", ServerMessages.TitledError(ReplyNode.Parse(request.Text)));
-            yield break;
-        }
+            // The player went on to another scene meanwhile (the demo): nothing there to show or open.
+            if (GameObject.IsDestroyed)
+            {
+                return;
+            }
 
-        if (!ReadAccount(request))
-        {
-            yield break;
-        }
+            if (!call.Succeeded)
+            {
+                ServerRequests.LogFailure(Runtime, call.Request);
+                ShowPopup("Error", call.ErrorText);
+                return;
+            }
 
-        if (url.Contains("signup?", StringComparison.Ordinal))
-        {
-            FinishRegistration();
-        }
-        else
-        {
-            Runtime.Scenes.LoadScene(SceneNames.Home);
-        }
+            if (ReadAccount(call.Text))
+            {
+                accepted();
+            }
+        });
     }
 
     protected override void OnEnable()
@@ -115,9 +122,9 @@ public sealed partial class loginScript : Component
     }
 
     /// <summary>Fills the session from an account reply; false when the reply has no numeric balance.</summary>
-    private bool ReadAccount(HttpRequest request)
+    private bool ReadAccount(string reply)
     {
-        node = ReplyNode.Parse(request.Text);
+        node = ReplyNode.Parse(reply);
         var user = node["data"]["userData"]["data"];
         Constants.username = user["username"].Unquoted;
         if (!user["zantocoins"].TryInt(out var coins))

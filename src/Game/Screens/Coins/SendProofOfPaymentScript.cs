@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
@@ -37,43 +36,57 @@ public sealed class SendProofOfPaymentScript : Component
 
     public void EnterAmount(string text) => amount_paid = text;
 
+    private readonly OperationKey _key = new();
+    private GameServerCall? _sending;
+
     public void OnSendButtonPressed()
     {
-        if (SendButton is { Interactable: false })
+        if (_sending is { IsDone: false })
         {
             return;
         }
 
-        if (SendButton is not null)
-        {
-            SendButton.Interactable = false;
-        }
-
         var body = JsonText.StringObject(("username", username), ("transactionId", trans_id), ("depositorName", depositor_name), ("zantocoins", amount_paid));
-        StartCoroutine(ServerCall(ServerRequests.Url("uploadproof"), body));
+        ServerCall(ServerRequests.Url("uploadproof"), body);
     }
 
-    public IEnumerator ServerCall(string url, string body)
+    /// <summary>Sends the proof; its outcome shows beside the sheet even when the sheet was closed meanwhile.</summary>
+    public void ServerCall(string url, string body)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        if (SendButton is not null)
+        _sending = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+            .Busy(SendButton)
+            .Then(Settle);
+    }
+
+    private void Settle(GameServerCall call)
+    {
+        node = call.Reply;
+        if (!call.Succeeded)
         {
-            SendButton.Interactable = true;
+            ServerRequests.LogFailure(Runtime, call.Request);
+            Tell(Error_Pop_up, Display_message, call.ErrorText);
+            return;
         }
 
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        Runtime.Log.Log("Result " + call.Text);
+        if (!GameObject.IsDestroyed)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            CoinSheet.Show(Error_Pop_up, Display_message, ServerMessages.Unquoted(node));
-            yield break;
+            GameObject.SetActive(false);
         }
 
-        Runtime.Log.Log("Result " + request.Text);
-        GameObject.SetActive(false);
-        CoinSheet.Show(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
+        Tell(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
+    }
+
+    private void Tell(GameObject? popup, Text? text, string message)
+    {
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, message);
+            return;
+        }
+
+        CoinSheet.Show(popup, text, message);
     }
 
     protected override void OnEnable()

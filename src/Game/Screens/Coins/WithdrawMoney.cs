@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using ZantoPop.Game.App;
@@ -42,7 +41,8 @@ public sealed class WithdrawMoney : Component
     /// <summary>The buttons that send; they wait while a request is with the server.</summary>
     public List<Button> SendButtons = [];
 
-    private bool _sending;
+    private readonly OperationKey _payoutKey = new();
+    private GameServerCall? _sending;
 
     public void EnterZantoCoins(string text)
     {
@@ -81,7 +81,7 @@ public sealed class WithdrawMoney : Component
             ("username", Constants.username),
             ("amountRequested", coins_to_withdraw.ToString(CultureInfo.InvariantCulture)),
             ("accountType", Constants.account_type.ToString(CultureInfo.InvariantCulture)));
-        Send(ServerRequests.Url("payoutrequest"), body);
+        Send(ServerRequests.Url("payoutrequest"), body, _payoutKey);
     }
 
     public void SendButtonForPaypal()
@@ -101,7 +101,7 @@ public sealed class WithdrawMoney : Component
             ("username", Constants.username),
             ("zantocoins", coins_to_withdraw.ToString(CultureInfo.InvariantCulture)),
             ("address", payout_address));
-        Send(ServerRequests.Url("redeem"), body);
+        Send(ServerRequests.Url("redeem"), body, _payoutKey);
     }
 
     public void EnterBankName(string text) => bank_name = text;
@@ -114,7 +114,7 @@ public sealed class WithdrawMoney : Component
 
     public void SaveBankDetails()
     {
-        if (_sending)
+        if (_sending is { IsDone: false })
         {
             return;
         }
@@ -125,50 +125,63 @@ public sealed class WithdrawMoney : Component
             return;
         }
 
-        Send(BankDetails.Url(), BankDetails.Body(bank_name.Trim(), account_holder_name.Trim(), account_number.Trim(), account_type));
+        // Saving the same details twice changes nothing: no key needed.
+        Send(BankDetails.Url(), BankDetails.Body(bank_name.Trim(), account_holder_name.Trim(), account_number.Trim(), account_type), key: null);
     }
 
-    public IEnumerator ServerCall(string url, string body)
+    /// <summary>Sends a withdrawal or the bank details; the outcome is settled even when the sheet was closed meanwhile.</summary>
+    public GameServerCall ServerCall(string url, string body, OperationKey? key)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        SetSending(false);
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
-        {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowError(ServerMessages.Unquoted(node));
-            yield break;
-        }
+        var saving = url.Contains("savebankdetails", StringComparison.Ordinal);
+        var details = (Bank: bank_name.Trim(), Holder: account_holder_name.Trim(), Number: account_number.Trim(), Type: BankDetails.TypeIndex(account_type));
+        return GameServerCall.Json(Runtime, url, headers, body, key: key)
+            .Busy([.. SendButtons])
+            .Then(call =>
+            {
+                node = call.Reply;
+                if (!call.Succeeded)
+                {
+                    ServerRequests.LogFailure(Runtime, call.Request);
+                    Tell(Error_Pop_up, Display_message, call.ErrorText);
+                    return;
+                }
 
-        Runtime.Log.Log("Result " + request.Text);
-        if (url.Contains("savebankdetails", StringComparison.Ordinal))
-        {
-            // The saved details are the ones sent; the next bank transfer pays to them without the form.
-            BankDetails.Keep(Runtime, bank_name.Trim(), account_holder_name.Trim(), account_number.Trim(), BankDetails.TypeIndex(account_type));
-            FillFormObject?.SetActive(false);
-            ShowDetails();
-            CoinSheet.Show(Success_Pop_up, Success_Display_message, BankDetails.SavedText);
-            yield break;
-        }
+                Runtime.Log.Log("Result " + call.Text);
+                if (saving)
+                {
+                    // The saved details are the ones sent; the next bank transfer pays to them without the form.
+                    BankDetails.Keep(Runtime, details.Bank, details.Holder, details.Number, details.Type);
+                    if (!GameObject.IsDestroyed)
+                    {
+                        FillFormObject?.SetActive(false);
+                        ShowDetails();
+                    }
 
-        GameObject.SetActive(false);
-        ServerBalance.Store(Runtime, node);
-        HomePageScript._homeElements?.ShowStoredBalance();
-        CoinSheet.Show(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
+                    Tell(Success_Pop_up, Success_Display_message, BankDetails.SavedText);
+                    return;
+                }
+
+                ServerBalance.Store(Runtime, node);
+                HomePageScript._homeElements?.ShowStoredBalance();
+                if (!GameObject.IsDestroyed)
+                {
+                    GameObject.SetActive(false);
+                }
+
+                Tell(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
+            });
     }
 
     protected override void OnEnable()
     {
         headers = HeaderSet.WithToken(Runtime);
-        SetSending(false);
         ShowDetails();
     }
 
     private bool CanSend()
     {
-        if (_sending)
+        if (_sending is { IsDone: false })
         {
             return false;
         }
@@ -182,20 +195,7 @@ public sealed class WithdrawMoney : Component
         return true;
     }
 
-    private void Send(string url, string body)
-    {
-        SetSending(true);
-        StartCoroutine(ServerCall(url, body));
-    }
-
-    private void SetSending(bool sending)
-    {
-        _sending = sending;
-        foreach (var button in SendButtons)
-        {
-            button.Interactable = !sending;
-        }
-    }
+    private void Send(string url, string body, OperationKey? key) => _sending = ServerCall(url, body, key);
 
     private void ShowDetails()
     {
@@ -213,4 +213,15 @@ public sealed class WithdrawMoney : Component
     }
 
     private void ShowError(string message) => CoinSheet.Show(Error_Pop_up, Display_message, message);
+
+    private void Tell(GameObject? popup, Text? text, string message)
+    {
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, message);
+            return;
+        }
+
+        CoinSheet.Show(popup, text, message);
+    }
 }

@@ -16,19 +16,6 @@ public sealed class ContestGame : Component
             return;
         }
 
-        if (Confirm is not null)
-        {
-            Confirm.Interactable = false;
-        }
-
-        apis.RegestrationOfContest(Constants.contestId);
-    }
-
-    protected override void OnEnable()
-    {
-        if (Confirm is not null)
-        {
-            Confirm.Interactable = true;
-        }
+        apis.RegestrationOfContest(Constants.contestId, Confirm);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
@@ -18,37 +17,21 @@ public sealed class ContestOfferRecived : Component
     public ReplyNode node = ReplyNode.Parse(null);
     public Button?[] Answers = [];
 
+    private readonly OperationKey _key = new();
     private bool _hasHeaders;
+    private GameServerCall? _answering;
 
     public void AcceptInvitation() => Answer("acceptinvite/");
 
     public void DeclineInvitation() => Answer("declineinvite/");
 
-    public IEnumerator ServerCallAnswer(string url, string body)
+    /// <summary>Sends the answer; its outcome is told even when the panel was closed meanwhile.</summary>
+    public void ServerCallAnswer(string url, string body)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        SetAnswering(true);
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        SetAnswering(false);
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
-        {
-            ServerRequests.LogFailure(Runtime, request);
-            ContestPopups.Show(Error_Pop_up, Display_message, ServerMessages.Unquoted(node));
-            yield break;
-        }
-
-        Runtime.Log.Log("Result " + request.Text);
-        if (ServerBalance.Store(Runtime, node))
-        {
-            HomePageScript._homeElements?.OnRefreshButtonClicked();
-        }
-
-        ContestPopups.Show(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
-        // The card still names the player as invited until the list says otherwise.
-        HomePageAPIs._homeAPIs?.RefreshButtonHit();
-        GameObject.SetActive(false);
+        _answering = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+            .Busy(Answers)
+            .Then(Settle);
     }
 
     protected override void OnEnable()
@@ -58,24 +41,52 @@ public sealed class ContestOfferRecived : Component
             headers = HeaderSet.WithToken(Runtime);
             _hasHeaders = true;
         }
+    }
 
-        SetAnswering(false);
+    private void Settle(GameServerCall call)
+    {
+        node = call.Reply;
+        if (!call.Succeeded)
+        {
+            ServerRequests.LogFailure(Runtime, call.Request);
+            Tell(Error_Pop_up, Display_message, call.ErrorText);
+            return;
+        }
+
+        Runtime.Log.Log("Result " + call.Text);
+        if (ServerBalance.Store(Runtime, node))
+        {
+            HomePageScript._homeElements?.OnRefreshButtonClicked();
+        }
+
+        Tell(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
+        // The card still names the player as invited until the list says otherwise.
+        HomePageAPIs._homeAPIs?.RefreshButtonHit();
+        if (!GameObject.IsDestroyed)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    private void Tell(GameObject? popup, Text? text, string message)
+    {
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, message);
+            return;
+        }
+
+        ContestPopups.Show(popup, text, message);
     }
 
     private void Answer(string path)
     {
-        var body = JsonText.StringObject(("username", Constants.username));
-        StartCoroutine(ServerCallAnswer(ServerRequests.Url(ServerRequests.Path(path, Constants.choosenContest)), body));
-    }
-
-    private void SetAnswering(bool answering)
-    {
-        foreach (var button in Answers)
+        if (_answering is { IsDone: false })
         {
-            if (button is not null)
-            {
-                button.Interactable = !answering;
-            }
+            return;
         }
+
+        var body = JsonText.StringObject(("username", Constants.username));
+        ServerCallAnswer(ServerRequests.Url(ServerRequests.Path(path, Constants.choosenContest)), body);
     }
 }

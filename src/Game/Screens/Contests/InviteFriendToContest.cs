@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using ZantoPop.Game.App;
@@ -44,8 +43,10 @@ public sealed class InviteFriendToContest : Component
     public InputField? FriendNameInput;
     public Button? SendButton;
 
+    private readonly OperationKey _key = new();
     private bool _hasHeaders;
     private AddParticipants? _asking;
+    private GameServerCall? _inviting;
 
     public void OnEnteringFriendsName(string text) => Fname = (text ?? string.Empty).ToLowerInvariant();
 
@@ -60,6 +61,11 @@ public sealed class InviteFriendToContest : Component
 
     public void SendInvite()
     {
+        if (_inviting is { IsDone: false })
+        {
+            return;
+        }
+
         if (Fname.Trim().Length == 0)
         {
             ContestPopups.Show(Error_Pop_up, Display_message, NameMissingText);
@@ -67,32 +73,56 @@ public sealed class InviteFriendToContest : Component
         }
 
         var body = JsonText.StringObject(("inviteSender", Constants.username), ("inviteReceiver", Fname));
-        StartCoroutine(ServerCallInvite(ServerRequests.Url(ServerRequests.Path("invitecontest/", Constants.choosenContest)), body));
+        ServerCallInvite(ServerRequests.Url(ServerRequests.Path("invitecontest/", Constants.choosenContest)), body);
     }
 
-    public IEnumerator ServerCallInvite(string url, string body)
+    /// <summary>Sends the invitation; its outcome is told even when the panels were closed meanwhile.</summary>
+    public void ServerCallInvite(string url, string body)
     {
         var invited = Fname;
         var slot = _asking;
         postdata = Encoding.UTF8.GetBytes(body);
-        SetSending(true);
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        SetSending(false);
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        _inviting = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+            .Busy(SendButton)
+            .Then(call => Settle(call, invited, slot));
+    }
+
+    private void Settle(GameServerCall call, string invited, AddParticipants? slot)
+    {
+        node = call.Reply;
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            ContestPopups.Show(Error_Pop_up, Display_message, ServerMessages.Unquoted(node));
-            yield break;
+            ServerRequests.LogFailure(Runtime, call.Request);
+            Tell(Error_Pop_up, Display_message, call.ErrorText);
+            return;
         }
 
-        Runtime.Log.Log("Result " + request.Text);
-        FriendEntry?.SetActive(false);
-        ContestPopups.Show(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
-        slot?.Taken(invited);
+        Runtime.Log.Log("Result " + call.Text);
+        if (!GameObject.IsDestroyed)
+        {
+            FriendEntry?.SetActive(false);
+        }
+
+        Tell(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
+        // The slot is gone when the panel was closed meanwhile; the next opening builds it named.
+        if (slot is { GameObject.IsDestroyed: false })
+        {
+            slot.Taken(invited);
+        }
+
         // The card learns of the invitation from the list; the next opening then names the friend.
         HomePageAPIs._homeAPIs?.RefreshButtonHit();
+    }
+
+    private void Tell(GameObject? popup, Text? text, string message)
+    {
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, message);
+            return;
+        }
+
+        ContestPopups.Show(popup, text, message);
     }
 
     protected override void OnEnable()
@@ -163,11 +193,4 @@ public sealed class InviteFriendToContest : Component
         }
     }
 
-    private void SetSending(bool sending)
-    {
-        if (SendButton is not null)
-        {
-            SendButton.Interactable = !sending;
-        }
-    }
 }

@@ -7,7 +7,7 @@ internal static class ChangePasswordPanel
 {
     private const float Width = 468, Height = 460, Margin = 32;
 
-    public static void Build(GameObject canvas, HomePageScript screen)
+    public static void Build(GameObject canvas, HomePageScript screen, HomePageAPIs apis)
     {
         var root = canvas.CreateChild("Change_Password");
         root.Rect().Stretch();
@@ -22,7 +22,8 @@ internal static class ChangePasswordPanel
         Field(card, "ConfirmPassword", "Confirm new password", ref y).OnEndEdit.AddListener(screen.OnConfirmPassword);
         var change = UiKit.Button(card, "ChangeButton", "Change password");
         change.Rect().SetRect(Margin, y + 8, Width - (2 * Margin), 72);
-        change.GetComponent<Button>()!.OnClick.AddListener(screen.OnChangingPassword);
+        apis.ChangePasswordButton = change.GetComponent<Button>();
+        apis.ChangePasswordButton!.OnClick.AddListener(screen.OnChangingPassword);
         var close = UiKit.LinkButton(card, "CloseButton", "Cancel", UiFonts.Small, Palette.Muted);
         close.Rect().SetRect(Margin, y + 92, Width - (2 * Margin), 40);
         close.GetComponent<Button>()!.OnClick.AddListener(() => root.SetActive(false));

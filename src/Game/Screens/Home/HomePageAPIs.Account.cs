@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
@@ -15,22 +14,18 @@ public sealed partial class HomePageAPIs
     public GameObject? referralHandler;
     public InputField?[] AccountDetails = new InputField?[3];
     public Dropdown? AccountType;
-    private string _newPasswordSent = string.Empty;
 
-    public IEnumerator GetHistoryFromServer(string url)
+    /// <summary>The password panel's change button; it waits while a change is with the server.</summary>
+    public Button? ChangePasswordButton;
+
+    private GameServerCall? _changingPassword;
+
+    private void ShowHistory(GameServerCall call)
     {
-        var request = ServerRequests.Json(Runtime, url, headers, JsonText.StringObject(("username", Constants.username)));
-        yield return request;
-        if (request.Error.Length > 0)
-        {
-            ServerRequests.LogFailure(Runtime, request);
-            yield break;
-        }
-
-        node = ReplyNode.Parse(request.Text);
+        node = call.Reply;
         var contests = node["data"];
         var campaigns = node["campaigns"];
-        Runtime.Log.Log(request.Text);
+        Runtime.Log.Log(call.Text);
         Runtime.Log.Log(contests.Count + " " + campaigns.Count);
         for (var i = 0; i < contests.Count; i++)
         {
@@ -49,25 +44,18 @@ public sealed partial class HomePageAPIs
     }
 
     public void GetRefferalNames() =>
-        StartCoroutine(GetReferanceNames(ServerRequests.Url(ServerRequests.Path("referrals/", Runtime.Preferences.GetString(PrefKeys.UserId)))));
+        Load(ServerRequests.Url(ServerRequests.Path("referrals/", Runtime.Preferences.GetString(PrefKeys.UserId))), null, ShowReferrals);
 
-    public IEnumerator GetReferanceNames(string url)
+    private void ShowReferrals(GameServerCall call)
     {
-        var request = ServerRequests.Json(Runtime, url, headers, null);
-        yield return request;
-        if (request.Error.Length > 0)
-        {
-            yield break;
-        }
-
-        Runtime.Log.Log("Result " + request.Text);
-        node = ReplyNode.Parse(request.Text);
+        Runtime.Log.Log("Result " + call.Text);
+        node = call.Reply;
         var data = node["data"];
         for (var i = 0; i < data.Count; i++)
         {
             if (refferalDetailsText is null || referralHandler is null)
             {
-                yield break;
+                return;
             }
 
             var row = Runtime.Instantiate(refferalDetailsText, referralHandler);
@@ -77,21 +65,14 @@ public sealed partial class HomePageAPIs
         }
     }
 
-    public IEnumerator GetAccountDetailsFromSever(string url)
+    private void ShowAccountDetails(GameServerCall call)
     {
-        var request = ServerRequests.Json(Runtime, url, headers, null);
-        yield return request;
-        if (request.Error.Length > 0)
-        {
-            yield break;
-        }
-
-        node = ReplyNode.Parse(request.Text);
+        node = call.Reply;
         var first = node[0];
         var bank = first["bankName"].Unquoted;
         if (bank.Length == 0 || bank == "null")
         {
-            yield break;
+            return;
         }
 
         Constants.BankName = bank;
@@ -105,36 +86,41 @@ public sealed partial class HomePageAPIs
     public void ChangePasswordAPIHit()
     {
         var screen = HomePageScript._homeElements;
-        if (screen is null)
+        if (screen is null || _changingPassword is { IsDone: false })
         {
             return;
         }
 
-        _newPasswordSent = screen.new_password;
+        var newPassword = screen.new_password;
         var body = JsonText.StringObject(
             ("currentPassword", screen.current_password),
             ("newPassword", screen.new_password),
             ("confirmPassword", screen.confirm_new_password));
-        StartCoroutine(ServerCallGenral(ServerRequests.Url("change-password"), body));
+        _changingPassword = GameServerCall.Json(Runtime, ServerRequests.Url("change-password"), headers, body)
+            .Busy(ChangePasswordButton)
+            .Then(call => PasswordChanged(call, newPassword));
     }
 
-    public IEnumerator ServerCallGenral(string url, string body)
+    private void PasswordChanged(GameServerCall call, string newPassword)
     {
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        node = call.Reply;
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowHomeError(node);
-            yield break;
+            ShowFailure(call);
+            return;
         }
 
-        Runtime.Log.Log("Password Changed! " + request.Text);
+        Runtime.Log.Log("Password Changed! " + call.Text);
         // The next start logs in by itself with the remembered password: it must be the new one.
         if (Runtime.Credentials.Get(PrefKeys.RememberedUsername).Length > 0)
         {
-            Runtime.Credentials.Set(PrefKeys.RememberedPassword, _newPasswordSent);
+            Runtime.Credentials.Set(PrefKeys.RememberedPassword, newPassword);
+        }
+
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, ServerMessages.Unquoted(node));
+            return;
         }
 
         Runtime.Find("Canvas/Change_Password")?.SetActive(false);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
@@ -13,19 +12,28 @@ public sealed partial class HomePageAPIs
     /// <summary>The Profile tab's save button for the bank details; locked with them once saved.</summary>
     public Button? SaveBankDetailsButton;
 
-    private bool _collecting;
+    // One per device session, not per home screen: a collection whose reply was lost is repeated
+    // by the next home screen, and the server must hand the coins over once.
+    private static readonly RuntimeLocal<OperationKey> s_collectKey = new(() => new OperationKey());
+
+    private GameServerCall? _collecting;
 
     /// <summary>Asks the server for the balance, stores and shows it; Demo coins waiting for the player are collected.</summary>
-    public void GetBalance() => StartCoroutine(GetBalanceFromServer());
+    public void GetBalance() =>
+        GameServerCall.Json(Runtime, ServerRequests.Url(ServerRequests.Path("balance/", Runtime.Preferences.GetString(PrefKeys.UserId))), headers, null)
+            .Then(BalanceArrived);
 
     /// <summary>Hands the Demo coins other players sent over to this device, once.</summary>
     public void CollectDemoCoins()
     {
-        if (!_collecting)
+        if (_collecting is { IsDone: false })
         {
-            _collecting = true;
-            StartCoroutine(CollectDemoCoinsFromServer());
+            return;
         }
+
+        var url = ServerRequests.Url(ServerRequests.Path("collectdemocoins/", Runtime.Preferences.GetString(PrefKeys.UserId)));
+        _collecting = GameServerCall.Json(Runtime, url, headers, JsonText.StringObject(("username", Constants.username)), key: s_collectKey.Of(Runtime))
+            .Then(DemoCoinsCollected);
     }
 
     /// <summary>The saved details in the Profile tab's fields, locked (the payout account is changed with support).</summary>
@@ -59,53 +67,53 @@ public sealed partial class HomePageAPIs
             return;
         }
 
-        if (SaveBankDetailsButton is not null)
-        {
-            SaveBankDetailsButton.Interactable = false;
-        }
+        GameServerCall.Json(Runtime, BankDetails.Url(), headers, BankDetails.Body(bank, holder, number, BankDetails.TypeName(type)))
+            .Busy(SaveBankDetailsButton)
+            .Then(call =>
+            {
+                if (!call.Succeeded)
+                {
+                    ShowFailure(call);
+                    return;
+                }
 
-        StartCoroutine(SaveBankDetailsCall(bank, holder, number, type));
+                Runtime.Log.Log("Result " + call.Text);
+                // Locks the fields and the button again when the screen is still open.
+                BankDetails.Keep(Runtime, bank, holder, number, type);
+                Tell(BankDetails.SavedText);
+            });
     }
 
-    private IEnumerator GetBalanceFromServer()
+    private void BalanceArrived(GameServerCall call)
     {
-        var request = ServerRequests.Json(Runtime, ServerRequests.Url(ServerRequests.Path("balance/", Runtime.Preferences.GetString(PrefKeys.UserId))), headers, null);
-        yield return request;
-        if (request.Error.Length > 0)
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowHomeError(ReplyNode.Parse(request.Text));
-            yield break;
+            ShowFailure(call);
+            return;
         }
 
-        var reply = ReplyNode.Parse(request.Text);
-        ServerBalance.Store(Runtime, reply);
+        ServerBalance.Store(Runtime, call.Reply);
         HomePageScript._homeElements?.ShowStoredBalance();
-        if (reply["demoCoins"].TryInt(out var waiting) && waiting > 0)
+        if (call.Reply["demoCoins"].TryInt(out var waiting) && waiting > 0 && !GameObject.IsDestroyed)
         {
             CollectDemoCoins();
         }
     }
 
-    private IEnumerator CollectDemoCoinsFromServer()
+    private void DemoCoinsCollected(GameServerCall call)
     {
-        var url = ServerRequests.Url(ServerRequests.Path("collectdemocoins/", Runtime.Preferences.GetString(PrefKeys.UserId)));
-        var request = ServerRequests.Json(Runtime, url, headers, JsonText.StringObject(("username", Constants.username)));
-        yield return request;
-        _collecting = false;
-        if (request.Error.Length > 0)
+        if (!call.Succeeded)
         {
             // Nothing was handed over: the next home screen tries again.
-            ServerRequests.LogFailure(Runtime, request);
+            ServerRequests.LogFailure(Runtime, call.Request);
             Session.Current.DemoGiftsPending = true;
-            yield break;
+            return;
         }
 
-        Runtime.Log.Log("Result " + request.Text);
-        var reply = ReplyNode.Parse(request.Text);
-        if (!reply["demoCoins"].TryInt(out var gift) || gift <= 0)
+        Runtime.Log.Log("Result " + call.Text);
+        if (!call.Reply["demoCoins"].TryInt(out var gift) || gift <= 0)
         {
-            yield break;
+            return;
         }
 
         var prefs = Runtime.Preferences;
@@ -116,24 +124,15 @@ public sealed partial class HomePageAPIs
         UiKit.Toast(Runtime, string.Create(CultureInfo.InvariantCulture, $"Your friends sent you {gift} Demo coins."));
     }
 
-    private IEnumerator SaveBankDetailsCall(string bank, string holder, string number, int type)
+    /// <summary>Tells the outcome of an operation the player started in the home screen's message popup, or the next home screen once the scene is gone.</summary>
+    private void Tell(string text)
     {
-        var request = ServerRequests.Json(Runtime, BankDetails.Url(), headers, BankDetails.Body(bank, holder, number, BankDetails.TypeName(type)));
-        yield return request;
-        if (request.Error.Length > 0)
+        if (GameObject.IsDestroyed)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            if (SaveBankDetailsButton is not null)
-            {
-                SaveBankDetailsButton.Interactable = true;
-            }
-
-            ShowHomeError(ReplyNode.Parse(request.Text));
-            yield break;
+            LateOutcomes.Post(Runtime, text);
+            return;
         }
 
-        Runtime.Log.Log("Result " + request.Text);
-        BankDetails.Keep(Runtime, bank, holder, number, type);
-        HomePageScript._homeElements?.ShowMessage(BankDetails.SavedText);
+        HomePageScript._homeElements?.ShowMessage(text);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
@@ -7,61 +6,86 @@ using ZantoPop.Game.Screens.Contests;
 
 namespace ZantoPop.Game.Screens.Home;
 
-/// <summary>Registering for a contest and entering it: both go through <see cref="ServerCallOthers"/>, told apart by the path.</summary>
+/// <summary>
+/// Registering for a contest and entering it. Each is one operation with its own key, so a repeat
+/// after a lost reply takes no second fee; the outcome is handled whichever panel is open by then.
+/// </summary>
 public sealed partial class HomePageAPIs
 {
     public const string AlreadyRegisteredText = "You already registered!";
     public const string UnreadableLevelText = "This contest's level could not be read, so it was not opened. Please try again.";
+    public const string EnteredElsewhereText = "Your contest game was ready, but you had left the home screen, so it was not opened. Tap the contest's card while it says Join Right Now to play.";
 
     // The server's words for a second registration, from before replies carried a status.
     private const string AlreadyRegisteredMessage = "Cannot Register. User Already Registered for contest.";
 
     public byte[] postdata = [];
 
-    public void RegestrationOfContest(string contestId) =>
-        StartCoroutine(ServerCallOthers(ServerRequests.Url(ServerRequests.Path("participatecontest/", contestId)), UsernameBody()));
+    private readonly OperationKey _registrationKey = new();
+    private readonly OperationKey _entryKey = new();
+    private GameServerCall? _registering;
+    private GameServerCall? _entering;
 
-    public void PlayContestMessageToServer() =>
-        StartCoroutine(ServerCallOthers(ServerRequests.Url(ServerRequests.Path("playcontest/", Constants.contestId)), UsernameBody()));
-
-    public IEnumerator ServerCallOthers(string url, string query)
+    /// <summary>Registers for the contest; <paramref name="confirm"/> waits until the server has answered.</summary>
+    public void RegestrationOfContest(string contestId, Button? confirm = null)
     {
+        if (_registering is { IsDone: false })
+        {
+            return;
+        }
+
+        _registering = Send(ServerRequests.Url(ServerRequests.Path("participatecontest/", contestId)), _registrationKey, confirm, Registered, registration: true);
+    }
+
+    public void PlayContestMessageToServer()
+    {
+        if (_entering is { IsDone: false })
+        {
+            return;
+        }
+
+        _entering = Send(ServerRequests.Url(ServerRequests.Path("playcontest/", Constants.contestId)), _entryKey, null, EnterContest, registration: false);
+    }
+
+    private GameServerCall Send(string url, OperationKey key, Button? control, Action<ReplyNode> accepted, bool registration)
+    {
+        var query = UsernameBody();
         postdata = Encoding.UTF8.GetBytes(query);
-        var request = ServerRequests.Json(Runtime, url, headers, query);
-        yield return request;
-        node = ReplyNode.Parse(request.Text);
-        var registration = url.Contains("participatecontest", StringComparison.Ordinal);
-        if (request.Error.Length > 0)
-        {
-            ServerRequests.LogFailure(Runtime, request);
-            if (registration)
+        return GameServerCall.Json(Runtime, url, headers, query, key: key)
+            .Busy(control)
+            .Then(call =>
             {
-                // A refused registration must say so, or the player believes they joined.
-                ContestPanels.Hide(Runtime, ContestPanels.JoinAlert);
-            }
+                node = call.Reply;
+                if (!call.Succeeded)
+                {
+                    if (registration && !GameObject.IsDestroyed)
+                    {
+                        // A refused registration must say so, or the player believes they joined.
+                        ContestPanels.Hide(Runtime, ContestPanels.JoinAlert);
+                    }
 
-            ShowHomeError(node);
-            yield break;
-        }
+                    ShowFailure(call);
+                    return;
+                }
 
-        Runtime.Log.Log("Result " + request.Text);
-        if (ServerBalance.Store(Runtime, node))
-        {
-            HomePageScript._homeElements?.ShowStoredBalance();
-        }
+                Runtime.Log.Log("Result " + call.Text);
+                if (ServerBalance.Store(Runtime, node))
+                {
+                    HomePageScript._homeElements?.ShowStoredBalance();
+                }
 
-        if (registration)
-        {
-            Registered(node);
-        }
-        else if (url.Contains("playcontest", StringComparison.Ordinal))
-        {
-            EnterContest(node);
-        }
+                accepted(node);
+            });
     }
 
     private void Registered(ReplyNode reply)
     {
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, ServerMessages.Unquoted(reply));
+            return;
+        }
+
         ContestPanels.Hide(Runtime, ContestPanels.JoinAlert);
         var status = reply["status"].PlainString;
         var already = status is null ? reply["message"].PlainString == AlreadyRegisteredMessage : status == "alreadyRegistered";
@@ -78,6 +102,13 @@ public sealed partial class HomePageAPIs
     /// <summary>Opens the contest's level on its board; the mode is set only now that the server let the player in.</summary>
     private void EnterContest(ReplyNode reply)
     {
+        // A reply that comes after the player went on to another scene opens no level from there.
+        if (GameObject.IsDestroyed || Runtime.Scenes.ActiveName != SceneNames.Home)
+        {
+            LateOutcomes.Post(Runtime, EnteredElsewhereText);
+            return;
+        }
+
         var data = reply["data"];
         var runId = data["runId"].PlainString;
         if (!data["levelnumber"].TryInt(out var level) || !data["seed"].TryULong(out var seed) || string.IsNullOrEmpty(runId)

@@ -1,4 +1,3 @@
-using System.Collections;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
@@ -22,31 +21,28 @@ public sealed partial class HomePageAPIs
         CreateContestPanel?.SetActive(false);
         Clear(Contest_button_container);
         Clear(Private_button_container);
-        StartCoroutine(ServerCall(ServerRequests.Url("contests")));
+        LoadContests();
     }
 
-    public IEnumerator ServerCall(string url)
+    private void LoadContests()
     {
         var request = ++_listRequests;
-        var call = ServerRequests.Json(Runtime, url, headers, JsonText.StringObject(("username", Constants.username)));
-        yield return call;
+        Load(ServerRequests.Url("contests"), JsonText.StringObject(("username", Constants.username)), call => ShowContests(call, request));
+    }
+
+    private void ShowContests(GameServerCall call, int request)
+    {
         if (request != _listRequests)
         {
             Runtime.Log.Log("A newer contest list was asked for; this reply is left out.");
-            yield break;
+            return;
         }
 
-        if (call.Error.Length > 0)
-        {
-            ServerRequests.LogFailure(Runtime, call);
-            yield break;
-        }
-
-        node = ReplyNode.Parse(call.Text);
+        node = call.Reply;
         Runtime.Log.Log("Result " + call.Text);
         if (!node.IsArray)
         {
-            yield break;
+            return;
         }
 
         var now = Runtime.WallClock.UtcNow;

@@ -1,4 +1,3 @@
-using System.Collections;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
@@ -11,8 +10,11 @@ public sealed partial class HomePageAPIs
     /// <summary>The creation panel's create control, held off while a contest is on its way.</summary>
     public Button? CreateContestButton;
 
+    private readonly OperationKey _creationKey = new();
+    private GameServerCall? _creating;
+
     /// <summary>True from sending a contest until its reply: a second press would make a second contest and take a second fee.</summary>
-    public bool IsCreatingContest { get; private set; }
+    public bool IsCreatingContest => _creating is { IsDone: false };
 
     public void CreateNewContest()
     {
@@ -22,50 +24,48 @@ public sealed partial class HomePageAPIs
         }
 
         var url = ServerRequests.Url(ServerRequests.Path("createcontest/", Runtime.Preferences.GetString(PrefKeys.UserId)));
-        StartCoroutine(ServerCallContest(url, contest.Body(), contest));
+        _creating = GameServerCall.Json(Runtime, url, headers, contest.Body(), key: _creationKey)
+            .Busy(CreateContestButton)
+            .Then(call => ContestCreated(call, contest));
     }
 
-    public IEnumerator ServerCallContest(string url, string body, NewPrivateContest contest)
+    private void ContestCreated(GameServerCall call, NewPrivateContest contest)
     {
-        ArgumentNullException.ThrowIfNull(contest);
-        SetCreating(true);
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        SetCreating(false);
-        node = ReplyNode.Parse(request.Text);
-        if (request.Error.Length > 0)
+        node = call.Reply;
+        if (!call.Succeeded)
         {
-            ServerRequests.LogFailure(Runtime, request);
-            ShowHomeError(node);
-            yield break;
+            ShowFailure(call);
+            return;
         }
 
-        Runtime.Log.Log("Contest Created " + request.Text);
-        var screen = HomePageScript._homeElements;
-        if (ServerBalance.Store(Runtime, node))
+        Runtime.Log.Log("Contest Created " + call.Text);
+        var stored = ServerBalance.Store(Runtime, node);
+        var screen = GameObject.IsDestroyed ? null : HomePageScript._homeElements;
+        if (node["data"]["contestId"].PlainString is not { Length: > 0 } contestId)
         {
-            screen?.OnRefreshButtonClicked();
+            Runtime.Log.Warning("The server named no id for the new contest, so no reminder was booked: " + call.Text);
         }
-
-        if (node["data"]["contestId"].PlainString is { Length: > 0 } contestId)
+        else if (screen is not null)
         {
-            screen?.ScheduleContestReminder(contestId, contest);
+            screen.ScheduleContestReminder(contestId, contest);
         }
         else
         {
-            Runtime.Log.Warning("The server named no id for the new contest, so no reminder was booked: " + request.Text);
+            HomePageScript.ScheduleContestReminder(Runtime, contestId, contest);
         }
 
-        screen?.OnResetInputFields();
-        RefreshButtonHit();
-    }
-
-    private void SetCreating(bool creating)
-    {
-        IsCreatingContest = creating;
-        if (CreateContestButton is not null)
+        if (screen is null)
         {
-            CreateContestButton.Interactable = !creating;
+            LateOutcomes.Post(Runtime, ServerMessages.Unquoted(node));
+            return;
         }
+
+        if (stored)
+        {
+            screen.OnRefreshButtonClicked();
+        }
+
+        screen.OnResetInputFields();
+        RefreshButtonHit();
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
 using ZantoPop.Game.Net;
@@ -31,10 +30,10 @@ public sealed partial class HomePageAPIs : Component
         _homeAPIs = this;
         headers = HeaderSet.WithToken(Runtime);
         var userId = Runtime.Preferences.GetString(PrefKeys.UserId);
-        StartCoroutine(ServerCall(ServerRequests.Url("contests")));
-        StartCoroutine(GetHistoryFromServer(ServerRequests.Url("userscontesthistory")));
+        LoadContests();
+        Load(ServerRequests.Url("userscontesthistory"), JsonText.StringObject(("username", Constants.username)), ShowHistory);
         GetRefferalNames();
-        StartCoroutine(GetAccountDetailsFromSever(ServerRequests.Url(ServerRequests.Path("bankdetails/", userId))));
+        Load(ServerRequests.Url(ServerRequests.Path("bankdetails/", userId)), null, ShowAccountDetails);
         PendingGameResend.SendAll(Runtime);
         if (Session.Current.DemoGiftsPending)
         {
@@ -51,8 +50,37 @@ public sealed partial class HomePageAPIs : Component
         }
     }
 
-    /// <summary>Shows the home error popup with the reply's message, quotes kept.</summary>
-    private void ShowHomeError(ReplyNode reply) => ShowHomeMessage(ServerMessages.HomeError(reply));
+    /// <summary>A background load: its reply is read while the home screen is open; a failure only reaches the log.</summary>
+    private void Load(string url, string? body, Action<GameServerCall> read) =>
+        GameServerCall.Json(Runtime, url, headers, body, CallKind.Read).Then(call =>
+        {
+            if (!call.Succeeded)
+            {
+                ServerRequests.LogFailure(Runtime, call.Request);
+                return;
+            }
+
+            if (!GameObject.IsDestroyed)
+            {
+                read(call);
+            }
+        });
+
+    /// <summary>
+    /// Tells how an operation the player started failed: the home error popup (the message with its
+    /// quotes), or, once the scene is gone, the next home screen.
+    /// </summary>
+    private void ShowFailure(GameServerCall call)
+    {
+        ServerRequests.LogFailure(Runtime, call.Request);
+        if (GameObject.IsDestroyed)
+        {
+            LateOutcomes.Post(Runtime, call.ErrorText);
+            return;
+        }
+
+        ShowHomeMessage(ServerMessages.HomeError(call));
+    }
 
     private void ShowHomeMessage(string text)
     {

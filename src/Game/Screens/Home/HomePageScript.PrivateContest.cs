@@ -93,12 +93,17 @@ public sealed partial class HomePageScript
     public string ScheduleLocalNotification(LocalNotification notification) => Runtime.Platform.Notifications.ScheduleLocalNotification(notification);
 
     /// <summary>The creator's reminder at the start of a contest the server has accepted.</summary>
-    public void ScheduleContestReminder(string contestId, NewPrivateContest contest)
+    public void ScheduleContestReminder(string contestId, NewPrivateContest contest) =>
+        m_scheduledNotificationIDList.Add(ScheduleContestReminder(Runtime, contestId, contest));
+
+    /// <summary>Books the creator's reminder, with or without a home screen open; returns its id.</summary>
+    public static string ScheduleContestReminder(Runtime runtime, string contestId, NewPrivateContest contest)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(contest);
-        var seconds = (contest.StartUtc - Runtime.WallClock.UtcNow).TotalSeconds;
-        var reminder = ContestReminder.For(CreateNotification(seconds, NotificationRepeat.None), contestId, contest.Name, contest.StartUtc, contest.LocalStart);
-        m_scheduledNotificationIDList.Add(ScheduleLocalNotification(reminder));
+        var seconds = (contest.StartUtc - runtime.WallClock.UtcNow).TotalSeconds;
+        var reminder = ContestReminder.For(LocalReminders.Create(runtime.WallClock, seconds, NotificationRepeat.None), contestId, contest.Name, contest.StartUtc, contest.LocalStart);
+        return runtime.Platform.Notifications.ScheduleLocalNotification(reminder);
     }
 
     private string? Check()

@@ -1,4 +1,3 @@
-using System.Collections;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Ui;
@@ -56,16 +55,16 @@ public sealed partial class HomePageScript
         ShowPicture(UiKit.AvatarSprite(fitted));
         var form = new FormFields().Add("imageUrl", "data:image/png;base64," + Convert.ToBase64String(fitted.EncodePng()));
         var userId = Runtime.Preferences.GetString(PrefKeys.UserId);
-        StartCoroutine(ServerCallForImage(ServerRequests.Url(ServerRequests.Path("updateprofilepic/", userId)), form));
+        ServerCallForImage(ServerRequests.Url(ServerRequests.Path("updateprofilepic/", userId)), form);
     }
 
-    public IEnumerator ServerCallForImage(string url, FormFields form)
-    {
-        var request = ServerRequests.Form(Runtime, url, form, Runtime.Preferences.GetString(PrefKeys.Token));
-        yield return request;
-        Runtime.Log.Log(url);
-        Runtime.Log.Log(request.Error.Length == 0 ? "Finished Uploading Screenshot " + request.Text : request.Error);
-    }
+    /// <summary>Uploads the picture; the outcome only reaches the log (the picture already shows).</summary>
+    public void ServerCallForImage(string url, FormFields form) =>
+        GameServerCall.Form(Runtime, url, form, Runtime.Preferences.GetString(PrefKeys.Token), CallKind.Upload).Then(call =>
+        {
+            Runtime.Log.Log(url);
+            Runtime.Log.Log(call.Succeeded ? "Finished Uploading Screenshot " + call.Text : call.Error);
+        });
 
     /// <summary>The invitation: the download link and the player's name as the reference code.</summary>
     public static string ShareText(string storePage, string username) =>

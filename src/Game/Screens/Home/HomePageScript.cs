@@ -58,7 +58,7 @@ public sealed partial class HomePageScript : Component
     public void LogOutButtonClicked()
     {
         // Ends the session on the server as well; nobody waits for the answer, so logout works offline too.
-        ServerRequests.Json(Runtime, ServerRequests.Url("logout"), HeaderSet.WithToken(Runtime), "{}");
+        GameServerCall.Json(Runtime, ServerRequests.Url("logout"), HeaderSet.WithToken(Runtime), "{}");
         Runtime.Credentials.Set(PrefKeys.RememberedUsername, string.Empty);
         Runtime.Credentials.Set(PrefKeys.RememberedPassword, string.Empty);
         Runtime.Scenes.LoadScene(SceneNames.Login);
@@ -76,7 +76,7 @@ public sealed partial class HomePageScript : Component
     /// <summary>Downloads the profile picture; on failure both pictures keep what they show.</summary>
     public IEnumerator GetTexture()
     {
-        var request = Runtime.Http.GetTexture(Constants.profileImageUrl);
+        var request = Runtime.Http.GetTexture(Constants.profileImageUrl, GameSettings.Of(Runtime).Requests.For(CallKind.Upload));
         yield return request;
         if (request.Texture is not null)
         {

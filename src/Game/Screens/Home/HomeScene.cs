@@ -33,7 +33,7 @@ public static class HomeScene
         tabs.Add("Profile", HomeProfilePanel.Build(canvas, screen, apis));
         tabs.Show(0);
 
-        ChangePasswordPanel.Build(canvas, screen);
+        ChangePasswordPanel.Build(canvas, screen, apis);
         Contests.ContestPanels.Build(canvas);
         BuildCoinScreens(canvas, screen);
         CreateContestPanel.Build(canvas, screen, apis);

@@ -2,8 +2,10 @@ using System.Net;
 using System.Text.Json.Nodes;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Match3;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
 using ZantoPop.Game.Screens.Home;
+using ZantoPop.Game.Tests.Screens.Coins;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
 
@@ -37,6 +39,33 @@ public sealed class ContestEntryTests
         Register(host, full);
         Assert.Equal("\"This contest is full.\"", host.TextOf("Canvas/Error_PopUp/Display_message"));
         Assert.False(host.IsActive("Canvas/" + ContestPanels.JoinAlert));
+        Assert.Equal("950", host.TextOf(Balance));
+    }
+
+    // The single fee rests on the server keeping operation keys: it answers a repeated key with its first reply.
+    [Fact]
+    [Trait("Needs", "server operation keys")]
+    public async Task A_registration_whose_reply_was_lost_is_sent_again_with_the_same_key_and_takes_one_fee()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var replies = new ReplyRewriter();
+        using var host = ContestSteps.LoggedIn(server, "unlucky", replies);
+        var cup = await server.CreatePublicContestAsync("Lost Cup", host.NextWholeSecond().AddHours(1), fee: 50);
+        host.RefreshContests();
+        var sent = host.Requests();
+        var tries = GameSettings.Of(host.Runtime).Requests.Attempts;
+        // Every try of the first tap registers on the server, and every reply is lost on its way back.
+        replies.Answer("participatecontest/", HttpStatusCode.BadGateway, string.Empty, times: tries);
+
+        Register(host, cup);
+        Assert.Equal(GameServerCall.ServerFaultText, host.TextOf("Canvas/Error_PopUp/Display_message"));
+        host.Tap("Canvas/Error_PopUp/CloseButton");
+        Register(host, cup);
+
+        var keys = sent.To("participatecontest/").Select(r => r.Headers.Single(h => h.Key == GameServerCall.KeyHeader).Value).ToList();
+        Assert.Equal(tries + 1, keys.Count);
+        Assert.Matches("^[0-9a-f]{32}$", Assert.Single(keys.Distinct()));
+        Assert.Equal(950, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
         Assert.Equal("950", host.TextOf(Balance));
     }
 
@@ -75,6 +104,33 @@ public sealed class ContestEntryTests
         Assert.Equal(GameModes.Contest, Session.Of(host.Runtime).current_game);
         Assert.Equal(Constants.States.Contest, Session.Of(host.Runtime).gamePosition);
         Assert.Equal((string)reply["runId"]!, ContestRun.Current(host.Runtime)!.RunId);
+    }
+
+    [Fact]
+    public async Task An_entry_answered_after_the_player_left_home_opens_no_level_and_is_told_at_the_next_home_screen()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var replies = new ReplyRewriter();
+        using var host = ContestSteps.LoggedIn(server, "leaver", replies);
+        var start = host.NextWholeSecond().AddSeconds(20);
+        var id = await server.CreatePublicContestAsync("Left Cup", start);
+        host.RefreshContests();
+        Register(host, id);
+        host.Tap("Canvas/Success_Popup/CloseButton");
+        host.StepUntilStatus(id, ContestCard.JoinRightNow, start);
+        replies.Slow("playcontest/", TimeSpan.FromSeconds(2));
+
+        host.TapCard(id);
+        host.Tap("Canvas/Header/LogOutButton");
+        host.Settle();
+        Assert.Equal(SceneNames.Login, host.Runtime.Scenes.ActiveName);
+        Assert.Null(ContestRun.Current(host.Runtime));
+        Assert.Equal(0, Session.Of(host.Runtime).current_game);
+
+        host.LogIn("leaver", ContestSteps.Password);
+        host.WaitForScene(SceneNames.Home);
+        host.Settle();
+        Assert.Equal(HomePageAPIs.EnteredElsewhereText, host.TextOf("Canvas/Pop_up/Display_message"));
     }
 
     [Theory]
