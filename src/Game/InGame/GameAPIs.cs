@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using ZantoPop.Game.App;
@@ -46,7 +45,7 @@ public sealed partial class GameAPIs : Component
     {
         var url = CoinUpdateUrl();
         var body = CoinUpdateBody();
-        StartCoroutine(ServerCallOthers(url, body));
+        ServerCallOthers(url, body);
         Runtime.Log.Log(body + "   " + url);
         SubmitScore();
     }
@@ -75,20 +74,21 @@ public sealed partial class GameAPIs : Component
         }
     }
 
-    /// <summary>Posts a body and only logs how it went (the coin report).</summary>
-    public IEnumerator ServerCallOthers(string url, string body)
+    /// <summary>Posts a body and only logs how it went (the coin report); the stored balance follows the server's.</summary>
+    public void ServerCallOthers(string url, string body)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        var request = ServerRequests.Json(Runtime, url, headers, body);
-        yield return request;
-        if (request.Error.Length > 0)
+        GameServerCall.Json(Runtime, url, headers, body).Then(call =>
         {
-            Runtime.Log.Log(request.Error);
-            yield break;
-        }
+            if (!call.Succeeded)
+            {
+                Runtime.Log.Log(call.Error);
+                return;
+            }
 
-        Runtime.Log.Log("Result " + request.Text);
-        ServerBalance.Store(Runtime, ReplyNode.Parse(request.Text));
+            Runtime.Log.Log("Result " + call.Text);
+            ServerBalance.Store(Runtime, call.Reply);
+        });
     }
 
     protected override void Awake() => headers = HeaderSet.WithToken(Runtime);

@@ -5,9 +5,8 @@ using ZantoPop.Game.App;
 namespace ZantoPop.Game.Net;
 
 /// <summary>
-/// The two kinds of request every screen sends: a JSON request (POST with a body of string
-/// members, GET without a body, with the screen's header set) and a URL-encoded form (POST,
-/// no header set). Both go with a fixed length.
+/// What the requests of every screen share: the URL of a path, ids kept inside their path, the
+/// form content type and the log of a failure. <see cref="GameServerCall"/> sends them.
 /// </summary>
 public static class ServerRequests
 {
@@ -26,24 +25,6 @@ public static class ServerRequests
         ArgumentNullException.ThrowIfNull(request);
         runtime.Log.Log(request.Error);
         runtime.Log.Log(request.Text);
-    }
-
-    public static HttpRequest Json(Runtime runtime, string url, HeaderSet headers, string? body)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        ArgumentNullException.ThrowIfNull(headers);
-        return body is null
-            ? runtime.Http.Send("GET", url, headers.Entries)
-            : runtime.Http.Send("POST", url, headers.Entries, Encoding.UTF8.GetBytes(body));
-    }
-
-    /// <summary>A form; with <paramref name="token"/> it also proves who sends it (the picture upload changes an account).</summary>
-    public static HttpRequest Form(Runtime runtime, string url, FormFields form, string? token = null)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        ArgumentNullException.ThrowIfNull(form);
-        KeyValuePair<string, string>[] headers = token is null ? [] : [new(HeaderSet.Authorization, token)];
-        return runtime.Http.Send("POST", url, headers, Encoding.UTF8.GetBytes(form.Encode()), FormContentType);
     }
 }
 

@@ -44,7 +44,6 @@ public sealed class ContestEntryTests
 
     // The single fee rests on the server keeping operation keys: it answers a repeated key with its first reply.
     [Fact]
-    [Trait("Needs", "server operation keys")]
     public async Task A_registration_whose_reply_was_lost_is_sent_again_with_the_same_key_and_takes_one_fee()
     {
         await using var server = await LiveServer.StartAsync();
@@ -65,6 +64,8 @@ public sealed class ContestEntryTests
         var keys = sent.To("participatecontest/").Select(r => r.Headers.Single(h => h.Key == GameServerCall.KeyHeader).Value).ToList();
         Assert.Equal(tries + 1, keys.Count);
         Assert.Matches("^[0-9a-f]{32}$", Assert.Single(keys.Distinct()));
+        // The server answers the repeat with its first reply: registered, not "already registered".
+        Assert.True(host.IsActive("Canvas/Success_Popup"));
         Assert.Equal(950, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
         Assert.Equal("950", host.TextOf(Balance));
     }
