@@ -15,6 +15,20 @@ public static class LateOutcomes
         s_waiting.Of(runtime).Add(message);
     }
 
+    /// <summary>Shows the outcome on its screen while that lives, else keeps it for the home screen.</summary>
+    public static void ShowOrKeep(this Component screen, string message, Action<string> show)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(show);
+        if (screen.GameObject.IsDestroyed)
+        {
+            Post(screen.Runtime, message);
+            return;
+        }
+
+        show(message);
+    }
+
     /// <summary>The outcomes not shown yet, oldest first; they count as shown from now on.</summary>
     public static IReadOnlyList<string> Take(Runtime runtime)
     {

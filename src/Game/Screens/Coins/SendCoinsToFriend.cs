@@ -98,13 +98,7 @@ public sealed class SendCoinsToFriend : Component
         if (!call.Succeeded)
         {
             ServerRequests.LogFailure(Runtime, call.Request);
-            if (GameObject.IsDestroyed)
-            {
-                LateOutcomes.Post(Runtime, call.ErrorText);
-                return;
-            }
-
-            ShowError(call.ErrorText);
+            this.ShowOrKeep(call.ErrorText, ShowError);
             return;
         }
 
@@ -119,16 +113,13 @@ public sealed class SendCoinsToFriend : Component
             Runtime.Preferences.Save();
         }
 
-        if (GameObject.IsDestroyed)
+        this.ShowOrKeep(ServerMessages.Unquoted(node), message =>
         {
-            LateOutcomes.Post(Runtime, ServerMessages.Unquoted(node));
-            return;
-        }
-
-        GameObject.SetActive(false);
-        CoinSheet.Show(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
-        ShowBalances();
-        HomePageScript._homeElements?.ShowStoredBalance();
+            GameObject.SetActive(false);
+            CoinSheet.Show(Success_Pop_up, Success_Display_message, message);
+            ShowBalances();
+            HomePageScript._homeElements?.ShowStoredBalance();
+        });
     }
 
     protected override void OnEnable()

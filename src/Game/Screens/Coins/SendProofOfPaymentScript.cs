@@ -78,16 +78,7 @@ public sealed class SendProofOfPaymentScript : Component
         Tell(Success_Pop_up, Success_Display_message, ServerMessages.Unquoted(node));
     }
 
-    private void Tell(GameObject? popup, Text? text, string message)
-    {
-        if (GameObject.IsDestroyed)
-        {
-            LateOutcomes.Post(Runtime, message);
-            return;
-        }
-
-        CoinSheet.Show(popup, text, message);
-    }
+    private void Tell(GameObject? popup, Text? text, string message) => this.ShowOrKeep(message, m => CoinSheet.Show(popup, text, m));
 
     protected override void OnEnable()
     {

@@ -214,14 +214,5 @@ public sealed class WithdrawMoney : Component
 
     private void ShowError(string message) => CoinSheet.Show(Error_Pop_up, Display_message, message);
 
-    private void Tell(GameObject? popup, Text? text, string message)
-    {
-        if (GameObject.IsDestroyed)
-        {
-            LateOutcomes.Post(Runtime, message);
-            return;
-        }
-
-        CoinSheet.Show(popup, text, message);
-    }
+    private void Tell(GameObject? popup, Text? text, string message) => this.ShowOrKeep(message, m => CoinSheet.Show(popup, text, m));
 }

@@ -68,16 +68,7 @@ public sealed class ContestOfferRecived : Component
         }
     }
 
-    private void Tell(GameObject? popup, Text? text, string message)
-    {
-        if (GameObject.IsDestroyed)
-        {
-            LateOutcomes.Post(Runtime, message);
-            return;
-        }
-
-        ContestPopups.Show(popup, text, message);
-    }
+    private void Tell(GameObject? popup, Text? text, string message) => this.ShowOrKeep(message, m => ContestPopups.Show(popup, text, m));
 
     private void Answer(string path)
     {

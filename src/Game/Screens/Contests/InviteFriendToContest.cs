@@ -114,16 +114,7 @@ public sealed class InviteFriendToContest : Component
         HomePageAPIs._homeAPIs?.RefreshButtonHit();
     }
 
-    private void Tell(GameObject? popup, Text? text, string message)
-    {
-        if (GameObject.IsDestroyed)
-        {
-            LateOutcomes.Post(Runtime, message);
-            return;
-        }
-
-        ContestPopups.Show(popup, text, message);
-    }
+    private void Tell(GameObject? popup, Text? text, string message) => this.ShowOrKeep(message, m => ContestPopups.Show(popup, text, m));
 
     protected override void OnEnable()
     {
