@@ -1,0 +1,16 @@
+using ZantoPop.Server.Tests.Infrastructure;
+using ZantoPop.Testing;
+
+namespace ZantoPop.Server.Tests;
+
+/// <summary>Runs after every other test: each test server drops its schema, so the run's cluster ends empty.</summary>
+[Collection(AfterEveryOtherTest.Name)]
+public sealed class LeftSchemaCheck
+{
+    [Fact]
+    public async Task No_test_left_a_schema_on_the_runs_postgresql_cluster()
+    {
+        var left = await PrivatePostgres.LeftSchemasAsync();
+        Assert.True(left.Count == 0, "The tests left PostgreSQL schemas behind: " + string.Join(", ", left));
+    }
+}
