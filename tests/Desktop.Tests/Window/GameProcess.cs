@@ -210,7 +210,9 @@ internal sealed class GameProcess : IDisposable
 
             XDoTool("mousemove", "--window", WindowId(), Number(box.GetProperty("x").GetDouble() + 20), Number(box.GetProperty("y").GetDouble() + (box.GetProperty("height").GetDouble() / 2)));
             XDoTool("click", "5");
-            Thread.Sleep(600);
+            // The list has moved once the dump shows its widgets elsewhere; a lost notch is turned again.
+            var shown = dump.GetProperty("widgets").GetRawText();
+            TryWaitForDump(d => d.GetProperty("widgets").GetRawText() != shown, 3, out _);
         }
 
         Assert.Fail($"Scrolling {list} never showed {what}. Log:\n{Stderr}");
