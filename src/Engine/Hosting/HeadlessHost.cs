@@ -105,14 +105,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Steps until the condition holds. While HTTP requests are under way it also waits real time,
-    /// so replies from a real server can arrive. False when the limits pass first.
+    /// so replies from a real server can arrive; those frames count against the real limit only, so a
+    /// server slowed by a busy machine does not use up the game time. False when the limits pass first.
     /// </summary>
     public bool StepUntil(Func<bool> condition, double maxGameSeconds = 30, double maxRealSeconds = 120)
     {
         ArgumentNullException.ThrowIfNull(condition);
         var frames = (long)(maxGameSeconds * GameClock.TicksPerSecond);
         var real = System.Diagnostics.Stopwatch.StartNew();
-        for (long i = 0; i < frames && real.Elapsed.TotalSeconds < maxRealSeconds; i++)
+        for (long counted = 0; counted < frames && real.Elapsed.TotalSeconds < maxRealSeconds;)
         {
             if (condition())
             {
@@ -122,6 +123,10 @@ public sealed class HeadlessHost : IDisposable
             if (Runtime.Http.InFlight > 0)
             {
                 Thread.Sleep(1);
+            }
+            else
+            {
+                counted++;
             }
 
             Step();
