@@ -282,6 +282,29 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Types letters outside the keyboard map slowly: xdotool lends each one a key in turn, and fast typing loses some.</summary>
     public void TypeLetters(string text) => XDoTool("type", "--delay", "150", text);
 
+    /// <summary>
+    /// Types letters outside the keyboard map into the focused text box and waits to see them there; a
+    /// loaded machine still loses one now and then, so the box is selected whole and typed again (at most three times).
+    /// </summary>
+    public JsonElement TypeLettersInto(string path, string text)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Press("ctrl+a");
+            }
+
+            TypeLetters(text);
+            if (TryWaitForDump(d => TextOf(d, path) == text, 20, out _) is { } dump)
+            {
+                return dump;
+            }
+        }
+
+        return WaitForDump(d => TextOf(d, path) == text, $"\"{text}\" in {path}", 1);
+    }
+
     /// <summary>Holds a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
     public void HoldKey(string key, TimeSpan howLong)
     {

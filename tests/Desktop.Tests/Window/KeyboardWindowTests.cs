@@ -120,8 +120,7 @@ public sealed class KeyboardWindowTests : ServerWindowTest
         game.WaitForLoginScreen();
 
         game.TabInto(Username);
-        game.TypeLetters(name);
-        var dump = game.WaitForDump(d => GameProcess.TextOf(d, Username) == name, "the typed name");
+        var dump = game.TypeLettersInto(Username, name);
         // Away from the box, so no caret is drawn over the letters.
         game.Press("Tab");
         dump = game.WaitForDump(d => GameProcess.Widget(d, Username)?.GetProperty("focused").GetBoolean() == false, "the box left");

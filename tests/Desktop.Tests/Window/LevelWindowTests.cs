@@ -115,8 +115,22 @@ public sealed class LevelWindowTests : IDisposable
 
     private static void StartLevel(GameProcess game)
     {
-        game.Tap(game.WaitForDump(d => GameProcess.Widget(d, Play) is not null, "the pre-level menu"), Play);
-        game.WaitForDump(d => State(d) == "Playing" && Settled(d), "the level playing", 90);
+        // A press released within one stalled frame never reaches the game: tap again while the menu stays.
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var menu = game.WaitForDump(d => GameProcess.Widget(d, Play) is not null || State(d) == "Playing", "the pre-level menu");
+            if (GameProcess.Widget(menu, Play) is not null)
+            {
+                game.Tap(menu, Play);
+            }
+
+            if (game.TryWaitForDump(d => State(d) == "Playing" && Settled(d), 30, out _) is not null)
+            {
+                return;
+            }
+        }
+
+        game.WaitForDump(d => State(d) == "Playing" && Settled(d), "the level playing", 30);
     }
 
     /// <summary>Drags lines as a player would, each time the board has settled, until the condition holds.</summary>
