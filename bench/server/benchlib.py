@@ -43,6 +43,32 @@ def build_server():
     return os.path.join(copy, "ZantoPop.Server.dll")
 
 
+def health_token():
+    """A token for one started server; its /health says it back, so another program on the port is not taken for it."""
+    return os.urandom(12).hex()
+
+
+def wait_for_own_server(port, token, process, log=lambda: ""):
+    """Waits until /health on the port answers with this token; fails when another server answers there."""
+    for _ in range(300):
+        if process.poll() is not None:
+            raise RuntimeError(f"the server exited: {log()}")
+        try:
+            status, text = Client(port).request("GET", "health")
+        except OSError:
+            status, text = 0, ""
+        if status == 200:
+            try:
+                said = json.loads(text).get("token")
+            except (ValueError, AttributeError):
+                said = None
+            if said != token:
+                raise RuntimeError(f"port {port} is answered by another server (its /health said {text[:200]!r})")
+            return
+        time.sleep(0.1)
+    raise RuntimeError("the server did not answer /health")
+
+
 class Server:
     """One server process on a free loopback port; its log goes to a file in the work folder."""
 
@@ -50,19 +76,11 @@ class Server:
         self.port = free_port()
         self.log_path = os.path.join(work, f"server-{self.port}.log")
         self._log = open(self.log_path, "w")
+        self.token = health_token()
         args = [*pinned(cpus), "dotnet", dll, "--urls", f"http://127.0.0.1:{self.port}", "--db", database,
-                "--RateLimits:AttemptsPerAddressPerMinute", "1000000000", *extra]
+                "--RateLimits:AttemptsPerAddressPerMinute", "1000000000", "--HealthToken", self.token, *extra]
         self.process = subprocess.Popen(args, stdout=self._log, stderr=subprocess.STDOUT, cwd=work)
-        for _ in range(300):
-            if self.process.poll() is not None:
-                raise RuntimeError(f"the server exited: {open(self.log_path).read()[-2000:]}")
-            try:
-                if Client(self.port).request("GET", "health")[0] == 200:
-                    return
-            except OSError:
-                pass
-            time.sleep(0.1)
-        raise RuntimeError("the server did not answer /health")
+        wait_for_own_server(self.port, self.token, self.process, lambda: open(self.log_path).read()[-2000:])
 
     def rss_mb(self):
         return _status_kb(self.process.pid, "VmRSS") / 1024

@@ -45,17 +45,12 @@ class Reference:
     def __init__(self, dll, work, tokens_file, reply_file, cpus):
         self.port = benchlib.free_port()
         self._log = open(os.path.join(work, "reference.log"), "w")
+        token = benchlib.health_token()
         self.process = subprocess.Popen(
             [*benchlib.pinned(cpus), "dotnet", dll, "--urls", f"http://127.0.0.1:{self.port}",
-             "--tokens", tokens_file, "--reply", reply_file], stdout=self._log, stderr=subprocess.STDOUT)
-        for _ in range(300):
-            try:
-                if benchlib.Client(self.port).request("GET", "health")[0] == 200:
-                    return
-            except OSError:
-                pass
-            threading.Event().wait(0.1)
-        raise RuntimeError("the reference did not answer /health")
+             "--tokens", tokens_file, "--reply", reply_file, "--health-token", token],
+            stdout=self._log, stderr=subprocess.STDOUT)
+        benchlib.wait_for_own_server(self.port, token, self.process)
 
     def stop(self):
         self.process.terminate()

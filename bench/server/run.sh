@@ -22,11 +22,23 @@ if [ -n "${BENCH_CPUS:-}" ]; then
   server_cpus=(taskset -c "$BENCH_CPUS")
   wrk_cpus=(taskset -c "${BENCH_WRK_CPUS:-8-$(($(nproc) - 1))}")
 fi
+# The server says this token back on /health: another program that took the port is not measured by mistake.
+health_token="$(od -An -tx1 -N12 /dev/urandom | tr -d ' \n')"
 "${server_cpus[@]}" dotnet src/Server/bin/Release/net10.0/ZantoPop.Server.dll --urls "$base" --db "$work/bench.db" \
-  --RateLimits:AttemptsPerAddressPerMinute 1000000000 \
+  --RateLimits:AttemptsPerAddressPerMinute 1000000000 --HealthToken "$health_token" \
   >"$work/server.log" 2>&1 &
 server_pid=$!
-for _ in $(seq 1 100); do curl -fs "$base/health" >/dev/null 2>&1 && break; sleep 0.1; done
+health=""
+for _ in $(seq 1 300); do
+  kill -0 "$server_pid" 2>/dev/null || { echo "the server exited:" >&2; tail -20 "$work/server.log" >&2; exit 1; }
+  health="$(curl -fs "$base/health" 2>/dev/null)" && break
+  sleep 0.1
+done
+said="$(printf '%s' "$health" | python3 -c 'import json,sys; print(json.load(sys.stdin).get("token", ""))' 2>/dev/null || true)"
+if [ "$said" != "$health_token" ]; then
+  echo "port $port is not answered by the server this run started (its /health said: ${health:-nothing})" >&2
+  exit 1
+fi
 
 export BENCH_USER="benchplayer" BENCH_PASSWORD="bench password"
 token="$(curl -fs -X POST "$base/signup?" \

@@ -21,6 +21,9 @@ public sealed class ServerOptions
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
 
+    /// <summary>Said back by "health", so whoever started this server can tell it from another that took the port.</summary>
+    public string? HealthToken { get; set; }
+
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     public ContestOptions Contests { get; set; } = new();

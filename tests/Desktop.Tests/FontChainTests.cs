@@ -16,11 +16,11 @@ public sealed class FontChainTests
     public void A_fontconfig_charset_says_which_characters_a_font_has(int codepoint, bool has) =>
         Assert.Equal(has, CharacterRanges.Parse("300 a0-2e9 20-7e").Contains(codepoint));
 
-    [SkippableFact]
+    [Fact]
     public void Each_character_comes_from_the_first_font_of_the_chain_that_has_it()
     {
         var chain = FontLocator.Chain("sans");
-        Skip.If(chain.Count == 0, "fontconfig names no TTF font on this machine.");
+        Assert.SkipWhen(chain.Count == 0, "fontconfig names no TTF font on this machine.");
         var face = FontFace.FromChain(chain);
 
         foreach (var c in "ṢọŁПриветΑλφα")
@@ -30,18 +30,18 @@ public sealed class FontChainTests
 
         // A character the first font lacks but a later one has (symbols, other scripts) comes from that later one.
         var fallback = Enumerable.Range(0x20, 0x2FFFF).FirstOrDefault(cp => !chain[0].Characters.Contains(cp) && chain.Skip(1).Any(s => s.Characters.Contains(cp)));
-        Skip.If(fallback == 0, "No installed font has a character the first one lacks.");
+        Assert.SkipWhen(fallback == 0, "No installed font has a character the first one lacks.");
         var source = face.SourceFor(fallback);
         Assert.NotSame(chain[0], source);
         Assert.True(source.Characters.Contains(fallback));
         Assert.True(face.AdvanceOf(fallback) > 0);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Marks_take_no_room_and_a_decomposed_name_measures_as_the_composed_one()
     {
         var chain = FontLocator.Chain("sans");
-        Skip.If(chain.Count == 0, "fontconfig names no TTF font on this machine.");
+        Assert.SkipWhen(chain.Count == 0, "fontconfig names no TTF font on this machine.");
         var face = FontFace.FromChain(chain);
 
         Assert.Equal(0, face.AdvanceOf(0x0300));

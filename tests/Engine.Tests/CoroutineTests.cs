@@ -263,7 +263,10 @@ public sealed class CoroutineTests
         probe.StartCoroutine(After(request, () => handled = true));
 
         host.Runtime.Scenes.LoadScene("other");
-        Assert.True(host.WaitForRequests());
+        host.Step();
+        // The reply's arrival is the event; frames step only to hand it over, so a busy machine only slows this.
+        Assert.True(host.WaitForTransfers(maxRealSeconds: 120), "the loopback reply never came");
+        Assert.True(host.WaitForRequests(maxRealSeconds: 120));
 
         Assert.True(request.IsDone);
         Assert.False(handled);

@@ -106,7 +106,7 @@ public sealed class HttpTests
         using var host = new HeadlessHost();
         var request = host.Runtime.Http.Send("GET", server.Url);
 
-        Thread.Sleep(300);
+        Assert.True(host.WaitForTransfers(maxRealSeconds: 120), "the loopback reply never came");
         Assert.False(request.IsDone);
         host.Step();
         Assert.True(request.IsDone);

@@ -8,7 +8,7 @@ public abstract class AccountTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
-    [SkippableFact]
+    [Fact]
     public async Task Signup_and_login_reply_in_the_shape_the_client_reads()
     {
         var name = TestServer.NewName("Alice");
@@ -30,7 +30,7 @@ public abstract class AccountTests(ServerFixture fixture)
         Assert.Equal([0x89, 0x50, 0x4E, 0x47], picture[..4]);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task The_password_is_stored_only_as_a_salted_pbkdf2_hash_and_the_token_only_as_a_sha256()
     {
         var account = await Server.SignupAsync(password: "my very secret");
@@ -42,7 +42,7 @@ public abstract class AccountTests(ServerFixture fixture)
         Assert.Equal(1, hashes);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_wrong_password_or_unknown_name_is_refused_alike()
     {
         var account = await Server.SignupAsync();
@@ -51,7 +51,7 @@ public abstract class AccountTests(ServerFixture fixture)
         Assert.Equal(wrong.Message, unknown.Message);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("bob'; DROP TABLE users;--")]
     [InlineData("a\"b")]
     [InlineData("ab")]
@@ -72,7 +72,7 @@ public abstract class AccountTests(ServerFixture fixture)
         Assert.Equal(before, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM users"));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("email", "not-an-address")]
     [InlineData("mobile", "call me")]
     [InlineData("password", "short")]
@@ -91,7 +91,7 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.PostFormAsync("signup?", fields)).Refused(HttpStatusCode.BadRequest);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("Password123", "try")]
     [InlineData("qwertyuiop", "try")]
     [InlineData("           ", "blanks")]
@@ -117,7 +117,7 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.LoginAsync(account.Username, account.Password)).Ok();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_name_outside_ascii_arrives_unchanged_and_logs_in()
     {
         var name = "zoë" + Random.Shared.Next(10_000, 99_999);
@@ -126,7 +126,7 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.LoginAsync("ZOË" + name[3..], account.Password)).Ok();
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("İstanbul", "istanbul")]
     [InlineData("paypal", "p\u0430ypal")]
     [InlineData("\u03bfscar", "oscar")]
@@ -149,7 +149,7 @@ public abstract class AccountTests(ServerFixture fixture)
         Assert.Contains("looks like", reply.Refused(HttpStatusCode.Conflict).Message, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_taken_name_or_address_is_refused_and_the_first_account_stays()
     {
         var first = await Server.SignupAsync();
@@ -165,7 +165,7 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.LoginAsync(first.Username, first.Password)).Ok();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Changing_the_password_ends_the_other_sessions_but_keeps_this_one()
     {
         var account = await Server.SignupAsync();
@@ -179,7 +179,7 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.LoginAsync(account.Username, "new secret!")).Ok();
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("wrong current", "new secret!", "new secret!")]
     [InlineData("correct horse", "new secret!", "other secret")]
     [InlineData("correct horse", "", "")]
@@ -191,7 +191,7 @@ public abstract class AccountTests(ServerFixture fixture)
         (await Server.LoginAsync(account.Username, account.Password)).Ok();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Recovery_answers_the_same_words_for_any_address_and_stores_only_a_code_hash()
     {
         var account = await Server.SignupAsync();
@@ -215,7 +215,7 @@ public abstract class AccountTests(ServerFixture fixture)
             .Refused(HttpStatusCode.BadRequest);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_reference_code_is_recorded_once_and_listed_for_the_referrer()
     {
         var referrer = await Server.SignupAsync();

@@ -14,10 +14,10 @@ public abstract class BankTests(Backend backend)
     private const int Transfers = 500;
     private const int StakersAndWithdrawers = 10;
 
-    [SkippableFact]
+    [Fact]
     public async Task Concurrent_random_transfers_conserve_coins_at_every_read()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend);
         var prefix = "bank" + Guid.NewGuid().ToString("N")[..6];
         var players = await Task.WhenAll(Enumerable.Range(0, Players).Select(i => server.SignupAsync($"{prefix}{i}")));
@@ -54,10 +54,10 @@ public abstract class BankTests(Backend backend)
             "SELECT COUNT(*) FROM transfers t JOIN users u ON u.id = t.sender_id WHERE u.username_key LIKE @p", new { p = prefix + "%" }));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Concurrent_stakes_and_withdrawals_never_take_a_balance_below_zero()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend);
         var prefix = "hold" + Guid.NewGuid().ToString("N")[..6];
         var players = await Task.WhenAll(Enumerable.Range(0, StakersAndWithdrawers).Select(i => server.SignupAsync($"{prefix}{i}")));
@@ -101,10 +101,10 @@ public abstract class BankTests(Backend backend)
             """, new { p = prefix + "%" }));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Two_players_sending_coins_back_and_forth_at_once_all_go_through_in_turn()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend);
         var prefix = "pair" + Guid.NewGuid().ToString("N")[..6];
         var (a, b) = (await server.SignupAsync($"{prefix}a"), await server.SignupAsync($"{prefix}b"));
@@ -120,10 +120,10 @@ public abstract class BankTests(Backend backend)
         Assert.Equal(1000, await server.BalanceAsync(a.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task One_player_staking_many_times_at_once_has_every_stake_taken_in_turn()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend);
         var prefix = "solo" + Guid.NewGuid().ToString("N")[..6];
         var player = await server.SignupAsync($"{prefix}a");

@@ -21,7 +21,7 @@ public abstract class CampaignTests(ServerFixture fixture)
 
     private TestServer Server => fixture.Server;
 
-    [SkippableFact]
+    [Fact]
     public async Task A_verified_win_credits_twice_the_stake_once_however_often_it_is_reported()
     {
         var player = await Server.SignupAsync();
@@ -48,7 +48,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         Assert.Equal((80L, "won"), (row.GetProperty("coins").GetInt64(), row.GetProperty("status").GetString()));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_win_reported_many_times_at_once_is_credited_once()
     {
         var player = await Server.SignupAsync();
@@ -66,7 +66,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         Assert.Equal([-50L, 100L], await LedgerAsync(player, "campaign-%"));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Campaign_results_and_contest_scores_are_checked_side_by_side_while_other_requests_are_answered()
     {
         var stakers = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Server.SignupAsync()));
@@ -95,7 +95,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_lost_game_settles_as_lost_and_a_high_stake_plays_the_hard_list()
     {
         var player = await Server.SignupAsync();
@@ -127,7 +127,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         { "another player's stake", HttpStatusCode.Forbidden },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Forgeries))]
     public async Task A_forged_win_credits_nothing_and_leaves_the_stake_for_the_real_game(string forgery, HttpStatusCode status)
     {
@@ -180,7 +180,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         { "99999999999999999999", "refused", HttpStatusCode.BadRequest },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(RefusedStakes))]
     public async Task A_refused_stake_takes_nothing_and_opens_no_game(string stake, string outcome, HttpStatusCode status)
     {
@@ -194,7 +194,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM campaign_games WHERE user_id = @Id", player));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_stake_of_the_whole_balance_leaves_zero_and_only_the_owner_stakes()
     {
         var player = await Server.SignupAsync();

@@ -8,7 +8,7 @@ public abstract class CoinTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
-    [SkippableFact]
+    [Fact]
     public async Task Reporting_nothing_then_double_the_balance_gains_nothing_and_every_movement_shows_in_both_ledgers()
     {
         var prefix = "x" + Guid.NewGuid().ToString("N")[..8];
@@ -39,7 +39,7 @@ public abstract class CoinTests(ServerFixture fixture)
             "SELECT sender_id, receiver_id FROM transfers WHERE id = @transfer", new { transfer })));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_transfer_moves_coins_between_players_and_the_sender_sees_the_balance_it_left()
     {
         var sender = await Server.SignupAsync();
@@ -55,7 +55,7 @@ public abstract class CoinTests(ServerFixture fixture)
         (await Server.GetAsync($"balance/{receiver.Id}", sender.Token)).Refused(HttpStatusCode.Forbidden);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_stake_below_100_plays_the_campaign_list_and_one_of_100_the_hard_list()
     {
         var player = await Server.SignupAsync();
@@ -71,7 +71,7 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal([114, 115, 116, 117, 118, 119, 120, 121], campaign.HighStakeLevels);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("{receiver}", "-5", HttpStatusCode.BadRequest)]
     [InlineData("{receiver}", "0", HttpStatusCode.BadRequest)]
     [InlineData("{receiver}", "ten", HttpStatusCode.BadRequest)]
@@ -95,7 +95,7 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(receiver.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_demo_coin_gift_waits_for_the_receiver_and_is_collected_once()
     {
         var sender = await Server.SignupAsync();
@@ -122,7 +122,7 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(receiver.Id));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("499")]
     [InlineData("1001")]
     [InlineData("abc")]
@@ -135,7 +135,7 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM payouts WHERE user_id = @Id", player));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_withdrawal_holds_the_amount_at_once_and_records_a_pending_payout()
     {
         var player = await Server.SignupAsync();
@@ -149,7 +149,7 @@ public abstract class CoinTests(ServerFixture fixture)
         (await Server.PostAsync("redeem", Redeem(player, "500"), other.Token)).Refused(HttpStatusCode.Forbidden);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(null, false)]
     [InlineData("", false)]
     [InlineData("somewhere", false)]
@@ -174,7 +174,7 @@ public abstract class CoinTests(ServerFixture fixture)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_bank_withdrawal_takes_only_the_two_account_types_of_its_selector()
     {
         var player = await Server.SignupAsync();
@@ -188,7 +188,7 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(500, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Bank_details_are_saved_and_read_back_with_data_as_the_first_member()
     {
         var player = await Server.SignupAsync();
@@ -210,7 +210,7 @@ public abstract class CoinTests(ServerFixture fixture)
         (await Server.GetAsync($"bankdetails/{player.Id}", other.Token)).Refused(HttpStatusCode.Forbidden);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_deposit_proof_is_pending_and_its_reference_cannot_be_reported_twice()
     {
         var player = await Server.SignupAsync();
@@ -225,7 +225,7 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Deposit_proofs_waiting_for_an_operator_are_capped_in_number_and_amount()
     {
         var player = await Server.SignupAsync();

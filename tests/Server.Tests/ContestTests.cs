@@ -10,7 +10,7 @@ public abstract class ContestTests(ServerFixture fixture)
 
     private TestServer Server => fixture.Server;
 
-    [SkippableFact]
+    [Fact]
     public async Task The_list_holds_public_contests_and_only_the_private_ones_the_player_is_part_of()
     {
         var creator = await Server.SignupAsync();
@@ -47,7 +47,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.DoesNotContain(privateId, others.Keys);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Registering_twice_answers_the_fixed_words_and_charges_the_fee_once()
     {
         var player = await Server.SignupAsync();
@@ -60,7 +60,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(925, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Registration_is_refused_without_the_fee_for_a_private_contest_or_after_the_join_window()
     {
         var poor = await Server.SignupAsync();
@@ -80,7 +80,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(true, -1, false)]
     [InlineData(true, 0, true)]
     [InlineData(true, 35, true)]
@@ -121,7 +121,7 @@ public abstract class ContestTests(ServerFixture fixture)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Every_player_of_a_contest_gets_the_same_level_and_seed_and_outsiders_none()
     {
         var players = new[] { await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync() };
@@ -140,7 +140,7 @@ public abstract class ContestTests(ServerFixture fixture)
         (await Server.PlayAsync(contest, await Server.SignupAsync())).Refused(HttpStatusCode.Forbidden);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_score_is_taken_once_from_a_player_who_entered_and_not_after_the_results()
     {
         var entered = await Server.SignupAsync();
@@ -162,7 +162,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(game.Score, await Server.QueryScalarAsync<long>("SELECT score FROM contest_players WHERE user_id = @Id", entered));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Results_pay_the_best_verified_scores_once_and_list_everyone_in_rank_order()
     {
         var players = new[] { await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync(), await Server.SignupAsync() };
@@ -206,7 +206,7 @@ public abstract class ContestTests(ServerFixture fixture)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_contest_with_fewer_than_two_scores_refunds_every_fee_exactly_once()
     {
         var scorer = await Server.SignupAsync();
@@ -227,11 +227,11 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(absent.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Polls_after_the_results_are_made_only_read()
     {
         // A server of its own: no other test's contest falls due and writes while this one counts.
-        Skip.If(fixture.Backend.Unavailable is not null, fixture.Backend.Unavailable);
+        fixture.Backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(fixture.Backend);
         var players = new[] { await server.SignupAsync(), await server.SignupAsync() };
         var contest = await server.CreatePublicAsync(TimeSpan.FromSeconds(5), fee: 50, level: 109);
@@ -259,7 +259,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(writes, server.ServerWrites);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_read_prize_moves_nothing_so_a_90_prize_then_a_lost_100_stake_loses_exactly_100()
     {
         // Fees of 50 from two players: 100 less 10 % leaves one prize of 90.
@@ -294,7 +294,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(950, await Server.BalanceAsync(second.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_stake_is_taken_from_the_balance_after_the_fee_and_never_below_zero()
     {
         var player = await Server.SignupAsync();
@@ -309,7 +309,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(0, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("", "50", "5", 60)]
     [InlineData("Cup", "9", "5", 60)]
     [InlineData("Cup", "ten", "5", 60)]
@@ -329,7 +329,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM contests WHERE creator_id = @Id", creator));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_contest_name_with_quotes_backslashes_and_accents_comes_back_unchanged()
     {
         var creator = await Server.SignupAsync();
@@ -340,7 +340,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(Name, (await ListAsync(creator))[id].GetProperty("contestname").GetString());
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_start_within_the_current_minute_is_accepted_and_the_creator_pays_and_plays()
     {
         var creator = await Server.SignupAsync();
@@ -349,7 +349,7 @@ public abstract class ContestTests(ServerFixture fixture)
         Assert.Equal(1, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM contest_players WHERE contest_id = @contest", new { contest }));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Invitations_are_sent_by_the_creator_and_answered_by_the_invited_player()
     {
         var creator = await Server.SignupAsync();
@@ -384,7 +384,7 @@ public abstract class ContestTests(ServerFixture fixture)
             Server.PostAsync($"{path}/{contest}", new { username = player.Username }, player.Token);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_full_private_contest_takes_no_more_invitations()
     {
         var creator = await Server.SignupAsync();
@@ -400,7 +400,7 @@ public abstract class ContestTests(ServerFixture fixture)
             .Refused(HttpStatusCode.BadRequest);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task History_lists_contest_results_and_campaigns_as_the_home_screen_reads_them()
     {
         var winner = await Server.SignupAsync();

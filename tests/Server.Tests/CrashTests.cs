@@ -14,10 +14,10 @@ public abstract class CrashTests(Backend backend)
 {
     private const int Players = 8;
 
-    [SkippableFact]
+    [Fact]
     public async Task A_server_killed_mid_burst_keeps_every_acknowledged_transfer_and_the_total()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var database = await backend.NewDatabaseAsync();
         var prefix = "crash" + Guid.NewGuid().ToString("N")[..6];
         var acknowledged = new ConcurrentBag<long>();

@@ -10,7 +10,7 @@ public abstract class DatabaseTests(ServerFixture fixture)
 {
     private Database Database => fixture.Server.Database;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("same user id", true)]
     [InlineData("same user name", true)]
     [InlineData("same ledger entry", true)]
@@ -54,7 +54,7 @@ public sealed class PostgresDatabaseTests(PostgresServer fixture) : DatabaseTest
 /// <summary>Only PostgreSQL reports conflicts (SQLite has one writer): how often a conflicting unit of work is tried.</summary>
 public sealed class PostgresRetryTests(PostgresServer fixture) : IClassFixture<PostgresServer>
 {
-    [SkippableFact]
+    [Fact]
     public async Task A_unit_of_work_that_keeps_conflicting_is_tried_a_bounded_number_of_times_then_refused_as_busy()
     {
         var tries = 0;

@@ -13,13 +13,13 @@ public sealed class GroupCommitTests : IAsyncLifetime
     private readonly TempFolder _folder = new();
     private SqliteDatabase _database = null!;
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         _database = (SqliteDatabase)Database.Open(_folder["group.db"]);
         await _database.MigrateAsync();
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         await _database.DisposeAsync();
         _folder.Dispose();

@@ -22,6 +22,16 @@ public sealed class HealthTests
     }
 
     [Fact]
+    public async Task Health_says_back_the_token_the_server_was_started_with()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o => o.HealthToken = "bench-7f3a");
+        await using var plain = await TestServer.StartAsync(Backend.Sqlite);
+
+        Assert.Equal("bench-7f3a", (await server.GetAsync("health", null)).Ok().Json.GetProperty("token").GetString());
+        Assert.False((await plain.GetAsync("health", null)).Ok().Json.TryGetProperty("token", out _));
+    }
+
+    [Fact]
     public async Task A_postgresql_server_that_does_not_listen_fails_the_probe()
     {
         // Bound but not listening: connections are refused, and no other program can take the port meanwhile.

@@ -24,7 +24,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         { "a campaign result", 2 },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Operations))]
     public async Task An_operation_sent_again_under_its_key_happens_once_and_gets_the_first_reply_again(string operation)
     {
@@ -40,7 +40,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         Assert.Equal(first.Text, again.Text);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(CopiesAtOnce))]
     public async Task Copies_sent_at_once_under_one_key_happen_once(string operation, int copies)
     {
@@ -55,7 +55,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         Assert.Equal(op.Moved, await op.BooksAsync());
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("another amount")]
     [InlineData("another receiver")]
     [InlineData("another endpoint")]
@@ -81,7 +81,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM campaign_games WHERE user_id = @Id", sender));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("0123456789abcdef", true)]
     [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789ABCD-_", true)]
     [InlineData("0123456789abcde", false)]
@@ -109,7 +109,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Without_a_key_two_equal_transfers_are_two_transfers()
     {
         var op = await StartAsync("a transfer");
@@ -120,7 +120,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         Assert.All(replies, r => Assert.False(r.Replayed));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_refusal_keeps_nothing_so_the_same_request_goes_through_once_the_balance_allows_it()
     {
         var sender = await Server.SignupAsync();
@@ -138,7 +138,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         Assert.Equal((100L, 2500L), (await Server.BalanceAsync(sender.Id), await Server.BalanceAsync(receiver.Id)));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Keys_are_forgotten_a_day_after_their_operation()
     {
         var old = await StartAsync("a transfer");

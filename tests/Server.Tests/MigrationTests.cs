@@ -7,10 +7,10 @@ namespace ZantoPop.Server.Tests;
 /// <summary>A database made before the latest changes keeps its data and gains them, once, however often the server starts.</summary>
 public abstract class MigrationTests(Backend backend)
 {
-    [SkippableFact]
+    [Fact]
     public async Task A_database_of_the_first_tables_is_brought_up_to_date_and_keeps_its_rows()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var place = await backend.NewDatabaseAsync();
         await using var database = Database.Open(place.Setting);
         var postgres = database is PostgresDatabase;

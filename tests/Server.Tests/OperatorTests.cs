@@ -9,7 +9,7 @@ public abstract class OperatorTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
-    [SkippableFact]
+    [Fact]
     public async Task An_approved_deposit_is_credited_once_and_a_rejected_one_never()
     {
         var player = await Server.SignupAsync();
@@ -26,7 +26,7 @@ public abstract class OperatorTests(ServerFixture fixture)
         Assert.Equal(1300, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_rejected_payout_gives_the_held_coins_back_and_a_paid_one_keeps_them()
     {
         var player = await Server.SignupAsync();
@@ -47,7 +47,7 @@ public abstract class OperatorTests(ServerFixture fixture)
         Assert.Contains("payout-release", ledger, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_public_contest_created_by_hand_is_listed_and_only_a_playable_level_is_taken()
     {
         var player = await Server.SignupAsync();
@@ -63,7 +63,7 @@ public abstract class OperatorTests(ServerFixture fixture)
         Assert.Equal(("Admin", 20L), (card.GetProperty("creator").GetString(), card.GetProperty("entryfee").GetInt64()));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_reference_reported_by_two_players_is_each_ones_own_and_is_paid_only_once()
     {
         var (owner, squatter) = (await Server.SignupAsync(), await Server.SignupAsync());
@@ -86,7 +86,7 @@ public abstract class OperatorTests(ServerFixture fixture)
         Assert.Equal((1900L, 1000L), (await Server.BalanceAsync(owner.Id), await Server.BalanceAsync(squatter.Id)));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Listings_print_hidden_characters_as_escapes_so_no_row_is_forged_or_hidden()
     {
         var player = await Server.SignupAsync();

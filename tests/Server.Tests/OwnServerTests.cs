@@ -6,10 +6,10 @@ namespace ZantoPop.Server.Tests;
 /// <summary>Behaviour that needs settings of its own: the public schedule.</summary>
 public abstract class OwnServerTests(Backend backend)
 {
-    [SkippableFact]
+    [Fact]
     public async Task The_schedule_lists_each_public_contest_a_lead_before_its_slot()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend, o =>
         {
             o.Schedule.Enabled = true;

@@ -10,7 +10,7 @@ public abstract class PictureTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
-    [SkippableFact]
+    [Fact]
     public async Task An_uploaded_picture_is_served_at_the_link_of_the_next_login_without_sniffing()
     {
         var player = await Server.SignupAsync();
@@ -26,7 +26,7 @@ public abstract class PictureTests(ServerFixture fixture)
         AssertSamePixels(png, await reply.Content.ReadAsByteArrayAsync());
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_picture_chosen_at_signup_is_kept()
     {
         var png = Picture(8, 8);
@@ -44,7 +44,7 @@ public abstract class PictureTests(ServerFixture fixture)
         AssertSamePixels(png, await Server.DownloadAsync(new Uri(link)));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_large_picture_is_kept_as_a_new_png_shrunk_to_the_stored_side()
     {
         var player = await Server.SignupAsync();
@@ -56,7 +56,7 @@ public abstract class PictureTests(ServerFixture fixture)
         Assert.Equal((ProfilePictures.StoredSide, ProfilePictures.StoredSide / 2), (image.Width, image.Height));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("data:image/png;base64,bm90IGEgcGljdHVyZQ==", HttpStatusCode.BadRequest)]
     [InlineData("data:image/png;base64,iVBORw0KGgoAAAAA", HttpStatusCode.BadRequest)]
     [InlineData("data:image/jpeg;base64,/9j/4AAQSkZJRg==", HttpStatusCode.BadRequest)]
@@ -73,7 +73,7 @@ public abstract class PictureTests(ServerFixture fixture)
     }
 
     // Interlaced 3 x 3 grey needs 15 bytes: pass rows of 1+1, 1+1, 1+2, 2 x (1+1) and 1+3.
-    [SkippableTheory]
+    [Theory]
     [InlineData("header of 4096 x 4096", 4096, 4096, 4096L * (4096 * 4 + 1), (byte)6, false, false)]
     [InlineData("header side over the cap", 4097, 1, 4097L * 4 + 1, (byte)6, false, false)]
     [InlineData("1 x 1 inflating to 8 MB", 1, 1, 8L << 20, (byte)6, false, false)]
@@ -99,7 +99,7 @@ public abstract class PictureTests(ServerFixture fixture)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_picture_over_2_mb_is_refused()
     {
         var player = await Server.SignupAsync();
@@ -107,7 +107,7 @@ public abstract class PictureTests(ServerFixture fixture)
         (await Upload(player, player.Token, DataUrl(padded))).Refused(HttpStatusCode.RequestEntityTooLarge);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Only_the_owner_can_replace_a_picture()
     {
         var owner = await Server.SignupAsync();

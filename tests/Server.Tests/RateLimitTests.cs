@@ -10,7 +10,7 @@ public abstract class RateLimitTests(Backend backend)
 {
     private static readonly string[] Loopback = ["127.0.0.1", "::1"];
 
-    [SkippableFact]
+    [Fact]
     public async Task Failed_logins_stop_the_guesser_but_not_the_owner_from_an_address_that_has_not_failed()
     {
         await using var server = await StartAsync(o => o.TrustedProxies = Loopback);
@@ -38,7 +38,7 @@ public abstract class RateLimitTests(Backend backend)
         (await server.LoginAsync(owner.Username, "guess", from: "10.0.0.1")).Refused(HttpStatusCode.Unauthorized);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(false, "10.0.0.1", "10.0.0.2", true)]
     [InlineData(true, "10.0.0.1", "10.0.0.2", false)]
     [InlineData(true, "10.0.0.1", "10.0.0.1", true)]
@@ -62,7 +62,7 @@ public abstract class RateLimitTests(Backend backend)
         (await server.LoginAsync("nobody-else", "wrong password", from: then)).Refused(shared ? HttpStatusCode.TooManyRequests : HttpStatusCode.Unauthorized);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Password_changes_and_names_of_nobody_are_limited_per_player()
     {
         await using var server = await StartAsync();
@@ -91,7 +91,7 @@ public abstract class RateLimitTests(Backend backend)
         (await server.PostAsync("change-password", change with { currentPassword = player.Password }, player.Token)).Ok();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Private_contests_and_invitations_are_capped_per_sender_and_the_list_per_player()
     {
         await using var server = await StartAsync(o =>
@@ -121,7 +121,7 @@ public abstract class RateLimitTests(Backend backend)
         Assert.Equal(contests[..2], listed);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Recovery_keeps_one_live_code_and_one_budget_per_account_however_it_is_spelled()
     {
         await using var server = await StartAsync();
@@ -144,7 +144,7 @@ public abstract class RateLimitTests(Backend backend)
         (await ResetAsync(server, account, codes[^1], "last code!!")).Ok();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_recovery_code_ends_after_a_few_wrong_tries()
     {
         await using var server = await StartAsync();
@@ -163,7 +163,7 @@ public abstract class RateLimitTests(Backend backend)
 
     private Task<TestServer> StartAsync(Action<ServerOptions>? configure = null)
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         return TestServer.StartAsync(backend, configure);
     }
 
@@ -197,10 +197,10 @@ public sealed class PostgresRateLimitTests() : RateLimitTests(Backend.Postgres);
 /// <summary>Several servers of one PostgreSQL database share their counts: a limit holds whichever server a request reaches.</summary>
 public sealed class SharedRateLimitTests
 {
-    [SkippableFact]
+    [Fact]
     public async Task An_address_limit_reached_through_one_server_holds_on_the_other()
     {
-        Skip.If(Backend.Postgres.Unavailable is not null, Backend.Postgres.Unavailable);
+        Backend.Postgres.SkipUnlessAvailable();
         await using var first = await TestServer.StartAsync(Backend.Postgres, o => o.RateLimits.AttemptsPerAddressPerMinute = 4);
         await using var second = await first.StartAnotherAsync(o => o.RateLimits.AttemptsPerAddressPerMinute = 4);
 

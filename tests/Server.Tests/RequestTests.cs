@@ -9,7 +9,7 @@ public abstract class RequestTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("{\"username\":", HttpStatusCode.BadRequest)]
     [InlineData("[\"a\"]", HttpStatusCode.BadRequest)]
     [InlineData("{\"username\":{\"nested\":1}}", HttpStatusCode.BadRequest)]
@@ -23,7 +23,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(" 10")]
     [InlineData("10 ")]
     [InlineData("010")]
@@ -43,7 +43,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(990, await Server.BalanceAsync(sender.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_member_or_form_field_given_twice_is_refused()
     {
         var sender = await Server.SignupAsync();
@@ -56,7 +56,7 @@ public abstract class RequestTests(ServerFixture fixture)
         (await Server.SendAsync(HttpMethod.Post, "login?", form, null)).Refused(HttpStatusCode.BadRequest);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_body_or_form_that_is_not_utf8_is_refused_as_bad_request()
     {
         var sender = await Server.SignupAsync();
@@ -76,7 +76,7 @@ public abstract class RequestTests(ServerFixture fixture)
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("\t")]
     [InlineData("\n")]
     [InlineData("\r")]
@@ -106,7 +106,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_huge_body_is_refused_as_too_large()
     {
         var player = await Server.SignupAsync();
@@ -119,7 +119,7 @@ public abstract class RequestTests(ServerFixture fixture)
         (await Server.PostLargeFormAsync("login?", form)).Refused(HttpStatusCode.RequestEntityTooLarge);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("Bearer not-a-token")]
@@ -131,7 +131,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("POST", "updatecoins/{id}", "{\"zantocoins\":\"0\"}")]
     [InlineData("POST", "sharezantocoins/{id}", "{\"username\":\"{me}\",\"zantocoins\":\"10\"}")]
     [InlineData("POST", "sharedemocoins/{id}", "{\"username\":\"{me}\",\"democoins\":\"10\"}")]
@@ -162,7 +162,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(1000, await Server.BalanceAsync(me.Id));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("signup?", "username", "Please enter the user name.")]
     [InlineData("signup?", "mobile", "Please enter the phone number.")]
     [InlineData("login?", "username", "Please enter the user name.")]
@@ -182,7 +182,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(message, (await Server.PostFormAsync(path, fields)).Refused(HttpStatusCode.BadRequest).Message);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("forgot-password", "{}", "Please enter the user name.")]
     [InlineData("reset-password", "{\"username\":\"x\",\"newPassword\":\"correct horse\"}", "Please enter the recovery code.")]
     [InlineData("sharezantocoins/{id}", "{\"username\":\"x\",\"zantocoins\":\"-4\"}", "The number of Zanto Coins cannot be negative.")]
@@ -198,7 +198,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal(message, reply.Refused(HttpStatusCode.BadRequest).Message);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_quote_in_a_players_contest_name_reaches_the_message_as_a_single_quote()
     {
         var creator = await Server.SignupAsync();
@@ -215,7 +215,7 @@ public abstract class RequestTests(ServerFixture fixture)
         Assert.Equal("You joined The 'Big' One.", joined.Message);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Unknown_pages_and_wrong_methods_still_answer_json()
     {
         (await Server.GetAsync("no-such-page", null)).Refused(HttpStatusCode.NotFound);

@@ -7,7 +7,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
-    [SkippableFact]
+    [Fact]
     public async Task A_genuine_bot_game_is_ranked_with_exactly_its_replayed_score()
     {
         var (contest, players) = await OpenContestAsync(1);
@@ -20,7 +20,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         Assert.Equal(game.Score, await RankedScoreAsync(contest, players[0]));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Asking_to_play_again_in_the_window_hands_out_the_same_run_and_each_player_their_own()
     {
         var (contest, players) = await OpenContestAsync(2);
@@ -50,7 +50,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         { "another player's run id", HttpStatusCode.Forbidden },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Forgeries))]
     public async Task A_forged_submission_is_refused_ranks_nothing_and_leaves_the_run_for_the_real_game(string forgery, HttpStatusCode status)
     {
@@ -91,7 +91,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         Assert.Equal(game.Score, (await Server.SubmitAsync(contest, players[0], game)).Ok().Data.GetProperty("score").GetInt32());
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_second_submission_for_a_run_is_refused_and_the_first_score_stands()
     {
         var (contest, players) = await OpenContestAsync(1);
@@ -102,7 +102,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         Assert.Equal(game.Score, await RankedScoreAsync(contest, players[0]));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_game_replayed_under_another_player_is_refused_as_a_copy()
     {
         var (contest, players) = await OpenContestAsync(2);
@@ -116,7 +116,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         (await Server.SubmitAsync(contest, players[1], games[1])).Ok();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Many_submissions_at_once_are_each_checked_while_other_requests_are_answered()
     {
         var (contest, players) = await OpenContestAsync(6);

@@ -6,10 +6,10 @@ namespace ZantoPop.Server.Tests;
 /// <summary>How a session ends: by logout, on every server of the database, and by running out.</summary>
 public abstract class SessionTests(Backend backend)
 {
-    [SkippableFact]
+    [Fact]
     public async Task Logout_ends_this_session_only()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.SignupAsync();
         var phone = (await server.LoginAsync(player.Username, player.Password)).Ok().Json.GetProperty("token").GetString();
@@ -21,10 +21,10 @@ public abstract class SessionTests(Backend backend)
         (await server.PostAsync("contests", new { username = player.Username }, phone)).Ok();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_session_ended_on_one_server_is_refused_by_the_other_within_a_second()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var first = await TestServer.StartAsync(backend);
         await using var second = await first.StartAnotherAsync();
         var player = await first.SignupAsync();
@@ -36,10 +36,10 @@ public abstract class SessionTests(Backend backend)
         (await second.PostAsync("contests", new { username = player.Username }, player.Token)).Refused(HttpStatusCode.Unauthorized);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Sessions_past_their_expiry_are_deleted()
     {
-        Skip.If(backend.Unavailable is not null, backend.Unavailable);
+        backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.SignupAsync();
         server.Time.Advance(TimeSpan.FromDays(server.Options.SessionDays - 1));

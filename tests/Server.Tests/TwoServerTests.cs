@@ -16,7 +16,7 @@ namespace ZantoPop.Server.Tests;
 /// </summary>
 public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServers>
 {
-    [SkippableFact]
+    [Fact]
     public async Task Transfers_spread_over_both_servers_conserve_coins_at_every_read()
     {
         const int Players = 20;
@@ -48,7 +48,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
             "SELECT COUNT(*) FROM transfers t JOIN users u ON u.id = t.sender_id WHERE u.username_key LIKE @p", new { p = prefix + "%" })));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_transfer_repeated_to_the_other_server_under_its_key_moves_once()
     {
         var sender = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
@@ -64,7 +64,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         Assert.Equal((900L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Copies_of_a_transfer_sent_to_both_servers_at_once_under_one_key_move_once()
     {
         var sender = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
@@ -80,7 +80,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         Assert.Equal((900L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_logout_on_one_server_is_refused_by_the_other_within_a_second()
     {
         var player = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
@@ -92,7 +92,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         Assert.Equal(HttpStatusCode.Unauthorized, (await servers.PostAsync(servers[1], "contests", new { username = player.Username }, player.Token)).Status);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Failed_logins_count_on_both_servers_together()
     {
         var player = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
@@ -117,7 +117,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Both_servers_list_the_one_public_contest_of_the_coming_slot()
     {
         var player = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
@@ -132,7 +132,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         Assert.True(latest.Count <= 2, "at most a slot boundary between the first and the last list");
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Results_asked_of_both_servers_at_once_are_made_and_paid_once()
     {
         var players = await Task.WhenAll(Enumerable.Range(0, 3).Select(i => servers.SignupAsync(servers[i], TestServer.NewName("duo"))));
@@ -172,10 +172,17 @@ public sealed class TwoServers : IAsyncLifetime
 
     public Database Database => _database!;
 
-    /// <summary>The servers in turn: index i goes to server i mod 2.</summary>
-    public HttpClient this[int i] => _clients[i % _clients.Count];
+    /// <summary>The servers in turn: index i goes to server i mod 2. Skips the test where there is no PostgreSQL server.</summary>
+    public HttpClient this[int i]
+    {
+        get
+        {
+            Backend.Postgres.SkipUnlessAvailable();
+            return _clients[i % _clients.Count];
+        }
+    }
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         if (Backend.Postgres.Unavailable is not null)
         {
@@ -190,7 +197,7 @@ public sealed class TwoServers : IAsyncLifetime
         _database = Database.Open(database);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         _clients.ForEach(c => c.Dispose());
         _processes.ForEach(p => p.Dispose());
@@ -207,7 +214,6 @@ public sealed class TwoServers : IAsyncLifetime
 
     public async Task<Account> SignupAsync(HttpClient server, string username)
     {
-        Skip.If(Backend.Postgres.Unavailable is not null, Backend.Postgres.Unavailable);
         using var reply = await server.PostAsync("signup?", new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["username"] = username,

@@ -1,6 +1,7 @@
 namespace ZantoPop.Testing;
 
 /// <summary>Runs after every other test of the assembly (see <see cref="WatchedTestFramework"/>).</summary>
+[Collection(AfterEveryOtherTest.Name)]
 public sealed class UnobservedTaskFaultCheck
 {
     [Fact]

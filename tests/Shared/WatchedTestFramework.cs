@@ -1,6 +1,8 @@
 using System.Reflection;
-using Xunit.Abstractions;
 using Xunit.Sdk;
+using Xunit.v3;
+
+[assembly: TestFramework(typeof(ZantoPop.Testing.WatchedTestFramework))]
 
 namespace ZantoPop.Testing;
 
@@ -11,52 +13,79 @@ namespace ZantoPop.Testing;
 /// </summary>
 internal sealed class WatchedTestFramework : XunitTestFramework
 {
-    public WatchedTestFramework(IMessageSink messageSink)
-        : base(messageSink) => TaskFaults.Watch();
+    public WatchedTestFramework() => TaskFaults.Watch();
 
-    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
-        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
+    protected override ITestFrameworkExecutor CreateExecutor(Assembly assembly) =>
+        new Executor(new XunitTestAssembly(assembly, null, assembly.GetName().Version));
 
-    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformation, IMessageSink diagnostics)
-        : XunitTestFrameworkExecutor(assemblyName, sourceInformation, diagnostics)
+    private sealed class Executor(IXunitTestAssembly assembly) : XunitTestFrameworkExecutor(assembly)
     {
-        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        public override async ValueTask RunTestCases(
+            IReadOnlyCollection<IXunitTestCase> testCases,
+            IMessageSink executionMessageSink,
+            ITestFrameworkExecutionOptions executionOptions,
+            CancellationToken cancellationToken) =>
+            await Runner.Instance.Run(TestAssembly, testCases, new SkipReasons(executionMessageSink), executionOptions, cancellationToken);
+    }
+
+    /// <summary>Says each reason for a skip once, at the end: a group skipped for a missing program is one line, not one per test.</summary>
+    private sealed class SkipReasons(IMessageSink next) : IMessageSink
+    {
+        private readonly HashSet<string> _reasons = [];
+
+        public bool OnMessage(IMessageSinkMessage message)
         {
-            using var runner = new Runner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
-            await runner.RunAsync();
+            if (message is ITestSkipped skipped)
+            {
+                lock (_reasons)
+                {
+                    _reasons.Add(skipped.Reason);
+                }
+            }
+            else if (message is ITestAssemblyFinished)
+            {
+                lock (_reasons)
+                {
+                    foreach (var reason in _reasons.Order(StringComparer.Ordinal))
+                    {
+                        next.OnMessage(new DiagnosticMessage(reason));
+                    }
+                }
+            }
+
+            return next.OnMessage(message);
         }
     }
 
-    private sealed class Runner(ITestAssembly assembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics, IMessageSink execution, ITestFrameworkExecutionOptions options)
-        : XunitTestAssemblyRunner(assembly, testCases, diagnostics, execution, options)
+    private sealed class Runner : XunitTestAssemblyRunner
     {
-        protected override async Task<RunSummary> RunTestCollectionsAsync(IMessageBus messageBus, CancellationTokenSource cancellationTokenSource)
-        {
-            var all = TestCases.ToList();
-            var last = all.Where(c => c.TestMethod.TestClass.Class.Name == typeof(UnobservedTaskFaultCheck).FullName).ToList();
-            TestCases = all.Except(last).ToList();
-            var summary = await base.RunTestCollectionsAsync(messageBus, cancellationTokenSource);
-            if (last.Count > 0)
-            {
-                TestCases = last;
-                summary.Aggregate(await base.RunTestCollectionsAsync(messageBus, cancellationTokenSource));
-            }
+        public static new Runner Instance { get; } = new();
 
-            TestCases = all;
-            return summary;
+        // Collections that allow no parallel run go after all others, one at a time, in this order.
+        protected override List<(IXunitTestCollection Collection, List<IXunitTestCase> TestCases)> OrderTestCollections(XunitTestAssemblyRunnerContext ctxt)
+        {
+            var ordered = base.OrderTestCollections(ctxt);
+            return [.. ordered.OrderBy(c => c.Collection.TestCollectionDisplayName == AfterEveryOtherTest.Name)];
         }
 
-        protected override Task BeforeTestAssemblyFinishedAsync()
+        protected override ValueTask<bool> OnTestAssemblyFinished(XunitTestAssemblyRunnerContext ctxt, RunSummary summary)
         {
             TaskFaults.Flush();
             foreach (var fault in TaskFaults.All())
             {
-                Aggregator.Add(new UnobservedTaskFaultException(fault));
+                ctxt.Aggregator.Add(new UnobservedTaskFaultException(fault));
             }
 
-            return base.BeforeTestAssemblyFinishedAsync();
+            return base.OnTestAssemblyFinished(ctxt, summary);
         }
     }
+}
+
+/// <summary>The collection that runs last, alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AfterEveryOtherTest
+{
+    public const string Name = "After every other test";
 }
 
 internal sealed class UnobservedTaskFaultException(Exception fault)

@@ -105,14 +105,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Steps until the condition holds. While HTTP requests are under way it also waits real time,
-    /// so replies from a real server can arrive. False when the limits pass first.
+    /// so replies from a real server can arrive; those frames count against the real limit only, so a
+    /// server slowed by a busy machine does not use up the game time. False when the limits pass first.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, double maxGameSeconds = 30, double maxRealSeconds = 30)
+    public bool StepUntil(Func<bool> condition, double maxGameSeconds = 30, double maxRealSeconds = 120)
     {
         ArgumentNullException.ThrowIfNull(condition);
         var frames = (long)(maxGameSeconds * GameClock.TicksPerSecond);
         var real = System.Diagnostics.Stopwatch.StartNew();
-        for (long i = 0; i < frames && real.Elapsed.TotalSeconds < maxRealSeconds; i++)
+        for (long counted = 0; counted < frames && real.Elapsed.TotalSeconds < maxRealSeconds;)
         {
             if (condition())
             {
@@ -123,6 +124,10 @@ public sealed class HeadlessHost : IDisposable
             {
                 Thread.Sleep(1);
             }
+            else
+            {
+                counted++;
+            }
 
             Step();
         }
@@ -131,7 +136,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Steps until no request is under way (and one more frame for its handler).</summary>
-    public bool WaitForRequests(double maxRealSeconds = 30)
+    public bool WaitForRequests(double maxRealSeconds = 120)
     {
         var ok = StepUntil(() => Runtime.Http.InFlight == 0, maxGameSeconds: 600, maxRealSeconds);
         Step();
@@ -142,7 +147,7 @@ public sealed class HeadlessHost : IDisposable
     /// Waits real time, without a frame, until every transfer has ended; the next frame then hands
     /// all their replies over at once, at a calendar time the caller knows.
     /// </summary>
-    public bool WaitForTransfers(double maxRealSeconds = 30)
+    public bool WaitForTransfers(double maxRealSeconds = 120)
     {
         var real = System.Diagnostics.Stopwatch.StartNew();
         while (Runtime.Http.Transferring > 0)

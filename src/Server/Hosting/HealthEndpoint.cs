@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Text.Json.Serialization;
 using ZantoPop.Server.Http;
 
 namespace ZantoPop.Server.Hosting;
@@ -8,12 +9,12 @@ internal static class HealthEndpoint
 {
     public static void MapHealth(this WebApplication app) => app.MapGet("/health", HealthAsync);
 
-    private static async Task<IResult> HealthAsync(GuestRequest request)
+    private static async Task<IResult> HealthAsync(GuestRequest request, ServerOptions options)
     {
         try
         {
             await request.Database.ProbeAsync(request.Aborted);
-            return Results.Json(new MessageReply("The database answers."));
+            return Results.Json(new HealthReply("The database answers.", options.HealthToken));
         }
         catch (DbException e)
         {
@@ -23,3 +24,8 @@ internal static class HealthEndpoint
         }
     }
 }
+
+/// <summary>The good news, with the token the server was started with (none unless set).</summary>
+internal sealed record HealthReply(
+    [property: JsonPropertyName("message")] string Message,
+    [property: JsonPropertyName("token"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Token);

@@ -21,14 +21,14 @@ public sealed class ContestReminderTests : IAsyncLifetime
 
     private ManualWallClock Clock => _host!.WallClock;
 
-    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
+    public async ValueTask InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
         Database = _folder["server.db"],
         Schedule = { Enabled = false },
         Time = new GameTime(() => _host?.WallClock),
     });
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         _host?.Dispose();
         if (_server is not null)

@@ -32,7 +32,7 @@ public sealed class FreedesktopNotifierTests : IDisposable
         _folder.Dispose();
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_reminder_reaches_the_notification_daemon_with_its_title_and_a_body_that_shows_as_typed()
     {
         var address = StartBus();
@@ -55,7 +55,7 @@ public sealed class FreedesktopNotifierTests : IDisposable
         Assert.Empty(_lines.Lines);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Without_a_notification_daemon_or_a_bus_the_notice_fails_quietly_and_the_log_says_why_once()
     {
         var address = StartBus();
@@ -82,7 +82,7 @@ public sealed class FreedesktopNotifierTests : IDisposable
     /// <summary>Starts a session bus of this test only and returns its address.</summary>
     private string StartBus()
     {
-        Skip.If(!File.Exists("/usr/bin/dbus-daemon"), "dbus-daemon is not installed; the desktop notice needs a session bus.");
+        Assert.SkipWhen(!File.Exists("/usr/bin/dbus-daemon"), "dbus-daemon is not installed; the desktop notice needs a session bus.");
         var start = new ProcessStartInfo("dbus-daemon", ["--session", "--nofork", "--nopidfile", "--print-address=1", "--address=unix:path=" + _folder["bus"]])
         {
             UseShellExecute = false,

@@ -10,7 +10,8 @@ namespace ZantoPop.Desktop.Tests.Window;
 /// Zanto Coins on the server's word in the real window: a campaign stake played to its end with mouse
 /// drags and the balance the server settled it at, then coins sent to a second player.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.Four)]
+[TakesTurnsOnASharedDisplay]
 public sealed class CoinsWindowTests : IAsyncLifetime
 {
     private const string Player = "window_staker";
@@ -20,14 +21,14 @@ public sealed class CoinsWindowTests : IAsyncLifetime
     private GameServerHost? _server;
 
     // A stake under 100 draws from 94, 54, 56, 59, ...: level 59 has twelve moves, so the game is short.
-    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
+    public async ValueTask InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
         Database = Path.Combine(_folder, "server.db"),
         Schedule = { Enabled = false },
         Campaign = { Draw = bound => bound == int.MaxValue ? 5 : 3 },
     });
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         if (_server is not null)
         {
@@ -38,7 +39,7 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         Directory.Delete(_folder, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_stake_played_to_its_end_shows_the_servers_balance_and_a_transfer_moves_both_balances()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -61,7 +62,7 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/CampaignGame/warningPop/Message")?.Contains("You may win 80", StringComparison.Ordinal) == true, "the stake prompt");
         game.Tap(dump, "Canvas/CampaignGame/warningPop/ConfirmButton");
 
-        dump = game.WaitForDump(d => MousePlay.LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the campaign level", seconds: 30);
+        dump = game.WaitForDump(d => MousePlay.LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the campaign level", seconds: 90);
         Assert.Equal(59, MousePlay.LevelOf(dump)!.Value.GetProperty("number").GetInt32());
         var (state, _) = MousePlay.PlayToEnd(game);
 
@@ -69,9 +70,9 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         var shown = settled.ToString(CultureInfo.InvariantCulture);
         if (state == "Win")
         {
-            dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 30);
+            dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 90);
             game.Tap(dump, "CanvasGlobal/MenuComplete/Image/Next");
-            dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/Extra_Info/Image/Balance") == $"Your balance: {shown} Zanto Coins", "the server's figure", seconds: 30);
+            dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/Extra_Info/Image/Balance") == $"Your balance: {shown} Zanto Coins", "the server's figure", seconds: 90);
             Assert.Equal("You won 80 Zanto Coins!", GameProcess.TextOf(dump, "CanvasGlobal/Extra_Info/Image/Result"));
             dump = game.WaitForSteady("CanvasGlobal/Extra_Info/Image/Home", "the campaign result");
             game.Tap(dump, "CanvasGlobal/Extra_Info/Image/Home");
@@ -79,11 +80,11 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         else
         {
             Assert.Equal("GameOver", state);
-            dump = game.WaitForSteady("CanvasGlobal/MenuFailed/Image/Home", "the lost menu", seconds: 30);
+            dump = game.WaitForSteady("CanvasGlobal/MenuFailed/Image/Home", "the lost menu", seconds: 90);
             game.Tap(dump, "CanvasGlobal/MenuFailed/Image/Home");
         }
 
-        dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/Header/BalancePill/ZantoCoins") == shown, "the settled balance at home", seconds: 30);
+        dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/Header/BalancePill/ZantoCoins") == shown, "the settled balance at home", seconds: 90);
         Assert.Equal(settled, await Balance(playerId, playerToken));
 
         game.Tap(dump, "Canvas/CoinsTab");
@@ -95,7 +96,7 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         game.Tap(dump, "Canvas/SendMoneyPanel/Card/SendButton");
 
         var after = (settled - 25).ToString(CultureInfo.InvariantCulture);
-        dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/SendMoneyPopups/Success_Pop_up/Success_Display_message") == "Sent 25 Zanto Coins to window_friend.", "the transfer's success", seconds: 30);
+        dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/SendMoneyPopups/Success_Pop_up/Success_Display_message") == "Sent 25 Zanto Coins to window_friend.", "the transfer's success", seconds: 90);
         game.Tap(dump, "Canvas/SendMoneyPopups/Success_Pop_up/CloseButton");
         game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/Header/BalancePill/ZantoCoins") == after && GameProcess.TextOf(d, "Canvas/CoinsPanel/ZantoCoins") == after, "the balance after the transfer");
         Assert.Equal(settled - 25, await Balance(playerId, playerToken));

@@ -13,7 +13,8 @@ namespace ZantoPop.Desktop.Tests.Window;
 /// start shortly, registration during its countdown, entry at "Join Right Now", a level played with
 /// mouse drags, and the results the server made from the verified scores.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.One)]
+[TakesTurnsOnASharedDisplay]
 public sealed class ContestWindowTests : IAsyncLifetime
 {
     private const string Player = "window_racer";
@@ -25,16 +26,16 @@ public sealed class ContestWindowTests : IAsyncLifetime
 
     private string Database => Path.Combine(_folder, "server.db");
 
-    // Scores are taken for 75 s after the join window: the minute of the level, with room for a slow
-    // software-drawn window; the results are made soon after the level ends.
-    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
+    // A short join window (the player joins as it opens) and scores taken for 80 s after it: the minute
+    // of the level, with room for a slow software-drawn window; the results are made soon after the level ends.
+    public async ValueTask InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
         Database = Database,
         Schedule = { Enabled = false },
-        Contests = { PlaySeconds = 75 },
+        Contests = { PublicJoinSeconds = 8, JoinLatencySeconds = 5, PlaySeconds = 80 },
     });
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         if (_server is not null)
         {
@@ -45,13 +46,14 @@ public sealed class ContestWindowTests : IAsyncLifetime
         Directory.Delete(_folder, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_player_registers_during_the_countdown_joins_plays_with_the_mouse_and_sees_the_verified_results()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
         await Signup(Player, Password);
         var rivalToken = await Signup(Rival, "rival pass 1");
-        var start = DateTimeOffset.UtcNow.AddSeconds(28);
+        // Long enough to log in and register during the countdown.
+        var start = DateTimeOffset.UtcNow.AddSeconds(20);
         var contest = await CreateContest(start);
         using var game = GameProcess.Start(Path.Combine(_folder, "game"), "--server", _server!.BaseUrl.ToString());
         var dump = game.WaitForLoginScreen();
@@ -77,12 +79,12 @@ public sealed class ContestWindowTests : IAsyncLifetime
         dump = game.WaitForDump(d => GameProcess.TextOf(d, status) == "Join Right Now", "Join Right Now", seconds: 60);
         game.Tap(dump, card);
         var rival = RivalPlays(contest, rivalToken);
-        dump = game.WaitForDump(d => MousePlay.LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the contest level", seconds: 30);
+        dump = game.WaitForDump(d => MousePlay.LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the contest level", seconds: 90);
         Assert.Equal(Level, MousePlay.LevelOf(dump)!.Value.GetProperty("number").GetInt32());
 
         // A few drags are enough: cascades drawn in software slow the window's clock.
         var seen = MousePlay.PlayToEnd(game, drags: 6).Score;
-        dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 30);
+        dump = game.WaitForSteady("CanvasGlobal/MenuComplete/Image/Next", "the won menu", seconds: 90);
         game.Tap(dump, "CanvasGlobal/MenuComplete/Image/Next");
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "CanvasGlobal/waiting_Panel/Counter") is not null, "the results wait");
         await rival;

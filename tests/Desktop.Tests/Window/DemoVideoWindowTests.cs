@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace ZantoPop.Desktop.Tests.Window;
 
 /// <summary>The demo screen's rewarded video in the real window.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.Three)]
+[TakesTurnsOnASharedDisplay]
 public sealed class DemoVideoWindowTests : IDisposable
 {
     private const string Video = "Canvas/DemoGame/Card/Video";
@@ -11,7 +12,7 @@ public sealed class DemoVideoWindowTests : IDisposable
     private const string NotReady = "Canvas/DemoGame/Pop_up/CloseButton";
     private readonly ZantoPop.Testing.TempFolder _folder = new("zantopop-window-demo-video-");
 
-    [SkippableFact]
+    [Fact]
     public void A_video_watched_to_its_end_adds_100_Demo_coins()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -24,7 +25,7 @@ public sealed class DemoVideoWindowTests : IDisposable
         WatchOnceLoaded(game, sheet);
         game.WaitForDump(d => GameProcess.TextOf(d, "Overlay/AdVideo/Countdown") is { Length: > 0 }, "the video counting down");
 
-        game.WaitForDump(d => GameProcess.Widget(d, "Overlay/AdVideo/Countdown") is null && GameProcess.TextOf(d, Balance) == "600", "100 Demo coins more after the video", 15);
+        game.WaitForDump(d => GameProcess.Widget(d, "Overlay/AdVideo/Countdown") is null && GameProcess.TextOf(d, Balance) == "600", "100 Demo coins more after the video", 60);
     }
 
     public void Dispose() => _folder.Dispose();

@@ -11,6 +11,7 @@ internal sealed class GameProcess : IDisposable
     private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(100);
     private readonly Process _process;
     private readonly StringBuilder _stderr = new();
+    private readonly string _display = WindowTestEnvironment.CurrentDisplay();
     private string? _windowId;
 
     private GameProcess(string dataDir, IEnumerable<string> arguments)
@@ -25,6 +26,7 @@ internal sealed class GameProcess : IDisposable
         };
         // A killed game cannot remove the runtime's debugger pipes from the temp folder; it makes none.
         start.Environment["DOTNET_EnableDiagnostics"] = "0";
+        start.Environment["DISPLAY"] = _display;
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(GameAssembly());
         start.ArgumentList.Add("--data-dir");
@@ -74,13 +76,25 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits until the ui-dump satisfies the condition, and returns it.</summary>
-    public JsonElement WaitForDump(Func<JsonElement, bool> condition, string what, double seconds = 20)
+    public JsonElement WaitForDump(Func<JsonElement, bool> condition, string what, double seconds = 60)
+    {
+        if (TryWaitForDump(condition, seconds, out var last) is { } dump)
+        {
+            return dump;
+        }
+
+        Assert.Fail($"Timed out waiting for {what}. Last dump:\n{last}\nLog:\n{Stderr}");
+        return default;
+    }
+
+    /// <summary>The first ui-dump that satisfies the condition within the time, or null (with the last dump read).</summary>
+    public JsonElement? TryWaitForDump(Func<JsonElement, bool> condition, double seconds, out JsonElement? last)
     {
         var watch = Stopwatch.StartNew();
-        JsonElement? last = null;
+        last = null;
         while (watch.Elapsed.TotalSeconds < seconds)
         {
-            Assert.False(_process.HasExited, $"The game exited (code {(_process.HasExited ? _process.ExitCode : 0)}) while waiting for {what}. Its log:\n{Stderr}");
+            Assert.False(_process.HasExited, $"The game exited (code {(_process.HasExited ? _process.ExitCode : 0)}) while waiting. Its log:\n{Stderr}");
             if (TryReadDump() is { } dump)
             {
                 last = dump;
@@ -93,9 +107,23 @@ internal sealed class GameProcess : IDisposable
             Thread.Sleep(50);
         }
 
-        Assert.Fail($"Timed out waiting for {what}. Last dump:\n{last}\nLog:\n{Stderr}");
-        return default;
+        return null;
     }
+
+    /// <summary>
+    /// After a drag on a level: waits until the dump shows the board took it (its pieces moved, or it
+    /// is busy or over). False when it never does: the drag was lost, and the caller may drag again.
+    /// </summary>
+    public bool WaitForBoardToTake(JsonElement before, double seconds = 10)
+    {
+        var board = Board(before);
+        return TryWaitForDump(d => Board(d) != board, seconds, out _) is not null;
+    }
+
+    private static string? Board(JsonElement dump) =>
+        dump.TryGetProperty("level", out var level)
+            ? level.GetProperty("state").GetString() + level.GetProperty("settled").GetRawText() + level.GetProperty("cells").GetRawText()
+            : null;
 
     public JsonElement WaitForLoginScreen() =>
         WaitForDump(d => d.GetProperty("scene").GetString() == "Login" && Widget(d, "Canvas/LoginPanel/UsernameInput") is not null, "the login screen");
@@ -119,7 +147,7 @@ internal sealed class GameProcess : IDisposable
     /// Waits until the widget takes input and has stood still for longer than the dump's rewrite
     /// interval: a popup that is still sliding or scaling in moves its buttons away from the tap.
     /// </summary>
-    public JsonElement WaitForSteady(string path, string what, double seconds = 20)
+    public JsonElement WaitForSteady(string path, string what, double seconds = 60)
     {
         string? rect = null;
         var since = Stopwatch.StartNew();
@@ -182,7 +210,9 @@ internal sealed class GameProcess : IDisposable
 
             XDoTool("mousemove", "--window", WindowId(), Number(box.GetProperty("x").GetDouble() + 20), Number(box.GetProperty("y").GetDouble() + (box.GetProperty("height").GetDouble() / 2)));
             XDoTool("click", "5");
-            Thread.Sleep(600);
+            // The list has moved once the dump shows its widgets elsewhere; a lost notch is turned again.
+            var shown = dump.GetProperty("widgets").GetRawText();
+            TryWaitForDump(d => d.GetProperty("widgets").GetRawText() != shown, 3, out _);
         }
 
         Assert.Fail($"Scrolling {list} never showed {what}. Log:\n{Stderr}");
@@ -252,6 +282,29 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Types letters outside the keyboard map slowly: xdotool lends each one a key in turn, and fast typing loses some.</summary>
     public void TypeLetters(string text) => XDoTool("type", "--delay", "150", text);
 
+    /// <summary>
+    /// Types letters outside the keyboard map into the focused text box and waits to see them there; a
+    /// loaded machine still loses one now and then, so the box is selected whole and typed again (at most three times).
+    /// </summary>
+    public JsonElement TypeLettersInto(string path, string text)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Press("ctrl+a");
+            }
+
+            TypeLetters(text);
+            if (TryWaitForDump(d => TextOf(d, path) == text, 20, out _) is { } dump)
+            {
+                return dump;
+            }
+        }
+
+        return WaitForDump(d => TextOf(d, path) == text, $"\"{text}\" in {path}", 1);
+    }
+
     /// <summary>Holds a key with the pointer over the window: without a window manager the keyboard follows the pointer.</summary>
     public void HoldKey(string key, TimeSpan howLong)
     {
@@ -300,7 +353,14 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Saves what the window shows now, read from the X server as another program would see it.</summary>
     public void CaptureWindow(string path)
     {
-        using var capture = Process.Start("import", ["-window", WindowId(), path]);
+        var start = new ProcessStartInfo("import") { UseShellExecute = false };
+        foreach (var a in new[] { "-window", WindowId(), path })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = _display;
+        using var capture = Process.Start(start)!;
         capture.WaitForExit();
         Assert.True(capture.ExitCode == 0 && File.Exists(path), "import could not capture the window");
     }
@@ -351,7 +411,7 @@ internal sealed class GameProcess : IDisposable
         }
 
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < 10)
+        while (watch.Elapsed.TotalSeconds < 60)
         {
             var found = XDoTool("search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Zanto Pop");
             var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
@@ -366,9 +426,10 @@ internal sealed class GameProcess : IDisposable
         throw new InvalidOperationException("The game window did not appear.");
     }
 
-    private static string XDoTool(params string[] arguments)
+    private string XDoTool(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = _display;
         foreach (var a in arguments)
         {
             start.ArgumentList.Add(a);

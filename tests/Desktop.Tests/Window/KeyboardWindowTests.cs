@@ -10,12 +10,13 @@ using ZantoPop.Testing;
 namespace ZantoPop.Desktop.Tests.Window;
 
 /// <summary>The desktop habits in the real window: the keyboard alone, Escape over popups, the remembered password, and every script's letters.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.Three)]
+[TakesTurnsOnASharedDisplay]
 public sealed class KeyboardWindowTests : ServerWindowTest
 {
     private const string Username = "Canvas/LoginPanel/UsernameInput";
 
-    [SkippableFact]
+    [Fact]
     public async Task The_keyboard_alone_logs_in_and_a_password_change_is_remembered_for_the_next_start()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -48,7 +49,7 @@ public sealed class KeyboardWindowTests : ServerWindowTest
         again.WaitForDump(d => Scene(d) == "Home" && GameProcess.TextOf(d, "Canvas/Header/UserName") == "keyboard_player", "the automatic login with the new password");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Escape_with_a_popup_open_closes_only_the_popup_and_then_quits_an_empty_login_screen()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -66,7 +67,7 @@ public sealed class KeyboardWindowTests : ServerWindowTest
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_registration_whose_confirmation_differs_creates_no_account()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -108,19 +109,18 @@ public sealed class KeyboardWindowTests : ServerWindowTest
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("Ṣọlá Adébáyọ̀")]
     [InlineData("Наталья Иванова")]
     public void A_name_in_any_script_is_drawn_with_its_own_letters_and_no_question_marks(string name)
     {
         WindowTestEnvironment.SkipUnlessDriveable();
-        Skip.If(FontFile() is null || !OnPath("convert") || !OnPath("import"), "ImageMagick and a fontconfig font are needed to draw the reference.");
+        Assert.SkipWhen(FontFile() is null || !OnPath("convert") || !OnPath("import"), "ImageMagick and a fontconfig font are needed to draw the reference.");
         using var game = StartGame(Folder["game"]);
         game.WaitForLoginScreen();
 
         game.TabInto(Username);
-        game.TypeLetters(name);
-        var dump = game.WaitForDump(d => GameProcess.TextOf(d, Username) == name, "the typed name");
+        var dump = game.TypeLettersInto(Username, name);
         // Away from the box, so no caret is drawn over the letters.
         game.Press("Tab");
         dump = game.WaitForDump(d => GameProcess.Widget(d, Username)?.GetProperty("focused").GetBoolean() == false, "the box left");

@@ -5,13 +5,14 @@ using ZantoPop.Engine;
 namespace ZantoPop.Desktop.Tests.Window;
 
 /// <summary>A level played in the real window: its pause menu, the continue offer, the won menu, and what a restart keeps.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.Two)]
+[TakesTurnsOnASharedDisplay]
 public sealed class LevelWindowTests : IDisposable
 {
     private const string Play = "CanvasGlobal/MenuPlay/Image/Play";
     private readonly ZantoPop.Testing.TempFolder _folder = new("zantopop-window-level-");
 
-    [SkippableFact]
+    [Fact]
     public void The_pause_button_pauses_the_sound_switch_is_stored_and_resume_plays_on()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -27,7 +28,7 @@ public sealed class LevelWindowTests : IDisposable
         game.WaitForDump(d => State(d) == "Playing" && GameProcess.Widget(d, "CanvasGlobal/MenuPause/Image/Resume") is null, "play going on");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Out_of_moves_the_continue_is_bought_with_gems_and_lives_gems_and_boosts_are_kept_for_the_next_start()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -42,9 +43,9 @@ public sealed class LevelWindowTests : IDisposable
 
             // Only small lines at the top: the blocks in the middle stay, and the moves run out.
             var offer = PlayUntil(game, d => State(d) == "PreFailed", maxRow: 2);
-            offer = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/PreFailed/Image/Buy") is { } b && b.GetProperty("rect").GetProperty("x").GetDouble() > 0, "the continue offer in place");
+            game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/PreFailed/Image/Buy") is { } b && b.GetProperty("rect").GetProperty("x").GetDouble() > 0, "the continue offer on screen");
+            offer = game.WaitForSteady("CanvasGlobal/PreFailed/Image/Buy", "the continue offer in place");
             Assert.Equal("12", GameProcess.TextOf(offer, "CanvasGlobal/PreFailed/Image/Buy/Price"));
-            Thread.Sleep(300);
             game.Tap(offer, "CanvasGlobal/PreFailed/Image/Buy");
 
             var playing = game.WaitForDump(d => State(d) == "Playing", "play going on after the continue");
@@ -61,7 +62,7 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Equal("3", GameProcess.TextOf(kept, "CanvasGlobal/MenuPlay/Image/Boost2/Indicator/Image/Count"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Out_of_moves_a_video_watched_to_its_end_gives_the_extra_moves_and_play_goes_on()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -69,16 +70,16 @@ public sealed class LevelWindowTests : IDisposable
         StartLevel(game);
 
         PlayUntil(game, d => State(d) == "PreFailed", maxRow: 2);
-        var offer = game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/PreFailed/Video") is { } v && v.GetProperty("rect").GetProperty("x").GetDouble() > 0, "the continue offer in place");
-        Thread.Sleep(300);
+        game.WaitForDump(d => GameProcess.Widget(d, "CanvasGlobal/PreFailed/Video") is { } v && v.GetProperty("rect").GetProperty("x").GetDouble() > 0, "the continue offer on screen");
+        var offer = game.WaitForSteady("CanvasGlobal/PreFailed/Video", "the continue offer in place");
         game.Tap(offer, "CanvasGlobal/PreFailed/Video");
         game.WaitForDump(d => GameProcess.TextOf(d, "Overlay/AdVideo/Countdown") is { Length: > 0 }, "the video counting down");
 
-        var playing = game.WaitForDump(d => State(d) == "Playing" && GameProcess.Widget(d, "Overlay/AdVideo/Countdown") is null, "play going on after the video", 15);
+        var playing = game.WaitForDump(d => State(d) == "Playing" && GameProcess.Widget(d, "Overlay/AdVideo/Countdown") is null, "play going on after the video", 60);
         Assert.Equal(5, playing.GetProperty("level").GetProperty("limit").GetInt32());
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_won_level_shows_its_stars_and_its_score_on_the_won_menu()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -92,15 +93,21 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(level.GetProperty("stars").GetInt32() >= 1);
         Assert.Equal("You have won : \n 200 Demo coins", GameProcess.TextOf(won, "CanvasGlobal/MenuComplete/Image/WinningMessage"));
 
-        // The first star has come in gold over its grey slot, left of the middle above the score.
-        Thread.Sleep(800);
-        var shot = Path.Combine(_folder.Path, "won.png");
-        game.CaptureWindow(shot);
-        var image = Texture.Decode("won", File.ReadAllBytes(shot))!;
+        // The first star comes in gold over its grey slot, left of the middle above the score: read the screen until it has.
         var scoreRect = GameProcess.Widget(won, "CanvasGlobal/MenuComplete/Image/Score")!.Value.GetProperty("rect");
         var scale = won.GetProperty("window").GetProperty("scale").GetDouble();
         var centre = scoreRect.GetProperty("x").GetDouble() + (scoreRect.GetProperty("width").GetDouble() / 2);
-        var star = image.GetPixel((int)(centre - (104 * scale)), (int)(scoreRect.GetProperty("y").GetDouble() - (100 * scale)));
+        var shot = Path.Combine(_folder.Path, "won.png");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Color star;
+        do
+        {
+            game.CaptureWindow(shot);
+            var image = Texture.Decode("won", File.ReadAllBytes(shot))!;
+            star = image.GetPixel((int)(centre - (104 * scale)), (int)(scoreRect.GetProperty("y").GetDouble() - (100 * scale)));
+        }
+        while (!(star.R > 0.8f && star.G > 0.55f && star.B < 0.45f) && watch.Elapsed < TimeSpan.FromSeconds(30));
+
         Assert.True(star.R > 0.8f && star.G > 0.55f && star.B < 0.45f, $"the first star is {star}");
     }
 
@@ -108,7 +115,21 @@ public sealed class LevelWindowTests : IDisposable
 
     private static void StartLevel(GameProcess game)
     {
-        game.Tap(game.WaitForDump(d => GameProcess.Widget(d, Play) is not null, "the pre-level menu"), Play);
+        // A press released within one stalled frame never reaches the game: tap again while the menu stays.
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var menu = game.WaitForDump(d => GameProcess.Widget(d, Play) is not null || State(d) == "Playing", "the pre-level menu");
+            if (GameProcess.Widget(menu, Play) is not null)
+            {
+                game.Tap(menu, Play);
+            }
+
+            if (game.TryWaitForDump(d => State(d) == "Playing" && Settled(d), 30, out _) is not null)
+            {
+                return;
+            }
+        }
+
         game.WaitForDump(d => State(d) == "Playing" && Settled(d), "the level playing", 30);
     }
 
@@ -117,7 +138,7 @@ public sealed class LevelWindowTests : IDisposable
     {
         for (var move = 0; move < 40; move++)
         {
-            var dump = game.WaitForDump(d => done(d) || (State(d) == "Playing" && Settled(d)), "a settled board", 30);
+            var dump = game.WaitForDump(d => done(d) || (State(d) == "Playing" && Settled(d)), "a settled board", 90);
             if (done(dump))
             {
                 return dump;
@@ -127,11 +148,11 @@ public sealed class LevelWindowTests : IDisposable
             Assert.True(swap is not null, "no move on the board:\n" + dump);
             var (from, to) = swap.Value;
             game.Drag(from.X, from.Y, to.X, to.Y);
-            // The board is busy once the swap is taken; wait for that before looking again.
-            Thread.Sleep(700);
+            // The board is busy once the swap is taken; a lost drag is simply made again.
+            game.WaitForBoardToTake(dump);
         }
 
-        return game.WaitForDump(done, "the end of the level", 30);
+        return game.WaitForDump(done, "the end of the level", 90);
     }
 
     private static (Cell From, Cell To)? FindSwap(JsonElement dump, int maxRow, int preferColour)

@@ -4,10 +4,11 @@ using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.Three)]
+[TakesTurnsOnASharedDisplay]
 public sealed class LoginToHomeWindowTests : ServerWindowTest
 {
-    [SkippableFact]
+    [Fact]
     public async Task Typing_the_credentials_and_clicking_log_in_opens_home_with_the_name_and_balance()
     {
         WindowTestEnvironment.SkipUnlessDriveable();

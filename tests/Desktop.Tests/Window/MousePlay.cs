@@ -32,8 +32,10 @@ internal static class MousePlay
             if (made < drags && state == "Playing" && level.GetProperty("settled").GetBoolean() && BoardMoves.FindLine(BoardMoves.Cells(level)) is var (from, to))
             {
                 game.Drag(from.Center.X, from.Center.Y, to.Center.X, to.Center.Y);
-                made++;
-                Thread.Sleep(700);
+                if (game.WaitForBoardToTake(dump))
+                {
+                    made++;
+                }
             }
             else
             {

@@ -10,7 +10,8 @@ namespace ZantoPop.Desktop.Tests.Window;
 /// friend by typing the friend's name, the friend accepts on the card in a game of their own, and the
 /// creator sees the friend confirmed.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.Four)]
+[TakesTurnsOnASharedDisplay]
 public sealed class PrivateContestWindowTests : ServerWindowTest
 {
     private const string Panel = "Canvas/CreateContestPanel/Card/";
@@ -19,7 +20,7 @@ public sealed class PrivateContestWindowTests : ServerWindowTest
     private const string FriendEntry = "Canvas/Enter Name Of Friend you want to invited/";
     private const string Done = "Canvas/Invite_Success_Pop_up/";
 
-    [SkippableFact]
+    [Fact]
     public async Task A_player_makes_a_private_contest_invites_a_friend_by_name_and_sees_the_friend_confirmed_once_accepted()
     {
         WindowTestEnvironment.SkipUnlessDriveable();

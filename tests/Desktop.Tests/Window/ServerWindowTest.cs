@@ -13,13 +13,13 @@ public abstract class ServerWindowTest : IAsyncLifetime
 
     private protected GameServerHost Server => _server ?? throw new InvalidOperationException("The test's server has not started.");
 
-    public async Task InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
+    public async ValueTask InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
         Database = Folder["server.db"],
         Schedule = { Enabled = false },
     });
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         if (_server is not null)
         {

@@ -1,30 +1,40 @@
+using ZantoPop.Testing;
+
 namespace ZantoPop.Desktop.Tests.Window;
 
-/// <summary>Whether real-window tests can run here: a display (or the CI switch) and xdotool to drive it.</summary>
+/// <summary>
+/// Whether real-window tests can run here, and on which display: the one DISPLAY names (the tests then
+/// take turns on it), else a private Xvfb display for each lane of window tests; and xdotool to drive
+/// it. ZANTOPOP_WINDOW_TESTS=0 turns them off.
+/// </summary>
 internal static class WindowTestEnvironment
 {
-    public static bool Enabled =>
-        Environment.GetEnvironmentVariable("ZANTOPOP_WINDOW_TESTS") == "1"
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public const string SwitchVariable = "ZANTOPOP_WINDOW_TESTS";
 
-    public const string SkipReason = "Real-window tests need a display: set DISPLAY (for example under xvfb-run) or ZANTOPOP_WINDOW_TESTS=1.";
+    private static readonly string? SharedDisplay = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
 
-    public static void SkipUnlessEnabled()
-    {
-        Skip.IfNot(Enabled, SkipReason);
-        // The CI switch without a display is a broken setup, not a reason to skip.
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "ZANTOPOP_WINDOW_TESTS=1 but no DISPLAY: run the tests under xvfb-run.");
-    }
+    private static readonly string? Missing =
+        Environment.GetEnvironmentVariable(SwitchVariable) == "0" ? $"Window tests skipped: {SwitchVariable}=0 turns them off."
+        : PrivateDisplay.Xvfb is null && SharedDisplay is null ? "Window tests skipped: install xvfb (Xvfb not found), or set DISPLAY to a display they may use."
+        : null;
+
+    /// <summary>One window test at a time on a display that is not the run's own: the pointer and keyboard are shared.</summary>
+    public static SemaphoreSlim SharedDisplayTurn { get; } = new(1, 1);
+
+    public static bool OnSharedDisplay => SharedDisplay is not null;
+
+    /// <summary>Skips the test where no display can be had (a failure under CI).</summary>
+    public static void SkipUnlessEnabled() => MachineNeeds.SkipUnless(Missing);
 
     public static void SkipUnlessDriveable()
     {
         SkipUnlessEnabled();
-        Skip.If(FindOnPath("xdotool") is null, "xdotool is not installed; it drives the window's mouse and keyboard.");
+        MachineNeeds.SkipUnless(MachineNeeds.FindOnPath("xdotool") is null ? "Window tests skipped: install xdotool (xdotool not found); it drives the window's mouse and keyboard." : null);
     }
 
-    private static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, program))
-            .FirstOrDefault(File.Exists);
+    /// <summary>The display of the running test's lane (its collection).</summary>
+    public static string CurrentDisplay() =>
+        OnSharedDisplay
+            ? SharedDisplay!
+            : PrivateDisplay.For(TestContext.Current.TestCollection?.TestCollectionDisplayName ?? "window").Name;
 }

@@ -4,14 +4,8 @@ using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Window;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    /// <summary>One window at a time: the tests share a display, and the keyboard follows the pointer.</summary>
-    public const string Name = "Real window";
-}
-
-[Collection(WindowCollection.Name)]
+[Collection(WindowLanes.Four)]
+[TakesTurnsOnASharedDisplay]
 public sealed class WindowTests : IDisposable
 {
     private const string Username = "Canvas/LoginPanel/UsernameInput";
@@ -19,7 +13,7 @@ public sealed class WindowTests : IDisposable
     private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
     private readonly TempFolder _folder = new();
 
-    [SkippableFact]
+    [Fact]
     public void A_screenshot_of_the_login_scene_is_written_and_the_game_exits_0()
     {
         WindowTestEnvironment.SkipUnlessEnabled();
@@ -40,7 +34,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(sky.R < 0.35f && sky.G < 0.2f, $"sky is {sky}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_ui_dump_names_both_inputs_and_the_login_button_with_window_rectangles()
     {
         WindowTestEnvironment.SkipUnlessEnabled();
@@ -65,7 +59,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void Typing_reaches_both_inputs_the_password_shows_masked_and_held_backspace_repeats()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -93,7 +87,7 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain(game.DataFiles(), f => f.Text.Contains("s3cret-pass", StringComparison.Ordinal));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Escape_quits_with_exit_0_and_the_preferences_survive_a_restart()
     {
         WindowTestEnvironment.SkipUnlessDriveable();
@@ -112,7 +106,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((700, 820), WindowSize(dump.RootElement));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Sigterm_saves_the_preferences_and_exits_0()
     {
         WindowTestEnvironment.SkipUnlessDriveable();

@@ -3,18 +3,18 @@ using ZantoPop.Testing;
 
 namespace ZantoPop.Server.Tests.Infrastructure;
 
-/// <summary>Where a test server keeps its data: a fresh SQLite file, or a fresh schema on the PostgreSQL server CI starts.</summary>
+/// <summary>Where a test server keeps its data: a fresh SQLite file, or a fresh schema on the run's PostgreSQL server.</summary>
 public abstract class Backend
 {
     public const string PostgresVariable = "ZANTOPOP_TEST_POSTGRES";
 
-    /// <summary>Set by CI, where a skipped PostgreSQL variant means a broken setup rather than a missing server.</summary>
-    public const string RequirePostgresVariable = "ZANTOPOP_REQUIRE_POSTGRES";
-
     public static readonly Backend Sqlite = new SqliteBackend();
     public static readonly Backend Postgres = new PostgresBackend();
 
+    /// <summary>Why this backend's tests cannot run here, or null.</summary>
     public abstract string? Unavailable { get; }
+
+    public void SkipUnlessAvailable() => MachineNeeds.SkipUnless(Unavailable);
 
     /// <summary>A database that sees no data of any other test, removed when disposed.</summary>
     public abstract Task<TestDatabase> NewDatabaseAsync();
@@ -36,25 +36,16 @@ public abstract class Backend
 
     private sealed class PostgresBackend : Backend
     {
-        private static readonly string? ConnectionString = Environment.GetEnvironmentVariable(PostgresVariable);
+        // A server named by the variable wins; else the run starts a private cluster where PostgreSQL is installed.
+        private static readonly Lazy<string> Connection = new(() =>
+            Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } configured ? configured : PrivatePostgres.Instance.ConnectionString);
 
-        public override string? Unavailable
-        {
-            get
-            {
-                if (!string.IsNullOrWhiteSpace(ConnectionString))
-                {
-                    return null;
-                }
+        private static string ConnectionString => Connection.Value;
 
-                if (Environment.GetEnvironmentVariable(RequirePostgresVariable) == "1")
-                {
-                    throw new InvalidOperationException($"{RequirePostgresVariable}=1 but {PostgresVariable} is not set: the PostgreSQL tests would be skipped.");
-                }
-
-                return $"{PostgresVariable} is not set, so there is no PostgreSQL server to test against.";
-            }
-        }
+        public override string? Unavailable =>
+            !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(PostgresVariable)) || PrivatePostgres.Bin is not null
+                ? null
+                : "PostgreSQL tests skipped: install postgresql (initdb not found), or set " + PostgresVariable + " to a server's connection string.";
 
         public override async Task<TestDatabase> NewDatabaseAsync()
         {

@@ -9,7 +9,10 @@ public static class Contests
     {
         var now = server.Time.GetUtcNow().ToUnixTimeMilliseconds();
         var contest = new NewContest("Test Cup", fee, now + (long)startsIn.TotalMilliseconds, null, max, level, null);
-        return await server.Database.WriteAsync((_, tx) => ContestStore.CreateAsync(tx, contest, now));
+        var id = await server.Database.WriteAsync((_, tx) => ContestStore.CreateAsync(tx, contest, now));
+        // Written behind the server's back, as the operator does: a public list it read within the last second does not know of it yet.
+        await Task.Delay(PublicContests.Kept);
+        return id;
     }
 
     public static async Task<string> CreatePrivateAsync(this TestServer server, Account creator, TimeSpan startsIn, long fee = 20, int limit = 5)

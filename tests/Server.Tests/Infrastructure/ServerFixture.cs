@@ -11,12 +11,12 @@ public abstract class ServerFixture(Backend backend, Action<ServerOptions>? conf
     {
         get
         {
-            Skip.If(Backend.Unavailable is not null, Backend.Unavailable);
+            Backend.SkipUnlessAvailable();
             return _server!;
         }
     }
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         if (Backend.Unavailable is null)
         {
@@ -24,7 +24,7 @@ public abstract class ServerFixture(Backend backend, Action<ServerOptions>? conf
         }
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         if (_server is not null)
         {
