@@ -37,6 +37,9 @@ public sealed class HttpRequest : IYieldCondition
     /// <summary>The transfer gave up because no complete reply came within <see cref="Timeout"/>.</summary>
     public bool TimedOut { get; internal set; }
 
+    /// <summary>How long the transfer took, in real time.</summary>
+    public TimeSpan Elapsed { get; internal set; }
+
     /// <summary>How long the server asked the client to wait before sending again (its Retry-After), when it said.</summary>
     public TimeSpan? RetryAfter { get; internal set; }
 

@@ -69,6 +69,7 @@ public sealed class HttpService : IDisposable
     private async Task TransferAsync(HttpRequest request)
     {
         using var limit = new CancellationTokenSource(request.Timeout);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             using var message = Build(request);
@@ -122,6 +123,8 @@ public sealed class HttpService : IDisposable
             {
                 request.Error = "No reply";
             }
+
+            request.Elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(started);
 
             _finished.Enqueue(request);
         }

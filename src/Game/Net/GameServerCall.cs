@@ -26,7 +26,7 @@ public sealed class GameServerCall : IYieldCondition
     private readonly Runtime _runtime;
     private readonly Func<TimeSpan, HttpRequest> _send;
     private readonly RequestLimits _limits;
-    private readonly double _deadline;
+    private TimeSpan _left;
     private readonly List<Button> _busy = [];
     private readonly List<Action<GameServerCall>> _then = [];
     private readonly OperationKey? _key;
@@ -38,8 +38,8 @@ public sealed class GameServerCall : IYieldCondition
         _send = send;
         _key = key;
         _limits = GameSettings.Of(runtime).Requests;
-        _deadline = runtime.Clock.UnscaledTime + _limits.For(kind).TotalSeconds;
-        Request = send(_limits.For(kind));
+        _left = _limits.For(kind);
+        Request = send(_left);
         Attempts = 1;
         s_unfinished.Of(runtime)[0]++;
         runtime.StartGlobalCoroutine(Run());
@@ -159,18 +159,21 @@ public sealed class GameServerCall : IYieldCondition
         while (true)
         {
             yield return Request;
+            // The limit counts the network's real time and the pauses between tries, not the frames
+            // drawn meanwhile, so a slow frame rate neither shortens nor stretches it.
+            _left -= Request.Elapsed;
             var pause = Pause();
-            var left = _deadline - _runtime.Clock.UnscaledTime;
-            if (!MayRepeat(Request) || Attempts >= _limits.Attempts || pause is null || pause.Value.TotalSeconds >= left)
+            if (!MayRepeat(Request) || Attempts >= _limits.Attempts || pause is null || pause.Value >= _left)
             {
                 break;
             }
 
             _runtime.Log.Log($"Trying again in {pause.Value.TotalSeconds:0.#} s: {Request.Url} ({Request.Error})");
             yield return new WaitForSecondsRealtime((float)pause.Value.TotalSeconds);
+            _left -= pause.Value;
             Attempts++;
             _reply = null;
-            Request = _send(TimeSpan.FromSeconds(Math.Max(0.5, _deadline - _runtime.Clock.UnscaledTime)));
+            Request = _send(_left);
         }
 
         Finish();
