@@ -2,7 +2,7 @@ using System.Numerics;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Hosting;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.Automation;
 
