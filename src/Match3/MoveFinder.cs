@@ -1,20 +1,20 @@
-using ZantoPop.Match3;
+namespace ZantoPop.Match3;
 
-namespace ZantoPop.LevelLab;
-
-/// <summary>A swap the level would accept, with what the greedy bot thinks of it.</summary>
-internal readonly record struct Candidate(Move Move, double Value);
+/// <summary>A swap the level would accept, with what a greedy player thinks of it and the longest line it makes.</summary>
+public readonly record struct Candidate(Move Move, double Value, int Line);
 
 /// <summary>
 /// Looks at the settled board as a player does and lists the swaps the level accepts: a line of
-/// three forms, or a colour bomb or two special pieces meet. It only reads the board.
+/// three forms, or a colour bomb or two special pieces meet. It only reads the board. The bots,
+/// the level tools and the automatic player all choose from its list.
 /// </summary>
-internal sealed class MoveFinder
+public sealed class MoveFinder
 {
     private readonly List<Candidate> _found = [];
     private readonly List<Item> _lineN = [];
     private readonly List<Item> _lineS = [];
 
+    /// <summary>Every accepted swap, row by row from the top, each cell's swap across before its swap down.</summary>
     public List<Candidate> Find(LevelManager level)
     {
         _found.Clear();
@@ -29,6 +29,33 @@ internal sealed class MoveFinder
 
         return _found;
     }
+
+    /// <summary>One of the accepted swaps, drawn from <paramref name="random"/>; null when there is none.</summary>
+    public Candidate? AnyOf(LevelManager level, RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        var found = Find(level);
+        return found.Count > 0 ? found[random.Range(0, found.Count)] : null;
+    }
+
+    /// <summary>The accepted swap that lines up three lowest on the board (so the most pieces fall after it); null when there is none.</summary>
+    public Candidate? Lowest(LevelManager level)
+    {
+        Candidate? best = null;
+        foreach (var c in Find(level))
+        {
+            if (c.Line >= 3 && (best is not { } b || IsLower(c.Move, b.Move)))
+            {
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>By the lower cell's row, then from the left, a swap across before a swap down.</summary>
+    private static bool IsLower(Move a, Move b) =>
+        a.ToRow != b.ToRow ? a.ToRow > b.ToRow : a.FromCol != b.FromCol ? a.FromCol < b.FromCol : a.FromRow == a.ToRow && b.FromRow != b.ToRow;
 
     private void Try(LevelManager level, int c1, int r1, int c2, int r2)
     {
@@ -56,7 +83,7 @@ internal sealed class MoveFinder
             return;
         }
 
-        _found.Add(new Candidate(new Move(c1, r1, c2, r2), value));
+        _found.Add(new Candidate(new Move(c1, r1, c2, r2), value, Math.Max(m1, m2)));
     }
 
     /// <summary>Longer lines, special pieces and goal progress are worth more; lower moves shake more loose.</summary>
