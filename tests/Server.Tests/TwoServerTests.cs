@@ -141,7 +141,15 @@ public sealed class TwoServers : IAsyncLifetime
     public Database Database => _database!;
 
     /// <summary>The servers in turn: index i goes to server i mod 2.</summary>
-    public HttpClient this[int i] => _clients[i % _clients.Count];
+    public HttpClient this[int i]
+    {
+        get
+        {
+            // Without PostgreSQL there are no servers: the test skips at its first server.
+            Skip.If(Backend.Postgres.Unavailable is not null, Backend.Postgres.Unavailable);
+            return _clients[i % _clients.Count];
+        }
+    }
 
     public async Task InitializeAsync()
     {
