@@ -1,6 +1,6 @@
 using ZantoPop.Desktop.Options;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Services;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.Tests;
 

@@ -15,14 +15,25 @@ public sealed class LayerTests
 
     [Theory]
     [InlineData("ZantoPop.Engine")]
+    [InlineData("ZantoPop.Match3")]
     [InlineData("ZantoPop.Game")]
-    public void The_engine_and_the_game_use_no_window_graphics_or_audio_library(string project)
+    public void The_engine_the_rules_and_the_game_use_no_window_graphics_or_audio_library(string project)
     {
         var packages = PackagesOf(project);
         var assemblies = Assembly.Load(project).GetReferencedAssemblies().Select(a => a.Name!).ToList();
 
         Assert.NotEmpty(assemblies);
         Assert.DoesNotContain(packages.Concat(assemblies), IsDeviceLibrary);
+    }
+
+    [Theory]
+    [InlineData("ZantoPop.Match3", new[] { "ZantoPop.Engine" })]
+    [InlineData("ZantoPop.Server", new[] { "ZantoPop.Engine", "ZantoPop.Match3" })]
+    public void The_rules_and_the_server_build_on_the_engine_and_the_rules_alone(string project, string[] allowed)
+    {
+        var ours = PackagesOf(project).Where(p => p.StartsWith("ZantoPop.", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+
+        Assert.Equal(allowed, ours);
     }
 
     private static bool IsDeviceLibrary(string name) =>

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.Json;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Tests.Infrastructure;
 
 namespace ZantoPop.Server.Tests;

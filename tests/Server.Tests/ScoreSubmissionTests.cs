@@ -161,7 +161,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         return Rebuilt(game, moves: moves);
     }
 
-    private static string Rebuilt(BotGame game, ulong? seed = null, long? endTick = null, List<Game.Match3.Replay.RecordedMove>? moves = null) => new Game.Match3.Replay.GameRecord
+    private static string Rebuilt(BotGame game, ulong? seed = null, long? endTick = null, List<Match3.Replay.RecordedMove>? moves = null) => new Match3.Replay.GameRecord
     {
         Level = game.Record.Level,
         Seed = seed ?? game.Record.Seed,

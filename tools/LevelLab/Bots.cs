@@ -1,3 +1,5 @@
+using ZantoPop.Match3;
+
 namespace ZantoPop.LevelLab;
 
 /// <summary>How a bot chooses among the accepted swaps.</summary>

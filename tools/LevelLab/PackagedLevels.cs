@@ -9,7 +9,7 @@ internal static class PackagedLevels
     public static List<int> All()
     {
         var library = new ResourceLibrary();
-        library.AddAssembly(typeof(ZantoPop.Game.Match3.LevelManager).Assembly);
+        library.AddAssembly(typeof(ZantoPop.Match3.LevelManager).Assembly);
         var numbers = new List<int>();
         foreach (var name in library.List("Levels/"))
         {

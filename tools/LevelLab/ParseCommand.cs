@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.LevelLab;
 

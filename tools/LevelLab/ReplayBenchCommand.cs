@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.LevelLab;
 

@@ -1,4 +1,4 @@
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.LevelLab;
 

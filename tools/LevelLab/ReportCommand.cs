@@ -1,6 +1,6 @@
 using System.Globalization;
 using ZantoPop.Engine;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.LevelLab;
 
@@ -20,7 +20,7 @@ internal static class ReportCommand
         {
             var file = new LevelFile();
             LevelFileParser.Parse(file, resources.LoadText(LevelManager.LevelPath(number))!, LevelManager.LevelPath(number));
-            var goals = TargetLevel.Load(resources, number, ZantoPop.Game.Match3.Art.Pictures.Find);
+            var goals = TargetLevel.Load(resources, number, ZantoPop.Match3.Art.Pictures.Find);
             var (results, wall) = ParallelGames.PlayMany(number, games, seed, bot, threads);
             var stats = PlayStats.Of(number, bot.ToString(), threads, results, wall);
             totalWall += wall;

@@ -1,5 +1,5 @@
 using ZantoPop.Engine;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.LevelLab;
 
@@ -40,7 +40,7 @@ internal static class ValidateCommand
         try
         {
             LevelFileParser.Parse(new LevelFile(), text, LevelManager.LevelPath(number));
-            var goals = TargetLevel.Load(resources, number, ZantoPop.Game.Match3.Art.Pictures.Find);
+            var goals = TargetLevel.Load(resources, number, ZantoPop.Match3.Art.Pictures.Find);
             if (goals.targets.Count == 0)
             {
                 return "the goal asset has no goals";

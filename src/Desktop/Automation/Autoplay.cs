@@ -2,7 +2,7 @@ using System.Numerics;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Hosting;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.Automation;
 
@@ -14,8 +14,7 @@ namespace ZantoPop.Desktop.Automation;
 internal sealed class Autoplay(Runtime runtime)
 {
     private const int DragFrames = 6;
-    private readonly List<Item> _lineA = [];
-    private readonly List<Item> _lineB = [];
+    private readonly MoveFinder _finder = new();
     private Vector2 _from;
     private Vector2 _to;
     private int _dragFrame = -1;
@@ -39,10 +38,10 @@ internal sealed class Autoplay(Runtime runtime)
             PressPlay();
         }
         else if (level.GameStatus == GameState.Playing && level.RunningCascades == 0 && !level.dragBlocked && level.IsAllItemsFallDown()
-            && runtime.MainCamera is { } camera && FindSwap(level) is var (a, b))
+            && runtime.MainCamera is { } camera && _finder.Lowest(level) is { Move: var move })
         {
-            _from = camera.WorldToCanvas(a.GameObject.Position);
-            _to = camera.WorldToCanvas(b.GameObject.Position);
+            _from = camera.WorldToCanvas(level.GetSquare(move.FromCol, move.FromRow)!.GameObject.Position);
+            _to = camera.WorldToCanvas(level.GetSquare(move.ToCol, move.ToRow)!.GameObject.Position);
             runtime.Input.QueuePointerPress(_from);
             _dragFrame = 0;
         }
@@ -69,47 +68,5 @@ internal sealed class Autoplay(Runtime runtime)
             runtime.Input.QueuePointerPress(button.Rect.Center);
             runtime.Input.QueuePointerRelease(button.Rect.Center);
         }
-    }
-
-    /// <summary>The swap the level would accept lowest on the board, so the most pieces fall after it.</summary>
-    private (Square, Square)? FindSwap(LevelManager level)
-    {
-        for (var row = level.maxRows - 1; row >= 0; row--)
-        {
-            for (var col = 0; col < level.maxCols; col++)
-            {
-                if (Accepted(level, col, row, col + 1, row) is { } across)
-                {
-                    return across;
-                }
-
-                if (Accepted(level, col, row - 1, col, row) is { } down)
-                {
-                    return down;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private (Square, Square)? Accepted(LevelManager level, int c1, int r1, int c2, int r2)
-    {
-        var s = level.GetSquare(c1, r1);
-        var n = level.GetSquare(c2, r2);
-        if (s?.item is not { } a || n?.item is not { } b || s.type == SquareTypes.WIREBLOCK || n.type == SquareTypes.WIREBLOCK)
-        {
-            return null;
-        }
-
-        // Look at the board as it would be after the swap, then put it back.
-        n.item = a;
-        s.item = b;
-        n.FindMatchesInto(_lineA);
-        s.FindMatchesInto(_lineB);
-        n.item = b;
-        s.item = a;
-        var refused = SwapRules.IsRefused(a, b, SwapRules.Weight(a, b, _lineA.Count, _lineB.Count), _lineB.Count, handBoost: false);
-        return refused || (_lineA.Count < 3 && _lineB.Count < 3) ? null : (s, n);
     }
 }

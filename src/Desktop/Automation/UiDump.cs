@@ -4,7 +4,7 @@ using ZantoPop.Desktop.Window;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Hosting;
 using ZantoPop.Engine.UI;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.Automation;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Services;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.Options;
 

@@ -1,5 +1,5 @@
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Services;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.Options;
 

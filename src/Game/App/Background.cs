@@ -1,22 +1,12 @@
-namespace ZantoPop.Game.App;
+using ZantoPop.Match3;
 
-/// <summary>The number of the level being played, for components outside the level controller.</summary>
-public interface ICurrentLevel
-{
-    int currentLevel { get; }
-}
+namespace ZantoPop.Game.App;
 
 /// <summary>Picks the level screen's background picture by level number: a new picture every <see cref="changeBackgoundEveryLevels"/> levels.</summary>
 public sealed class Background : Component
 {
-    private static readonly RuntimeLocal<ICurrentLevel?> s_level = new();
-
     /// <summary>The level controller of the scene, while one exists.</summary>
-    public static ICurrentLevel? Level
-    {
-        get => s_level.Value;
-        set => s_level.Value = value;
-    }
+    public static LevelManager? Level => LevelManager.THIS;
 
     public List<Sprite> pictures = [];
 

@@ -27,4 +27,7 @@ public static class DemoModes
 
     /// <summary>The row of a demo mode number, or null for a contest, a campaign or a number no demo has.</summary>
     public static DemoMode? ForMode(int mode) => All.FirstOrDefault(d => d.Mode == mode);
+
+    /// <summary>Demo coins a won level pays by game mode (campaign and contest pay elsewhere).</summary>
+    public static int Reward(int mode) => ForMode(mode)?.Reward ?? 0;
 }

@@ -15,11 +15,12 @@ public static class GameSetup
         // The session token is a secret: it never reaches the preferences file in the clear.
         runtime.Preferences.Protect(PrefKeys.Token);
         runtime.Resources.AddAssembly(typeof(GameSetup).Assembly);
+        runtime.Resources.AddAssembly(typeof(ZantoPop.Match3.LevelManager).Assembly);
         Ui.FocusRing.Install(runtime);
         runtime.Scenes.Register(SceneNames.Login, LoginScene.Build);
         runtime.Scenes.Register(SceneNames.Home, Screens.Home.HomeScene.Build);
         var services = InGame.InitScript.Create(runtime);
-        Match3.LevelScene.Register(runtime, new Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild, Host = services, PreLevelMenu = true });
+        InGame.LevelScene.Register(runtime, new ZantoPop.Match3.LevelSceneOptions { DeveloperShortcuts = settings.DeveloperBuild, Host = services, PreLevelMenu = true });
         if (settings.StartLevel is { } level)
         {
             runtime.Preferences.SetInt(PrefKeys.OpenLevel, level);

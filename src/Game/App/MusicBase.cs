@@ -1,3 +1,5 @@
+using ZantoPop.Match3;
+
 namespace ZantoPop.Game.App;
 
 /// <summary>The one music player, on the scene object "Music". It survives scene loads like <see cref="SoundBase"/>.</summary>
@@ -32,6 +34,7 @@ public sealed class MusicBase : Component
         {
             audioSource.Volume = Runtime.Preferences.GetInt(PrefKeys.Music, 1);
             PlayTrack(0);
+            LevelManager.OnStateEntered += OnLevelState;
         }
     }
 
@@ -40,6 +43,16 @@ public sealed class MusicBase : Component
         if (Instance == this)
         {
             Instance = null;
+            LevelManager.OnStateEntered -= OnLevelState;
+        }
+    }
+
+    /// <summary>A level being prepared brings the level track.</summary>
+    private void OnLevelState(GameState state)
+    {
+        if (state == GameState.PrepareGame && !GameObject.IsDestroyed)
+        {
+            PlayTrack(1);
         }
     }
 }

@@ -1,3 +1,5 @@
+using ZantoPop.Match3;
+
 namespace ZantoPop.Game.App;
 
 /// <summary>
@@ -51,6 +53,7 @@ public sealed class SoundBase : Component
         if (AudioPlayers.ClaimSingleton(s_instance, this))
         {
             audioSource.Volume = Runtime.Preferences.GetInt(PrefKeys.Sound, 1);
+            LevelManager.OnSound += OnLevelSound;
         }
     }
 
@@ -59,6 +62,56 @@ public sealed class SoundBase : Component
         if (Instance == this)
         {
             Instance = null;
+            LevelManager.OnSound -= OnLevelSound;
+        }
+    }
+
+    /// <summary>The board's sounds; of several clips one is picked from the level's cosmetic source.</summary>
+    private void OnLevelSound(LevelSound sound, RandomSource pick)
+    {
+        if (GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (sound)
+        {
+            case LevelSound.Drop:
+                PlayOneOf(drop, pick);
+                break;
+            case LevelSound.Destroy:
+                PlayOneOf(destroy, pick);
+                break;
+            default:
+                PlayOneShot(Clip(sound));
+                break;
+        }
+    }
+
+    private AudioClip Clip(LevelSound sound) => sound switch
+    {
+        LevelSound.NoMatch => noMatch,
+        LevelSound.WrongMatch => wrongMatch,
+        LevelSound.Explosion => explosion,
+        LevelSound.BlockDestroy => block_destroy,
+        LevelSound.BoostBomb => boostBomb,
+        LevelSound.BoostColorReplace => boostColorReplace,
+        LevelSound.AppearStripedColorBomb => appearStipedColorBomb,
+        LevelSound.AppearPackage => appearPackage,
+        LevelSound.StripedExplosion => strippedExplosion,
+        LevelSound.DestroyPackage => destroyPackage,
+        LevelSound.ColorBombExplosion => colorBombExpl,
+        LevelSound.Complete => complete[0],
+        LevelSound.Won => complete[1],
+        LevelSound.StarReached => getStarIngr,
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
+    };
+
+    private void PlayOneOf(List<AudioClip> clips, RandomSource pick)
+    {
+        if (clips.Count > 0)
+        {
+            PlayOneShot(clips[pick.Range(0, clips.Count)]);
         }
     }
 }

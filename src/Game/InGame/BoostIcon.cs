@@ -1,6 +1,6 @@
 using System.Globalization;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Replay;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Coins;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.Game.InGame;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using ZantoPop.Game.App;
 
+using ZantoPop.Match3;
+
 namespace ZantoPop.Game.InGame;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 
@@ -123,7 +123,7 @@ public sealed class Counter_ : Component
     /// <summary>What a won level pays, as the won menu says it.</summary>
     public static string WinningMessage(int mode, int stake) => mode switch
     {
-        0 or 1 or 4 or 5 or 6 or 7 or 8 or 9 or 10 => string.Create(CultureInfo.InvariantCulture, $"You have won : \n {LevelManager.DemoReward(mode)} Demo coins"),
+        0 or 1 or 4 or 5 or 6 or 7 or 8 or 9 or 10 => string.Create(CultureInfo.InvariantCulture, $"You have won : \n {DemoModes.Reward(mode)} Demo coins"),
         GameModes.Campaign => string.Create(CultureInfo.InvariantCulture, $"You have won 2x amount:\n{2 * stake} Zanto Coins."),
         _ => "You have completed the game!",
     };

@@ -1,4 +1,4 @@
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Replay;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.Game.InGame;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Services;
 using ZantoPop.Game.Ui;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 

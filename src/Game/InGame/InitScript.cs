@@ -1,5 +1,5 @@
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 
@@ -53,6 +53,8 @@ public sealed partial class InitScript : Component, ILevelHost
     bool ILevelHost.losingLifeEveryGame => losingLifeEveryGame;
 
     int ILevelHost.ShowRateEvery => ShowRateEvery;
+
+    bool ILevelHost.HasRated => Runtime.Preferences.GetInt(PrefKeys.Rated, 0) != 0;
 
     /// <summary>A won contest level hands its score to the level screen's server client.</summary>
     void ILevelHost.OnSubmittingScoreToServer() => GameAPIs._gameServerCall?.OnSubmittingScoreToServer();

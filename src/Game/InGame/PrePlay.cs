@@ -1,11 +1,11 @@
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 
 /// <summary>
 /// The goal panel of the pre-level popup: two ingredient or collect pictures, or the blocks to
-/// clear, or the score to reach. Two goals of the same ingredient or colour are shown, and then
-/// counted, as one.
+/// clear, or the score to reach. Two goals of the same ingredient or colour show as one, as the
+/// level counts them.
 /// </summary>
 public sealed class PrePlay : Component
 {
@@ -45,25 +45,11 @@ public sealed class PrePlay : Component
             ingrObject.SetActive(true);
             if (level.target == Target.INGREDIENT)
             {
-                if (counts[0] > 0 && counts[1] > 0 && level.ingrTarget[0] == level.ingrTarget[1])
-                {
-                    counts[0] += counts[1];
-                    counts[1] = 0;
-                    level.ingrTarget[1] = Ingredients.None;
-                }
-
                 Picture(ingr1, level, (int)level.ingrTarget[0]);
                 Picture(ingr2, level, (int)level.ingrTarget[1]);
             }
             else if (level.target == Target.COLLECT)
             {
-                if (counts[0] > 0 && counts[1] > 0 && level.collectItems[0] == level.collectItems[1])
-                {
-                    counts[0] += counts[1];
-                    counts[1] = 0;
-                    level.collectItems[1] = CollectItems.None;
-                }
-
                 Picture(ingr1, level, (int)level.collectItems[0] + 2);
                 Picture(ingr2, level, (int)level.collectItems[1] + 2);
             }

@@ -1,4 +1,4 @@
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 
@@ -35,7 +35,7 @@ public sealed class RestartLevel : Component
     public static bool TryPay(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (App.GameModes.IsServerChecked(App.Session.Of(runtime).current_game))
+        if (GameModes.IsServerChecked(App.Session.Of(runtime).current_game))
         {
             return true;
         }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 

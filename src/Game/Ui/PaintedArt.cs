@@ -17,6 +17,8 @@ public static class PaintedArt
     private static readonly string BuildKey = string.Concat(
         typeof(PaintedArt).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12],
         "-",
+        typeof(Match3.Art.PaintedTextures).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12],
+        "-",
         typeof(Texture).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12]);
 
     private static string? s_folder;
@@ -31,6 +33,7 @@ public static class PaintedArt
         set
         {
             s_folder = value;
+            Match3.Art.PaintedTextures.Store = Texture;
             if (value is not null)
             {
                 DropOtherBuilds(value);

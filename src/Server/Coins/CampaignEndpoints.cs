@@ -1,5 +1,5 @@
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Contests;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
@@ -14,7 +14,7 @@ namespace ZantoPop.Server.Coins;
 /// </summary>
 internal static class CampaignEndpoints
 {
-    private const int CampaignMode = Game.App.GameModes.Campaign;
+    private const int CampaignMode = Match3.GameModes.Campaign;
 
     public static void MapCampaign(this WebApplication app)
     {

@@ -1,5 +1,5 @@
 using Dapper;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;

@@ -1,5 +1,5 @@
 using System.Threading.Channels;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Http;
 
 namespace ZantoPop.Server.Contests;

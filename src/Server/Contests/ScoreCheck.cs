@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using ZantoPop.Engine;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Http;
 
 namespace ZantoPop.Server.Contests;
@@ -15,7 +15,7 @@ internal sealed record IssuedGame(long Level, long Seed, int Mode, string Whose,
 /// </summary>
 internal static class ScoreCheck
 {
-    public const int ContestMode = Game.App.GameModes.Contest;
+    public const int ContestMode = Match3.GameModes.Contest;
 
     /// <summary>Two games that open with this many of the same moves are one game played twice.</summary>
     public const int CopiedMoves = 8;

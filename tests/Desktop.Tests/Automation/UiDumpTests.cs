@@ -4,7 +4,7 @@ using ZantoPop.Desktop.Automation;
 using ZantoPop.Desktop.Window;
 using ZantoPop.Engine.Hosting;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 using ZantoPop.Testing;
 
 namespace ZantoPop.Desktop.Tests.Automation;

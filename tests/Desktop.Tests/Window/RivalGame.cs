@@ -1,6 +1,6 @@
 using ZantoPop.Engine;
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.Desktop.Tests.Window;
 

@@ -1,5 +1,7 @@
 using ZantoPop.Game.App;
 
+using ZantoPop.Match3;
+
 namespace ZantoPop.Game.Tests.App;
 
 public sealed class SessionTests
@@ -12,7 +14,7 @@ public sealed class SessionTests
     [InlineData(8, 10)]
     [InlineData(99, 10)]
     [InlineData(-1, 10)]
-    public void Demo_buttons_map_to_their_game_modes(int button, int mode) => Assert.Equal(mode, GameModes.FromDemoButton(button));
+    public void Demo_buttons_map_to_their_game_modes(int button, int mode) => Assert.Equal(mode, DemoModes.ForButton(button).Mode);
 
     [Fact]
     public void A_launch_starts_from_the_initial_session_values_whatever_another_game_holds()

@@ -2,11 +2,11 @@ using System.Net;
 using ZantoPop.Engine.Net;
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Tests.Screens;
 using ZantoPop.Game.Tests.Screens.Coins;
 using ZantoPop.Game.Tests.Screens.Contests;
+using ZantoPop.Match3;
 using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests.InGame;

@@ -1,8 +1,8 @@
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Tests.Match3;
 using ZantoPop.Game.Ui;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.InGame;
 

@@ -1,6 +1,6 @@
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Tests.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.InGame;
 

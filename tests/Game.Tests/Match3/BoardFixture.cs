@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Match3;
 
@@ -63,7 +63,7 @@ internal static class BoardFixture
                 {
                     piece.COLOR = Item.IngredientColor;
                     piece.currentType = piece.debugType = ItemsTypes.INGREDIENT;
-                    piece.sprRenderer.Sprite = ZantoPop.Game.Match3.Art.Pictures.ingredients[token == "I" ? 0 : 1];
+                    piece.sprRenderer.Sprite = ZantoPop.Match3.Art.Pictures.ingredients[token == "I" ? 0 : 1];
                 }
                 else if (Colours.Contains(token[0], StringComparison.Ordinal))
                 {

@@ -1,4 +1,4 @@
-using ZantoPop.Game.Match3;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Match3;
 
@@ -12,7 +12,7 @@ public sealed class MapIconAndBoostTests
     public void A_map_button_picks_its_picture_from_the_level_and_its_goals(int level, Target kind, LIMIT limit, int picture)
     {
         using var run = BoardFixture.Open("r g b\ng b r\nb r g");
-        var pictures = Enumerable.Range(0, 5).Select(i => ZantoPop.Game.Match3.Art.Pictures.items[i]).ToList();
+        var pictures = Enumerable.Range(0, 5).Select(i => ZantoPop.Match3.Art.Pictures.items[i]).ToList();
         var canvas = run.Runtime.Find("Canvas")!;
         var button = canvas.CreateChild("Level" + level);
         var iconObject = button.CreateChild("Icon");

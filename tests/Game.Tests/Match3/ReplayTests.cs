@@ -1,5 +1,5 @@
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.Game.Tests.Match3;
 
@@ -113,7 +113,7 @@ public sealed class ReplayTests
 
     [Theory]
     [InlineData(Contest)]
-    [InlineData(ZantoPop.Game.App.GameModes.Campaign)]
+    [InlineData(ZantoPop.Match3.GameModes.Campaign)]
     public void A_contest_or_campaign_level_cannot_be_paused(int mode)
     {
         using var run = LevelRun.Open(110, seed: 3, mode: mode);

@@ -1,6 +1,6 @@
 using ZantoPop.Engine;
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Replay;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.Server.Tests.Infrastructure;
 
@@ -31,13 +31,15 @@ public static class BotGames
         using var scope = replayer.Runtime.Enter();
         var random = new RandomSource(style);
         var board = replayer.Open(level, seed, mode);
+        var finder = new MoveFinder();
         using var recorder = new GameRecorder(board);
         while (!GameReplayer.IsOver(board) && board.LevelTick < 900 * GameClock.TicksPerSecond)
         {
             if (board.GameStatus == GameState.Playing && !board.dragBlocked && board.RunningCascades == 0 && board.IsAllItemsFallDown()
-                && Swaps(board) is { Count: > 0 } swaps)
+                && finder.AnyOf(board, random) is { Move: var move })
             {
-                var (from, to) = swaps[random.Range(0, swaps.Count)];
+                var from = board.GetSquare(move.FromCol, move.FromRow)!;
+                var to = board.GetSquare(move.ToCol, move.ToRow)!;
                 var camera = replayer.Runtime.MainCamera!;
                 replayer.Host.Drag(camera.WorldToCanvas(from.GameObject.Position), camera.WorldToCanvas(to.GameObject.Position), frames: 4);
             }
@@ -48,39 +50,5 @@ public static class BotGames
         }
 
         return new BotGame(runId, recorder.Record(), LevelManager.Score, board.GameStatus == GameState.Win);
-    }
-
-    /// <summary>Every neighbouring pair whose swap the level would keep.</summary>
-    private static List<(Square From, Square To)> Swaps(LevelManager level)
-    {
-        var found = new List<(Square, Square)>();
-        var lineA = new List<Item>();
-        var lineB = new List<Item>();
-        for (var row = 0; row < level.maxRows; row++)
-        {
-            for (var col = 0; col < level.maxCols; col++)
-            {
-                foreach (var (dc, dr) in new[] { (1, 0), (0, 1) })
-                {
-                    if (level.GetSquare(col, row) is { item: { } a } s && level.GetSquare(col + dc, row + dr) is { item: { } b } n
-                        && s.type != SquareTypes.WIREBLOCK && n.type != SquareTypes.WIREBLOCK)
-                    {
-                        n.item = a;
-                        s.item = b;
-                        n.FindMatchesInto(lineA);
-                        s.FindMatchesInto(lineB);
-                        var refused = SwapRules.IsRefused(a, b, SwapRules.Weight(a, b, lineA.Count, lineB.Count), lineB.Count, handBoost: false);
-                        n.item = b;
-                        s.item = a;
-                        if (!refused)
-                        {
-                            found.Add((s, n));
-                        }
-                    }
-                }
-            }
-        }
-
-        return found;
     }
 }

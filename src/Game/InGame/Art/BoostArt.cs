@@ -1,5 +1,5 @@
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Art;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Art;
 
 namespace ZantoPop.Game.InGame.Art;
 

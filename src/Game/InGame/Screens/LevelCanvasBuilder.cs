@@ -1,6 +1,6 @@
 using ZantoPop.Game.InGame.Art;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Ui;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame.Screens;
 

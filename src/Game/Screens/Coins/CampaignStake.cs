@@ -1,7 +1,7 @@
 using System.Globalization;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Net;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Screens.Coins;
 

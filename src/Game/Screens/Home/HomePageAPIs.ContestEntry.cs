@@ -1,8 +1,8 @@
 using System.Text;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Screens.Home;
 

@@ -1,5 +1,5 @@
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Tests.Screens.Contests;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Screens.Coins;
 

@@ -1,6 +1,7 @@
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
+using ZantoPop.Game.InGame;
 using ZantoPop.Game.Screens.Coins;
+using ZantoPop.Match3;
 using ZantoPop.Server;
 
 namespace ZantoPop.Game.Tests.Screens.Coins;

@@ -1,6 +1,6 @@
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Screens.Coins;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Screens.Coins;
 

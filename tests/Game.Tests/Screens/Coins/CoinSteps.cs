@@ -42,7 +42,7 @@ internal static class CoinSteps
         host.FillAndLeave(Campaign + "Card/StakeInput", stake.ToString(System.Globalization.CultureInfo.InvariantCulture));
         host.Tap(Campaign + "Card/PlayButton");
         host.WaitForScene(SceneNames.Game);
-        Assert.True(host.StepUntil(() => host.Level() is { GameStatus: ZantoPop.Game.Match3.GameState.Playing }, 10));
+        Assert.True(host.StepUntil(() => host.Level() is { GameStatus: ZantoPop.Match3.GameState.Playing }, 10));
     }
 
     public static void OpenCoinScreen(this HeadlessHost host, string button)

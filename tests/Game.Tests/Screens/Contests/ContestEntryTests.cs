@@ -1,11 +1,11 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
 using ZantoPop.Game.Screens.Home;
 using ZantoPop.Game.Tests.Screens.Coins;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
 

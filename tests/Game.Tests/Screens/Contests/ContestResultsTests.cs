@@ -2,8 +2,9 @@ using System.Net;
 using System.Text.Json;
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Match3;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Contests;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
 

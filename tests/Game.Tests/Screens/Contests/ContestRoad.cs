@@ -1,7 +1,7 @@
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
-using ZantoPop.Game.Match3.Replay;
 using ZantoPop.Game.Screens.Contests;
+using ZantoPop.Match3;
+using ZantoPop.Match3.Replay;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
 

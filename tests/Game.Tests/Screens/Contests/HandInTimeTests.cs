@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using ZantoPop.Game.App;
-using ZantoPop.Game.Match3;
 using ZantoPop.Game.Tests.Screens.Coins;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Screens.Contests;
 

@@ -1,4 +1,0 @@
-namespace ZantoPop.Game.Match3;
-
-/// <summary>A level event without arguments.</summary>
-public delegate void GameStateEvents();

@@ -1,8 +1,0 @@
-namespace ZantoPop.Game.Match3;
-
-/// <summary>The two striped pictures of one colour.</summary>
-public sealed class StripedItem
-{
-    public Sprite horizontal = null!;
-    public Sprite vertical = null!;
-}
