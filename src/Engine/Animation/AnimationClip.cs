@@ -32,8 +32,6 @@ public sealed class AnimationClip
 
     private readonly List<Track> _tracks = [];
 
-    public IReadOnlyList<Track> Tracks => _tracks;
-
     internal List<Track> TrackList => _tracks;
 
     /// <summary>Whether a track moves the object (what a simulation-only tick still applies).</summary>

@@ -55,8 +55,6 @@ public sealed class Animator : Component
         return this;
     }
 
-    public bool HasClip(string name) => _table.Clips.ContainsKey(name);
-
     protected internal override void OnCloned()
     {
         Listed = false;
@@ -98,11 +96,7 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value) => Parameters[name] = value ? 1 : 0;
 
-    public bool GetBool(string name) => _parameters is not null && _parameters.TryGetValue(name, out var v) && v != 0;
-
     public void SetInteger(string name, int value) => Parameters[name] = value;
-
-    public int GetInteger(string name) => _parameters is not null && _parameters.TryGetValue(name, out var v) ? (int)v : 0;
 
     public void SetFloat(string name, float value) => Parameters[name] = value;
 

@@ -22,5 +22,4 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
         return new RectF(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
     }
 
-    public RectF Inset(float by) => new(X + by, Y + by, MathF.Max(0, Width - (2 * by)), MathF.Max(0, Height - (2 * by)));
 }

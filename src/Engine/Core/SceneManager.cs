@@ -39,8 +39,6 @@ public sealed class SceneManager
         _builders[name] = builder;
     }
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>Requests a load at the end of this frame.</summary>
     public void LoadScene(string name)
     {

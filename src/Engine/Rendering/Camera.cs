@@ -32,8 +32,6 @@ public sealed class Camera : Component
         return new Vector3(c.X + ((canvas.X - (CanvasWidth / 2f)) / ppu), c.Y - ((canvas.Y - (CanvasHeight / 2f)) / ppu), 0);
     }
 
-    /// <summary>Half the visible width in world units.</summary>
-    public float HalfWidth => OrthographicSize * CanvasWidth / CanvasHeight;
 
     internal static Camera? FindMain(Runtime runtime) =>
         FindIn(runtime.Scenes.Active) ?? FindIn(runtime.Scenes.Persistent);

@@ -8,11 +8,4 @@ public static class SortingLayers
     public const int Effects = 50;
     public const int UI = 100;
 
-    public static int FromName(string name) => name switch
-    {
-        "Background" => Background,
-        "Effects" => Effects,
-        "UI" => UI,
-        _ => Default,
-    };
 }

@@ -38,8 +38,6 @@ public sealed class Texture
     /// <summary>Smooth scaling for art; pixel art would turn it off.</summary>
     public bool Smooth { get; set; } = true;
 
-    public void MarkChanged() => Version++;
-
     public static Texture Blank(string name, int width, int height) => new(name, width, height, new byte[width * height * 4]);
 
     /// <summary>Decodes PNG or JPEG bytes; null when they are not an image we can read.</summary>

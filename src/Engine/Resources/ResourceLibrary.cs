@@ -11,7 +11,6 @@ public sealed class ResourceLibrary
     private readonly List<Assembly> _assemblies = [];
     private readonly Dictionary<string, Func<Runtime, GameObject>> _prefabBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<(Runtime, string), GameObject> _prefabs = [];
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> _textCache = new(StringComparer.Ordinal);
 
     /// <summary>Adds an assembly whose embedded resources are named by their path ("Levels/12.txt").</summary>
@@ -94,14 +93,6 @@ public sealed class ResourceLibrary
         _prefabs[(runtime, path)] = prefab;
         return prefab;
     }
-
-    public void RegisterSprite(Sprite sprite)
-    {
-        ArgumentNullException.ThrowIfNull(sprite);
-        _sprites[sprite.Name] = sprite;
-    }
-
-    public Sprite? GetSprite(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
 
     private static string? FindResourceName(Assembly assembly, string path)
     {

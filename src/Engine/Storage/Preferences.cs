@@ -58,8 +58,6 @@ public sealed class Preferences
 
     public void SetString(string key, string value) => Set(key, JsonValue.Create(value ?? string.Empty));
 
-    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
-
     /// <summary>Writes the store to its file when anything changed since the last save.</summary>
     public void Save()
     {

@@ -41,8 +41,6 @@ public sealed partial class EventSystem
     /// <summary>True when the keyboard moved the selection, so it should show a focus ring.</summary>
     public bool FocusVisible { get; private set; }
 
-    /// <summary>The topmost open popup (modal scope), if any.</summary>
-    public FocusScope? ActivePopup => TopModal();
 
     /// <summary>True while the pointer is over a UI graphic that catches it.</summary>
     public bool IsPointerOverUi(Vector2 canvasPoint) => UiTree.HitTest(_runtime, _canvases, canvasPoint) is not null;
@@ -50,8 +48,6 @@ public sealed partial class EventSystem
     /// <summary>The topmost UI object that catches the pointer at this canvas point.</summary>
     public GameObject? ObjectAt(Vector2 canvasPoint) => UiTree.HitTest(_runtime, _canvases, canvasPoint);
 
-    /// <summary>The widget a press at this point would reach.</summary>
-    public IPointerTarget? TargetAt(Vector2 canvasPoint) => UiTree.FindInParents<IPointerTarget>(ObjectAt(canvasPoint));
 
     /// <summary>Gives a text box the keyboard (or takes it away with null).</summary>
     public void Focus(InputField? field) => Select(field, visible: false);

@@ -49,8 +49,6 @@ public sealed class InputField : Component, IPointerTarget
 
     public bool IsFocused { get; internal set; }
 
-    public int CaretPosition => _caret;
-
     /// <summary>The selected part of the text (empty when nothing is selected).</summary>
     public string SelectedText => HasSelection ? _text[SelectionStart..SelectionEnd] : string.Empty;
 

@@ -158,12 +158,6 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The lines this label shows at a given width (for tests and layout).</summary>
-    public IReadOnlyList<string> LinesFor(float width)
-    {
-        Layout(Runtime.TextMeasurer, width, FontSize);
-        return _lines;
-    }
 
     private void DrawOutline(IRenderBackend backend, string line, Vector2 at, float size, float outline, Color color)
     {
