@@ -104,29 +104,26 @@ public sealed class HeadlessHost : IDisposable
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds * GameClock.TicksPerSecond));
 
     /// <summary>
-    /// Steps until the condition holds. While HTTP requests are under way it also waits real time,
-    /// so replies from a real server can arrive; those frames count against the real limit only, so a
-    /// server slowed by a busy machine does not use up the game time. False when the limits pass first.
+    /// Steps until the condition holds. While HTTP transfers are under way no frame is stepped: it
+    /// waits real time for them to end, so a reply takes no game time however slow a busy machine
+    /// makes the server, and the calendar clock the server follows moves only with the game. False
+    /// when the limits pass first.
     /// </summary>
     public bool StepUntil(Func<bool> condition, double maxGameSeconds = 30, double maxRealSeconds = 120)
     {
         ArgumentNullException.ThrowIfNull(condition);
         var frames = (long)(maxGameSeconds * GameClock.TicksPerSecond);
         var real = System.Diagnostics.Stopwatch.StartNew();
-        for (long counted = 0; counted < frames && real.Elapsed.TotalSeconds < maxRealSeconds;)
+        for (long i = 0; i < frames && real.Elapsed.TotalSeconds < maxRealSeconds; i++)
         {
             if (condition())
             {
                 return true;
             }
 
-            if (Runtime.Http.InFlight > 0)
+            while (Runtime.Http.Transferring > 0 && real.Elapsed.TotalSeconds < maxRealSeconds)
             {
                 Thread.Sleep(1);
-            }
-            else
-            {
-                counted++;
             }
 
             Step();

@@ -38,14 +38,11 @@ public sealed partial class GameAPIs
     private void WinnersAnswered(GameServerCall call)
     {
         node = call.Reply;
-        if (!call.Succeeded)
+        if (call.Failed(text => ShowError(text, endsContest: true)))
         {
-            ServerRequests.LogFailure(Runtime, call.Request);
-            ShowError(call.ErrorText, endsContest: true);
             return;
         }
 
-        Runtime.Log.Log("Result " + call.Text);
         switch (node["status"].PlainString)
         {
             case NotEligible:

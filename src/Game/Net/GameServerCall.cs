@@ -95,6 +95,24 @@ public sealed class GameServerCall : IYieldCondition
         }
     }
 
+    /// <summary>
+    /// Logs how the call ended: on a failure its error and body, and <paramref name="tell"/> gets the
+    /// text to show; on a success the reply. True when it failed.
+    /// </summary>
+    public bool Failed(Action<string> tell)
+    {
+        ArgumentNullException.ThrowIfNull(tell);
+        if (!Succeeded)
+        {
+            ServerRequests.LogFailure(_runtime, Request);
+            tell(ErrorText);
+            return true;
+        }
+
+        _runtime.Log.Log("Result " + Text);
+        return false;
+    }
+
     /// <summary>A JSON request (POST with a body, GET without), with the screen's header set.</summary>
     public static GameServerCall Json(Runtime runtime, string url, HeaderSet headers, string? body, CallKind? kind = null, OperationKey? key = null)
     {

@@ -35,14 +35,11 @@ public static class CampaignStake
     {
         var reply = call.Reply;
         ServerBalance.Store(runtime, reply);
-        if (!call.Succeeded)
+        if (call.Failed(text => refused(reply["status"].PlainString == Insufficient ? InsufficientText : text)))
         {
-            ServerRequests.LogFailure(runtime, call.Request);
-            refused(reply["status"].PlainString == Insufficient ? InsufficientText : call.ErrorText);
             return;
         }
 
-        runtime.Log.Log("Result " + call.Text);
         if (reply["status"].PlainString != Staked)
         {
             refused(call.ErrorText);

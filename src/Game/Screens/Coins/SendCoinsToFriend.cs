@@ -95,14 +95,11 @@ public sealed class SendCoinsToFriend : Component
     private void Settle(GameServerCall call, bool zanto, int sent)
     {
         node = call.Reply;
-        if (!call.Succeeded)
+        if (call.Failed(message => this.ShowOrKeep(message, ShowError)))
         {
-            ServerRequests.LogFailure(Runtime, call.Request);
-            this.ShowOrKeep(call.ErrorText, ShowError);
             return;
         }
 
-        Runtime.Log.Log("Result " + call.Text);
         if (zanto)
         {
             ServerBalance.Store(Runtime, node);

@@ -62,14 +62,11 @@ public sealed class SendProofOfPaymentScript : Component
     private void Settle(GameServerCall call)
     {
         node = call.Reply;
-        if (!call.Succeeded)
+        if (call.Failed(message => Tell(Error_Pop_up, Display_message, message)))
         {
-            ServerRequests.LogFailure(Runtime, call.Request);
-            Tell(Error_Pop_up, Display_message, call.ErrorText);
             return;
         }
 
-        Runtime.Log.Log("Result " + call.Text);
         if (!GameObject.IsDestroyed)
         {
             GameObject.SetActive(false);

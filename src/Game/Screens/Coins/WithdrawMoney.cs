@@ -140,14 +140,11 @@ public sealed class WithdrawMoney : Component
             .Then(call =>
             {
                 node = call.Reply;
-                if (!call.Succeeded)
+                if (call.Failed(message => Tell(Error_Pop_up, Display_message, message)))
                 {
-                    ServerRequests.LogFailure(Runtime, call.Request);
-                    Tell(Error_Pop_up, Display_message, call.ErrorText);
                     return;
                 }
 
-                Runtime.Log.Log("Result " + call.Text);
                 if (saving)
                 {
                     // The saved details are the ones sent; the next bank transfer pays to them without the form.

@@ -46,14 +46,11 @@ public sealed class ContestOfferRecived : Component
     private void Settle(GameServerCall call)
     {
         node = call.Reply;
-        if (!call.Succeeded)
+        if (call.Failed(message => Tell(Error_Pop_up, Display_message, message)))
         {
-            ServerRequests.LogFailure(Runtime, call.Request);
-            Tell(Error_Pop_up, Display_message, call.ErrorText);
             return;
         }
 
-        Runtime.Log.Log("Result " + call.Text);
         if (ServerBalance.Store(Runtime, node))
         {
             HomePageScript._homeElements?.OnRefreshButtonClicked();
