@@ -1,4 +1,6 @@
 using ZantoPop.Game.App;
+using ZantoPop.Game.Tests.InGame;
+using ZantoPop.Match3;
 using ZantoPop.Testing;
 
 namespace ZantoPop.Game.Tests.App;
@@ -79,5 +81,20 @@ public sealed class AudioPlayerTests
 
         Assert.Equal(0f, MusicBase.Instance!.audioSource.Volume);
         Assert.Equal(0, host.Runtime.Preferences.GetInt(PrefKeys.Music, 1));
+    }
+
+    [Theory]
+    [InlineData(LevelSound.BlockDestroy, "block_destroy")]
+    [InlineData(LevelSound.NoMatch, "noMatch")]
+    [InlineData(LevelSound.WrongMatch, "wrongMatch")]
+    [InlineData(LevelSound.ColorBombExplosion, "colorBombExpl")]
+    [InlineData(LevelSound.StripedExplosion, "strippedExplosion")]
+    public void A_sound_the_board_asks_for_plays_its_clip_on_the_level_screen(LevelSound sound, string clip)
+    {
+        using var run = BoardFixture.Open(LevelScreen.Grid);
+
+        run.Level.PlaySound(sound);
+
+        Assert.Equal(clip, run.Sounds[^1]);
     }
 }

@@ -1,6 +1,5 @@
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Tests.Match3;
 using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.InGame;

@@ -1,6 +1,5 @@
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Tests.Match3;
 using ZantoPop.Game.Ui;
 using ZantoPop.Match3;
 
@@ -159,6 +158,24 @@ public sealed class HudLabelTests
         Assert.Equal("120", Show(run, "TargetScore"));
         Assert.Equal("4", Show(run, "Lifes"));
         Assert.Equal("20", Show(run, "Gems"));
+    }
+
+    [Fact]
+    public void Stars_light_as_the_score_passes_each_threshold_and_the_bar_fills_to_the_third()
+    {
+        using var run = BoardFixture.Open(Grid, stars: "100/200/300");
+        var bar = ProgressBarScript.Instance!;
+
+        run.Level.PopupScore(150, Vector3.Zero, 0);
+        Assert.Equal(1, run.Level.stars);
+        Assert.Equal(0.5f, bar.slider!.FillAmount, 0.001f);
+
+        run.Level.PopupScore(150, Vector3.Zero, 0);
+        Assert.Equal(3, run.Level.stars);
+        Assert.Equal(1f, bar.slider.FillAmount);
+        run.Level.PopupScore(500, Vector3.Zero, 0);
+        Assert.Equal(1f, bar.slider.FillAmount);
+        Assert.True(run.Level.star3Anim!.ActiveSelf);
     }
 
     /// <summary>What a label of this name shows on the level screen after a frame.</summary>

@@ -1,6 +1,5 @@
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Tests.Match3;
 using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.InGame;
@@ -168,5 +167,39 @@ public sealed class LevelMenuTests
         run.Level.gameStatus = GameState.Map;
         run.Level.gameStatus = GameState.Map;
         Assert.False(run.Shows(LevelPopupNames.Rate));
+    }
+
+    [Theory]
+    [InlineData(GameModes.Contest)]
+    [InlineData(GameModes.Campaign)]
+    public void A_contest_or_campaign_level_cannot_be_paused(int mode)
+    {
+        using var run = LevelRun.Open(110, seed: 3, mode: mode);
+        run.Host.PressKey(Key.Escape);
+        run.Host.StepSeconds(1);
+
+        Assert.Equal(GameState.Playing, run.Level.GameStatus);
+        Assert.False(run.Host.IsActive("CanvasGlobal/MenuPause"));
+        Assert.False(run.Host.Find(PauseButton)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missing_level_file_builds_no_board_says_why_and_offers_the_way_back()
+    {
+        using var run = LevelRun.Open(555, untilPlaying: false);
+        run.Host.Step(120);
+
+        Assert.Equal(GameState.Map, run.Level.GameStatus);
+        Assert.Contains("Levels/555 is missing", run.Level.LoadError, StringComparison.Ordinal);
+        Assert.False(run.Host.IsActive("CanvasGlobal/MenuPlay"));
+        Assert.Empty(run.Level.AllItems);
+        var title = run.Host.Widget("Canvas/LevelError/Ribbon/Text")!.Rect;
+        var body = run.Host.Widget("Canvas/LevelError/Image/Text")!;
+        Assert.Contains("Levels/555 is missing", body.Text, StringComparison.Ordinal);
+        Assert.True(title.Bottom <= body.Rect.Y, $"the title {title} runs into the text {body.Rect}");
+
+        run.Host.Click("Canvas/LevelError/Image/Back");
+        run.Host.Step();
+        Assert.Equal(SceneNames.Login, run.Runtime.Scenes.ActiveName);
     }
 }

@@ -1,6 +1,6 @@
 using ZantoPop.Game.InGame;
-using ZantoPop.Game.Tests.Match3;
 using ZantoPop.Match3;
+using ZantoPop.Match3.Tests;
 
 namespace ZantoPop.Game.Tests.InGame;
 
@@ -10,7 +10,7 @@ internal static class LevelScreen
     public const string Grid = "r g b y\ng b y r\nb y r g\ny r g b";
 
     /// <summary>A board whose only line is made by dragging (2, 2) up onto (2, 1).</summary>
-    public static readonly string OneMove = BoardFixture.Filled(". . . . .", "r r . . .", ". . r . .", ". . . . .", ". . . . .");
+    public static readonly string OneMove = BoardGrid.Filled(". . . . .", "r r . . .", ". . r . .", ". . . . .", ". . . . .");
 
     public static InitScript Services(this LevelRun run) => InitScript.For(run.Runtime)!;
 

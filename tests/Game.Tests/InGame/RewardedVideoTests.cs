@@ -2,7 +2,6 @@ using ZantoPop.Engine.Platform;
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
 using ZantoPop.Game.Services;
-using ZantoPop.Game.Tests.Match3;
 using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.InGame;

@@ -1,6 +1,4 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class SwapTests
 {
@@ -41,7 +39,7 @@ public sealed class SwapTests
         Assert.Same(b, run.Cell(1, 3).item);
         Assert.Same(run.Cell(0, 3), a.square);
         Assert.Equal((30, 0), (run.Level.Limit, run.Level.moveID));
-        Assert.Contains("wrongMatch", run.Sounds);
+        Assert.Contains(LevelSound.WrongMatch, run.Sounds);
         Assert.False(run.Level.dragBlocked);
         Assert.Equal(run.Cell(0, 3).LocalPositionOnBoard.X, a.GameObject.LocalPosition.X, 0.001f);
     }
@@ -89,7 +87,7 @@ public sealed class SwapTests
         run.Host.StepSeconds(0.5);
 
         Assert.Equal((30, 0), (run.Level.Limit, run.Level.moveID));
-        Assert.DoesNotContain("wrongMatch", run.Sounds);
+        Assert.DoesNotContain(LevelSound.WrongMatch, run.Sounds);
     }
 
     [Fact]

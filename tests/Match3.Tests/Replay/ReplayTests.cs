@@ -1,7 +1,6 @@
-using ZantoPop.Match3;
 using ZantoPop.Match3.Replay;
 
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests.Replay;
 
 public sealed class ReplayTests
 {
@@ -12,7 +11,7 @@ public sealed class ReplayTests
     [InlineData(109, 4242UL, 30, 200)]
     [InlineData(110, 99UL, 4, 45)]
     [InlineData(106, 7UL, 12, 400)]
-    public void A_game_played_with_drags_of_any_speed_replays_to_its_exact_score(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
+    public void A_game_played_on_the_board_alone_with_drags_of_any_speed_replays_to_its_exact_score(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
     {
         var played = PlayContest(levelNumber, seed, dragFrames, thinkFrames);
 
@@ -111,20 +110,6 @@ public sealed class ReplayTests
         Assert.Throws<GameRecordException>(() => GameRecord.Parse(record.ToJson(), maxMoves: 0));
     }
 
-    [Theory]
-    [InlineData(Contest)]
-    [InlineData(ZantoPop.Match3.GameModes.Campaign)]
-    public void A_contest_or_campaign_level_cannot_be_paused(int mode)
-    {
-        using var run = LevelRun.Open(110, seed: 3, mode: mode);
-        run.Host.PressKey(Key.Escape);
-        run.Host.StepSeconds(1);
-
-        Assert.Equal(GameState.Playing, run.Level.GameStatus);
-        Assert.False(run.Host.IsActive("CanvasGlobal/MenuPause"));
-        Assert.False(run.Host.Find("Canvas/HUD/Pause")!.ActiveSelf);
-    }
-
     /// <summary>The level's next random draw: equal only when both games drew as often.</summary>
     private static uint NextDraw(GameReplayer replayer)
     {
@@ -163,7 +148,7 @@ public sealed class ReplayTests
     /// <summary>Plays a contest level to its end with finger drags of a given length, recording it as the game does.</summary>
     private static Played PlayContest(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
     {
-        using var run = LevelRun.Open(levelNumber, seed, mode: Contest);
+        using var run = BoardRun.Open(levelNumber, seed, mode: Contest);
         using var recorder = new GameRecorder(run.Level);
         while (!GameReplayer.IsOver(run.Level))
         {

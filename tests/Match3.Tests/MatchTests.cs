@@ -1,6 +1,4 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class MatchTests
 {
@@ -138,7 +136,7 @@ public sealed class MatchTests
     {
         for (var seed = 1UL; seed <= 5; seed++)
         {
-            using var run = LevelRun.Open(1, seed);
+            using var run = BoardRun.Open(1, seed);
             Assert.Empty(run.Level.GetMatches());
         }
     }

@@ -1,7 +1,4 @@
-using ZantoPop.Game.App;
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class StateTests
 {
@@ -45,57 +42,6 @@ public sealed class StateTests
         Assert.Contains("submit", services.Calls);
         Assert.True(run.Host.IsActive("CanvasGlobal/MenuComplete"));
         Assert.Contains("ads Win", services.Calls);
-    }
-
-    [Theory]
-    [InlineData(0, 200)]
-    [InlineData(1, 1000)]
-    [InlineData(9, 5000)]
-    [InlineData(10, 10000)]
-    [InlineData(GameModes.Campaign, 0)]
-    public void A_won_demo_pays_its_demo_coins_and_a_campaign_pays_nothing_on_the_device(int mode, int coins)
-    {
-        using var run = BoardFixture.Open(Grid, mode: mode);
-        run.Runtime.Preferences.SetInt(PrefKeys.DemoCoins, 40);
-
-        run.Level.gameStatus = GameState.Win;
-
-        Assert.Equal(40 + coins, run.Runtime.Preferences.GetInt(PrefKeys.DemoCoins));
-    }
-
-    [Theory]
-    [InlineData(3, 5000, 2, 900, 3, 5000)]
-    [InlineData(1, 500, 2, 900, 2, 900)]
-    public void Stored_stars_and_best_score_never_go_down(int storedStars, int storedScore, int stars, int score, int expectedStars, int expectedScore)
-    {
-        using var run = BoardFixture.Open(Grid);
-        var prefs = run.Runtime.Preferences;
-        prefs.SetInt("Level.900.StarsCount", storedStars);
-        prefs.SetInt("Score900", storedScore);
-        run.Level.stars = stars;
-        LevelManager.Score = score;
-
-        run.Level.gameStatus = GameState.Win;
-
-        Assert.Equal((expectedStars, expectedScore), (prefs.GetInt("Level.900.StarsCount"), prefs.GetInt("Score900")));
-    }
-
-    [Fact]
-    public void Stars_light_as_the_score_passes_each_threshold_and_the_bar_fills_to_the_third()
-    {
-        using var run = BoardFixture.Open(Grid, stars: "100/200/300");
-        var bar = ProgressBarScript.Instance!;
-
-        run.Level.PopupScore(150, Vector3.Zero, 0);
-        Assert.Equal(1, run.Level.stars);
-        Assert.Equal(0.5f, bar.slider!.FillAmount, 0.001f);
-
-        run.Level.PopupScore(150, Vector3.Zero, 0);
-        Assert.Equal(3, run.Level.stars);
-        Assert.Equal(1f, bar.slider.FillAmount);
-        run.Level.PopupScore(500, Vector3.Zero, 0);
-        Assert.Equal(1f, bar.slider.FillAmount);
-        Assert.True(run.Level.star3Anim!.ActiveSelf);
     }
 
     [Fact]
@@ -144,6 +90,20 @@ public sealed class StateTests
         run.Level.gameStatus = GameState.Playing;
         run.Host.StepSeconds(2.05);
         Assert.InRange(run.Level.Limit, paused - 3, paused - 1);
+    }
+
+    [Theory]
+    [InlineData(GameModes.Contest, GameState.Playing)]
+    [InlineData(GameModes.Campaign, GameState.Playing)]
+    [InlineData(0, GameState.Pause)]
+    public void A_contest_or_campaign_game_refuses_a_pause_that_other_games_take(int mode, GameState expected)
+    {
+        using var run = BoardFixture.Open(Grid, mode: mode);
+
+        run.Level.gameStatus = GameState.Pause;
+
+        Assert.Equal(expected, run.Level.GameStatus);
+        Assert.Equal(expected == GameState.Pause ? 0f : 1f, run.Runtime.Clock.TimeScale);
     }
 
     [Fact]

@@ -1,6 +1,4 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class BoardTests
 {
@@ -36,7 +34,7 @@ public sealed class BoardTests
 
         Assert.Equal(SquareTypes.EMPTY, run.Cell(1, 1).type);
         Assert.Equal(20 + 100, LevelManager.Score);
-        Assert.Contains("block_destroy", run.Sounds);
+        Assert.Contains(LevelSound.BlockDestroy, run.Sounds);
     }
 
     [Fact]
@@ -100,8 +98,7 @@ public sealed class BoardTests
     [Fact]
     public void The_board_slides_in_and_then_play_starts()
     {
-        using var run = LevelRun.Open(1, untilPlaying: false);
-        run.PressPlay();
+        using var run = BoardRun.Open(1, untilPlaying: false);
         run.StepUntil(() => run.Level.GameStatus == GameState.WaitForPopup);
         var rest = run.Level.BoardRestPosition;
 

@@ -1,6 +1,4 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class HintTests
 {
@@ -62,7 +60,7 @@ public sealed class HintTests
     [Fact]
     public void A_gap_between_three_pieces_is_found_with_the_odd_one_moving_in()
     {
-        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", ". . r . .", ". r . r .", ". . . . .", ". . . . ."));
+        using var run = BoardFixture.Open(BoardGrid.Filled(". . . . .", ". . r . .", ". r . r .", ". . . . .", ". . . . ."));
         var ai = AI.THIS!;
 
         Assert.True(ai.FindMove());
@@ -74,7 +72,7 @@ public sealed class HintTests
     [Fact]
     public void Search_order_takes_the_lower_colour_first()
     {
-        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", ". y . y .", ". . y . .", "r . r . .", ". r . . ."));
+        using var run = BoardFixture.Open(BoardGrid.Filled(". . . . .", ". y . y .", ". . y . .", "r . r . .", ". r . . ."));
 
         Assert.True(AI.THIS!.FindMove());
 

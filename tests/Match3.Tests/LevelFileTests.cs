@@ -1,7 +1,4 @@
-using ZantoPop.Game.App;
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class LevelFileTests
 {
@@ -101,7 +98,7 @@ public sealed class LevelFileTests
     public void The_goals_are_fresh_copies_of_the_asset_each_attempt()
     {
         const string goals = """{"targets":[{"type":"COLLECT","icon":"item_0","color":0,"targetCount":5,"countCollected":1},{"type":"SCORE","icon":"icon_score","targetCount":900},{"type":2,"icon":"ingredient_1","targetCount":2}]}""";
-        using var run = LevelRun.OpenText("MODE 1\nSIZE 5/5\nLIMIT 0/10\nCOLOR LIMIT 5\nSTARS 1/2/3\n", goals);
+        using var run = BoardRun.OpenText("MODE 1\nSIZE 5/5\nLIMIT 0/10\nCOLOR LIMIT 5\nSTARS 1/2/3\n", goals);
         var first = run.Level.targetObject;
         first[0].countCollected = 4;
 
@@ -118,7 +115,7 @@ public sealed class LevelFileTests
     [Fact]
     public void A_missing_goal_asset_is_logged_and_the_level_still_loads()
     {
-        using var run = LevelRun.OpenText("MODE 0\nSIZE 4/4\nLIMIT 0/10\nCOLOR LIMIT 4\nSTARS 1/2/3\n", "{\"nothing\": 1}");
+        using var run = BoardRun.OpenText("MODE 0\nSIZE 4/4\nLIMIT 0/10\nCOLOR LIMIT 4\nSTARS 1/2/3\n", "{\"nothing\": 1}");
 
         Assert.Contains(run.Host.LogLines.Lines, l => l.Contains("Exception Targets/Level900 has no \"targets\" list", StringComparison.Ordinal));
         Assert.Equal(GameState.Playing, run.Level.GameStatus);
@@ -126,23 +123,16 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_missing_level_file_builds_no_board_says_why_and_offers_the_way_back()
+    public void A_missing_level_file_builds_no_board_opens_the_error_panel_and_never_starts()
     {
-        using var run = LevelRun.Open(555, untilPlaying: false);
-        run.Host.Step(120);
+        using var run = BoardRun.Open(555, untilPlaying: false);
+        run.Host.Step(240);
 
-        Assert.Equal(GameState.Map, run.Level.GameStatus);
         Assert.Contains("Levels/555 is missing", run.Level.LoadError, StringComparison.Ordinal);
-        Assert.False(run.Host.IsActive("CanvasGlobal/MenuPlay"));
+        Assert.True(run.Host.IsActive("Canvas/LevelError"));
+        Assert.False(run.Host.IsActive("Canvas/PrePlay"));
         Assert.Empty(run.Level.AllItems);
-        var title = run.Host.Widget("Canvas/LevelError/Ribbon/Text")!.Rect;
-        var body = run.Host.Widget("Canvas/LevelError/Image/Text")!;
-        Assert.Contains("Levels/555 is missing", body.Text, StringComparison.Ordinal);
-        Assert.True(title.Bottom <= body.Rect.Y, $"the title {title} runs into the text {body.Rect}");
-
-        run.Host.Click("Canvas/LevelError/Image/Back");
-        run.Host.Step();
-        Assert.Equal(SceneNames.Login, run.Runtime.Scenes.ActiveName);
+        Assert.NotEqual(GameState.Playing, run.Level.GameStatus);
     }
 
     private static LevelFile Parse(string text)

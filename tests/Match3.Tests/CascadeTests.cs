@@ -1,6 +1,4 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class CascadeTests
 {
@@ -104,14 +102,14 @@ public sealed class CascadeTests
     [Fact]
     public void A_board_without_moves_is_reshuffled_keeping_its_special_pieces()
     {
-        var grid = BoardFixture.Filled(". . . . .", ". . . . .", ". . * . .", ". . . . .", ". . . . .");
+        var grid = BoardGrid.Filled(". . . . .", ". . . . .", ". . * . .", ". . . . .", ". . . . .");
         using var run = BoardFixture.Open(grid, hints: true, colors: 5);
         Assert.False(AI.THIS!.FindMove());
         var bomb = run.Cell(2, 2).item!;
         var plain = run.Cell(0, 0).item!;
 
         run.StepUntil(() => run.Level.GameStatus == GameState.RegenLevel, 3);
-        Assert.Contains("noMatch", run.Sounds);
+        Assert.Contains(LevelSound.NoMatch, run.Sounds);
         Assert.True(run.Host.IsActive("Canvas/NoMoreMatches"));
         run.Host.StepSeconds(1.1);
         Assert.Null(run.Cell(0, 0).item);

@@ -1,6 +1,4 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 /// <summary>A boost button held by the test: the level sees it as the player's selected boost.</summary>
 internal sealed class HeldBoost(BoostType kind) : IBoostButton

@@ -1,17 +1,15 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class SpecialsTests
 {
-    private static string Board(string a, string b) => BoardFixture.Filled(
+    private static string Board(string a, string b) => BoardGrid.Filled(
         ". . . . .",
         ". . . . .",
         $". {a} {b} . .",
         ". . . . .",
         ". . . . .");
 
-    private static List<Item> Pieces(LevelRun run) => [.. run.Level.GetItems().Where(p => p is not null).Select(p => p!)];
+    private static List<Item> Pieces(BoardRun run) => [.. run.Level.GetItems().Where(p => p is not null).Select(p => p!)];
 
     [Fact]
     public void A_colour_bomb_swapped_with_a_plain_piece_clears_that_colour_without_a_line()
@@ -26,7 +24,7 @@ public sealed class SpecialsTests
         Assert.All(yellow, p => Assert.True(p.destroying));
         Assert.True(bomb.destroying);
         Assert.Equal(yellow.Count * 10, LevelManager.Score);
-        Assert.Contains("colorBombExpl", run.Sounds);
+        Assert.Contains(LevelSound.ColorBombExplosion, run.Sounds);
     }
 
     [Theory]
@@ -49,7 +47,7 @@ public sealed class SpecialsTests
     public void Two_colour_bombs_sweep_every_column_ingredients_too()
     {
         const string goal = """{"targets":[{"type":"INGREDIENT","icon":"ingredient_0","targetCount":3}]}""";
-        var grid = BoardFixture.Filled(". . . . .", ". I . . .", ". * * . .", ". . . . .", ". . . . .");
+        var grid = BoardGrid.Filled(". . . . .", ". I . . .", ". * * . .", ". . . . .", ". . . . .");
         using var run = BoardFixture.Open(grid, goal, target: Target.INGREDIENT);
         var before = Pieces(run);
 
@@ -108,7 +106,7 @@ public sealed class SpecialsTests
     [InlineData("rP")]
     public void Blasts_leave_colour_bombs_and_ingredients_standing(string special)
     {
-        var grid = BoardFixture.Filled(". . * . .", ". . I . .", $"* I {special} * I", ". . * . .", ". . I . .");
+        var grid = BoardGrid.Filled(". . * . .", ". . I . .", $"* I {special} * I", ". . * . .", ". . I . .");
         using var run = BoardFixture.Open(grid);
         var survivors = Pieces(run).Where(p => p.currentType is ItemsTypes.BOMB or ItemsTypes.INGREDIENT).ToList();
         var blast = run.Cell(2, 2).item!;
@@ -124,7 +122,7 @@ public sealed class SpecialsTests
     [Fact]
     public void A_line_of_four_leaves_a_striped_piece_of_its_colour_where_its_carrier_was()
     {
-        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", "r r . r .", ". . r . .", ". . . . .", ". . . . ."));
+        using var run = BoardFixture.Open(BoardGrid.Filled(". . . . .", "r r . r .", ". . r . .", ". . . . .", ". . . . ."));
 
         run.Drag(2, 2, 2, 1);
         run.Host.StepSeconds(1);
@@ -137,7 +135,7 @@ public sealed class SpecialsTests
     [Fact]
     public void After_a_special_is_made_and_the_board_settles_every_piece_shows_at_full_size_and_takes_a_drag()
     {
-        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", "r r . r .", ". . r . .", ". . . . .", ". . . . ."));
+        using var run = BoardFixture.Open(BoardGrid.Filled(". . . . .", "r r . r .", ". . r . .", ". . . . .", ". . . . ."));
 
         run.Drag(2, 2, 2, 1);
         run.Settle();
@@ -174,7 +172,7 @@ public sealed class SpecialsTests
     [Fact]
     public void A_line_of_three_scores_thirty_shown_as_three_tens()
     {
-        using var run = BoardFixture.Open(BoardFixture.Filled(". . . . .", "r r . r .", ". . r . .", ". . . . .", ". . . . ."), limit: 30);
+        using var run = BoardFixture.Open(BoardGrid.Filled(". . . . .", "r r . r .", ". . r . .", ". . . . .", ". . . . ."), limit: 30);
         run.Cell(3, 1).item!.SetColor(1);
 
         run.Drag(2, 2, 2, 1);

@@ -1,6 +1,4 @@
-using ZantoPop.Match3;
-
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 public sealed class DeterminismTests
 {
@@ -21,18 +19,18 @@ public sealed class DeterminismTests
     public void Another_seed_gives_another_board()
     {
         string first;
-        using (var a = LevelRun.Open(1, seed: 1))
+        using (var a = BoardRun.Open(1, seed: 1))
         {
-            first = BoardFixture.Letters(a.Level);
+            first = BoardGrid.Letters(a.Level);
         }
 
-        using var b = LevelRun.Open(1, seed: 2);
-        Assert.NotEqual(first, BoardFixture.Letters(b.Level));
+        using var b = BoardRun.Open(1, seed: 2);
+        Assert.NotEqual(first, BoardGrid.Letters(b.Level));
     }
 
     private static (List<Step> Steps, int Score, string Board) PlayFresh(int level, ulong seed, int moves)
     {
-        using var run = LevelRun.Open(level, seed);
+        using var run = BoardRun.Open(level, seed);
         var start = run.Runtime.Clock.FrameCount;
         var steps = new List<Step>();
         while (steps.Count < moves && run.Level.GameStatus == GameState.Playing)
@@ -51,12 +49,12 @@ public sealed class DeterminismTests
         }
 
         run.Settle();
-        return (steps, LevelManager.Score, BoardFixture.Letters(run.Level) + (run.Runtime.Clock.FrameCount - start));
+        return (steps, LevelManager.Score, BoardGrid.Letters(run.Level) + (run.Runtime.Clock.FrameCount - start));
     }
 
     private static (int Score, string Board) Replay(int level, ulong seed, List<Step> steps)
     {
-        using var run = LevelRun.Open(level, seed);
+        using var run = BoardRun.Open(level, seed);
         var start = run.Runtime.Clock.FrameCount;
         foreach (var step in steps)
         {
@@ -69,6 +67,6 @@ public sealed class DeterminismTests
         }
 
         run.Settle();
-        return (LevelManager.Score, BoardFixture.Letters(run.Level) + (run.Runtime.Clock.FrameCount - start));
+        return (LevelManager.Score, BoardGrid.Letters(run.Level) + (run.Runtime.Clock.FrameCount - start));
     }
 }

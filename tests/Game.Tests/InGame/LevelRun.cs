@@ -1,7 +1,7 @@
 using ZantoPop.Game.App;
 using ZantoPop.Match3;
 
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Game.Tests.InGame;
 
 /// <summary>
 /// A level opened in the "game" scene of a headless host, with helpers to play it as a player would.

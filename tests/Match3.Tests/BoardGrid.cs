@@ -1,22 +1,24 @@
 using System.Globalization;
 using System.Text;
-using ZantoPop.Match3;
 
-namespace ZantoPop.Game.Tests.Match3;
+namespace ZantoPop.Match3.Tests;
 
 /// <summary>
 /// A board written as text, one token per cell: a colour letter (r y g b p o) with optional marks —
 /// "+" one block layer, "++" two, "[" a cage, "H"/"V" striped, "P" wrapped — or "*" a colour bomb,
 /// "I"/"J" the two ingredients, "S" solid, "U" indestructible, "T" growing block, "_" a hole.
+/// The level screen's tests in the game use it too.
 /// </summary>
-internal static class BoardFixture
+internal static class BoardGrid
 {
+    /// <summary>A score goal no test reaches, so the level never ends by its goals.</summary>
+    public const string EndlessScoreGoal = """{"targets":[{"type":"SCORE","icon":"icon_score","targetCount":1000000}]}""";
+
     private const string Colours = "rygbpo";
 
-    /// <summary>Opens the board with hints off (so no reshuffle interferes) unless asked for.</summary>
-    public static LevelRun Open(string grid, string? targets = null, int limit = 30, LIMIT limitType = LIMIT.MOVES, int mode = 0, bool hints = false, Target target = Target.SCORE, int colors = 6, string stars = "1/2/3", ILevelHost? services = null)
+    /// <summary>The level file of a board of these rows.</summary>
+    public static string LevelText(List<string[]> rows, int limit, LIMIT limitType, Target target, int colors, string stars)
     {
-        var rows = Rows(grid);
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"MODE {(int)target}\nSIZE {rows[0].Length}/{rows.Count}\nLIMIT {(int)limitType}/{limit}\nCOLOR LIMIT {colors}\nSTARS {stars}\n");
         if (target == Target.INGREDIENT)
@@ -29,16 +31,7 @@ internal static class BoardFixture
             text.AppendLine(string.Join(' ', row.Select(CellDigits)));
         }
 
-        targets ??= """{"targets":[{"type":"SCORE","icon":"icon_score","targetCount":1000000}]}""";
-        var run = LevelRun.OpenText(text.ToString(), targets, mode: mode, services: services);
-        if (!hints)
-        {
-            AI.THIS!.StopAllCoroutines();
-            AI.THIS.GameObject.SetActive(false);
-        }
-
-        Paint(run.Level, rows);
-        return run;
+        return text.ToString();
     }
 
     /// <summary>Gives the pieces the colours and kinds the grid names.</summary>
