@@ -26,7 +26,19 @@ public sealed partial class LevelManager
     public List<List<Item>> combinedItems = [];
     public Item? lastDraggedItem;
     public Item? lastSwitchedItem;
-    public bool dragBlocked;
+    private bool _dragBlocked;
+
+    /// <summary>The board takes no drag now (a swap, a cascade or a boost is under way).</summary>
+    public bool dragBlocked
+    {
+        get => _dragBlocked;
+        set
+        {
+            _dragBlocked = value;
+            NoteWhetherDragsAreTaken();
+        }
+    }
+
     public bool onlyFalling;
     /// <summary>The words of praise for a combo the level picks from (the screen's "gratzWord1" to "gratzWord3").</summary>
     public const int PraiseWordCount = 3;

@@ -251,6 +251,7 @@ public sealed partial class LevelManager
         }
 
         GameStatus = value;
+        NoteWhetherDragsAreTaken();
         host.CheckAdsEvents(value);
         RaiseOnStateEntered(value);
         switch (value)

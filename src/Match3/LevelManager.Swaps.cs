@@ -7,6 +7,7 @@ namespace ZantoPop.Match3;
 public sealed partial class LevelManager
 {
     private (int FromCol, int FromRow, int ToCol, int ToRow)? _queuedSwap;
+    private bool _takesDrags;
 
     /// <summary>A swap has started: the dragged piece's cell and the cell it moves into.</summary>
     public event Action<Square, Square>? SwapStarted;
@@ -25,6 +26,12 @@ public sealed partial class LevelManager
 
     /// <summary>Whether the last queued swap started.</summary>
     public bool QueuedSwapStarted { get; private set; }
+
+    /// <summary>The level tick at which the board last began to take drags (play began, or the board settled after a move).</summary>
+    public long SettledTick { get; private set; }
+
+    /// <summary>Ticks from the board settling to now: a swap starting now shows how quickly it was played.</summary>
+    public long TicksSinceSettled => LevelTick - SettledTick;
 
     /// <summary>
     /// Starts swapping <paramref name="piece"/> with the piece in the neighbouring cell, when the
@@ -53,6 +60,18 @@ public sealed partial class LevelManager
     {
         _queuedSwap = (fromCol, fromRow, toCol, toRow);
         QueuedSwapStarted = false;
+    }
+
+    /// <summary>Notes the tick at which the board begins to take drags again; called whenever the state or the drag block changes.</summary>
+    private void NoteWhetherDragsAreTaken()
+    {
+        var takes = GameStatus == GameState.Playing && !_dragBlocked;
+        if (takes && !_takesDrags)
+        {
+            SettledTick = LevelTick;
+        }
+
+        _takesDrags = takes;
     }
 
     internal void RaiseMoveMade(Square from, Square to) => MoveMade?.Invoke(from, to);

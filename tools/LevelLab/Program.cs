@@ -32,7 +32,7 @@ var bot = new Option<BotKind>("--bot") { Description = "random or greedy", Defau
 var threads = new Option<int>("--threads") { Description = "threads, each with its own runtime", DefaultValueFactory = _ => Environment.ProcessorCount };
 var mode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest)", DefaultValueFactory = _ => 0 };
 var boardSeed = new Option<ulong?>("--board-seed") { Description = "play every game on the board of this seed, the one the game builds for a contest of that seed (mode 2 unless --mode says otherwise)" };
-var record = new Option<string?>("--record") { Description = "write the first game's record (level, seed, mode, swaps with their ticks) to this file" };
+var record = new Option<string?>("--record") { Description = "write the first game's record (level, seed, mode, swaps with their ticks and reaction times) to this file" };
 var play = new Command("play", "play a level headlessly with a bot") { level, games, seed, boardSeed, bot, threads, mode, asJson, record };
 play.SetAction(r =>
 {

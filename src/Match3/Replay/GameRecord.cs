@@ -3,7 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace ZantoPop.Match3.Replay;
 
-/// <summary>A swap as the level started it: the tick (since the level's scene was built) and the two cells.</summary>
+/// <summary>
+/// A swap as the level started it: the tick (since the level's scene was built) and the two cells;
+/// from version 2 also the ticks from the board settling to the swap.
+/// </summary>
 public sealed record RecordedMove(long Tick, int FromCol, int FromRow, int ToCol, int ToRow)
 {
     // Read member by member: passing the five values to the constructor boxes each of them.
@@ -12,14 +15,21 @@ public sealed record RecordedMove(long Tick, int FromCol, int FromRow, int ToCol
         : this(0, 0, 0, 0, 0)
     {
     }
+
+    /// <summary>Ticks from the moment the board last took drags again to this swap's tick (version 2).</summary>
+    public long? ReactionTicks { get; init; }
 }
 
 /// <summary>
 /// A played game: level, board seed, game mode, every swap with its tick, and the tick it ended.
 /// The level tool adds its own checks (bot, score, state, board), which a replay does not read.
+/// A record without a version is of version 1: its swaps carry no reaction times.
 /// </summary>
 public sealed class GameRecord
 {
+    /// <summary>The version the game writes: every swap carries its reaction time.</summary>
+    public const int CurrentVersion = 2;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -28,6 +38,12 @@ public sealed class GameRecord
     };
 
     private static readonly JsonSerializerOptions Indented = new(Json) { WriteIndented = true };
+
+    public int? Version { get; init; }
+
+    /// <summary>The version the record is read under (1 when it names none).</summary>
+    [JsonIgnore]
+    public int FormatVersion => Version ?? 1;
 
     [JsonRequired]
     public int Level { get; init; }
@@ -88,6 +104,11 @@ public sealed class GameRecord
             throw new GameRecordException("The game record has no moves list.");
         }
 
+        if (FormatVersion is < 1 or > CurrentVersion)
+        {
+            throw new GameRecordException($"The game record is of version {FormatVersion}, which this game does not read.");
+        }
+
         if (Moves.Count > maxMoves)
         {
             throw new GameRecordException($"The game record has {Moves.Count} moves; at most {maxMoves} are read.");
@@ -99,6 +120,11 @@ public sealed class GameRecord
             if (m is null || m.Tick <= last)
             {
                 throw new GameRecordException("The moves of a game record must come one after another, each at a later tick.");
+            }
+
+            if (FormatVersion >= 2 && (m.ReactionTicks is not { } reaction || reaction < 0 || reaction > m.Tick))
+            {
+                throw new GameRecordException($"The swap at tick {m.Tick} has no reaction time within the game.");
             }
 
             last = m.Tick;

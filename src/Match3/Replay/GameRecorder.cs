@@ -2,8 +2,9 @@ namespace ZantoPop.Match3.Replay;
 
 /// <summary>
 /// Writes down a level as it is played: the level and seed it opened with, its game mode, and
-/// every swap the level started, at the level tick it started. A replay feeds the same swaps at
-/// the same ticks through the same entry, so the speed of the player's drags plays no part.
+/// every swap the level started, at the level tick it started, with the ticks since the board
+/// settled before it. A replay feeds the same swaps at the same ticks through the same entry, so
+/// the speed of the player's drags plays no part.
 /// </summary>
 public sealed class GameRecorder : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class GameRecorder : IDisposable
     /// <summary>The game so far (up to <see cref="Finish"/> when it was called).</summary>
     public GameRecord Record(string? bot = null, bool withResult = false) => new()
     {
+        Version = GameRecord.CurrentVersion,
         Level = _level.OpenedLevel,
         Seed = _level.AttemptSeed,
         Mode = _level.GameMode,
@@ -50,7 +52,7 @@ public sealed class GameRecorder : IDisposable
     {
         if (_endTick is null)
         {
-            _moves.Add(new RecordedMove(_level.LevelTick, from.col, from.row, to.col, to.row));
+            _moves.Add(new RecordedMove(_level.LevelTick, from.col, from.row, to.col, to.row) { ReactionTicks = _level.TicksSinceSettled });
         }
     }
 }

@@ -2,8 +2,8 @@ using ZantoPop.Engine.Hosting;
 
 namespace ZantoPop.Match3.Replay;
 
-/// <summary>How a replayed game ended.</summary>
-public sealed record ReplayResult(int Score, GameState State, bool Ended, long Ticks, int Stars, IReadOnlyList<RecordedMove> MovesMade, string Board);
+/// <summary>How a replayed game ended, and the ticks from the board settling to each swap as the replay saw them.</summary>
+public sealed record ReplayResult(int Score, GameState State, bool Ended, long Ticks, int Stars, IReadOnlyList<RecordedMove> MovesMade, string Board, IReadOnlyList<long> ReactionTicks);
 
 /// <summary>
 /// Plays game records on a headless runtime of its own, with the board alone: no screens, drawing,
@@ -14,6 +14,9 @@ public sealed class GameReplayer : IDisposable
 {
     [ThreadStatic]
     private static GameReplayer? t_pooled;
+
+    /// <summary>The refusal of a record whose reaction times are not the ones its replay measures.</summary>
+    public const string Unconfirmed = "This game record could not be confirmed.";
 
     private readonly LevelSceneOptions _options = new() { ShowEffects = false };
 
@@ -58,7 +61,8 @@ public sealed class GameReplayer : IDisposable
     /// <summary>
     /// Plays the record's swaps at their ticks and runs on until the level ends, the record's end
     /// tick or <paramref name="maxTicks"/>, whichever comes first. A swap the board would not have
-    /// started, or one after the end, is a <see cref="GameRecordException"/>.
+    /// started, or one after the end, is a <see cref="GameRecordException"/>; so is, from version 2, a
+    /// swap whose stated reaction time is not the one measured here.
     /// </summary>
     public ReplayResult Replay(GameRecord record, long maxTicks = long.MaxValue, bool skipQuietTicks = true)
     {
@@ -70,7 +74,10 @@ public sealed class GameReplayer : IDisposable
         Runtime.SimulationUpdate = level.RunQueuedSwap;
         var made = new List<RecordedMove>();
         void OnMade(Square from, Square to) => made.Add(new RecordedMove(level.LevelTick, from.col, from.row, to.col, to.row));
+        var reactions = new List<long>(record.Moves.Count);
+        void OnStarted(Square from, Square to) => reactions.Add(level.TicksSinceSettled);
         level.MoveMade += OnMade;
+        level.SwapStarted += OnStarted;
         try
         {
             var end = Math.Min(record.EndTick, maxTicks);
@@ -88,14 +95,20 @@ public sealed class GameReplayer : IDisposable
                 {
                     throw new GameRecordException($"The swap at tick {move.Tick} is not one this board allowed then.");
                 }
+
+                if (record.FormatVersion >= 2 && move.ReactionTicks != reactions[^1])
+                {
+                    throw new GameRecordException(Unconfirmed);
+                }
             }
 
             RunUntil(level, end);
-            return new ReplayResult(LevelManager.Score, level.GameStatus, IsOver(level), level.LevelTick, level.stars, made, BoardText.Of(level));
+            return new ReplayResult(LevelManager.Score, level.GameStatus, IsOver(level), level.LevelTick, level.stars, made, BoardText.Of(level), reactions);
         }
         finally
         {
             level.MoveMade -= OnMade;
+            level.SwapStarted -= OnStarted;
             Runtime.SimulationOnly = false;
             Runtime.SimulationUpdate = null;
         }

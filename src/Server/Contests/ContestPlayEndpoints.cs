@@ -155,6 +155,7 @@ internal static class ContestPlayEndpoints
         ScoreCheck.RequireEnded(replay, record);
         ScoreCheck.RequireClaimed(replay, claimed);
         var swaps = ScoreCheck.SwapKey(replay.MovesMade);
+        var reactions = ReactionStats.Of(replay.ReactionTicks);
         return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             await RequireOpenAsync(connection, contestId, player, windows, now, tx);
@@ -166,8 +167,12 @@ internal static class ContestPlayEndpoints
 
             await ContestRuns.AcceptAsync(tx, runId, replay.Score, swaps, json, now);
             await connection.ExecuteAsync(
-                "UPDATE contest_players SET score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @id",
-                new { score = (long)replay.Score, now, contestId, id = player.Id }, tx);
+                """
+                UPDATE contest_players SET score = @score, scored_at = @now,
+                    reaction_median_ms = @median, reaction_q1_ms = @q1, reaction_q3_ms = @q3
+                WHERE contest_id = @contestId AND user_id = @id
+                """,
+                new { score = (long)replay.Score, now, median = reactions?.MedianMs, q1 = reactions?.LowerQuartileMs, q3 = reactions?.UpperQuartileMs, contestId, id = player.Id }, tx);
             return request.Reply(new { message = "Your score is in.", status = "accepted", data = new { score = replay.Score } });
         });
     }

@@ -8,7 +8,8 @@ namespace ZantoPop.Server.Contests;
 /// <summary>
 /// Makes a contest's results once its play window has closed: prizes to the best scores, or every
 /// entry fee back when fewer than two players scored. The status change and the payments share one
-/// transaction, so each happens exactly once however many requests race for it.
+/// transaction, so each happens exactly once however many requests race for it. A prize an operator
+/// holds is written down but not paid; releasing the hold pays it (<see cref="PrizeHolds"/>).
 /// </summary>
 internal sealed class ContestResults(Database database, ContestWindows windows, ServerOptions options)
 {
@@ -36,9 +37,10 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
 
             var now = options.Time.NowMs();
 
-            var players = (await connection.QueryAsync<(string UserId, long FeePaid, long? Score)>(
-                $"SELECT p.user_id, p.fee_paid, p.score FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId {RankOrder}",
+            var players = (await connection.QueryAsync<(string UserId, long FeePaid, long? Score, string? PrizeHold)>(
+                $"SELECT p.user_id, p.fee_paid, p.score, p.prize_hold FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId {RankOrder}",
                 new { contestId }, tx)).ToList();
+            var held = players.Where(p => p.PrizeHold == PrizeHolds.Held).Select(p => p.UserId).ToHashSet();
             var scored = players.Where(p => p.Score is not null).Select(p => p.UserId).ToList();
             var reference = $"contest:{contestId}";
 
@@ -61,7 +63,7 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
                 await connection.ExecuteAsync(
                     "UPDATE contest_players SET prize = @prize WHERE contest_id = @contestId AND user_id = @userId",
                     new { prize = prizes[rank], contestId, userId }, tx);
-                if (prizes[rank] > 0)
+                if (prizes[rank] > 0 && !held.Contains(userId))
                 {
                     await Ledger.CreditAsync(tx, userId, prizes[rank], "contest-prize", reference, now);
                 }

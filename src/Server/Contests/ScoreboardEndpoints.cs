@@ -26,10 +26,10 @@ internal static class ScoreboardEndpoints
         var contest = await ReadyAsync(contestId, request);
         var (winners, balance) = await request.Database.ReadAsync(async connection =>
         {
-            // A prize is paid when the results are made; the reply only tells the balance it left.
-            var rows = contest.Status != ContestResults.Scored ? [] : (await connection.QueryAsync<(string Username, long Score, long Prize)>(
+            // A prize is paid when the results are made (unless an operator holds it); the reply only tells the balance it left.
+            var rows = contest.Status != ContestResults.Scored ? [] : (await connection.QueryAsync<(string Username, long Score, long Prize, string? PrizeHold)>(
                 $"""
-                SELECT u.username, p.score, p.prize FROM contest_players p JOIN users u ON u.id = p.user_id
+                SELECT u.username, p.score, p.prize, p.prize_hold FROM contest_players p JOIN users u ON u.id = p.user_id
                 WHERE p.contest_id = @contestId AND p.prize IS NOT NULL {ContestResults.RankOrder}
                 """, new { contestId })).ToList();
             return (rows, await Ledger.BalanceAsync(connection, player.Id));
@@ -43,7 +43,7 @@ internal static class ScoreboardEndpoints
         {
             message = $"Winners of {contest.Name}",
             status = Ready,
-            data = winners.Select(w => new { username = w.Username, score = w.Score, winningAmount = w.Prize }),
+            data = winners.Select(w => new { username = w.Username, score = w.Score, winningAmount = w.Prize, held = w.PrizeHold == PrizeHolds.Held }),
             zantoCoins = balance,
         });
     }

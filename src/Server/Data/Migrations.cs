@@ -97,6 +97,14 @@ internal static class Migrations
                 """, transaction: tx);
             await c.ExecuteAsync("CREATE INDEX idempotent_replies_by_age ON idempotent_replies (created_at)", transaction: tx);
         }),
+        new(9, "a ranked game keeps how quickly its swaps followed the board settling, and an operator can hold its prize", async (c, tx) =>
+        {
+            // Scores ranked before keep no figures: their records were checked without them.
+            await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN reaction_median_ms BIGINT", transaction: tx);
+            await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN reaction_q1_ms BIGINT", transaction: tx);
+            await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN reaction_q3_ms BIGINT", transaction: tx);
+            await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN prize_hold TEXT", transaction: tx);
+        }),
     ];
 
     /// <param name="blob">The database's type for bytes, as <see cref="Schema"/> takes it.</param>

@@ -7,7 +7,7 @@ using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Operator;
 
-/// <summary>What an operator does by hand: check deposits and payouts, add public contests, read a player's ledger.</summary>
+/// <summary>What an operator does by hand: check deposits and payouts, add public contests, look into a contest's games and hold their prizes, read a player's ledger.</summary>
 internal static class OperatorCommands
 {
     private const string Usage = """
@@ -19,11 +19,15 @@ internal static class OperatorCommands
           approve-payout ID              mark a withdrawal as paid
           reject-payout ID               refuse a withdrawal and give the held coins back
           create-contest --name NAME --start 2025-01-31T18:30:00Z [--fee 50] [--level 106] [--max 100]
+          list-contest --id ID           list a contest's ranked games with their reaction times (median, IQR)
+          hold-prize --id ID --player P  keep the prize of player P (name or id) from being paid
+          release-prize --id ID --player P
+                                         pay a held prize, once
           ledger USERNAME                show a player's balance and every coin movement
         """;
 
     private static readonly string[] Commands =
-        ["deposits", "approve-deposit", "reject-deposit", "payouts", "approve-payout", "reject-payout", "create-contest", "ledger", "help"];
+        ["deposits", "approve-deposit", "reject-deposit", "payouts", "approve-payout", "reject-payout", "create-contest", "list-contest", "hold-prize", "release-prize", "ledger", "help"];
 
     public static bool Handles(string[] args) => args.Length > 0 && Commands.Contains(args[0]);
 
@@ -42,6 +46,8 @@ internal static class OperatorCommands
         await database.MigrateAsync();
         var now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
         var tasks = new OperatorTasks(database, output, now);
+        var contests = new ContestTasks(database, output, now);
+        var flags = Flags(rest);
         try
         {
             return args[0] switch
@@ -52,7 +58,10 @@ internal static class OperatorCommands
                 "payouts" => await tasks.ListPayoutsAsync(),
                 "approve-payout" => await tasks.DecidePayoutAsync(Id(positional), approve: true),
                 "reject-payout" => await tasks.DecidePayoutAsync(Id(positional), approve: false),
-                "create-contest" => await tasks.CreateContestAsync(Flags(rest), options),
+                "create-contest" => await tasks.CreateContestAsync(flags, options),
+                "list-contest" => await contests.ListAsync(Flag(flags, "id", args[0])),
+                "hold-prize" => await contests.HoldAsync(Flag(flags, "id", args[0]), Flag(flags, "player", args[0])),
+                "release-prize" => await contests.ReleaseAsync(Flag(flags, "id", args[0]), Flag(flags, "player", args[0])),
                 _ => await tasks.LedgerAsync(positional.FirstOrDefault() ?? throw new ArgumentException("Name the player: ledger USERNAME")),
             };
         }
@@ -67,6 +76,9 @@ internal static class OperatorCommands
         positional.Count > 0 && long.TryParse(positional[0], CultureInfo.InvariantCulture, out var id)
             ? id
             : throw new ArgumentException("Give the number of the deposit or payout.");
+
+    private static string Flag(Dictionary<string, string> flags, string name, string command) =>
+        flags.GetValueOrDefault(name) ?? throw new ArgumentException($"{command} needs --{name}.");
 
     private static List<string> Positional(string[] rest)
     {

@@ -15,7 +15,8 @@ public sealed record BotGame(string RunId, GameRecord Record, int Score, bool Wo
 
 /// <summary>
 /// Plays levels headlessly through the pointer, like a player who takes a random one of the swaps
-/// the board accepts; a different style gives a different game on the same board.
+/// the board accepts; a different style gives a different game on the same board, and a pause
+/// waits that many ticks after the board settles before each drag.
 /// </summary>
 public static class BotGames
 {
@@ -25,7 +26,7 @@ public static class BotGames
     [ThreadStatic]
     private static GameReplayer? s_runtime;
 
-    public static BotGame Play(int level, ulong seed, string runId, ulong style = 1, int mode = Contest)
+    public static BotGame Play(int level, ulong seed, string runId, ulong style = 1, int mode = Contest, int pause = 0)
     {
         var replayer = s_runtime ??= new GameReplayer();
         using var scope = replayer.Runtime.Enter();
@@ -41,12 +42,40 @@ public static class BotGames
                 var from = board.GetSquare(move.FromCol, move.FromRow)!;
                 var to = board.GetSquare(move.ToCol, move.ToRow)!;
                 var camera = replayer.Runtime.MainCamera!;
+                replayer.Host.Step(pause);
+                if (GameReplayer.IsOver(board))
+                {
+                    break;
+                }
+
                 replayer.Host.Drag(camera.WorldToCanvas(from.GameObject.Position), camera.WorldToCanvas(to.GameObject.Position), frames: 4);
             }
             else
             {
                 replayer.Host.Step();
             }
+        }
+
+        return new BotGame(runId, recorder.Record(), LevelManager.Score, board.GameStatus == GameState.Win);
+    }
+
+    /// <summary>Plays as a program would: each swap goes in the tick after the board takes drags again.</summary>
+    public static BotGame PlayAtOnce(int level, ulong seed, string runId, ulong style = 1)
+    {
+        var replayer = s_runtime ??= new GameReplayer();
+        using var scope = replayer.Runtime.Enter();
+        var random = new RandomSource(style);
+        var board = replayer.Open(level, seed, Contest);
+        var finder = new MoveFinder();
+        using var recorder = new GameRecorder(board);
+        while (!GameReplayer.IsOver(board) && board.LevelTick < 900 * GameClock.TicksPerSecond)
+        {
+            if (board.GameStatus == GameState.Playing && !board.dragBlocked && finder.AnyOf(board, random) is { Move: var move })
+            {
+                board.QueueSwap(move.FromCol, move.FromRow, move.ToCol, move.ToRow);
+            }
+
+            replayer.Host.Step();
         }
 
         return new BotGame(runId, recorder.Record(), LevelManager.Score, board.GameStatus == GameState.Win);
