@@ -142,8 +142,8 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
             var id = await ContestStore.CreateAsync(tx, new NewContest("Duo Cup", 100, now - (long)TimeSpan.FromMinutes(10).TotalMilliseconds, null, 10, 110, null), now);
             foreach (var (player, score) in players.Zip([300L, 200L, 100L]))
             {
-                await Ledger.DebitAsync(tx, player.Id, 100, "contest-fee", $"contest:{id}", now);
-                await ContestStore.AddPlayerAsync(tx, id, player.Id, 100, now);
+                var feeBonus = await Ledger.SpendAsync(tx, player.Id, 100, "contest-fee", $"contest:{id}", now);
+                await ContestStore.AddPlayerAsync(tx, id, player.Id, 100, feeBonus!.Value, now);
                 await c.ExecuteAsync(
                     "UPDATE contest_players SET played_at = @now, score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @userId",
                     new { now, score, contestId = id, userId = player.Id }, tx);
