@@ -1,6 +1,5 @@
 using System.Net;
 using Dapper;
-using ZantoPop.Server.Operator;
 using ZantoPop.Server.Tests.Infrastructure;
 
 namespace ZantoPop.Server.Tests;

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using ZantoPop.Server.Data;
 using Microsoft.Extensions.Options;
+using ZantoPop.Server.Data;
 
 namespace ZantoPop.Server.Http;
 
