@@ -173,6 +173,8 @@ public abstract class BankTests(Backend backend)
 
         Assert.Equal((1000, 1000, 0), Coins(paid));
         Assert.Equal((1000, 1000, 0), Coins((await server.GetAsync($"balance/{collector.Id}", collector.Token)).Ok()));
+        var login = (await server.LoginAsync(collector.Username, collector.Password)).Ok().Data.GetProperty("userData").GetProperty("data");
+        Assert.Equal((1000, 1000, 0), (login.GetProperty("zantocoins").GetInt64(), login.GetProperty("bonusCoins").GetInt64(), login.GetProperty("withdrawableCoins").GetInt64()));
         (await Books.ReadAsync(server.Database, prefix)).AssertSound(10_000, 10, 10_000);
         Assert.Equal(0, await server.QueryScalarAsync<long>("SELECT COUNT(*) FROM transfers"));
     }
