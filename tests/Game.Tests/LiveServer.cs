@@ -118,6 +118,17 @@ internal sealed class LiveServer : IAsyncDisposable
         return json.RootElement.Clone();
     }
 
+    /// <summary>Withdrawable coins for a player: a deposit reported from their device, credited by the operator.</summary>
+    public async Task DepositAsync(string username, string token, long amount)
+    {
+        var reference = Guid.NewGuid().ToString("N");
+        await PostAsync("uploadproof", new { username, transactionId = reference, depositorName = "Ada", zantocoins = amount.ToString(CultureInfo.InvariantCulture) }, token);
+        await using var database = Database.Open(Options.Database);
+        var id = await database.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<long>(c, "SELECT id FROM deposits WHERE transaction_id = @reference", new { reference }));
+        using var output = new StringWriter(CultureInfo.InvariantCulture);
+        Assert.Equal(0, await new OperatorTasks(database, output, Now.ToUnixTimeMilliseconds()).DecideDepositAsync(id, approve: true));
+    }
+
     /// <summary>The Zanto Coins the server holds for a player.</summary>
     public async Task<long> BalanceOfAsync(string userId, string token) =>
         (await GetAsync("balance/" + userId, token)).GetProperty("zantoCoins").GetInt64();
@@ -146,7 +157,8 @@ internal sealed class LiveServer : IAsyncDisposable
 
     /// <summary>
     /// A campaign game the server has staked and settled, written into its store with its ledger rows, so a
-    /// screen that lists games has some without playing them.
+    /// screen that lists games has some without playing them. The stake is paid with bonus coins first, as the
+    /// server pays it; a win is withdrawable.
     /// </summary>
     public void AddSettledCampaignGame(string userId, long stake, bool won, long stakedAt)
     {
@@ -156,11 +168,12 @@ internal sealed class LiveServer : IAsyncDisposable
         using var write = db.CreateCommand();
         write.Transaction = tx;
         write.CommandText = """
-            INSERT INTO campaign_games (id, user_id, stake, level_number, seed, status, score, payout, staked_at, settled_at)
-            VALUES ($id, $user, $stake, 59, 1, $status, 0, $payout, $at, $at);
-            INSERT INTO ledger (user_id, amount, kind, reference, created_at) VALUES ($user, -$stake, 'campaign-stake', 'campaign:' || $id, $at);
+            INSERT INTO campaign_games (id, user_id, stake, stake_bonus, level_number, seed, status, score, payout, staked_at, settled_at)
+            SELECT $id, $user, $stake, min(bonus_coins, $stake), 59, 1, $status, 0, $payout, $at, $at FROM users WHERE id = $user;
+            INSERT INTO ledger (user_id, amount, bonus, kind, reference, created_at)
+            SELECT $user, -$stake, -stake_bonus, 'campaign-stake', 'campaign:' || $id, $at FROM campaign_games WHERE id = $id;
             INSERT INTO ledger (user_id, amount, kind, reference, created_at) SELECT $user, $payout, 'campaign-win', 'campaign:' || $id, $at WHERE $payout > 0;
-            UPDATE users SET zantocoins = zantocoins - $stake + $payout WHERE id = $user;
+            UPDATE users SET zantocoins = zantocoins - $stake + $payout, bonus_coins = bonus_coins - (SELECT stake_bonus FROM campaign_games WHERE id = $id) WHERE id = $user;
             """;
         write.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
         write.Parameters.AddWithValue("$user", userId);

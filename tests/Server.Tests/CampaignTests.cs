@@ -35,9 +35,11 @@ public abstract class CampaignTests(ServerFixture fixture)
         var first = (await Server.ReportAsync(player, stake.Id, game.Json)).Ok();
         var again = (await Server.ReportAsync(player, stake.Id, game.Json)).Ok();
 
+        // The stake was paid with bonus coins; the win was earned, so it can be withdrawn.
         foreach (var reply in new[] { first, again })
         {
             Assert.Equal(("won", 1040L), (reply.Json.GetProperty("status").GetString(), reply.Json.GetProperty("zantoCoins").GetInt64()));
+            Assert.Equal((960L, 80L), (reply.Json.GetProperty("bonusCoins").GetInt64(), reply.Json.GetProperty("withdrawableCoins").GetInt64()));
             Assert.Equal((game.Score, 80L), (reply.Data.GetProperty("score").GetInt32(), reply.Data.GetProperty("payout").GetInt64()));
         }
 
@@ -45,7 +47,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         Assert.Equal([-40L, 80L], await LedgerAsync(player, "campaign-%"));
         var history = (await Server.PostAsync("userscontesthistory", new { username = player.Username }, player.Token)).Ok();
         var row = Assert.Single(history.Json.GetProperty("campaigns").EnumerateArray());
-        Assert.Equal((80L, "won"), (row.GetProperty("coins").GetInt64(), row.GetProperty("status").GetString()));
+        Assert.Equal((80L, "won", false), (row.GetProperty("coins").GetInt64(), row.GetProperty("status").GetString(), row.GetProperty("bonus").GetBoolean()));
     }
 
     [Fact]
@@ -105,6 +107,10 @@ public abstract class CampaignTests(ServerFixture fixture)
 
         var reply = (await Server.ReportAsync(player, stake.Id, lost.Json)).Ok();
         Assert.Equal(("lost", 900L, 0L), (reply.Json.GetProperty("status").GetString(), reply.Json.GetProperty("zantoCoins").GetInt64(), reply.Data.GetProperty("payout").GetInt64()));
+        // A stake paid with bonus coins and lost gives nothing back, as bonus or otherwise.
+        Assert.Equal((900L, 0L), (reply.Json.GetProperty("bonusCoins").GetInt64(), reply.Json.GetProperty("withdrawableCoins").GetInt64()));
+        var row = Assert.Single((await Server.PostAsync("userscontesthistory", new { username = player.Username }, player.Token)).Ok().Json.GetProperty("campaigns").EnumerateArray());
+        Assert.Equal((100L, true, 100L), (row.GetProperty("coins").GetInt64(), row.GetProperty("bonus").GetBoolean(), row.GetProperty("bonusCoins").GetInt64()));
 
         // A won game of the same board sent afterwards changes nothing: the stake is settled.
         var won = Server.PlayToEnd(stake, won: true);

@@ -23,18 +23,20 @@ public abstract class CoinTests(ServerFixture fixture)
             Assert.Equal(1000, reply.Json.GetProperty("zantoCoins").GetInt64());
         }
 
+        await Server.DepositAsync(player, 1000);
         var moved = (await Server.PostAsync($"sharezantocoins/{player.Id}", new { username = mule.Username, zantocoins = "1000" }, player.Token)).Ok();
-        Assert.Equal(0, moved.Json.GetProperty("zantoCoins").GetInt64());
-        (await Server.PostAsync("redeem", Redeem(mule, "2001"), mule.Token)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal(0, (await Server.PostAsync("redeem", Redeem(mule, "2000"), mule.Token)).Ok().Json.GetProperty("zantoCoins").GetInt64());
+        Assert.Equal(1000, moved.Json.GetProperty("zantoCoins").GetInt64());
+        // The mule holds 2000, of which only the 1000 sent can be paid out.
+        (await Server.PostAsync("redeem", Redeem(mule, "1001"), mule.Token)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(1000, (await Server.PostAsync("redeem", Redeem(mule, "1000"), mule.Token)).Ok().Json.GetProperty("zantoCoins").GetInt64());
 
-        (await Books.ReadAsync(Server.Database, prefix)).AssertSound(0, 2);
+        (await Books.ReadAsync(Server.Database, prefix)).AssertSound(2000, 2, 2000);
         var transfer = moved.Data.GetProperty("transferId").GetInt64();
         var sent = await LedgerAsync(player);
         var received = await LedgerAsync(mule);
-        Assert.Equal([("signup-grant", 1000L), ("transfer-out", -1000L)], sent.Select(e => (e.Kind, e.Amount)));
-        Assert.Equal([("signup-grant", 1000L), ("transfer-in", 1000L), ("payout-hold", -2000L)], received.Select(e => (e.Kind, e.Amount)));
-        Assert.Equal(($"transfer:{transfer}", $"transfer:{transfer}"), (sent[1].Reference, received[1].Reference));
+        Assert.Equal([("signup-grant", 1000L, 1000L), ("deposit", 1000L, 0L), ("transfer-out", -1000L, 0L)], sent.Select(e => (e.Kind, e.Amount, e.Bonus)));
+        Assert.Equal([("signup-grant", 1000L, 1000L), ("transfer-in", 1000L, 0L), ("payout-hold", -1000L, 0L)], received.Select(e => (e.Kind, e.Amount, e.Bonus)));
+        Assert.Equal(($"transfer:{transfer}", $"transfer:{transfer}"), (sent[2].Reference, received[1].Reference));
         Assert.Equal((player.Id, mule.Id), await Server.Database.ReadAsync(c => Dapper.SqlMapper.QuerySingleAsync<(string, string)>(c,
             "SELECT sender_id, receiver_id FROM transfers WHERE id = @transfer", new { transfer })));
     }
@@ -44,10 +46,11 @@ public abstract class CoinTests(ServerFixture fixture)
     {
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
+        await Server.DepositAsync(sender, 1000);
 
         var reply = (await Server.PostAsync($"sharezantocoins/{sender.Id}", new { username = receiver.Username.ToUpperInvariant(), zantocoins = "250" }, sender.Token)).Ok();
-        Assert.Equal(750, reply.Json.GetProperty("zantoCoins").GetInt64());
-        Assert.Equal(750, await Server.BalanceAsync(sender.Id));
+        Assert.Equal((1750, 1000, 750), (reply.Json.GetProperty("zantoCoins").GetInt64(), reply.Json.GetProperty("bonusCoins").GetInt64(), reply.Json.GetProperty("withdrawableCoins").GetInt64()));
+        Assert.Equal(1750, await Server.BalanceAsync(sender.Id));
         Assert.Equal(1250, await Server.BalanceAsync(receiver.Id));
 
         // Home's Refresh: the receiver's figure comes from the server.
@@ -88,10 +91,11 @@ public abstract class CoinTests(ServerFixture fixture)
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
         var name = to.Replace("{receiver}", receiver.Username, StringComparison.Ordinal).Replace("{sender}", sender.Username, StringComparison.Ordinal);
+        await Server.DepositAsync(sender, 1000);
 
         (await Server.PostAsync($"sharezantocoins/{sender.Id}", new { username = name, zantocoins = amount }, sender.Token)).Refused(status);
 
-        Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+        Assert.Equal(2000, await Server.BalanceAsync(sender.Id));
         Assert.Equal(1000, await Server.BalanceAsync(receiver.Id));
     }
 
@@ -126,12 +130,13 @@ public abstract class CoinTests(ServerFixture fixture)
     [InlineData("499")]
     [InlineData("1001")]
     [InlineData("abc")]
-    public async Task A_withdrawal_below_500_or_above_the_balance_is_refused(string amount)
+    public async Task A_withdrawal_below_500_or_above_the_withdrawable_coins_is_refused(string amount)
     {
         var player = await Server.SignupAsync();
+        await Server.DepositAsync(player, 1000);
         (await Server.PostAsync("redeem", Redeem(player, amount), player.Token)).Refused(HttpStatusCode.BadRequest);
         (await Server.PostAsync("payoutrequest", BankPayout(player, amount), player.Token)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
+        Assert.Equal(2000, await Server.BalanceAsync(player.Id));
         Assert.Equal(0, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM payouts WHERE user_id = @Id", player));
     }
 
@@ -139,10 +144,11 @@ public abstract class CoinTests(ServerFixture fixture)
     public async Task A_withdrawal_holds_the_amount_at_once_and_records_a_pending_payout()
     {
         var player = await Server.SignupAsync();
+        await Server.DepositAsync(player, 1000);
         var bank = (await Server.PostAsync("payoutrequest", BankPayout(player, "600"), player.Token)).Ok();
-        Assert.Equal(400, bank.Json.GetProperty("zantoCoins").GetInt64());
+        Assert.Equal(1400, bank.Json.GetProperty("zantoCoins").GetInt64());
         (await Server.PostAsync("redeem", Redeem(player, "500"), player.Token)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal(400, await Server.BalanceAsync(player.Id));
+        Assert.Equal(1400, await Server.BalanceAsync(player.Id));
         Assert.Equal("pending", await Server.QueryScalarAsync<string>("SELECT status FROM payouts WHERE user_id = @Id", player));
 
         var other = await Server.SignupAsync();
@@ -160,17 +166,18 @@ public abstract class CoinTests(ServerFixture fixture)
     public async Task A_payment_service_payout_is_sent_to_the_address_given_and_refused_without_one(string? address, bool accepted)
     {
         var player = await Server.SignupAsync();
+        await Server.DepositAsync(player, 500);
         object body = address is null ? new { username = player.Username, zantocoins = "500" } : Redeem(player, "500", address);
 
         var reply = (await Server.PostAsync("redeem", body, player.Token)).Ok(accepted);
 
-        Assert.Equal(accepted ? 500 : 1000, await Server.BalanceAsync(player.Id));
+        Assert.Equal(accepted ? 1000 : 1500, await Server.BalanceAsync(player.Id));
         var stored = await Server.Database.ReadAsync(c => Dapper.SqlMapper.QuerySingleOrDefaultAsync<(string Address, string AccountNumber)?>(c,
             "SELECT address, account_number FROM payouts WHERE user_id = @Id AND method = 'payment-service'", player));
         Assert.Equal(accepted ? (address!, "") : null, stored);
         if (accepted)
         {
-            Assert.Equal(500, reply.Json.GetProperty("zantoCoins").GetInt64());
+            Assert.Equal(1000, reply.Json.GetProperty("zantoCoins").GetInt64());
         }
     }
 
@@ -178,6 +185,7 @@ public abstract class CoinTests(ServerFixture fixture)
     public async Task A_bank_withdrawal_takes_only_the_two_account_types_of_its_selector()
     {
         var player = await Server.SignupAsync();
+        await Server.DepositAsync(player, 500);
         foreach (var type in new[] { "2", "Checking", "Saving", " 0\u0000" })
         {
             (await Server.PostAsync("payoutrequest", BankPayout(player, "500") with { accountType = type }, player.Token)).Refused(HttpStatusCode.BadRequest);
@@ -185,7 +193,7 @@ public abstract class CoinTests(ServerFixture fixture)
 
         (await Server.PostAsync("payoutrequest", BankPayout(player, "500") with { accountType = "1" }, player.Token)).Ok();
         Assert.Equal("Current", await Server.QueryScalarAsync<string>("SELECT account_type FROM payouts WHERE user_id = @Id", player));
-        Assert.Equal(500, await Server.BalanceAsync(player.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
     }
 
     [Fact]
@@ -251,9 +259,9 @@ public abstract class CoinTests(ServerFixture fixture)
         Assert.Equal(rules.MaxPendingPerPlayer, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM deposits WHERE user_id = @Id AND status = 'pending'", player));
     }
 
-    private Task<List<(string Kind, long Amount, string Reference)>> LedgerAsync(Account player) =>
-        Server.Database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<(string, long, string)>(c,
-            "SELECT kind, amount, reference FROM ledger WHERE user_id = @Id ORDER BY id", new { player.Id })).ToList());
+    private Task<List<(string Kind, long Amount, long Bonus, string Reference)>> LedgerAsync(Account player) =>
+        Server.Database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<(string, long, long, string)>(c,
+            "SELECT kind, amount, bonus, reference FROM ledger WHERE user_id = @Id ORDER BY id", new { player.Id })).ToList());
 
     private static object Redeem(Account player, string amount, string address = "ada@example.com") =>
         new { username = player.Username, zantocoins = amount, address };

@@ -64,10 +64,9 @@ public abstract class ContestTests(ServerFixture fixture)
     public async Task Registration_is_refused_without_the_fee_for_a_private_contest_or_after_the_join_window()
     {
         var poor = await Server.SignupAsync();
-        (await Server.PostAsync($"sharezantocoins/{poor.Id}", new { username = (await Server.SignupAsync()).Username, zantocoins = "990" }, poor.Token)).Ok();
-        var dear = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 50);
+        var dear = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 1001);
         (await Server.PostAsync($"participatecontest/{dear}", new { username = poor.Username }, poor.Token)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal(10, await Server.BalanceAsync(poor.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(poor.Id));
 
         var player = await Server.SignupAsync();
         var creator = await Server.SignupAsync();

@@ -26,6 +26,11 @@ public abstract class CrashTests(Backend backend)
         using (var http = new HttpClient { BaseAddress = server.BaseUrl })
         {
             var players = await Task.WhenAll(Enumerable.Range(0, Players).Select(i => SignupAsync(http, $"{prefix}{i}")));
+            foreach (var player in players)
+            {
+                await DepositAsync(http, database.Setting, player, 1000);
+            }
+
             using var stop = new CancellationTokenSource();
             // Enough senders that the kill finds a batch of many transfers in the middle of its commit.
             var workers = Enumerable.Range(0, 32).Select(w => Task.Run(async () =>
@@ -72,12 +77,28 @@ public abstract class CrashTests(Backend backend)
         }
 
         await using var store = Database.Open(database.Setting);
-        (await Books.ReadAsync(store, prefix)).AssertSound(Players * 1000L, Players);
+        (await Books.ReadAsync(store, prefix)).AssertSound(Players * 2000L, Players, Players * 1000L);
         var stored = (await store.ReadAsync(c => c.QueryAsync<long>("SELECT id FROM transfers"))).ToHashSet();
         Assert.All(acknowledged, id => Assert.Contains(id, stored));
         var ledgerRows = await store.ReadAsync(c => c.QueryAsync<string>("SELECT reference FROM ledger WHERE kind LIKE 'transfer-%'"));
         Assert.All(ledgerRows.GroupBy(r => r), g => Assert.Equal(2, g.Count()));
         Assert.Equal(stored.Count * 2, ledgerRows.Count());
+    }
+
+    // Transfers move withdrawable coins only: each player pays some in, and the operator credits them.
+    private static async Task DepositAsync(HttpClient http, string setting, Account player, long amount)
+    {
+        var reference = Guid.NewGuid().ToString("N");
+        using var request = new HttpRequestMessage(HttpMethod.Post, "uploadproof")
+        {
+            Content = JsonContent.Create(new { username = player.Username, transactionId = reference, depositorName = "Ada", zantocoins = amount.ToString(CultureInfo.InvariantCulture) }),
+        };
+        request.Headers.TryAddWithoutValidation("Authorization", player.Token);
+        (await http.SendAsync(request)).EnsureSuccessStatusCode();
+        await using var store = Database.Open(setting);
+        var id = await store.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT id FROM deposits WHERE transaction_id = @reference", new { reference }));
+        using var output = new StringWriter();
+        Assert.Equal(0, await Operator.OperatorCommands.RunAsync(["approve-deposit", id.ToString(CultureInfo.InvariantCulture), "--db", setting], output));
     }
 
     private static async Task<Account> SignupAsync(HttpClient http, string username)

@@ -105,7 +105,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         {
             reply.Refused(HttpStatusCode.BadRequest);
             Assert.Contains("Idempotency-Key", reply.Message, StringComparison.Ordinal);
-            Assert.Equal("sender 1000, receiver 1000, transfers 0", await op.BooksAsync());
+            Assert.Equal("sender 2000, receiver 1000, transfers 0", await op.BooksAsync());
         }
     }
 
@@ -116,7 +116,7 @@ public abstract class IdempotencyTests(ServerFixture fixture)
 
         var replies = new[] { (await op.SendAsync(Server, null)).Ok(), (await op.SendAsync(Server, null)).Ok() };
 
-        Assert.Equal("sender 800, receiver 1200, transfers 2", await op.BooksAsync());
+        Assert.Equal("sender 1800, receiver 1200, transfers 2", await op.BooksAsync());
         Assert.All(replies, r => Assert.False(r.Replayed));
     }
 
@@ -126,16 +126,18 @@ public abstract class IdempotencyTests(ServerFixture fixture)
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
         var friend = await Server.SignupAsync();
+        await Server.DepositAsync(sender, 1000);
+        await Server.DepositAsync(friend, 600);
         var key = NewKey();
         Task<Reply> SendAsync() => Server.PostAsync($"sharezantocoins/{sender.Id}", new { username = receiver.Username, zantocoins = "1500" }, sender.Token, key: key);
 
-        Assert.Equal("Insufficient balance.", (await SendAsync()).Refused(HttpStatusCode.BadRequest).Message);
+        Assert.Equal("You can send at most 1000 Zanto Coins: bonus coins cannot be sent.", (await SendAsync()).Refused(HttpStatusCode.BadRequest).Message);
         (await Server.PostAsync($"sharezantocoins/{friend.Id}", new { username = sender.Username, zantocoins = "600" }, friend.Token)).Ok();
         var sent = (await SendAsync()).Ok();
         var again = (await SendAsync()).Ok();
 
         Assert.Equal((false, true), (sent.Replayed, again.Replayed));
-        Assert.Equal((100L, 2500L), (await Server.BalanceAsync(sender.Id), await Server.BalanceAsync(receiver.Id)));
+        Assert.Equal((1100L, 2500L), (await Server.BalanceAsync(sender.Id), await Server.BalanceAsync(receiver.Id)));
     }
 
     [Fact]
@@ -193,7 +195,8 @@ public abstract class IdempotencyTests(ServerFixture fixture)
     private async Task<Operation> TransferAsync(Account player)
     {
         var receiver = await Server.SignupAsync();
-        return new Operation(player, $"sharezantocoins/{player.Id}", new { username = receiver.Username, zantocoins = "100" }, "sender 900, receiver 1100, transfers 1", async () =>
+        await Server.DepositAsync(player, 1000);
+        return new Operation(player, $"sharezantocoins/{player.Id}", new { username = receiver.Username, zantocoins = "100" }, "sender 1900, receiver 1100, transfers 1", async () =>
             $"sender {await Server.BalanceAsync(player.Id)}, receiver {await Server.BalanceAsync(receiver.Id)}, " +
             $"transfers {await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM transfers WHERE sender_id = @Id", player)}")
         {

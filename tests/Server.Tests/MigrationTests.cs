@@ -25,7 +25,7 @@ public abstract class MigrationTests(Backend backend)
             await c.ExecuteAsync(
                 """
                 INSERT INTO users (id, username, username_key, email, email_key, mobile, country, password_hash, zantocoins, device_coins, created_at)
-                VALUES ('u1', 'раypal', 'раypal', 'a@example.com', 'a@example.com', '0801234567', 'Ghana', 'x', 0, 0, 0)
+                VALUES ('u1', 'раypal', 'раypal', 'a@example.com', 'a@example.com', '0801234567', 'Ghana', 'x', 700, 0, 0)
                 """, transaction: tx);
             await c.ExecuteAsync(
                 """
@@ -58,6 +58,8 @@ public abstract class MigrationTests(Backend backend)
         Assert.Equal(Migrations.All.Count, await database.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM schema_migrations")));
         Assert.Equal(("u1:TX-9", "TX-9"), await database.ReadAsync(c => c.QuerySingleAsync<(string, string)>("SELECT transaction_key, reference_key FROM deposits")));
         Assert.Equal("paypal", await database.ReadAsync(c => c.ExecuteScalarAsync<string>("SELECT name_skeleton FROM users WHERE id = 'u1'")));
+        // A balance from before bonus coins cannot be told apart: all of it stays withdrawable.
+        Assert.Equal(new Balance(700, 0), await database.ReadAsync(c => Ledger.BalanceAsync(c, "u1")));
 
         // The old stakes stay in the history; a level 0 game is one no record can settle.
         Assert.Equal(

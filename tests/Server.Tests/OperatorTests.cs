@@ -1,6 +1,5 @@
 using System.Net;
 using Dapper;
-using ZantoPop.Server.Operator;
 using ZantoPop.Server.Tests.Infrastructure;
 
 namespace ZantoPop.Server.Tests;
@@ -30,6 +29,7 @@ public abstract class OperatorTests(ServerFixture fixture)
     public async Task A_rejected_payout_gives_the_held_coins_back_and_a_paid_one_keeps_them()
     {
         var player = await Server.SignupAsync();
+        await Server.DepositAsync(player, 1000);
         (await Server.PostAsync("redeem", new { username = player.Username, zantocoins = "500", address = "ada@example.com" }, player.Token)).Ok();
         var paid = await Server.QueryScalarAsync<long>("SELECT MAX(id) FROM payouts WHERE user_id = @Id", player);
         var listed = Lines((await RunAsync("payouts")).Output).Single(l => l.StartsWith($"{paid}\t", StringComparison.Ordinal)).Split('\t');
@@ -41,10 +41,12 @@ public abstract class OperatorTests(ServerFixture fixture)
         Assert.Equal(0, (await RunAsync("reject-payout", refused.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
         Assert.Equal(1, (await RunAsync("reject-payout", refused.ToString(System.Globalization.CultureInfo.InvariantCulture))).Code);
 
-        Assert.Equal(500, await Server.BalanceAsync(player.Id));
-        var (_, ledger) = await RunAsync("ledger", player.Username);
-        Assert.Contains("payout-hold", ledger, StringComparison.Ordinal);
-        Assert.Contains("payout-release", ledger, StringComparison.Ordinal);
+        Assert.Equal(1500, await Server.BalanceAsync(player.Id));
+        var ledger = Lines((await RunAsync("ledger", player.Username)).Output);
+        Assert.EndsWith(": 1500 Zanto Coins, 500 withdrawable, 1000 bonus", ledger[0], StringComparison.Ordinal);
+        Assert.Equal(
+            [("AMOUNT", "BONUS", "KIND"), ("+1000", "+1000", "signup-grant"), ("+1000", "0", "deposit"), ("-500", "0", "payout-hold"), ("-500", "0", "payout-hold"), ("+500", "0", "payout-release")],
+            ledger.Skip(1).Select(l => l.Split('\t')).Select(r => (r[2], r[3], r[4])));
     }
 
     [Fact]
@@ -133,12 +135,7 @@ public abstract class OperatorTests(ServerFixture fixture)
         return id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private async Task<(int Code, string Output)> RunAsync(params string[] args)
-    {
-        using var output = new StringWriter();
-        var code = await OperatorCommands.RunAsync([.. args, "--db", Server.Options.Database], output);
-        return (code, output.ToString());
-    }
+    private Task<(int Code, string Output)> RunAsync(params string[] args) => Server.OperatorAsync(args);
 }
 
 public sealed class SqliteOperatorTests(SqliteServer fixture) : OperatorTests(fixture), IClassFixture<SqliteServer>;

@@ -19,8 +19,9 @@ public abstract class RequestTests(ServerFixture fixture)
     public async Task A_malformed_body_is_refused_with_a_message_and_moves_no_coin(string body, HttpStatusCode status)
     {
         var sender = await Server.SignupAsync();
+        await Server.DepositAsync(sender, 1000);
         (await Server.PostRawAsync($"sharezantocoins/{sender.Id}", body, sender.Token)).Refused(status);
-        Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+        Assert.Equal(2000, await Server.BalanceAsync(sender.Id));
     }
 
     [Theory]
@@ -37,10 +38,11 @@ public abstract class RequestTests(ServerFixture fixture)
     {
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
+        await Server.DepositAsync(sender, 1000);
         (await Server.PostAsync($"sharezantocoins/{sender.Id}", new { username = receiver.Username, zantocoins = spelling }, sender.Token))
             .Refused(HttpStatusCode.BadRequest);
         (await Server.PostRawAsync($"sharezantocoins/{sender.Id}", $"{{\"username\":\"{receiver.Username}\",\"zantocoins\":\"10\"}}", sender.Token)).Ok();
-        Assert.Equal(990, await Server.BalanceAsync(sender.Id));
+        Assert.Equal(1990, await Server.BalanceAsync(sender.Id));
     }
 
     [Fact]
@@ -48,9 +50,10 @@ public abstract class RequestTests(ServerFixture fixture)
     {
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
+        await Server.DepositAsync(sender, 1000);
         var twice = $"{{\"username\":\"{receiver.Username}\",\"zantocoins\":\"1\",\"zantocoins\":\"900\"}}";
         (await Server.PostRawAsync($"sharezantocoins/{sender.Id}", twice, sender.Token)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+        Assert.Equal(2000, await Server.BalanceAsync(sender.Id));
 
         var form = new FormUrlEncodedContent([new("username", sender.Username), new("username", receiver.Username), new("password", sender.Password)]);
         (await Server.SendAsync(HttpMethod.Post, "login?", form, null)).Refused(HttpStatusCode.BadRequest);
@@ -61,13 +64,14 @@ public abstract class RequestTests(ServerFixture fixture)
     {
         var sender = await Server.SignupAsync();
         var receiver = await Server.SignupAsync();
+        await Server.DepositAsync(sender, 1000);
         var body = Encoding.UTF8.GetBytes($"{{\"username\":\"{receiver.Username}\",\"zantocoins\":\"10\",\"note\":\"--\"}}");
         var at = Array.IndexOf(body, (byte)'-');
         (body[at], body[at + 1]) = (0xC3, 0x28);
 
         (await Server.PostBytesAsync($"sharezantocoins/{sender.Id}", body, sender.Token)).Refused(HttpStatusCode.BadRequest);
         (await Server.PostBytesAsync("contests", [.. "{\"username\":\""u8, 0xFF, 0xFE, .. "\"}"u8], sender.Token)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal(1000, await Server.BalanceAsync(sender.Id));
+        Assert.Equal(2000, await Server.BalanceAsync(sender.Id));
 
         foreach (var form in new[] { $"username={sender.Username}%FF&password=x", "username=%E2%28&password=x", "username=ab%2&password=x" })
         {

@@ -22,6 +22,11 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         const int Players = 20;
         var prefix = "duo" + Guid.NewGuid().ToString("N")[..6];
         var players = await Task.WhenAll(Enumerable.Range(0, Players).Select(i => servers.SignupAsync(servers[i], $"{prefix}{i}")));
+        for (var i = 0; i < Players; i++)
+        {
+            await servers.DepositAsync(servers[i], players[i], 1000);
+        }
+
         var random = new Random(20240602);
         var plan = Enumerable.Range(0, 500).Select(_ => (From: players[random.Next(Players)], To: players[random.Next(Players)], Amount: random.Next(1, 400))).ToList();
 
@@ -31,7 +36,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         {
             while (!done.IsCancellationRequested)
             {
-                (await Books.ReadAsync(servers.Database, prefix)).AssertSound(Players * 1000L, Players);
+                (await Books.ReadAsync(servers.Database, prefix)).AssertSound(Players * 2000L, Players, Players * 1000L);
                 reads++;
             }
         });
@@ -43,7 +48,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
 
         Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.BadRequest, $"{(int)r.Status}: {r.Body}"));
         Assert.True(reads > 0);
-        (await Books.ReadAsync(servers.Database, prefix)).AssertSound(Players * 1000L, Players);
+        (await Books.ReadAsync(servers.Database, prefix)).AssertSound(Players * 2000L, Players, Players * 1000L);
         Assert.Equal(replies.Count(r => r.Status == HttpStatusCode.OK), await servers.Database.ReadAsync(c => c.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM transfers t JOIN users u ON u.id = t.sender_id WHERE u.username_key LIKE @p", new { p = prefix + "%" })));
     }
@@ -53,6 +58,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
     {
         var sender = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
         var receiver = await servers.SignupAsync(servers[1], TestServer.NewName("duo"));
+        await servers.DepositAsync(servers[0], sender, 100);
         var key = Guid.NewGuid().ToString("N");
         var transfer = new { username = receiver.Username, zantocoins = "100" };
 
@@ -61,7 +67,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
 
         Assert.Equal((false, true), (first.Replayed, again.Replayed));
         Assert.Equal(first.Body, again.Body);
-        Assert.Equal((900L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
+        Assert.Equal((1000L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
     }
 
     [Fact]
@@ -69,6 +75,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
     {
         var sender = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
         var receiver = await servers.SignupAsync(servers[1], TestServer.NewName("duo"));
+        await servers.DepositAsync(servers[0], sender, 100);
         var key = Guid.NewGuid().ToString("N");
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
@@ -77,7 +84,7 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         Assert.All(replies, r => r.Ok());
         Assert.Single(replies, r => !r.Replayed);
         Assert.Single(replies.Select(r => r.Body).Distinct());
-        Assert.Equal((900L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
+        Assert.Equal((1000L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
     }
 
     [Fact]
@@ -142,8 +149,8 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
             var id = await ContestStore.CreateAsync(tx, new NewContest("Duo Cup", 100, now - (long)TimeSpan.FromMinutes(10).TotalMilliseconds, null, 10, 110, null), now);
             foreach (var (player, score) in players.Zip([300L, 200L, 100L]))
             {
-                await Ledger.DebitAsync(tx, player.Id, 100, "contest-fee", $"contest:{id}", now);
-                await ContestStore.AddPlayerAsync(tx, id, player.Id, 100, now);
+                var feeBonus = await Ledger.SpendAsync(tx, player.Id, 100, "contest-fee", $"contest:{id}", now);
+                await ContestStore.AddPlayerAsync(tx, id, player.Id, 100, feeBonus!.Value, now);
                 await c.ExecuteAsync(
                     "UPDATE contest_players SET played_at = @now, score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @userId",
                     new { now, score, contestId = id, userId = player.Id }, tx);
@@ -226,6 +233,16 @@ public sealed class TwoServers : IAsyncLifetime
         Assert.True(reply.IsSuccessStatusCode, json.ToString());
         var user = json.GetProperty("data").GetProperty("userData").GetProperty("data");
         return new Account(user.GetProperty("_id").GetString()!, user.GetProperty("username").GetString()!, json.GetProperty("token").GetString()!, "long enough");
+    }
+
+    /// <summary>Withdrawable coins for a player: a deposit reported through a server, credited by the operator.</summary>
+    public async Task DepositAsync(HttpClient server, Account player, long amount)
+    {
+        var reference = Guid.NewGuid().ToString("N");
+        (await PostAsync(server, "uploadproof", new { username = player.Username, transactionId = reference, depositorName = "Ada", zantocoins = amount.ToString(CultureInfo.InvariantCulture) }, player.Token)).Ok();
+        var id = await Database.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT id FROM deposits WHERE transaction_id = @reference", new { reference }));
+        using var output = new StringWriter();
+        Assert.Equal(0, await Operator.OperatorCommands.RunAsync(["approve-deposit", id.ToString(CultureInfo.InvariantCulture), "--db", _place!.Setting], output));
     }
 
     public Task<Answer> LoginAsync(HttpClient server, string username, string password) =>

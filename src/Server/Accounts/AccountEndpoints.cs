@@ -64,7 +64,8 @@ internal static class AccountEndpoints
                 new { id, username, skeleton, email, emailKey = Names.EmailKey(email), mobile, country, passwordHash, now }, tx);
             if (grant > 0)
             {
-                await Ledger.CreditAsync(tx, id, grant, "signup-grant", id, now);
+                // Bonus coins: they pay for play, but are never sent on nor paid out, so new accounts cannot pool them into money.
+                await Ledger.CreditAsync(tx, id, grant, "signup-grant", id, now, bonus: grant);
             }
 
             if (picture is not null)

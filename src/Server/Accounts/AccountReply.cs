@@ -16,6 +16,8 @@ internal static class AccountReply
                 {
                     username = user.Username,
                     zantocoins = user.Zantocoins,
+                    bonusCoins = user.BonusCoins,
+                    withdrawableCoins = user.Zantocoins - user.BonusCoins,
                     _id = user.Id,
                     Id = user.Id,
                     email = user.Email,

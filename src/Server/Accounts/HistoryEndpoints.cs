@@ -21,27 +21,31 @@ internal static class HistoryEndpoints
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var (contests, campaigns) = await request.Database.ReadAsync(async c =>
         {
-            var contests = await c.QueryAsync<(string Name, string Status, long FeePaid, long? Prize)>(
+            var contests = await c.QueryAsync<(string Name, string Status, long FeePaid, long FeeBonus, long? Prize)>(
                 $"""
-                SELECT k.name, k.status, p.fee_paid, p.prize FROM contest_players p JOIN contests k ON k.id = p.contest_id
+                SELECT k.name, k.status, p.fee_paid, p.fee_bonus, p.prize FROM contest_players p JOIN contests k ON k.id = p.contest_id
                 WHERE p.user_id = @Id AND k.status IN ('{ContestResults.Scored}', '{ContestResults.Refunded}')
                 ORDER BY k.start_at DESC
                 """, player);
-            var campaigns = await c.QueryAsync<(long Amount, long Payout, string Status)>(
-                "SELECT stake, payout, status FROM campaign_games WHERE user_id = @Id ORDER BY staked_at DESC, id", player);
+            var campaigns = await c.QueryAsync<(long Amount, long StakeBonus, long Payout, string Status)>(
+                "SELECT stake, stake_bonus, payout, status FROM campaign_games WHERE user_id = @Id ORDER BY staked_at DESC, id", player);
             return (contests.ToList(), campaigns.ToList());
         }, request.Aborted);
 
+        // Each row says how many of its coins were bonus coins: a prize and a win are always withdrawable, a fee or
+        // stake lost may have been paid with bonus, and a refund gives that part back as bonus.
         return Results.Json(new
         {
             message = "History",
             data = contests.Select(k => k switch
             {
-                { Prize: > 0 } => new { contestname = k.Name, looseAmount = (long?)null, winAmount = k.Prize },
-                { Status: ContestResults.Refunded } => new { contestname = k.Name, looseAmount = (long?)null, winAmount = (long?)0 },
-                _ => new { contestname = k.Name, looseAmount = (long?)k.FeePaid, winAmount = (long?)null },
+                { Prize: > 0 } => new { contestname = k.Name, looseAmount = (long?)null, winAmount = k.Prize, bonus = false, bonusCoins = 0L },
+                { Status: ContestResults.Refunded } => new { contestname = k.Name, looseAmount = (long?)null, winAmount = (long?)0, bonus = k.FeeBonus > 0, bonusCoins = k.FeeBonus },
+                _ => new { contestname = k.Name, looseAmount = (long?)k.FeePaid, winAmount = (long?)null, bonus = k.FeeBonus > 0, bonusCoins = k.FeeBonus },
             }),
-            campaigns = campaigns.Select(s => new { coins = s.Status == "won" ? s.Payout : s.Amount, status = s.Status }),
+            campaigns = campaigns.Select(s => s.Status == "won"
+                ? new { coins = s.Payout, status = s.Status, bonus = false, bonusCoins = 0L }
+                : new { coins = s.Amount, status = s.Status, bonus = s.StakeBonus > 0, bonusCoins = s.StakeBonus }),
         });
     }
 

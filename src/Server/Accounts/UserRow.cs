@@ -10,5 +10,7 @@ internal sealed class UserRow
     public string PasswordHash { get; init; } = "";
     public long Zantocoins { get; init; }
 
-    public const string Columns = "id, username, email, mobile, country, password_hash, zantocoins";
+    public long BonusCoins { get; init; }
+
+    public const string Columns = "id, username, email, mobile, country, password_hash, zantocoins, bonus_coins";
 }

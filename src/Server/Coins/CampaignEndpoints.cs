@@ -49,13 +49,14 @@ internal static class CampaignEndpoints
             var balance = await CampaignGames.StakeAsync(tx, game)
                 ? await Ledger.BalanceAsync(tx, player.Id)
                 : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient");
-            return request.Reply(new
-            {
-                message = $"You staked {stake} Zanto Coins. Win the level to get {2 * stake}.",
-                status = "staked",
-                zantoCoins = balance,
-                data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed },
-            });
+            return request.Reply(
+                new
+                {
+                    message = $"You staked {stake} Zanto Coins. Win the level to get {2 * stake}.",
+                    status = "staked",
+                    data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed },
+                },
+                balance);
         });
     }
 
@@ -115,16 +116,17 @@ internal static class CampaignEndpoints
         });
     }
 
-    private static JsonReply SettledReply(ApiRequest request, CampaignGameRow game, long balance)
+    private static JsonReply SettledReply(ApiRequest request, CampaignGameRow game, Balance balance)
     {
         var won = game.Status == CampaignGames.Won;
-        return request.Reply(new
-        {
-            message = won ? $"You won {game.Payout} Zanto Coins!" : $"You lost your stake of {game.Stake} Zanto Coins.",
-            status = game.Status,
-            zantoCoins = balance,
-            data = new { score = game.Score, payout = game.Payout },
-        });
+        return request.Reply(
+            new
+            {
+                message = won ? $"You won {game.Payout} Zanto Coins!" : $"You lost your stake of {game.Stake} Zanto Coins.",
+                status = game.Status,
+                data = new { score = game.Score, payout = game.Payout },
+            },
+            balance);
     }
 
     private static CampaignGameRow RequireOwn(CampaignGameRow? game, SignedInPlayer player)

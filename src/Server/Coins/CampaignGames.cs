@@ -34,20 +34,22 @@ internal static class CampaignGames
 
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    /// <summary>Takes the stake and opens the game in the caller's transaction; false when the balance does not cover it.</summary>
+    /// <summary>
+    /// Takes the stake, bonus coins first, and opens the game in the caller's transaction; false when the balance
+    /// does not cover it. A win pays withdrawable coins however the stake was paid: it was earned.
+    /// </summary>
     public static async Task<bool> StakeAsync(DbTransaction tx, CampaignGameRow game)
     {
-        if (await Ledger.BalanceAsync(tx, game.UserId) < game.Stake)
+        if (await Ledger.SpendAsync(tx, game.UserId, game.Stake, "campaign-stake", $"campaign:{game.Id}", game.StakedAt) is not { } stakeBonus)
         {
             return false;
         }
 
         await tx.Connection!.ExecuteAsync(
             """
-            INSERT INTO campaign_games (id, user_id, stake, level_number, seed, status, staked_at)
-            VALUES (@Id, @UserId, @Stake, @LevelNumber, @Seed, @Status, @StakedAt)
-            """, game, tx);
-        await Ledger.DebitAsync(tx, game.UserId, game.Stake, "campaign-stake", $"campaign:{game.Id}", game.StakedAt);
+            INSERT INTO campaign_games (id, user_id, stake, stake_bonus, level_number, seed, status, staked_at)
+            VALUES (@Id, @UserId, @Stake, @stakeBonus, @LevelNumber, @Seed, @Status, @StakedAt)
+            """, new { game.Id, game.UserId, game.Stake, stakeBonus, game.LevelNumber, game.Seed, game.Status, game.StakedAt }, tx);
         return true;
     }
 

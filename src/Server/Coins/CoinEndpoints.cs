@@ -7,7 +7,7 @@ using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Coins;
 
-/// <summary>The balance the device shows, coins sent between players, and the Demo coins they gift.</summary>
+/// <summary>The balance the device shows, coins sent between players (withdrawable ones only), and the Demo coins they gift.</summary>
 internal static class CoinEndpoints
 {
     public static void MapCoins(this WebApplication app)
@@ -27,7 +27,7 @@ internal static class CoinEndpoints
         var body = await request.JsonAsync();
         _ = body.Whole("zantocoins");
         var balance = await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted);
-        return Results.Json(new { message = "Your balance is the server's.", zantoCoins = balance, data = new { zantocoins = balance } });
+        return request.Reply(new { message = "Your balance is the server's.", data = new { zantocoins = balance.ZantoCoins } }, balance);
     }
 
     private static async Task<IResult> BalanceAsync(string userId, PlayerRequest request)
@@ -36,7 +36,7 @@ internal static class CoinEndpoints
         player.RequireOwnId(userId);
         var (balance, demo) = await request.Database.ReadAsync(async c =>
             (await Ledger.BalanceAsync(c, player.Id), await DemoGifts.WaitingAsync(c, player.Id)), request.Aborted);
-        return Results.Json(new { message = "Balance", zantoCoins = balance, demoCoins = demo });
+        return request.Reply(new { message = "Balance", demoCoins = demo }, balance);
     }
 
     private static async Task<IResult> CollectDemoCoinsAsync(string userId, PlayerRequest request)
@@ -69,12 +69,13 @@ internal static class CoinEndpoints
                 "INSERT INTO transfers (sender_id, receiver_id, amount, created_at) VALUES (@sender, @receiver, @amount, @now) RETURNING id",
                 new { sender = player.Id, receiver, amount, now }, tx);
             var balance = await Ledger.MoveAsync(tx, player.Id, receiver, amount, "transfer-out", "transfer-in", $"transfer:{transferId}", now);
-            return request.Reply(new
-            {
-                message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
-                zantoCoins = balance,
-                data = new { transferId, zantocoins = balance },
-            });
+            return request.Reply(
+                new
+                {
+                    message = $"Sent {amount} Zanto Coins to {Names.Key(receiverName)}.",
+                    data = new { transferId, zantocoins = balance.ZantoCoins },
+                },
+                balance);
         });
     }
 

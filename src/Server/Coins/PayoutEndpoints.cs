@@ -7,7 +7,7 @@ using ZantoPop.Server.Security;
 
 namespace ZantoPop.Server.Coins;
 
-/// <summary>Money out: bank details and withdrawals held until an operator pays them.</summary>
+/// <summary>Money out: bank details and withdrawals held until an operator pays them; bonus coins are never paid out.</summary>
 internal static class PayoutEndpoints
 {
     public const long MinimumWithdrawal = 500;
@@ -83,12 +83,13 @@ internal static class PayoutEndpoints
         return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
             var balance = await HoldAsync(tx, player, payout, request.Now);
-            return request.Reply(new
-            {
-                message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
-                zantoCoins = balance,
-                data = new { zantocoins = balance },
-            });
+            return request.Reply(
+                new
+                {
+                    message = $"Your withdrawal of {amount} Zanto Coins is requested and will be paid to your bank account.",
+                    data = new { zantocoins = balance.ZantoCoins },
+                },
+                balance);
         });
     }
 
@@ -102,16 +103,17 @@ internal static class PayoutEndpoints
         return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
             var balance = await HoldAsync(tx, player, payout, request.Now);
-            return request.Reply(new
-            {
-                message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.Address}.").Message,
-                zantoCoins = balance,
-                data = new { zantocoins = balance },
-            });
+            return request.Reply(
+                new
+                {
+                    message = new MessageReply($"Your withdrawal of {amount} Zanto Coins is requested and will be paid through the payment service to {payout.Address}.").Message,
+                    data = new { zantocoins = balance.ZantoCoins },
+                },
+                balance);
         });
     }
 
-    private static async Task<long> HoldAsync(DbTransaction tx, SignedInPlayer player, PayoutRequest request, long now)
+    private static async Task<Balance> HoldAsync(DbTransaction tx, SignedInPlayer player, PayoutRequest request, long now)
     {
         var id = await tx.Connection!.ExecuteScalarAsync<long>(
             """
@@ -130,7 +132,7 @@ internal static class PayoutEndpoints
                 request.Address,
                 Now = now,
             }, tx);
-        return await Ledger.DebitAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
+        return await Ledger.WithdrawAsync(tx, player.Id, request.Amount, "payout-hold", $"payout:{id}", now);
     }
 
     private static long Withdrawal(long amount) =>

@@ -61,8 +61,8 @@ internal static class ContestPlayEndpoints
         });
     }
 
-    private static JsonReply Registered(PlayerRequest request, string message, string status, long balance) =>
-        request.Reply(new { message = new MessageReply(message).Message, status, zantoCoins = balance });
+    private static JsonReply Registered(PlayerRequest request, string message, string status, Balance balance) =>
+        request.Reply(new { message = new MessageReply(message).Message, status }, balance);
 
     private static async Task<IResult> PlayAsync(string contestId, PlayerRequest request)
     {
@@ -231,11 +231,9 @@ internal static class ContestPlayEndpoints
 
     internal static async Task PayFeeAsync(System.Data.Common.DbTransaction tx, ContestRow contest, SignedInPlayer player, long now)
     {
-        if (contest.EntryFee > 0)
-        {
-            await Ledger.DebitAsync(tx, player.Id, contest.EntryFee, "contest-fee", $"contest:{contest.Id}", now);
-        }
-
-        await ContestStore.AddPlayerAsync(tx, contest.Id, player.Id, contest.EntryFee, now);
+        var feeBonus = contest.EntryFee > 0
+            ? await Ledger.SpendAsync(tx, player.Id, contest.EntryFee, "contest-fee", $"contest:{contest.Id}", now) ?? throw ApiException.BadRequest("Insufficient balance.")
+            : 0;
+        await ContestStore.AddPlayerAsync(tx, contest.Id, player.Id, contest.EntryFee, feeBonus, now);
     }
 }

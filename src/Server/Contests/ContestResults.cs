@@ -37,8 +37,8 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
 
             var now = options.Time.NowMs();
 
-            var players = (await connection.QueryAsync<(string UserId, long FeePaid, long? Score, string? PrizeHold)>(
-                $"SELECT p.user_id, p.fee_paid, p.score, p.prize_hold FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId {RankOrder}",
+            var players = (await connection.QueryAsync<(string UserId, long FeePaid, long FeeBonus, long? Score, string? PrizeHold)>(
+                $"SELECT p.user_id, p.fee_paid, p.fee_bonus, p.score, p.prize_hold FROM contest_players p JOIN users u ON u.id = p.user_id WHERE p.contest_id = @contestId {RankOrder}",
                 new { contestId }, tx)).ToList();
             var held = players.Where(p => p.PrizeHold == PrizeHolds.Held).Select(p => p.UserId).ToHashSet();
             var scored = players.Where(p => p.Score is not null).Select(p => p.UserId).ToList();
@@ -47,9 +47,10 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
             if (scored.Count < 2)
             {
                 await SetStatusAsync(tx, contestId, Refunded);
+                // A fee paid with bonus coins comes back as bonus coins: a cancelled contest turns no grant into money.
                 foreach (var player in players.Where(p => p.FeePaid > 0))
                 {
-                    await Ledger.CreditAsync(tx, player.UserId, player.FeePaid, "contest-refund", reference, now);
+                    await Ledger.CreditAsync(tx, player.UserId, player.FeePaid, "contest-refund", reference, now, bonus: player.FeeBonus);
                 }
 
                 return 0;

@@ -24,10 +24,11 @@ internal static class ContestStore
         tx.Connection!.ExecuteScalarAsync<bool>(
             "SELECT COUNT(*) > 0 FROM contest_invites WHERE contest_id = @contestId AND user_id = @userId", new { contestId, userId }, tx);
 
-    public static Task AddPlayerAsync(DbTransaction tx, string contestId, string userId, long fee, long now) =>
+    /// <param name="feeBonus">The part of the fee paid with bonus coins.</param>
+    public static Task AddPlayerAsync(DbTransaction tx, string contestId, string userId, long fee, long feeBonus, long now) =>
         tx.Connection!.ExecuteAsync(
-            "INSERT INTO contest_players (contest_id, user_id, fee_paid, joined_at) VALUES (@contestId, @userId, @fee, @now)",
-            new { contestId, userId, fee, now }, tx);
+            "INSERT INTO contest_players (contest_id, user_id, fee_paid, fee_bonus, joined_at) VALUES (@contestId, @userId, @fee, @feeBonus, @now)",
+            new { contestId, userId, fee, feeBonus, now }, tx);
 
     public static async Task<string> CreateAsync(DbTransaction tx, NewContest contest, long now)
     {

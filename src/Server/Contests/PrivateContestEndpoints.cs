@@ -65,7 +65,7 @@ internal static class PrivateContestEndpoints
             var id = await ContestStore.CreateAsync(tx, contest, now);
             await ContestPlayEndpoints.PayFeeAsync(tx, await ContestStore.RequireAsync(connection, id, tx), player, now);
             // The creator's fee was taken: the device shows the balance this says.
-            return request.Reply(new { message = "Contest Created", data = new { contestId = id }, zantoCoins = await Ledger.BalanceAsync(tx, player.Id) });
+            return request.Reply(new { message = "Contest Created", data = new { contestId = id } }, await Ledger.BalanceAsync(tx, player.Id));
         });
         request.PrivateContestPlayers.Changed();
         return reply;
@@ -152,7 +152,7 @@ internal static class PrivateContestEndpoints
 
             await RemoveInvitationAsync(tx, contestId, player);
             await ContestPlayEndpoints.PayFeeAsync(tx, contest, player, now);
-            return request.Reply(new { message = new MessageReply($"You joined {contest.Name}.").Message, zantoCoins = await Ledger.BalanceAsync(tx, player.Id) });
+            return request.Reply(new { message = new MessageReply($"You joined {contest.Name}.").Message }, await Ledger.BalanceAsync(tx, player.Id));
         });
     }
 

@@ -36,16 +36,17 @@ internal static class ScoreboardEndpoints
         }, request.Aborted);
         if (contest.Status != ContestResults.Scored)
         {
-            return NotScoredReply(contest, balance);
+            return NotScoredReply(request, contest, balance);
         }
 
-        return Results.Json(new
-        {
-            message = $"Winners of {contest.Name}",
-            status = Ready,
-            data = winners.Select(w => new { username = w.Username, score = w.Score, winningAmount = w.Prize, held = w.PrizeHold == PrizeHolds.Held }),
-            zantoCoins = balance,
-        });
+        return request.Reply(
+            new
+            {
+                message = $"Winners of {contest.Name}",
+                status = Ready,
+                data = winners.Select(w => new { username = w.Username, score = w.Score, winningAmount = w.Prize, held = w.PrizeHold == PrizeHolds.Held }),
+            },
+            balance);
     }
 
     private static async Task<IResult> AllScoresAsync(string contestId, PlayerRequest request)
@@ -53,7 +54,7 @@ internal static class ScoreboardEndpoints
         var contest = await ReadyAsync(contestId, request);
         if (contest.Status != ContestResults.Scored)
         {
-            return NotScoredReply(contest, null);
+            return NotScoredReply(request, contest, null);
         }
 
         var scores = await request.Database.ReadAsync(c => c.QueryAsync<(string Username, long Score)>(
@@ -89,13 +90,10 @@ internal static class ScoreboardEndpoints
                 OR EXISTS (SELECT 1 FROM contest_invites i WHERE i.contest_id = c.id AND i.user_id = @id))
             """, new { contestId, id = request.Player.Id }), request.Aborted);
 
-    private static IResult NotScoredReply(ContestRow contest, long? balance)
+    private static IResult NotScoredReply(ApiRequest request, ContestRow contest, Balance? balance)
     {
         var refunded = contest.Status == ContestResults.Refunded;
-        var message = refunded ? NotScorable : NotReady;
-        var status = refunded ? NotEligible : Pending;
-        return balance is { } coins
-            ? Results.Json(new { message, status, data = Array.Empty<object>(), zantoCoins = coins })
-            : Results.Json(new { message, status, data = Array.Empty<object>() });
+        var reply = new { message = refunded ? NotScorable : NotReady, status = refunded ? NotEligible : Pending, data = Array.Empty<object>() };
+        return balance is { } coins ? request.Reply(reply, coins) : Results.Json(reply);
     }
 }

@@ -105,6 +105,18 @@ internal static class Migrations
             await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN reaction_q3_ms BIGINT", transaction: tx);
             await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN prize_hold TEXT", transaction: tx);
         }),
+        new(10, "the sign-up grant is bonus coins, spent first and never sent nor paid out", async (c, tx) =>
+        {
+            // Coins granted and coins earned were one balance until now and cannot be told apart: every coin a
+            // player already has stays withdrawable. Only grants from here on are bonus coins.
+            await c.ExecuteAsync(
+                "ALTER TABLE users ADD COLUMN bonus_coins BIGINT NOT NULL DEFAULT 0 CHECK (bonus_coins >= 0 AND bonus_coins <= zantocoins)",
+                transaction: tx);
+            await c.ExecuteAsync("ALTER TABLE ledger ADD COLUMN bonus BIGINT NOT NULL DEFAULT 0", transaction: tx);
+            // What an entry or a stake took of bonus coins: a refund gives that part back as bonus.
+            await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN fee_bonus BIGINT NOT NULL DEFAULT 0", transaction: tx);
+            await c.ExecuteAsync("ALTER TABLE campaign_games ADD COLUMN stake_bonus BIGINT NOT NULL DEFAULT 0", transaction: tx);
+        }),
     ];
 
     /// <param name="blob">The database's type for bytes, as <see cref="Schema"/> takes it.</param>

@@ -70,6 +70,9 @@ internal abstract class ApiRequest
     /// <summary>A JSON reply made into its bytes here, for a unit of work that keeps what it answers.</summary>
     public JsonReply Reply(object value) => JsonReply.Ok(Context, value);
 
+    /// <summary>A reply that states the player's balance, in the members every such reply has.</summary>
+    public JsonReply Reply(object value, Balance balance) => JsonReply.Ok(Context, value, balance);
+
     public async Task<FormBody> FormAsync()
     {
         // A form carrying a picture is megabytes once read: such forms wait their turn, held until the request ends.

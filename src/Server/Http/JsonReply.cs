@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Options;
+using ZantoPop.Server.Data;
 
 namespace ZantoPop.Server.Http;
 
@@ -16,6 +17,20 @@ internal sealed record JsonReply(int Status, byte[] Body, bool Replayed = false)
     {
         var json = context.RequestServices.GetRequiredService<IOptions<Microsoft.AspNetCore.Http.Json.JsonOptions>>().Value.SerializerOptions;
         return new JsonReply(StatusCodes.Status200OK, JsonSerializer.SerializeToUtf8Bytes(value, value.GetType(), json));
+    }
+
+    /// <summary>
+    /// A reply that states the player's balance: "zantoCoins" is every coin they can play with, as the device shows
+    /// it, and "bonusCoins" and "withdrawableCoins" beside it say how much of that can be sent or paid out.
+    /// </summary>
+    public static JsonReply Ok(HttpContext context, object value, Balance balance)
+    {
+        var json = context.RequestServices.GetRequiredService<IOptions<Microsoft.AspNetCore.Http.Json.JsonOptions>>().Value.SerializerOptions;
+        var body = JsonSerializer.SerializeToNode(value, value.GetType(), json)!.AsObject();
+        body["zantoCoins"] = balance.ZantoCoins;
+        body["bonusCoins"] = balance.BonusCoins;
+        body["withdrawableCoins"] = balance.WithdrawableCoins;
+        return new JsonReply(StatusCodes.Status200OK, JsonSerializer.SerializeToUtf8Bytes(body, json));
     }
 
     public async Task ExecuteAsync(HttpContext httpContext)

@@ -23,7 +23,7 @@ internal static class OperatorCommands
           hold-prize --id ID --player P  keep the prize of player P (name or id) from being paid
           release-prize --id ID --player P
                                          pay a held prize, once
-          ledger USERNAME                show a player's balance and every coin movement
+          ledger USERNAME                show a player's balance (withdrawable and bonus) and every coin movement
         """;
 
     private static readonly string[] Commands =
@@ -225,17 +225,19 @@ internal sealed class OperatorTasks(Database database, TextWriter output, long n
     public async Task<int> LedgerAsync(string username)
     {
         var key = Names.Key(username);
-        var user = await database.ReadAsync(c => c.QuerySingleOrDefaultAsync<(string Id, string Username, long Zantocoins)?>(
-            "SELECT id, username, zantocoins FROM users WHERE username_key = @key", new { key }))
+        var user = await database.ReadAsync(c => c.QuerySingleOrDefaultAsync<(string Id, string Username, long Zantocoins, long BonusCoins)?>(
+            "SELECT id, username, zantocoins, bonus_coins FROM users WHERE username_key = @key", new { key }))
             ?? throw Http.ApiException.NotFound($"There is no player named {username}.");
-        var entries = await database.ReadAsync(c => c.QueryAsync<(long Id, long Amount, string Kind, string Reference, long CreatedAt)>(
-            "SELECT id, amount, kind, reference, created_at FROM ledger WHERE user_id = @Id ORDER BY id", new { user.Id }));
-        await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{Shown(user.Username)} ({user.Id}): {user.Zantocoins} Zanto Coins"));
-        await output.WriteLineAsync("ENTRY\tWHEN\tAMOUNT\tKIND\tREFERENCE");
+        var entries = await database.ReadAsync(c => c.QueryAsync<(long Id, long Amount, long Bonus, string Kind, string Reference, long CreatedAt)>(
+            "SELECT id, amount, bonus, kind, reference, created_at FROM ledger WHERE user_id = @Id ORDER BY id", new { user.Id }));
+        await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
+            $"{Shown(user.Username)} ({user.Id}): {user.Zantocoins} Zanto Coins, {user.Zantocoins - user.BonusCoins} withdrawable, {user.BonusCoins} bonus"));
+        // AMOUNT is every coin moved, BONUS the part of it that was bonus coins; the rest was withdrawable.
+        await output.WriteLineAsync("ENTRY\tWHEN\tAMOUNT\tBONUS\tKIND\tREFERENCE");
         foreach (var e in entries)
         {
             await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{e.Id}\t{Clock.Iso(e.CreatedAt)}\t{e.Amount:+#;-#;0}\t{e.Kind}\t{Shown(e.Reference)}"));
+                $"{e.Id}\t{Clock.Iso(e.CreatedAt)}\t{e.Amount:+#;-#;0}\t{e.Bonus:+#;-#;0}\t{e.Kind}\t{Shown(e.Reference)}"));
         }
 
         return 0;

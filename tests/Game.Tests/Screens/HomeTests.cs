@@ -44,6 +44,7 @@ public sealed class HomeTests
         await using var server = await LiveServer.StartAsync();
         using var host = LoggedIn(server, "refresher");
         var friend = await server.SignupAsync("generous");
+        await server.DepositAsync("generous", friend.Token, 140);
         await server.PostAsync("sharezantocoins/" + friend.Id, new { username = "refresher", zantocoins = "140" }, friend.Token);
         Assert.Equal("1000", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
 

@@ -95,9 +95,8 @@ public sealed class CampaignScreenTests
     {
         await using var server = await LiveServer.StartAsync();
         using var host = CoinSteps.LoggedIn(server, "stale");
-        var friend = await server.SignupAsync("spender");
         // The coins leave on another device: this one still believes it has 1000.
-        await server.PostAsync("sharezantocoins/" + Session.Of(host.Runtime).userId, new { username = "spender", zantocoins = "990" }, host.Token());
+        await server.PostAsync("campaignstake/" + Session.Of(host.Runtime).userId, new { username = "stale", stake = "990" }, host.Token());
         host.OpenCampaign();
 
         host.Tap(CoinSteps.Campaign + "Card/Stake40");
@@ -109,7 +108,6 @@ public sealed class CampaignScreenTests
         Assert.True(host.Widget(CoinSteps.Campaign + "Card/PlayButton")!.Interactable);
         Assert.Null(CampaignRun.Current(host.Runtime));
         Assert.Equal(10, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
-        Assert.NotNull(friend.Id);
     }
 
     [Theory]

@@ -51,6 +51,17 @@ internal static class CoinSteps
         host.Tap("Canvas/CoinsPanel/" + button);
     }
 
+    /// <summary>
+    /// The player pays coins in, the operator credits them and the player refreshes the home screen: coins that,
+    /// unlike the sign-up grant, can be sent on and withdrawn.
+    /// </summary>
+    public static async Task PayInAsync(this HeadlessHost host, LiveServer server, long coins)
+    {
+        await server.DepositAsync(Session.Of(host.Runtime).username, host.Token(), coins);
+        host.Tap("Canvas/Header/RefreshButton");
+        host.Settle();
+    }
+
     public static int StoredZantoCoins(this HeadlessHost host) => host.Runtime.Preferences.GetInt(PrefKeys.ZantoCoins);
 
     public static int StoredDemoCoins(this HeadlessHost host) => host.Runtime.Preferences.GetInt(PrefKeys.DemoCoins, PrefKeys.DemoCoinsWhenAbsent);

@@ -15,6 +15,7 @@ public sealed class TransferTests
         await using var server = await LiveServer.StartAsync();
         var friend = await server.SignupAsync("bella");
         using var host = CoinSteps.LoggedIn(server, "sender");
+        await host.PayInAsync(server, 1000);
         var sent = host.Requests();
 
         host.OpenCoinScreen("SendZantoButton");
@@ -30,9 +31,9 @@ public sealed class TransferTests
         Assert.Equal("{\"username\":\"bella\",\"zantocoins\":\"100\"}", transfer.BodyOf());
         Assert.Equal("Sent 100 Zanto Coins to bella.", host.PopupText("SendMoney", success: true));
         Assert.False(host.IsActive("Canvas/SendMoneyPanel"));
-        Assert.Equal((900, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
-        Assert.Equal("900", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
-        Assert.Equal("900", host.TextOf("Canvas/CoinsPanel/ZantoCoins"));
+        Assert.Equal((1900, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+        Assert.Equal("1900", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        Assert.Equal("1900", host.TextOf("Canvas/CoinsPanel/ZantoCoins"));
         Assert.Equal(1100, await server.BalanceOfAsync(friend.Id, friend.Token));
     }
 
@@ -87,6 +88,7 @@ public sealed class TransferTests
         await using var server = await LiveServer.StartAsync();
         await server.SignupAsync("target");
         using var host = CoinSteps.LoggedIn(server, "switcher");
+        await host.PayInAsync(server, 1000);
         host.OpenCoinScreen("SendZantoButton");
         host.Fill(Card + "ReceiverInput", "target");
         host.Fill(Card + "AmountInput", "100");
@@ -97,7 +99,7 @@ public sealed class TransferTests
         host.Fill(Card + "AmountInput", "7");
         host.Settle();
 
-        Assert.Equal((900, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
+        Assert.Equal((1900, 500), (host.StoredZantoCoins(), host.StoredDemoCoins()));
     }
 
     [Theory]
@@ -173,6 +175,7 @@ public sealed class TransferTests
         var friend = await server.SignupAsync("bella");
         var replies = new ReplyRewriter();
         using var host = CoinSteps.LoggedIn(server, "sender", replies: replies);
+        await host.PayInAsync(server, 1000);
         var sent = host.Requests();
         host.OpenCoinScreen("SendZantoButton");
         host.Fill(Card + "ReceiverInput", "bella");
@@ -189,20 +192,21 @@ public sealed class TransferTests
 
         Assert.Equal("Sent 100 Zanto Coins to bella.", host.PopupText("SendMoney", success: true));
         Assert.Single(sent.To("sharezantocoins/").Select(r => r.Headers.Single(h => h.Key == Game.Net.GameServerCall.KeyHeader).Value).Distinct());
-        Assert.Equal(900, host.StoredZantoCoins());
+        Assert.Equal(1900, host.StoredZantoCoins());
         Assert.Equal(1100, await server.BalanceOfAsync(friend.Id, friend.Token));
-        Assert.Equal(900, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        Assert.Equal(1900, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
     [Theory]
-    [InlineData("SendZantoButton", 900, 500)]
-    [InlineData("SendDemoButton", 1000, 400)]
+    [InlineData("SendZantoButton", 1900, 500)]
+    [InlineData("SendDemoButton", 2000, 400)]
     public async Task A_transfer_settles_when_its_sheet_was_closed_before_the_reply_and_the_sheet_works_again(string screen, int zanto, int demo)
     {
         await using var server = await LiveServer.StartAsync();
         await server.SignupAsync("bella");
         var replies = new ReplyRewriter();
         using var host = CoinSteps.LoggedIn(server, "sender", replies: replies);
+        await host.PayInAsync(server, 1000);
         host.OpenCoinScreen(screen);
         host.Fill(Card + "ReceiverInput", "bella");
         host.Fill(Card + "AmountInput", "100");

@@ -33,6 +33,7 @@ public sealed class WithdrawalTests
     {
         await using var server = await LiveServer.StartAsync();
         using var host = CoinSteps.LoggedIn(server, "redeemer");
+        await host.PayInAsync(server, 1000);
         var sent = host.Requests();
         host.OpenCoinScreen("WithdrawButton");
         host.FillAndLeave(Card + "AmountInput", "600");
@@ -46,7 +47,7 @@ public sealed class WithdrawalTests
         host.Tap(Card + "PaymentServiceButton");
         host.Settle();
         Assert.NotNull(host.PopupText("Withdraw", success: false));
-        Assert.Equal(1000, host.StoredZantoCoins());
+        Assert.Equal(2000, host.StoredZantoCoins());
         host.ClosePopup("Withdraw", success: false);
 
         host.Fill(Card + "AddressInput", "redeemer@example.com");
@@ -58,9 +59,9 @@ public sealed class WithdrawalTests
         Assert.Equal(2, sent.To("redeem").Count());
         Assert.Contains("redeemer@example.com", host.PopupText("Withdraw", success: true), StringComparison.Ordinal);
         Assert.False(host.IsActive("Canvas/WithdrawMoney"));
-        Assert.Equal(400, host.StoredZantoCoins());
-        Assert.Equal("400", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
-        Assert.Equal(400, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        Assert.Equal(1400, host.StoredZantoCoins());
+        Assert.Equal("1400", host.TextOf("Canvas/Header/BalancePill/ZantoCoins"));
+        Assert.Equal(1400, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
     [Fact]
@@ -68,6 +69,7 @@ public sealed class WithdrawalTests
     {
         await using var server = await LiveServer.StartAsync();
         using var host = CoinSteps.LoggedIn(server, "saver");
+        await host.PayInAsync(server, 1000);
         var sent = host.Requests();
         host.OpenCoinScreen("WithdrawButton");
         host.FillAndLeave(Card + "AmountInput", "500");
@@ -84,7 +86,7 @@ public sealed class WithdrawalTests
         Assert.Equal(BankDetails.SavedText, host.PopupText("Withdraw", success: true));
         Assert.Equal("{\"bankName\":\"Zenith\",\"accountName\":\"Sam Saver\",\"accountNumber\":\"998877\",\"accountType\":\"Current\"}", Assert.Single(sent.To("savebankdetails")).BodyOf());
         Assert.False(host.IsActive(CoinSteps.Withdraw + "FillFormObject"));
-        Assert.Equal(1000, host.StoredZantoCoins());
+        Assert.Equal(2000, host.StoredZantoCoins());
         host.ClosePopup("Withdraw", success: true);
 
         // A double press sends one payout, to the account just saved, with the type chosen.
@@ -95,7 +97,7 @@ public sealed class WithdrawalTests
         var payout = Assert.Single(sent.To("payoutrequest"));
         Assert.Equal("{\"bankName\":\"Zenith\",\"accountName\":\"Sam Saver\",\"accountNumber\":\"998877\",\"username\":\"saver\",\"amountRequested\":\"500\",\"accountType\":\"1\"}", payout.BodyOf());
         Assert.NotNull(host.PopupText("Withdraw", success: true));
-        Assert.Equal(500, host.StoredZantoCoins());
+        Assert.Equal(1500, host.StoredZantoCoins());
         Assert.Equal("Zenith", host.TextOf("Canvas/ProfilePanel/ProfileList/Content/Body/BankNameInput"));
     }
 }
