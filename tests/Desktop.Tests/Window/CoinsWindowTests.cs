@@ -45,6 +45,8 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         WindowTestEnvironment.SkipUnlessDriveable();
         var (playerId, playerToken) = await Signup(Player);
         var (friendId, friendToken) = await Signup(Friend);
+        // The sign-up grant is bonus coins, which cannot be sent: the transfer below sends deposited ones.
+        await Deposit(playerToken, 100);
         using var game = GameProcess.Start(Path.Combine(_folder, "game"), "--server", _server!.BaseUrl.ToString());
         var dump = game.WaitForLoginScreen();
         game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
@@ -53,7 +55,7 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         game.Type(Password);
         game.Tap(dump, "Canvas/LoginPanel/LoginButton");
 
-        dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/Header/BalancePill/ZantoCoins") == "1000", "the home screen");
+        dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/Header/BalancePill/ZantoCoins") == "1100", "the home screen");
         game.Tap(dump, "Canvas/PlayTab");
         dump = game.WaitForDump(d => GameProcess.Widget(d, "Canvas/PlayPanel/CampaignButton") is not null, "the Play tab");
         game.Tap(dump, "Canvas/PlayPanel/CampaignButton");
@@ -66,7 +68,7 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         Assert.Equal(59, MousePlay.LevelOf(dump)!.Value.GetProperty("number").GetInt32());
         var (state, _) = MousePlay.PlayToEnd(game);
 
-        var settled = state == "Win" ? 1040 : 960;
+        var settled = state == "Win" ? 1140 : 1060;
         var shown = settled.ToString(CultureInfo.InvariantCulture);
         if (state == "Win")
         {
@@ -118,6 +120,24 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         using var json = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
         var user = json.RootElement.GetProperty("data").GetProperty("userData").GetProperty("data");
         return (user.GetProperty("_id").GetString()!, json.RootElement.GetProperty("token").GetString()!);
+    }
+
+    /// <summary>Withdrawable coins: a deposit the player reports, credited by the operator.</summary>
+    private async Task Deposit(string token, long amount)
+    {
+        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
+        var reference = Guid.NewGuid().ToString("N");
+        using var request = new HttpRequestMessage(HttpMethod.Post, "uploadproof")
+        {
+            Content = JsonContent.Create(new { username = Player, transactionId = reference, depositorName = "Ada", zantocoins = amount.ToString(CultureInfo.InvariantCulture) }),
+        };
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        reply.EnsureSuccessStatusCode();
+        await using var database = ZantoPop.Server.Data.Database.Open(Path.Combine(_folder, "server.db"));
+        var id = await database.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<long>(c, "SELECT id FROM deposits WHERE transaction_id = @reference", new { reference }));
+        using var output = new StringWriter(CultureInfo.InvariantCulture);
+        Assert.Equal(0, await new ZantoPop.Server.Operator.OperatorTasks(database, output, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()).DecideDepositAsync(id, approve: true));
     }
 
     private async Task<long> Balance(string userId, string token)
