@@ -97,6 +97,13 @@ internal static class Migrations
                 """, transaction: tx);
             await c.ExecuteAsync("CREATE INDEX idempotent_replies_by_age ON idempotent_replies (created_at)", transaction: tx);
         }),
+        new(9, "a campaign stake has a deadline for its result", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE campaign_games ADD COLUMN deadline_at BIGINT NOT NULL DEFAULT 0", transaction: tx);
+            // A game open now was staked without one: it gets the longest game a server replays by default.
+            await c.ExecuteAsync("UPDATE campaign_games SET deadline_at = staked_at + @ms", new { ms = new ContestOptions().MaxGameSeconds * 1000L }, tx);
+            await c.ExecuteAsync("CREATE INDEX campaign_games_by_deadline ON campaign_games (status, deadline_at)", transaction: tx);
+        }),
     ];
 
     /// <param name="blob">The database's type for bytes, as <see cref="Schema"/> takes it.</param>
