@@ -304,8 +304,11 @@ public abstract class CampaignTests(ServerFixture fixture)
         var abandoned = await server.SignupAsync();
         var playing = await server.SignupAsync();
         var stake = (await server.StakeAsync(abandoned, 40)).Staked();
-        server.Time.Advance(TimeSpan.FromSeconds(server.Options.Campaign.SecondsToFinish(Level)) + TimeSpan.FromMinutes(1));
+        server.Time.Advance(TimeSpan.FromMinutes(30));
         var running = (await server.StakeAsync(playing, 30)).Staked();
+        // Still open once the second game is in: the sweep that loses it later sees both games.
+        Assert.Equal("open", await StatusAsync(server, stake));
+        server.Time.Advance(TimeSpan.FromSeconds(server.Options.Campaign.SecondsToFinish(Level)) - TimeSpan.FromMinutes(30) + TimeSpan.FromSeconds(61));
 
         await WaitForSweepAsync(server, async () => await StatusAsync(server, stake) == "lost");
 
