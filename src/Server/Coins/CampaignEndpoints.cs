@@ -1,5 +1,4 @@
 using ZantoPop.Match3;
-using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Contests;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;

@@ -1,5 +1,4 @@
 using Dapper;
-using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
