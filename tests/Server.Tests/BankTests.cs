@@ -47,7 +47,8 @@ public abstract class BankTests(Backend backend)
         await done.CancelAsync();
         await reader;
 
-        Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.BadRequest, $"{(int)r.Status}: {r.Json}"));
+        // A stake while the player's game runs is refused too: one game at a time.
+        Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.BadRequest or HttpStatusCode.Conflict, $"{(int)r.Status}: {r.Json}"));
         Assert.Contains(replies, r => r.Status == HttpStatusCode.OK);
         Assert.True(reads > 0);
         var books = await Books.ReadAsync(server.Database, prefix);
@@ -87,7 +88,8 @@ public abstract class BankTests(Backend backend)
         await done.CancelAsync();
         await reader;
 
-        Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.BadRequest, $"{(int)r.Status}: {r.Json}"));
+        // A stake while the player's game runs is refused too: one game at a time.
+        Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.BadRequest or HttpStatusCode.Conflict, $"{(int)r.Status}: {r.Json}"));
         Assert.Contains(replies, r => r.Status == HttpStatusCode.BadRequest);
         var books = await Books.ReadAsync(server.Database, prefix);
         foreach (var player in players)
@@ -131,7 +133,7 @@ public abstract class BankTests(Backend backend)
     }
 
     [Fact]
-    public async Task One_player_staking_many_times_at_once_has_every_stake_taken_in_turn()
+    public async Task One_player_staking_many_times_at_once_has_one_stake_taken_and_the_rest_name_it()
     {
         backend.SkipUnlessAvailable();
         await using var server = await TestServer.StartAsync(backend);
@@ -140,9 +142,10 @@ public abstract class BankTests(Backend backend)
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 200).Select(_ => server.StakeAsync(player, 1)));
 
-        Assert.All(replies, r => r.Staked());
-        (await Books.ReadAsync(server.Database, prefix)).AssertSound(800, 1, 800);
-        Assert.Equal(200, await server.QueryScalarAsync<long>("SELECT COUNT(*) FROM campaign_games WHERE user_id = @Id AND status = 'open'", player));
+        var taken = Assert.Single(replies, r => r.Status == HttpStatusCode.OK).Staked();
+        Assert.All(replies.Where(r => r.Status != HttpStatusCode.OK), r => Assert.Equal(taken.Id, r.Refused(HttpStatusCode.Conflict).Data.GetProperty("stakeId").GetString()));
+        (await Books.ReadAsync(server.Database, prefix)).AssertSound(999, 1, 999);
+        Assert.Equal(1, await server.QueryScalarAsync<long>("SELECT COUNT(*) FROM campaign_games WHERE user_id = @Id", player));
     }
 
     [Theory]

@@ -118,24 +118,26 @@ public abstract class CampaignTests(ServerFixture fixture)
         Assert.Equal(900, await Server.BalanceAsync(player.Id));
     }
 
-    public static TheoryData<string, HttpStatusCode> Forgeries => new()
+    // The last column: the refusal is the replay's or the clock's, which must not say what the record plays to.
+    public static TheoryData<string, HttpStatusCode, bool> Forgeries => new()
     {
-        { "a record of another board", HttpStatusCode.BadRequest },
-        { "a record of another level", HttpStatusCode.BadRequest },
-        { "a record of a contest game", HttpStatusCode.BadRequest },
-        { "a swap changed", HttpStatusCode.BadRequest },
-        { "a record that stops before the level ends", HttpStatusCode.BadRequest },
-        { "a record longer than the time since the stake", HttpStatusCode.BadRequest },
-        { "a record that is not JSON", HttpStatusCode.BadRequest },
-        { "no record", HttpStatusCode.BadRequest },
-        { "a record over the size limit", HttpStatusCode.RequestEntityTooLarge },
-        { "an unknown stake", HttpStatusCode.NotFound },
-        { "another player's stake", HttpStatusCode.Forbidden },
+        { "a record of another board", HttpStatusCode.BadRequest, false },
+        { "a record of another level", HttpStatusCode.BadRequest, false },
+        { "a record of a contest game", HttpStatusCode.BadRequest, false },
+        { "a swap changed", HttpStatusCode.BadRequest, true },
+        { "a swap after the level ended", HttpStatusCode.BadRequest, true },
+        { "a record that stops before the level ends", HttpStatusCode.BadRequest, true },
+        { "a record longer than the time since the stake", HttpStatusCode.BadRequest, true },
+        { "a record that is not JSON", HttpStatusCode.BadRequest, false },
+        { "no record", HttpStatusCode.BadRequest, false },
+        { "a record over the size limit", HttpStatusCode.RequestEntityTooLarge, false },
+        { "an unknown stake", HttpStatusCode.NotFound, false },
+        { "another player's stake", HttpStatusCode.Forbidden, false },
     };
 
     [Theory]
     [MemberData(nameof(Forgeries))]
-    public async Task A_forged_win_credits_nothing_and_leaves_the_stake_for_the_real_game(string forgery, HttpStatusCode status)
+    public async Task A_forged_win_credits_nothing_and_leaves_the_stake_for_the_real_game(string forgery, HttpStatusCode status, bool byReplay)
     {
         var player = await Server.SignupAsync();
         var other = await Server.SignupAsync();
@@ -151,6 +153,7 @@ public abstract class CampaignTests(ServerFixture fixture)
             "a record of another level" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, level: HighStakeLevel)),
             "a record of a contest game" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, mode: BotGames.Contest)),
             "a swap changed" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: Changed(record.Moves))),
+            "a swap after the level ended" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: [.. record.Moves, record.Moves[^1] with { Tick = record.EndTick + 20 }], endTick: record.EndTick + 40)),
             "a record that stops before the level ends" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: record.Moves.SkipLast(1).ToList(), endTick: record.Moves[^1].Tick)),
             "a record longer than the time since the stake" => await Server.ReportAsync(player, stake.Id, game.Json),
             "a record that is not JSON" => await Server.ReportAsync(player, stake.Id, "{\"level\": 59, \"moves\": [{"),
@@ -163,6 +166,7 @@ public abstract class CampaignTests(ServerFixture fixture)
 
         reply.Refused(status);
         Assert.Equal("refused", reply.Json.GetProperty("status").GetString());
+        reply.TellsNothingOfThePlay(byReplay);
         Assert.Equal(960, await Server.BalanceAsync(player.Id));
         Assert.Equal(1000, await Server.BalanceAsync(other.Id));
         Assert.Equal("open", await Server.QueryScalarAsync<string>("SELECT status FROM campaign_games WHERE id = @Id", stake));
@@ -182,7 +186,7 @@ public abstract class CampaignTests(ServerFixture fixture)
         { "12.5", "refused", HttpStatusCode.BadRequest },
         { "forty", "refused", HttpStatusCode.BadRequest },
         { "", "refused", HttpStatusCode.BadRequest },
-        { "1001", "insufficient", HttpStatusCode.BadRequest },
+        { "501", "refused", HttpStatusCode.BadRequest },
         { "99999999999999999999", "refused", HttpStatusCode.BadRequest },
     };
 
@@ -207,12 +211,142 @@ public abstract class CampaignTests(ServerFixture fixture)
         var other = await Server.SignupAsync();
         (await Server.PostAsync($"campaignstake/{player.Id}", new { username = other.Username, stake = "10" }, player.Token)).Refused(HttpStatusCode.Forbidden);
         (await Server.PostAsync($"campaignstake/{player.Id}", new { username = player.Username, stake = "10" }, other.Token)).Refused(HttpStatusCode.Forbidden);
+        (await Server.PostAsync($"sharezantocoins/{player.Id}", new { username = other.Username, zantocoins = "600" }, player.Token)).Ok();
 
-        Assert.Equal(0, (await Server.StakeAsync(player, 1000)).Ok().Json.GetProperty("zantoCoins").GetInt64());
-        Assert.Equal("insufficient", (await Server.StakeAsync(player, 1)).Refused(HttpStatusCode.BadRequest).Json.GetProperty("status").GetString());
+        Assert.Equal("insufficient", (await Server.StakeAsync(player, 401)).Refused(HttpStatusCode.BadRequest).Json.GetProperty("status").GetString());
+        Assert.Equal(0, (await Server.StakeAsync(player, 400)).Ok().Json.GetProperty("zantoCoins").GetInt64());
         Assert.Equal(0, await Server.BalanceAsync(player.Id));
-        Assert.Equal(1000, await Server.BalanceAsync(other.Id));
+        Assert.Equal(1600, await Server.BalanceAsync(other.Id));
     }
+
+    [Fact]
+    public async Task The_largest_stake_is_taken_and_one_coin_more_is_refused_by_naming_it()
+    {
+        var player = await Server.SignupAsync();
+
+        var refused = (await Server.StakeAsync(player, Server.Options.Campaign.MaxStake + 1)).Refused(HttpStatusCode.BadRequest);
+
+        Assert.Equal(("refused", "The largest stake is 500 Zanto Coins."), (refused.Json.GetProperty("status").GetString(), refused.Message));
+        Assert.Equal(1000, await Server.BalanceAsync(player.Id));
+        (await Server.StakeAsync(player, 500)).Staked();
+        Assert.Equal(500, await Server.BalanceAsync(player.Id));
+    }
+
+    [Fact]
+    public async Task A_second_stake_while_a_game_runs_is_refused_and_names_that_game_and_the_next_after_its_result_is_taken()
+    {
+        var player = await Server.SignupAsync();
+        var first = (await Server.StakeAsync(player, 40)).Staked();
+        Server.Time.Advance(TimeSpan.FromSeconds(5));
+
+        var second = (await Server.StakeAsync(player, 50)).Refused(HttpStatusCode.Conflict);
+
+        Assert.Equal(("open", "Finish your campaign game first.", first.Id), (second.Json.GetProperty("status").GetString(), second.Message, second.Data.GetProperty("stakeId").GetString()));
+        Assert.Equal(Deadline(Level) - 5, second.Data.GetProperty("secondsLeft").GetInt64());
+        Assert.Equal(960, await Server.BalanceAsync(player.Id));
+        Assert.Equal([-40L], await LedgerAsync(player, "campaign-%"));
+        Assert.Equal(1, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM campaign_games WHERE user_id = @Id", player));
+
+        (await Server.ReportAsync(player, first.Id, Server.PlayToEnd(first, won: false).Json)).Ok();
+        (await Server.StakeAsync(player, 50)).Staked();
+        Assert.Equal(910, await Server.BalanceAsync(player.Id));
+    }
+
+    [Fact]
+    public async Task A_game_past_its_deadline_is_lost_when_the_player_stakes_again_and_the_new_stake_is_taken()
+    {
+        var player = await Server.SignupAsync();
+        var staked = (await Server.StakeAsync(player, 40)).Ok();
+        var first = staked.Staked();
+        Assert.Equal(Deadline(Level), staked.Data.GetProperty("secondsLeft").GetInt64());
+        Server.Time.Advance(TimeSpan.FromSeconds(Deadline(Level)));
+        Assert.Equal(HttpStatusCode.Conflict, (await Server.StakeAsync(player, 50)).Status);
+
+        Server.Time.Advance(TimeSpan.FromSeconds(1));
+        var second = (await Server.StakeAsync(player, 50)).Staked();
+
+        Assert.NotEqual(first.Id, second.Id);
+        Assert.Equal(910, await Server.BalanceAsync(player.Id));
+        Assert.Equal([-40L, -50L], await LedgerAsync(player, "campaign-%"));
+        Assert.Equal([(50L, "open"), (40L, "lost")], await HistoryAsync(Server, player));
+        var late = (await Server.ReportAsync(player, first.Id, Server.PlayToEnd(first, won: true).Json)).Refused(HttpStatusCode.Conflict);
+        Assert.Equal("late", late.Json.GetProperty("status").GetString());
+    }
+
+    [Theory]
+    [InlineData(0, "won")]
+    [InlineData(1, "late")]
+    public async Task A_result_after_the_deadline_is_refused_as_late_and_the_stake_stays_lost(int secondsPast, string outcome)
+    {
+        var player = await Server.SignupAsync();
+        var stakedAt = Server.Time.GetUtcNow();
+        var stake = (await Server.StakeAsync(player, 40)).Staked();
+        var game = Server.PlayToEnd(stake, won: true);
+        Server.Time.Advance(stakedAt.AddSeconds(Deadline(Level) + secondsPast) - Server.Time.GetUtcNow());
+
+        var reply = await Server.ReportAsync(player, stake.Id, game.Json);
+        var again = await Server.ReportAsync(player, stake.Id, game.Json);
+
+        foreach (var r in new[] { reply, again })
+        {
+            r.Ok(outcome == "won");
+            Assert.Equal(outcome, r.Json.GetProperty("status").GetString());
+        }
+
+        Assert.Equal(outcome == "won" ? 1040 : 960, await Server.BalanceAsync(player.Id));
+        Assert.Equal(outcome == "won" ? "won" : "lost", await Server.QueryScalarAsync<string>("SELECT status FROM campaign_games WHERE id = @Id", stake));
+    }
+
+    [Fact]
+    public async Task The_housekeeping_sweep_loses_a_stake_whose_game_never_came_back_and_leaves_a_running_one()
+    {
+        fixture.Backend.SkipUnlessAvailable();
+        // A server of its own, whose games may run an hour: the sweep's clock moves on a minute at a time meanwhile.
+        await using var server = await TestServer.StartAsync(fixture.Backend, o =>
+        {
+            OneBoard(o);
+            o.Campaign.MovesLevelSeconds = 3600;
+        });
+        var abandoned = await server.SignupAsync();
+        var playing = await server.SignupAsync();
+        var stake = (await server.StakeAsync(abandoned, 40)).Staked();
+        server.Time.Advance(TimeSpan.FromMinutes(30));
+        var running = (await server.StakeAsync(playing, 30)).Staked();
+        // Still open once the second game is in: the sweep that loses it later sees both games.
+        Assert.Equal("open", await StatusAsync(server, stake));
+        server.Time.Advance(TimeSpan.FromSeconds(server.Options.Campaign.SecondsToFinish(Level)) - TimeSpan.FromMinutes(30) + TimeSpan.FromSeconds(61));
+
+        await WaitForSweepAsync(server, async () => await StatusAsync(server, stake) == "lost");
+
+        Assert.Equal("open", await StatusAsync(server, running));
+        Assert.Equal([(40L, "lost")], await HistoryAsync(server, abandoned));
+        Assert.Equal(960, await server.BalanceAsync(abandoned.Id));
+        Assert.Equal(1, await server.QueryScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE user_id = @Id AND kind LIKE 'campaign-%'", abandoned));
+        var late = (await server.ReportAsync(abandoned, stake.Id, server.PlayToEnd(stake, won: true).Json)).Refused(HttpStatusCode.Conflict);
+        Assert.Equal("late", late.Json.GetProperty("status").GetString());
+    }
+
+    /// <summary>Seconds from a stake on this level until its result must have come: a moves level's budget and the allowance.</summary>
+    private long Deadline(int level) => Server.Options.Campaign.SecondsToFinish(level);
+
+    // The sweep runs on the server's own timer: the clock moves on a minute at a time until it has run.
+    private static async Task WaitForSweepAsync(TestServer server, Func<Task<bool>> condition)
+    {
+        for (var i = 0; i < 200 && !await condition(); i++)
+        {
+            server.Time.Advance(TimeSpan.FromMinutes(1));
+            await Task.Delay(50);
+        }
+
+        Assert.True(await condition());
+    }
+
+    private static Task<string> StatusAsync(TestServer server, CampaignStake stake) =>
+        server.QueryScalarAsync<string>("SELECT status FROM campaign_games WHERE id = @Id", stake);
+
+    private static async Task<List<(long, string)>> HistoryAsync(TestServer server, Account player) =>
+        (await server.PostAsync("userscontesthistory", new { username = player.Username }, player.Token)).Ok().Json.GetProperty("campaigns").EnumerateArray()
+            .Select(r => (r.GetProperty("coins").GetInt64(), r.GetProperty("status").GetString()!)).ToList();
 
     private Task<List<long>> LedgerAsync(Account player, string kinds) =>
         Server.Database.ReadAsync(async c => (await Dapper.SqlMapper.QueryAsync<long>(c,

@@ -65,13 +65,24 @@ public abstract class CoinTests(ServerFixture fixture)
         var campaign = Server.Options.Campaign;
         for (var i = 0; i < 4; i++)
         {
-            Assert.Contains((await Server.StakeAsync(player, 99)).Staked().Level, campaign.Levels);
-            Assert.Contains((await Server.StakeAsync(player, 100)).Staked().Level, campaign.HighStakeLevels);
+            Assert.Contains(await StakeAndWalkAwayAsync(player, 99), campaign.Levels);
+            Assert.Contains(await StakeAndWalkAwayAsync(player, 100), campaign.HighStakeLevels);
         }
 
         Assert.Equal(1000 - (4 * 199), await Server.BalanceAsync(player.Id));
         Assert.Equal([94, 54, 56, 59, 69, 80, 84, 91], campaign.Levels);
         Assert.Equal([114, 115, 116, 117, 118, 119, 120, 121], campaign.HighStakeLevels);
+    }
+
+    /// <summary>A stake whose game is never played: the next stake waits until its time has run out.</summary>
+    private async Task<int> StakeAndWalkAwayAsync(Account player, long stake)
+    {
+        var staked = (await Server.StakeAsync(player, stake)).Ok();
+        // Each level's clock is shorter than a moves level's budget, so every stake gets that and the allowance.
+        var campaign = Server.Options.Campaign;
+        Assert.Equal(campaign.MovesLevelSeconds + campaign.DeadlineAllowanceSeconds, staked.Data.GetProperty("secondsLeft").GetInt64());
+        Server.Time.Advance(TimeSpan.FromSeconds(staked.Data.GetProperty("secondsLeft").GetInt64() + 1));
+        return staked.Staked().Level;
     }
 
     [Theory]

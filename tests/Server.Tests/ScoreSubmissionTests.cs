@@ -35,24 +35,26 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         Assert.NotEqual(run, other);
     }
 
-    public static TheoryData<string, HttpStatusCode> Forgeries => new()
+    // The last column: the refusal is the replay's or the clock's, which must not say what the record plays to.
+    public static TheoryData<string, HttpStatusCode, bool> Forgeries => new()
     {
-        { "a claimed score above the replay", HttpStatusCode.BadRequest },
-        { "a claimed score below the replay", HttpStatusCode.BadRequest },
-        { "a swap changed", HttpStatusCode.BadRequest },
-        { "a record of another seed", HttpStatusCode.BadRequest },
-        { "a record of another level", HttpStatusCode.BadRequest },
-        { "a record longer than the time since the run was issued", HttpStatusCode.BadRequest },
-        { "a record that stops before the level ends", HttpStatusCode.BadRequest },
-        { "a record that is not JSON", HttpStatusCode.BadRequest },
-        { "a record over the size limit", HttpStatusCode.RequestEntityTooLarge },
-        { "an unknown run id", HttpStatusCode.NotFound },
-        { "another player's run id", HttpStatusCode.Forbidden },
+        { "a claimed score above the replay", HttpStatusCode.BadRequest, true },
+        { "a claimed score below the replay", HttpStatusCode.BadRequest, true },
+        { "a swap changed", HttpStatusCode.BadRequest, true },
+        { "a swap after the level ended", HttpStatusCode.BadRequest, true },
+        { "a record of another seed", HttpStatusCode.BadRequest, false },
+        { "a record of another level", HttpStatusCode.BadRequest, false },
+        { "a record longer than the time since the run was issued", HttpStatusCode.BadRequest, true },
+        { "a record that stops before the level ends", HttpStatusCode.BadRequest, true },
+        { "a record that is not JSON", HttpStatusCode.BadRequest, false },
+        { "a record over the size limit", HttpStatusCode.RequestEntityTooLarge, false },
+        { "an unknown run id", HttpStatusCode.NotFound, false },
+        { "another player's run id", HttpStatusCode.Forbidden, false },
     };
 
     [Theory]
     [MemberData(nameof(Forgeries))]
-    public async Task A_forged_submission_is_refused_ranks_nothing_and_leaves_the_run_for_the_real_game(string forgery, HttpStatusCode status)
+    public async Task A_forged_submission_is_refused_ranks_nothing_and_leaves_the_run_for_the_real_game(string forgery, HttpStatusCode status, bool byReplay)
     {
         var (contest, players) = await OpenContestAsync(2);
         var games = await Server.PlayGamesAsync(contest, players);
@@ -63,7 +65,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
             var late = await OpenContestAsync(1);
             var quick = (await Server.PlayAsync(late.Contest, late.Players[0])).Ok().Data.GetProperty("runId").GetString()!;
             var replay = BotGames.Play(109, (ulong)await SeedAsync(late.Contest), quick);
-            (await Server.SubmitAsync(late.Contest, late.Players[0], replay)).Refused(status);
+            (await Server.SubmitAsync(late.Contest, late.Players[0], replay)).Refused(status).TellsNothingOfThePlay(byReplay);
             Assert.Null(await RankedScoreAsync(late.Contest, late.Players[0]));
             Server.Time.Advance(replay.Length);
             (await Server.SubmitAsync(late.Contest, late.Players[0], replay)).Ok();
@@ -75,6 +77,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
             "a claimed score above the replay" => await Server.SubmitAsync(contest, players[0], game, claimed: game.Score + 1000),
             "a claimed score below the replay" => await Server.SubmitAsync(contest, players[0], game, claimed: game.Score - 10),
             "a swap changed" => await Server.SubmitAsync(contest, players[0], game, record: Changed(game)),
+            "a swap after the level ended" => await Server.SubmitAsync(contest, players[0], game, record: Rebuilt(game, moves: [.. game.Record.Moves, game.Record.Moves[^1] with { Tick = game.Record.EndTick + 20 }], endTick: game.Record.EndTick + 40)),
             "a record of another seed" => await Server.SubmitAsync(contest, players[0], game, record: Reseeded(game, game.Record.Seed + 1)),
             "a record of another level" => await Server.SubmitAsync(contest, players[0], game, record: game.Json.Replace("\"level\":109", "\"level\":111", StringComparison.Ordinal)),
             "a record that stops before the level ends" => await Server.SubmitAsync(contest, players[0], game, record: Cut(game)),
@@ -87,6 +90,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
 
         reply.Refused(status);
         Assert.Equal("refused", reply.Json.GetProperty("status").GetString());
+        reply.TellsNothingOfThePlay(byReplay);
         Assert.Null(await RankedScoreAsync(contest, players[0]));
         Assert.Equal(game.Score, (await Server.SubmitAsync(contest, players[0], game)).Ok().Data.GetProperty("score").GetInt32());
     }

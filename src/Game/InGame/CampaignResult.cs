@@ -34,6 +34,7 @@ public sealed class CampaignResult : Component
     private OperationKey? _key;
     private bool _waiting;
     private bool _restaking;
+    private bool _restakeWhenSettled;
     private readonly OperationKey _restakeKey = new();
     private bool _canRetry;
     private string _outcome = CheckingText;
@@ -70,6 +71,18 @@ public sealed class CampaignResult : Component
         }
 
         _restaking = true;
+        // The server takes one stake at a time: the new one goes once it has settled this game.
+        if (_waiting)
+        {
+            _restakeWhenSettled = true;
+            return;
+        }
+
+        SendRestake(run);
+    }
+
+    private void SendRestake(CampaignRun run)
+    {
         CampaignStake.Send(Runtime, headers, run.Stake, _restakeKey, message =>
         {
             _restaking = false;
@@ -153,6 +166,12 @@ public sealed class CampaignResult : Component
                 ? "You won " + reply["data"]["payout"].Unquoted + " Zanto Coins!"
                 : ServerMessages.Unquoted(reply);
             _canRetry = false;
+        }
+
+        if (_restakeWhenSettled && !GameObject.IsDestroyed && CampaignRun.Current(Runtime) is { } run)
+        {
+            _restakeWhenSettled = false;
+            SendRestake(run);
         }
 
         if (GameObject.IsDestroyed)

@@ -1,5 +1,4 @@
 using ZantoPop.Match3;
-using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Contests;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
@@ -32,20 +31,26 @@ internal static class CampaignEndpoints
             var body = await request.JsonAsync();
             player.RequireNamed(body.Text("username", BodyLimits.UserName));
             var stake = body.PositiveWhole("stake");
-            return (stake, options.LevelsFor(stake));
+            return stake <= options.MaxStake
+                ? (stake, options.LevelsFor(stake))
+                : throw ApiException.BadRequest($"The largest stake is {options.MaxStake} Zanto Coins.");
         });
+        var now = request.Now;
+        var level = levels[options.Draw(levels.Count)];
         var game = new CampaignGameRow
         {
             Id = CampaignGames.NewId(),
             UserId = player.Id,
             Stake = stake,
-            LevelNumber = levels[options.Draw(levels.Count)],
+            LevelNumber = level,
             Seed = options.Draw(int.MaxValue),
             Status = CampaignGames.Open,
-            StakedAt = request.Now,
+            StakedAt = now,
+            DeadlineAt = now + (options.SecondsToFinish(level) * 1000L),
         };
         return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
+            await RequireNoneOpenAsync(tx, player.Id, now);
             var balance = await CampaignGames.StakeAsync(tx, game)
                 ? await Ledger.BalanceAsync(tx, player.Id)
                 : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient");
@@ -54,10 +59,26 @@ internal static class CampaignEndpoints
                 {
                     message = $"You staked {stake} Zanto Coins. Win the level to get {2 * stake}.",
                     status = "staked",
-                    data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed },
+                    // Seconds, not a moment: the device's clock need not agree with the server's.
+                    data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed, secondsLeft = game.SecondsLeft(now) },
                 },
                 balance);
         });
+    }
+
+    /// <summary>One game at a time: a stake past its deadline is lost first, one still running refuses the new stake.</summary>
+    private static async Task RequireNoneOpenAsync(System.Data.Common.DbTransaction tx, string playerId, long now)
+    {
+        foreach (var open in await CampaignGames.OpenOfAsync(tx, playerId))
+        {
+            if (!open.IsOverdue(now))
+            {
+                throw ApiException.Conflict("Finish your campaign game first.").With(CampaignGames.Open)
+                    .WithData(new { stakeId = open.Id, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now) });
+            }
+
+            await CampaignGames.RunOutAsync(tx, open.Id, now);
+        }
     }
 
     private static async Task<IResult> ResultAsync(string stakeId, PlayerRequest request)
@@ -82,39 +103,43 @@ internal static class CampaignEndpoints
             throw ScoreCheck.Refusal(StatusCodes.Status413PayloadTooLarge, $"A game record may have at most {limits.MaxRecordChars} characters.");
         }
 
+        var now = request.Now;
         var game = RequireOwn(await request.Database.ReadAsync(c => CampaignGames.FindAsync(c, stakeId), request.Aborted), player);
+        if (game.IsOpen && game.IsOverdue(now))
+        {
+            await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => CampaignGames.RunOutAsync(tx, game.Id, now), request.Aborted);
+            throw Late();
+        }
+
         if (!game.IsOpen)
         {
-            return SettledReply(request, game, await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
+            return game.RanOut
+                ? throw Late()
+                : SettledReply(request, game, await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
         }
 
         var record = ScoreCheck.Read(json, new IssuedGame(game.LevelNumber, game.Seed, CampaignMode, "this stake's", "a campaign game"), limits);
-        var allowed = ScoreCheck.AllowedTicks(game.StakedAt, request.Now, request.Options.Campaign.AllowanceSeconds, limits);
-        ScoreCheck.RequireWithin(record, allowed, "you staked");
-        ReplayResult replay;
-        try
-        {
-            replay = await request.Replays.ReplayAsync(record, allowed, player.Id, request.Aborted);
-        }
-        catch (GameRecordException e)
-        {
-            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, e.Message);
-        }
-
-        ScoreCheck.RequireEnded(replay, record);
+        var allowed = ScoreCheck.AllowedTicks(game.StakedAt, now, request.Options.Campaign.AllowanceSeconds, limits);
+        var check = new RecordCheck(request.Logger, $"campaign game {game.Id} of {player.Id}");
+        check.RequireWithin(record, allowed);
+        var replay = await check.ReplayAsync(request.Replays, record, allowed, player.Id, request.Aborted);
         var won = replay.State == GameState.Win;
         if (!won && replay.State is not (GameState.GameOver or GameState.PreFailed))
         {
-            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, "This game record does not end in a won or a lost level.");
+            throw check.Unconfirmed($"the replay ends in state {replay.State}, neither won nor lost");
         }
 
         return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (connection, tx) =>
         {
             // A report of the same stake may have settled it meanwhile, in this player's turn; then its result stands.
-            await CampaignGames.SettleAsync(tx, game, won, replay.Score, json, request.Now);
+            await CampaignGames.SettleAsync(tx, game, won, replay.Score, json, now);
             return SettledReply(request, (await CampaignGames.FindAsync(connection, stakeId, tx))!, await Ledger.BalanceAsync(tx, player.Id));
         });
     }
+
+    /// <summary>A result after the stake's deadline: the stake is lost, whatever the game shows.</summary>
+    private static ApiException Late() =>
+        ApiException.Conflict("This campaign game was reported after its time ran out, so its stake is lost.").With("late");
 
     private static JsonReply SettledReply(ApiRequest request, CampaignGameRow game, Balance balance)
     {

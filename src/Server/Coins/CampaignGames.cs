@@ -6,8 +6,9 @@ using ZantoPop.Server.Data;
 namespace ZantoPop.Server.Coins;
 
 /// <summary>
-/// A campaign game: the stake taken when it was issued, the level and board seed drawn for it, and how
-/// it ended once the server replayed its record. The id is unguessable and belongs to one player.
+/// A campaign game: the stake taken when it was issued, the level and board seed drawn for it, the moment its
+/// result must have arrived by, and how it ended once the server replayed its record (or lost it by its deadline).
+/// The id is unguessable and belongs to one player.
 /// </summary>
 internal sealed class CampaignGameRow
 {
@@ -21,7 +22,16 @@ internal sealed class CampaignGameRow
     public long Payout { get; init; }
     public long StakedAt { get; init; }
 
+    public long DeadlineAt { get; init; }
+
     public bool IsOpen => Status == CampaignGames.Open;
+
+    /// <summary>Lost without a replayed record: its result never came in time.</summary>
+    public bool RanOut => Status == CampaignGames.Lost && Score is null;
+
+    public bool IsOverdue(long now) => now > DeadlineAt;
+
+    public long SecondsLeft(long now) => Math.Max(0, (DeadlineAt - now) / 1000);
 }
 
 internal static class CampaignGames
@@ -30,7 +40,7 @@ internal static class CampaignGames
     public const string Won = "won";
     public const string Lost = "lost";
 
-    private const string Columns = "id, user_id, stake, level_number, seed, status, score, payout, staked_at";
+    private const string Columns = "id, user_id, stake, level_number, seed, status, score, payout, staked_at, deadline_at";
 
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
@@ -47,11 +57,15 @@ internal static class CampaignGames
 
         await tx.Connection!.ExecuteAsync(
             """
-            INSERT INTO campaign_games (id, user_id, stake, stake_bonus, level_number, seed, status, staked_at)
-            VALUES (@Id, @UserId, @Stake, @stakeBonus, @LevelNumber, @Seed, @Status, @StakedAt)
-            """, new { game.Id, game.UserId, game.Stake, stakeBonus, game.LevelNumber, game.Seed, game.Status, game.StakedAt }, tx);
+            INSERT INTO campaign_games (id, user_id, stake, stake_bonus, level_number, seed, status, staked_at, deadline_at)
+            VALUES (@Id, @UserId, @Stake, @stakeBonus, @LevelNumber, @Seed, @Status, @StakedAt, @DeadlineAt)
+            """, new { game.Id, game.UserId, game.Stake, stakeBonus, game.LevelNumber, game.Seed, game.Status, game.StakedAt, game.DeadlineAt }, tx);
         return true;
     }
+
+    public static async Task<List<CampaignGameRow>> OpenOfAsync(DbTransaction tx, string userId) =>
+        (await tx.Connection!.QueryAsync<CampaignGameRow>(
+            $"SELECT {Columns} FROM campaign_games WHERE user_id = @userId AND status = @open ORDER BY staked_at, id", new { userId, open = Open }, tx)).ToList();
 
     public static Task<CampaignGameRow?> FindAsync(DbConnection connection, string id, DbTransaction? tx = null) =>
         connection.QuerySingleOrDefaultAsync<CampaignGameRow>($"SELECT {Columns} FROM campaign_games WHERE id = @id", new { id }, tx);
@@ -71,4 +85,16 @@ internal static class CampaignGames
             await Ledger.CreditAsync(tx, game.UserId, payout, "campaign-win", $"campaign:{game.Id}", now);
         }
     }
+
+    /// <summary>Loses an open game whose deadline has passed; its stake was taken when it opened, so no coins move.</summary>
+    public static Task<int> RunOutAsync(DbTransaction tx, string id, long now) =>
+        tx.Connection!.ExecuteAsync(
+            "UPDATE campaign_games SET status = @lost, settled_at = @now WHERE id = @id AND status = @open AND deadline_at < @now",
+            new { id, now, lost = Lost, open = Open }, tx);
+
+    /// <summary>Loses every open game whose deadline passed before <paramref name="before"/>; the number lost.</summary>
+    public static Task<int> RunOutAllAsync(Database database, long before, long now, CancellationToken ct) =>
+        database.WriteAsync((c, tx) => c.ExecuteAsync(
+            "UPDATE campaign_games SET status = @lost, settled_at = @now WHERE status = @open AND deadline_at < @before",
+            new { before, now, lost = Lost, open = Open }, tx), ct);
 }

@@ -1,5 +1,4 @@
 using Dapper;
-using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Data;
 using ZantoPop.Server.Hosting;
 using ZantoPop.Server.Http;
@@ -140,20 +139,10 @@ internal static class ContestPlayEndpoints
         RequireOwn(run, contestId, player);
         var record = ScoreCheck.Read(json, run!, limits);
         var allowed = ScoreCheck.AllowedTicks(run!, now, limits);
-        ScoreCheck.RequireWithin(record, allowed);
-
-        ReplayResult replay;
-        try
-        {
-            replay = await request.Replays.ReplayAsync(record, allowed, player.Id, request.Aborted);
-        }
-        catch (GameRecordException e)
-        {
-            throw ScoreCheck.Refusal(StatusCodes.Status400BadRequest, e.Message);
-        }
-
-        ScoreCheck.RequireEnded(replay, record);
-        ScoreCheck.RequireClaimed(replay, claimed);
+        var check = new RecordCheck(request.Logger, $"contest run {runId} of {player.Id}");
+        check.RequireWithin(record, allowed);
+        var replay = await check.ReplayAsync(request.Replays, record, allowed, player.Id, request.Aborted);
+        check.RequireClaimed(replay, claimed);
         var swaps = ScoreCheck.SwapKey(replay.MovesMade);
         var reactions = ReactionStats.Of(replay.ReactionTicks);
         return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>

@@ -11,7 +11,7 @@ internal sealed record IssuedGame(long Level, long Seed, int Mode, string Whose,
 
 /// <summary>
 /// What the server believes of a submitted contest game: only what its own replay of the record on
-/// the run's level and seed shows. Each refusal says why; none of them ranks anything or uses up the run.
+/// the run's level and seed shows (<see cref="RecordCheck"/>). No refusal ranks anything or uses up the run.
 /// </summary>
 internal static class ScoreCheck
 {
@@ -62,33 +62,6 @@ internal static class ScoreCheck
     {
         var wallMs = Math.Max(0, now - issuedAt) + (allowanceSeconds * 1000L);
         return Math.Min(wallMs * GameClock.TicksPerSecond / 1000, (long)options.MaxGameSeconds * GameClock.TicksPerSecond);
-    }
-
-    public static void RequireWithin(GameRecord record, long allowedTicks, string since = "you entered the contest")
-    {
-        if (record.EndTick > allowedTicks)
-        {
-            throw Refusal(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
-                $"This game lasts {record.EndTick / (double)GameClock.TicksPerSecond:F1} s, longer than the {allowedTicks / (double)GameClock.TicksPerSecond:F1} s since {since}."));
-        }
-    }
-
-    public static void RequireEnded(ReplayResult replay, GameRecord record)
-    {
-        if (!replay.Ended)
-        {
-            throw Refusal(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
-                $"The level has not ended at tick {record.EndTick}, where this game record ends."));
-        }
-    }
-
-    public static void RequireClaimed(ReplayResult replay, long claimed)
-    {
-        if (replay.Score != claimed)
-        {
-            throw Refusal(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
-                $"The score sent, {claimed}, is not the score of the game sent: it plays to {replay.Score}."));
-        }
     }
 
     /// <summary>The moves the level kept, as text: "col,row>col,row" each, separated by ";".</summary>

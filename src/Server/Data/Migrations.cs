@@ -117,6 +117,13 @@ internal static class Migrations
             await c.ExecuteAsync("ALTER TABLE contest_players ADD COLUMN fee_bonus BIGINT NOT NULL DEFAULT 0", transaction: tx);
             await c.ExecuteAsync("ALTER TABLE campaign_games ADD COLUMN stake_bonus BIGINT NOT NULL DEFAULT 0", transaction: tx);
         }),
+        new(11, "a campaign stake has a deadline for its result", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE campaign_games ADD COLUMN deadline_at BIGINT NOT NULL DEFAULT 0", transaction: tx);
+            // A game open now was staked without one: it gets the longest game a server replays by default.
+            await c.ExecuteAsync("UPDATE campaign_games SET deadline_at = staked_at + @ms", new { ms = new ContestOptions().MaxGameSeconds * 1000L }, tx);
+            await c.ExecuteAsync("CREATE INDEX campaign_games_by_deadline ON campaign_games (status, deadline_at)", transaction: tx);
+        }),
     ];
 
     /// <param name="blob">The database's type for bytes, as <see cref="Schema"/> takes it.</param>

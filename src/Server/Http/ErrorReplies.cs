@@ -15,7 +15,7 @@ internal static class ErrorReplies
             }
             catch (ApiException e)
             {
-                await WriteAsync(context, e.Status, e.Message, e.Outcome);
+                await WriteAsync(context, e.Status, e.Message, e.Outcome, e.ReplyData);
             }
             catch (BadHttpRequestException e)
             {
@@ -46,7 +46,7 @@ internal static class ErrorReplies
         });
     }
 
-    private static async Task WriteAsync(HttpContext context, int status, string message, string? outcome = null)
+    private static async Task WriteAsync(HttpContext context, int status, string message, string? outcome = null, object? data = null)
     {
         if (context.Response.HasStarted)
         {
@@ -56,6 +56,6 @@ internal static class ErrorReplies
         context.Response.Clear();
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json; charset=utf-8";
-        await JsonSerializer.SerializeAsync(context.Response.Body, new MessageReply(message, outcome));
+        await JsonSerializer.SerializeAsync(context.Response.Body, new MessageReply(message, outcome, data));
     }
 }

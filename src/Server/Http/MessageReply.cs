@@ -9,10 +9,11 @@ namespace ZantoPop.Server.Http;
 /// </summary>
 internal sealed record MessageReply
 {
-    public MessageReply(string message, string? status = null)
+    public MessageReply(string message, string? status = null, object? data = null)
     {
         Message = message.Replace('"', '\'');
         Status = status;
+        Data = data;
     }
 
     [JsonPropertyName("message")]
@@ -21,4 +22,8 @@ internal sealed record MessageReply
     [JsonPropertyName("status")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Status { get; }
+
+    [JsonPropertyName("data")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public object? Data { get; }
 }

@@ -1,5 +1,6 @@
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Coins;
 using ZantoPop.Match3;
 using ZantoPop.Server;
@@ -43,28 +44,45 @@ public sealed class CampaignRoadTests
         Assert.Equal(1100, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
-    [Fact]
-    public async Task A_lost_game_keeps_the_stake_without_a_continue_offer_and_playing_again_is_a_new_stake()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_lost_game_keeps_the_stake_without_a_continue_offer_and_playing_again_is_a_new_stake(bool reportHeldUp)
     {
         // Level 94 on board 1, whose goal the drags do not reach.
         await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 1));
-        using var host = CoinSteps.LoggedIn(server, "loser");
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "loser", replies: replies);
         var sent = host.Requests();
         host.Stake(40);
+        var first = CampaignRun.Current(host.Runtime)!.StakeId;
+        if (reportHeldUp)
+        {
+            // The report is lost on the way and sent again a while later: "Again" is tapped before the server has settled the game.
+            replies.Answer("campaignresult/", System.Net.HttpStatusCode.BadGateway, string.Empty, reachServer: false, retryAfter: TimeSpan.FromSeconds(5));
+        }
 
         Assert.Equal(GameState.GameOver, host.PlayToEnd());
-        host.Settle();
+        if (reportHeldUp)
+        {
+            Assert.True(host.StepUntil(() => host.IsActive("CanvasGlobal/MenuFailed"), 10));
+            Assert.Equal(1, GameServerCall.Unfinished(host.Runtime));
+        }
+        else
+        {
+            host.Settle();
+            Assert.Single(sent.To("campaignresult"));
+        }
 
         Assert.False(host.IsActive("CanvasGlobal/PreFailed"));
         Assert.True(host.IsActive("CanvasGlobal/MenuFailed"));
-        Assert.Single(sent.To("campaignresult"));
         Assert.Equal(960, host.StoredZantoCoins());
         Assert.Equal("A new stake of 40 Zanto Coins", host.TextOf("CanvasGlobal/MenuFailed/Image/RetryPrice"));
 
         host.Tap("CanvasGlobal/MenuFailed/Image/Retry");
         host.Settle();
         host.WaitForScene(SceneNames.Game);
-        Assert.True(host.StepUntil(() => host.Level() is { GameStatus: GameState.Playing }, 10));
+        Assert.True(host.StepUntil(() => host.Level() is { GameStatus: GameState.Playing } && CampaignRun.Current(host.Runtime)!.StakeId != first, 10));
 
         Assert.Equal(2, sent.To("campaignstake").Count());
         Assert.Equal(920, host.StoredZantoCoins());

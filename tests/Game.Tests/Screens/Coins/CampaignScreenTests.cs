@@ -61,7 +61,7 @@ public sealed class CampaignScreenTests
     [Theory]
     [InlineData(99, new[] { 94, 54, 56, 59, 69, 80, 84, 91 })]
     [InlineData(100, new[] { 114, 115, 116, 117, 118, 119, 120, 121 })]
-    [InlineData(1000, new[] { 114, 115, 116, 117, 118, 119, 120, 121 })]
+    [InlineData(500, new[] { 114, 115, 116, 117, 118, 119, 120, 121 })]
     public async Task The_server_takes_the_stake_and_the_level_it_drew_opens_at_once_on_its_board(int stake, int[] levels)
     {
         await using var server = await LiveServer.StartAsync();
@@ -108,6 +108,30 @@ public sealed class CampaignScreenTests
         Assert.True(host.Widget(CoinSteps.Campaign + "Card/PlayButton")!.Interactable);
         Assert.Null(CampaignRun.Current(host.Runtime));
         Assert.Equal(10, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+    }
+
+    [Theory]
+    [InlineData("600", false, "The largest stake is 500 Zanto Coins.")]
+    [InlineData("40", true, "Finish your campaign game first.")]
+    public async Task A_stake_the_server_refuses_in_its_own_words_shows_them_and_starts_no_level(string typed, bool gameRunning, string says)
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var host = CoinSteps.LoggedIn(server, "eager");
+        if (gameRunning)
+        {
+            // A game staked on another device is still being played.
+            await server.PostAsync("campaignstake/" + Session.Of(host.Runtime).userId, new { username = "eager", stake = "30" }, host.Token());
+        }
+
+        host.OpenCampaign();
+        host.FillAndLeave(CoinSteps.Campaign + "Card/StakeInput", typed);
+        host.Tap(CoinSteps.Campaign + "Card/PlayButton");
+        host.Settle();
+
+        Assert.Equal(SceneNames.Home, host.Runtime.Scenes.ActiveName);
+        Assert.Equal(says, host.TextOf(Popup + "DisplayMessage"));
+        Assert.Null(CampaignRun.Current(host.Runtime));
+        Assert.Equal(gameRunning ? 970 : 1000, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
     [Theory]
