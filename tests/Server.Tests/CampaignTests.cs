@@ -211,12 +211,13 @@ public abstract class CampaignTests(ServerFixture fixture)
         var other = await Server.SignupAsync();
         (await Server.PostAsync($"campaignstake/{player.Id}", new { username = other.Username, stake = "10" }, player.Token)).Refused(HttpStatusCode.Forbidden);
         (await Server.PostAsync($"campaignstake/{player.Id}", new { username = player.Username, stake = "10" }, other.Token)).Refused(HttpStatusCode.Forbidden);
-        (await Server.PostAsync($"sharezantocoins/{player.Id}", new { username = other.Username, zantocoins = "600" }, player.Token)).Ok();
+        // 600 go on a contest's entry fee (the grant cannot be sent away), which leaves 400 under the largest stake.
+        await Server.JoinAsync(await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 600), player);
 
         Assert.Equal("insufficient", (await Server.StakeAsync(player, 401)).Refused(HttpStatusCode.BadRequest).Json.GetProperty("status").GetString());
         Assert.Equal(0, (await Server.StakeAsync(player, 400)).Ok().Json.GetProperty("zantoCoins").GetInt64());
         Assert.Equal(0, await Server.BalanceAsync(player.Id));
-        Assert.Equal(1600, await Server.BalanceAsync(other.Id));
+        Assert.Equal(1000, await Server.BalanceAsync(other.Id));
     }
 
     [Fact]

@@ -297,12 +297,10 @@ public abstract class ContestTests(ServerFixture fixture)
     public async Task A_stake_is_taken_from_the_balance_after_the_fee_and_never_below_zero()
     {
         var player = await Server.SignupAsync();
-        var friend = await Server.SignupAsync();
-        (await Server.PostAsync($"sharezantocoins/{player.Id}", new { username = friend.Username, zantocoins = "550" }, player.Token)).Ok();
-        var contest = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 50);
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromMinutes(1), fee: 600);
         await Server.JoinAsync(contest, player);
 
-        // A device that missed the reply with the fee still shows 450 and stakes it all; the server holds 400.
+        // A device that missed the reply with the fee still shows 1000 and stakes 450; the server holds 400.
         var refused = (await Server.StakeAsync(player, 450)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal("insufficient", refused.Json.GetProperty("status").GetString());
         Assert.Equal(400, await Server.BalanceAsync(player.Id));

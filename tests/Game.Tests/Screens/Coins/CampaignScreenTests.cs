@@ -96,7 +96,8 @@ public sealed class CampaignScreenTests
         await using var server = await LiveServer.StartAsync();
         using var host = CoinSteps.LoggedIn(server, "stale");
         // The coins leave on another device: this one still believes it has 1000.
-        await server.PostAsync("campaignstake/" + Session.Of(host.Runtime).userId, new { username = "stale", stake = "990" }, host.Token());
+        var cup = await server.CreatePublicContestAsync("Dear Cup", server.Now.AddHours(1), fee: 990);
+        await server.PostAsync("participatecontest/" + cup, new { username = "stale" }, host.Token());
         host.OpenCampaign();
 
         host.Tap(CoinSteps.Campaign + "Card/Stake40");
