@@ -2,17 +2,18 @@ namespace ZantoPop.Game.Net;
 
 /// <summary>
 /// What the server answered to operations whose screen was gone by then (the player went on to
-/// another scene); the home screen shows them when it opens again, so no outcome goes unseen.
+/// another scene); the home screen shows them when it opens again, so no outcome goes unseen. An
+/// outcome is the player's who was logged in when it came: another player logging in never sees it.
 /// </summary>
 public static class LateOutcomes
 {
-    private static readonly RuntimeLocal<List<string>> s_waiting = new(() => []);
+    private static readonly RuntimeLocal<List<(string Player, string Message)>> s_waiting = new(() => []);
 
     public static void Post(Runtime runtime, string message)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Log.Log("Kept for the home screen: " + message);
-        s_waiting.Of(runtime).Add(message);
+        s_waiting.Of(runtime).Add((PlayerOf(runtime), message));
     }
 
     /// <summary>Shows the outcome on its screen while that lives, else keeps it for the home screen.</summary>
@@ -29,13 +30,16 @@ public static class LateOutcomes
         show(message);
     }
 
-    /// <summary>The outcomes not shown yet, oldest first; they count as shown from now on.</summary>
+    /// <summary>The logged-in player's outcomes not shown yet, oldest first; all count as shown from now on.</summary>
     public static IReadOnlyList<string> Take(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var waiting = s_waiting.Of(runtime);
-        var taken = waiting.ToArray();
+        var player = PlayerOf(runtime);
+        var taken = waiting.Where(w => w.Player == player).Select(w => w.Message).ToArray();
         waiting.Clear();
         return taken;
     }
+
+    private static string PlayerOf(Runtime runtime) => runtime.Preferences.GetString(App.PrefKeys.UserId);
 }

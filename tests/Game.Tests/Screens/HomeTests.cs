@@ -237,10 +237,13 @@ public sealed class HomeTests
         Assert.Contains("Share Result = Shared", host.LogLines.Lines);
     }
 
-    [Fact]
-    public async Task A_password_change_answered_after_the_player_left_home_is_told_at_the_next_home_screen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_password_change_answered_after_the_player_left_home_is_told_at_their_next_home_screen_only(bool anotherPlayerLogsIn)
     {
         await using var server = await LiveServer.StartAsync();
+        await server.SignupAsync("sister", Password);
         using var host = LoggedIn(server, "quick");
         host.Tap("Canvas/ProfileTab");
         host.Tap("Canvas/ProfilePanel/ProfileList/Content/Body/ChangePasswordButton");
@@ -265,11 +268,14 @@ public sealed class HomeTests
         Assert.Equal(400, refused.StatusCode);
         Assert.False(homeError.ActiveSelf);
 
-        host.LogIn("quick", Password);
+        host.LogIn(anotherPlayerLogsIn ? "sister" : "quick", Password);
         host.WaitForScene(SceneNames.Home);
         host.Settle();
-        Assert.True(host.IsActive("Canvas/Pop_up"));
-        Assert.Equal("The current password is wrong.", host.TextOf("Canvas/Pop_up/Display_message"));
+        Assert.Equal(!anotherPlayerLogsIn, host.IsActive("Canvas/Pop_up"));
+        if (!anotherPlayerLogsIn)
+        {
+            Assert.Equal("The current password is wrong.", host.TextOf("Canvas/Pop_up/Display_message"));
+        }
     }
 
     private static HeadlessHost LoggedIn(LiveServer server, string name, string? folder = null)
