@@ -5,7 +5,7 @@ namespace ZantoPop.Match3.Tests;
 /// with helpers to play it as a player would. Until it is disposed its runtime is the current one of
 /// the test's thread, so the test reads the level's statics as the board does.
 /// </summary>
-internal sealed class BoardRun : IDisposable
+internal sealed class BoardRun : ILevelRun, IDisposable
 {
     private readonly RuntimeScope _scope;
     private readonly List<LevelSound> _sounds = [];

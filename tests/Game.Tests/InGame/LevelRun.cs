@@ -8,7 +8,7 @@ namespace ZantoPop.Game.Tests.InGame;
 /// Until it is disposed its runtime is the current one of the test's thread, so the test reads the
 /// level's statics as the game does.
 /// </summary>
-internal sealed class LevelRun : IDisposable
+internal sealed class LevelRun : Match3.Tests.ILevelRun, IDisposable
 {
     private readonly RuntimeScope _scope;
 

@@ -1,5 +1,6 @@
 using ZantoPop.Match3;
 using ZantoPop.Match3.Replay;
+using ZantoPop.Match3.Tests;
 
 namespace ZantoPop.Game.Tests.InGame;
 
@@ -13,7 +14,7 @@ public sealed class ReactionTimeTests
     [InlineData(106, 7UL, 12, 200)]
     public void Each_swap_carries_the_ticks_the_player_waited_after_the_board_settled_and_the_replay_measures_the_same(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
     {
-        var record = PlayContest(levelNumber, seed, dragFrames, thinkFrames);
+        var record = Play(levelNumber, seed, dragFrames, thinkFrames);
 
         using var replayer = new GameReplayer();
         var replayed = replayer.Replay(GameRecord.Parse(record.ToJson()));
@@ -32,7 +33,7 @@ public sealed class ReactionTimeTests
     [InlineData(40)]
     public void A_version_2_record_with_one_reaction_time_changed_is_not_confirmed_and_a_version_1_record_reads_none(int change)
     {
-        var record = PlayContest(109, 4242, 4, 20);
+        var record = Play(109, 4242, 4, 20);
         var forged = record.Moves.Select((m, i) => i == record.Moves.Count / 2 ? m with { ReactionTicks = m.ReactionTicks + change } : m).ToList();
         using var replayer = new GameReplayer();
 
@@ -74,32 +75,9 @@ public sealed class ReactionTimeTests
         EndTick = record.EndTick,
     };
 
-    /// <summary>Plays a contest level to its end as the game does, pausing before each drag once the board has settled.</summary>
-    private static GameRecord PlayContest(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
+    private static GameRecord Play(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
     {
         using var run = LevelRun.Open(levelNumber, seed, mode: Contest);
-        using var recorder = new GameRecorder(run.Level);
-        while (!GameReplayer.IsOver(run.Level))
-        {
-            if (run.Level.GameStatus == GameState.Playing && !run.Level.dragBlocked && run.Level.RunningCascades == 0 && AI.THIS!.FindMove())
-            {
-                var mover = AI.THIS.tipItem!;
-                var d = AI.THIS.vDirection;
-                var (col, row) = (mover.square.col, mover.square.row);
-                run.Host.Step(thinkFrames);
-                if (GameReplayer.IsOver(run.Level))
-                {
-                    break;
-                }
-
-                run.Host.Drag(run.CanvasOf(col, row), run.CanvasOf(col + (int)d.X, row - (int)d.Y), dragFrames);
-            }
-            else
-            {
-                run.Host.Step();
-            }
-        }
-
-        return recorder.Record();
+        return HintPlayer.PlayContest(run, dragFrames, thinkFrames).Record;
     }
 }

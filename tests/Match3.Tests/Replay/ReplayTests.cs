@@ -13,7 +13,7 @@ public sealed class ReplayTests
     [InlineData(106, 7UL, 12, 400)]
     public void A_game_played_on_the_board_alone_with_drags_of_any_speed_replays_to_its_exact_score(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
     {
-        var played = PlayContest(levelNumber, seed, dragFrames, thinkFrames);
+        var played = Play(levelNumber, seed, dragFrames, thinkFrames);
 
         using var replayer = new GameReplayer();
         var replayed = replayer.Replay(GameRecord.Parse(played.Record.ToJson()));
@@ -36,7 +36,7 @@ public sealed class ReplayTests
         using var replayer = new GameReplayer();
         foreach (var (seed, think) in new[] { (11UL, 0), (12UL, 90), (13UL, 400) })
         {
-            var record = PlayContest(levelNumber, seed, 4, think).Record;
+            var record = Play(levelNumber, seed, 4, think).Record;
 
             var full = replayer.Replay(record, skipQuietTicks: false);
             var fullDraw = NextDraw(replayer);
@@ -51,9 +51,9 @@ public sealed class ReplayTests
     [Fact]
     public void A_game_replays_the_same_on_a_fresh_runtime_and_on_one_that_replayed_before()
     {
-        var record = PlayContest(109, 31, 4, 0).Record;
+        var record = Play(109, 31, 4, 0).Record;
         using var reused = new GameReplayer();
-        reused.Replay(PlayContest(111, 5, 4, 0).Record);
+        reused.Replay(Play(111, 5, 4, 0).Record);
         using var fresh = new GameReplayer();
 
         Assert.Equal(fresh.Replay(record).Score, reused.Replay(record).Score);
@@ -62,7 +62,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_record_with_one_swap_changed_does_not_replay_to_the_claimed_score()
     {
-        var played = PlayContest(109, 4242, 4, 0);
+        var played = Play(109, 4242, 4, 0);
         var moves = played.Record.Moves.ToList();
         var changed = Enumerable.Range(0, moves.Count).Select(i => Tampered(played.Record, i)).First(r => r is not null)!;
 
@@ -75,7 +75,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_swap_the_board_would_not_have_started_or_one_after_the_end_is_refused()
     {
-        var played = PlayContest(109, 4242, 4, 0);
+        var played = Play(109, 4242, 4, 0);
         using var replayer = new GameReplayer();
         var first = played.Record.Moves[0];
         var outsideBoard = With(played.Record, [first with { ToCol = first.FromCol + 5 }]);
@@ -143,36 +143,9 @@ public sealed class ReplayTests
         return With(record, moves);
     }
 
-    private sealed record Played(GameRecord Record, int Score, string Board, long Ticks);
-
-    /// <summary>Plays a contest level to its end with finger drags of a given length, recording it as the game does.</summary>
-    private static Played PlayContest(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
+    private static HintPlayer.Played Play(int levelNumber, ulong seed, int dragFrames, int thinkFrames)
     {
         using var run = BoardRun.Open(levelNumber, seed, mode: Contest);
-        using var recorder = new GameRecorder(run.Level);
-        while (!GameReplayer.IsOver(run.Level))
-        {
-            if (run.Level.GameStatus == GameState.Playing && !run.Level.dragBlocked && run.Level.RunningCascades == 0 && AI.THIS!.FindMove())
-            {
-                var mover = AI.THIS.tipItem!;
-                var d = AI.THIS.vDirection;
-                var (col, row) = (mover.square.col, mover.square.row);
-                run.Host.Step(thinkFrames);
-                if (GameReplayer.IsOver(run.Level))
-                {
-                    // The level ended while the player thought: a swipe now would land on the won menu.
-                    break;
-                }
-
-                run.Host.Drag(run.CanvasOf(col, row), run.CanvasOf(col + (int)d.X, row - (int)d.Y), dragFrames);
-            }
-            else
-            {
-                run.Host.Step();
-            }
-        }
-
-        var record = recorder.Record();
-        return new Played(record, LevelManager.Score, BoardText.Of(run.Level), record.EndTick);
+        return HintPlayer.PlayContest(run, dragFrames, thinkFrames);
     }
 }
