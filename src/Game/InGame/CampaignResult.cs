@@ -18,6 +18,8 @@ public sealed class CampaignResult : Component
 
     public const string Won = "won";
     public const string Lost = "lost";
+    public const string Late = "late";
+    public const string LateText = "Your game was reported after its time ran out, so its stake is lost.";
     public const string CheckingText = "The server is checking your game...";
     public const string NoAnswerText = "Your game could not reach the server. Send it again: it is paid once it has been checked.";
 
@@ -157,7 +159,7 @@ public sealed class CampaignResult : Component
         {
             // An unanswered report leaves the stake open on the server: it can be sent again. A refusal stands.
             _canRetry = !call.Answered;
-            _outcome = _canRetry ? NoAnswerText : call.ErrorText;
+            _outcome = _canRetry ? NoAnswerText : reply["status"].PlainString == Late ? LateText : call.ErrorText;
         }
         else
         {

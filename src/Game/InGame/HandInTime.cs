@@ -1,14 +1,16 @@
 using System.Globalization;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Screens.Coins;
 using ZantoPop.Game.Screens.Contests;
 using ZantoPop.Match3;
 
 namespace ZantoPop.Game.InGame;
 
 /// <summary>
-/// The time left to hand in a contest game, on a label of the level: the server takes scores only
-/// until then, so it shows whenever that is shorter than the level's own limit (a moves level always,
-/// a time level only when the deadline comes before its time runs out), and not once the level is over.
+/// The time left to hand in a contest game or finish a campaign stake, on a label of the level: the
+/// server takes the game only until then, so it shows whenever that is shorter than the level's own
+/// limit (a moves level always, a time level only when the deadline comes before its time runs out),
+/// and not once the level is over.
 /// </summary>
 public sealed class HandInTime : Component
 {
@@ -17,13 +19,16 @@ public sealed class HandInTime : Component
     /// <summary>The label's words; {0} is the time left as M:SS.</summary>
     public string Format = "Hand in within {0}";
 
+    /// <summary>The words on a campaign level, whose stake is lost when its result comes later; {0} as in <see cref="Format"/>.</summary>
+    public string StakeFormat = "Finish within {0}";
+
     private int? _shown = -1;
 
     /// <summary>Whole seconds left to hand in this level's game, or null when no deadline binds it.</summary>
     public static int? SecondsLeft(Runtime runtime, LevelManager? level)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (level is not { GameMode: GameModes.Contest } || ContestRun.Current(runtime)?.HandInBy is not { } by
+        if (level is null || Deadline(runtime, level.GameMode) is not { } by
             || level.GameStatus is GameState.PreWinAnimations or GameState.Win or GameState.PreFailed or GameState.GameOver)
         {
             return null;
@@ -32,6 +37,14 @@ public sealed class HandInTime : Component
         var left = (int)Math.Max(0, Math.Ceiling((by - runtime.WallClock.UtcNow).TotalSeconds));
         return level.limitType == LIMIT.MOVES || left < level.Limit ? left : null;
     }
+
+    /// <summary>When the server stops taking this mode's game, on the device's clock; null when it does not say.</summary>
+    private static DateTimeOffset? Deadline(Runtime runtime, int mode) => mode switch
+    {
+        GameModes.Contest => ContestRun.Current(runtime)?.HandInBy,
+        GameModes.Campaign => CampaignRun.Current(runtime)?.FinishBy,
+        _ => null,
+    };
 
     /// <summary>"2:35" for 155 seconds.</summary>
     public static string TimeText(int seconds) =>
@@ -58,7 +71,8 @@ public sealed class HandInTime : Component
         Label.GameObject.SetActive(left is not null);
         if (left is { } seconds)
         {
-            Label.Content = string.Format(CultureInfo.InvariantCulture, Format, TimeText(seconds));
+            var words = LevelManager.THIS is { GameMode: GameModes.Campaign } ? StakeFormat : Format;
+            Label.Content = string.Format(CultureInfo.InvariantCulture, words, TimeText(seconds));
         }
     }
 }

@@ -74,7 +74,7 @@ internal static class CampaignEndpoints
             if (!open.IsOverdue(now))
             {
                 throw ApiException.Conflict("Finish your campaign game first.").With(CampaignGames.Open)
-                    .WithData(new { stakeId = open.Id, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now) });
+                    .WithData(new { stakeId = open.Id, stake = open.Stake, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now) });
             }
 
             await CampaignGames.RunOutAsync(tx, open.Id, now);

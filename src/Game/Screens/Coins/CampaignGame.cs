@@ -20,6 +20,9 @@ public sealed class CampaignGame : Component
     public ConfirmPanel? warningPop;
     public Text? LevelDetails;
 
+    /// <summary>The server's refusal while an earlier stake's game runs, with "Play it" to go back to that game.</summary>
+    public ConfirmPanel? OpenStakePop;
+
     /// <summary>The balance this screen shows (the stored copy).</summary>
     public Text? Zanto_Coins_Text;
 
@@ -107,7 +110,7 @@ public sealed class CampaignGame : Component
             return;
         }
 
-        _stake = CampaignStake.Send(Runtime, headers, bet_money, _stakeKey, StakeRefused).Busy([.. PlayButtons]);
+        _stake = CampaignStake.Send(Runtime, headers, bet_money, _stakeKey, StakeRefused, StillOpen).Busy([.. PlayButtons]);
     }
 
     protected override void OnEnable()
@@ -133,6 +136,18 @@ public sealed class CampaignGame : Component
         ShowBalance();
         HomePageScript._homeElements?.ShowStoredBalance();
         ShowMessage(message);
+    }
+
+    private void StillOpen(string message, CampaignRun run)
+    {
+        if (GameObject.IsDestroyed || OpenStakePop is null)
+        {
+            StakeRefused(message);
+            return;
+        }
+
+        ShowBalance();
+        OpenStakePop.Ask("Campaign", message, () => CampaignStake.Resume(Runtime, run));
     }
 
     private void Refuse(string message)

@@ -2,10 +2,13 @@ namespace ZantoPop.Game.Screens.Coins;
 
 /// <summary>
 /// The campaign game the server staked for this player: the stake's id its result is reported
-/// with, the stake, and the level and board seed the server drew for it.
+/// with, the stake, the level and board seed the server drew for it, and when its result must arrive.
 /// </summary>
 public sealed record CampaignRun(string StakeId, int Stake, int Level, ulong Seed)
 {
+    /// <summary>When the server stops taking this stake's result, on the device's clock; null when it did not say.</summary>
+    public DateTimeOffset? FinishBy { get; init; }
+
     private static readonly RuntimeLocal<CampaignRun?> s_run = new();
 
     /// <summary>The run being played in this runtime, or null.</summary>

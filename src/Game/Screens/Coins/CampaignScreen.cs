@@ -3,7 +3,7 @@ using ZantoPop.Game.Ui;
 
 namespace ZantoPop.Game.Screens.Coins;
 
-/// <summary>The campaign screen "CampaignGame": the balance, the stake buttons, the free stake with its Play, the prompt and the message popup.</summary>
+/// <summary>The campaign screen "CampaignGame": the balance, the stake buttons, the free stake with its Play, the prompt, the way back to a game still running and the message popup.</summary>
 public static class CampaignScreen
 {
     public const string Name = "CampaignGame";
@@ -51,6 +51,7 @@ public static class CampaignScreen
         screen.warningPop = prompt;
         screen.LevelDetails = prompt.Message;
         screen.PlayButtons.Add(prompt.GameObject.FindChild("ConfirmButton")!.GetComponent<Button>()!);
+        screen.OpenStakePop = UiKit.Confirm(root, "OpenStakePop", "Play it", "Cancel", ButtonStyle.Success);
         var popup = UiKit.Popup(root, "Popup", null, "DisplayMessage", "CloseButton");
         screen.Popup = popup;
         screen.DisplayMessage = popup.FindChild("DisplayMessage")!.GetComponent<Text>();

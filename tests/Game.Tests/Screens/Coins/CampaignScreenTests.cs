@@ -1,10 +1,11 @@
+using System.Text.RegularExpressions;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Screens.Coins;
 using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Screens.Coins;
 
-public sealed class CampaignScreenTests
+public sealed partial class CampaignScreenTests
 {
     private const string Prompt = CoinSteps.Campaign + "warningPop/";
     private const string Popup = CoinSteps.Campaign + "Popup/";
@@ -114,14 +115,16 @@ public sealed class CampaignScreenTests
     [Theory]
     [InlineData("600", false, "The largest stake is 500 Zanto Coins.")]
     [InlineData("40", true, "Finish your campaign game first.")]
-    public async Task A_stake_the_server_refuses_in_its_own_words_shows_them_and_starts_no_level(string typed, bool gameRunning, string says)
+    public async Task A_stake_the_server_refuses_in_its_own_words_shows_them_and_starts_no_level(string typed, bool gameEnding, string says)
     {
         await using var server = await LiveServer.StartAsync();
-        using var host = CoinSteps.LoggedIn(server, "eager");
-        if (gameRunning)
+        var replies = new ReplyRewriter();
+        using var host = CoinSteps.LoggedIn(server, "eager", replies: replies);
+        if (gameEnding)
         {
-            // A game staked on another device is still being played.
+            // A game staked on another device is in its last second: too late to go back to.
             await server.PostAsync("campaignstake/" + Session.Of(host.Runtime).userId, new { username = "eager", stake = "30" }, host.Token());
+            replies.Change("campaignstake/", body => SecondsLeft().Replace(body, "\"secondsLeft\":0"));
         }
 
         host.OpenCampaign();
@@ -131,8 +134,9 @@ public sealed class CampaignScreenTests
 
         Assert.Equal(SceneNames.Home, host.Runtime.Scenes.ActiveName);
         Assert.Equal(says, host.TextOf(Popup + "DisplayMessage"));
+        Assert.False(host.IsActive(CoinSteps.Campaign + "OpenStakePop"));
         Assert.Null(CampaignRun.Current(host.Runtime));
-        Assert.Equal(gameRunning ? 970 : 1000, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        Assert.Equal(gameEnding ? 970 : 1000, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
     [Theory]
@@ -165,4 +169,7 @@ public sealed class CampaignScreenTests
         Assert.Equal(800, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
         Assert.Equal(replyLost ? 2 : 1, sent.To("campaignstake").Count());
     }
+
+    [GeneratedRegex("\"secondsLeft\":\\d+")]
+    private static partial Regex SecondsLeft();
 }
