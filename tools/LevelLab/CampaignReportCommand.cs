@@ -60,7 +60,7 @@ internal static class CampaignReportCommand
     {
         var greedy = ParallelGames.PlaySeeds(level, games, BotKind.Greedy, threads, GameModes.Campaign);
         var lookahead = ParallelGames.PlaySeeds(level, games, BotKind.Lookahead, threads, GameModes.Campaign);
-        return new LevelOdds(WinRate.Of(greedy.Count(g => g.Won), games), WinRate.Of(lookahead.Count(g => g.Won), games));
+        return new LevelOdds(new WinRate(greedy.Count(g => g.Won), games), new WinRate(lookahead.Count(g => g.Won), games));
     }
 
     private sealed record LevelOdds(WinRate Greedy, WinRate Lookahead)
@@ -87,8 +87,6 @@ internal readonly record struct WinRate(int Wins, int Games)
             return (Math.Max(0, centre - half), Math.Min(1, centre + half));
         }
     }
-
-    public static WinRate Of(int wins, int games) => new(wins, games);
 
     public override string ToString()
     {

@@ -31,13 +31,11 @@ internal sealed class LookaheadBot
         ArgumentNullException.ThrowIfNull(candidates);
         var board = VisibleBoard.Of(level);
         var goals = Goals(level);
-        _afterFirst ??= new VisibleBoard(board.Cols, board.Rows);
-        if (_afterFirst.Cols != board.Cols || _afterFirst.Rows != board.Rows)
+        if (_afterFirst is null || _afterSecond is null || _afterFirst.Cols != board.Cols || _afterFirst.Rows != board.Rows)
         {
             _afterFirst = new VisibleBoard(board.Cols, board.Rows);
+            _afterSecond = new VisibleBoard(board.Cols, board.Rows);
         }
-
-        _afterSecond = _afterFirst.Cols == _afterSecond?.Cols && _afterFirst.Rows == _afterSecond.Rows ? _afterSecond : new VisibleBoard(board.Cols, board.Rows);
         _values.Clear();
         var left = new GoalState[goals.Length];
         foreach (var c in candidates)

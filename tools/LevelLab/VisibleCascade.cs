@@ -2,30 +2,6 @@ using ZantoPop.Match3;
 
 namespace ZantoPop.LevelLab;
 
-/// <summary>What a swap did on the visible board.</summary>
-internal sealed class SwapOutcome
-{
-    public int Points;
-    public int BlockLayers;
-    public int Breakables;
-    public int[] Collected = new int[8];
-    public int[] IngredientsDown = new int[8];
-
-    /// <summary>Rows ingredients moved down, by goal.</summary>
-    public int[] IngredientRows = new int[8];
-    public int Stripes;
-    public int Packages;
-    public int Bombs;
-
-    public void Clear()
-    {
-        Points = BlockLayers = Breakables = Stripes = Packages = Bombs = 0;
-        Array.Clear(Collected);
-        Array.Clear(IngredientsDown);
-        Array.Clear(IngredientRows);
-    }
-}
-
 /// <summary>
 /// Plays a swap on a <see cref="VisibleBoard"/> the way the level's rules do: the special-piece
 /// combinations, lines and the specials they make, blasts, block layers, falls and ingredients
@@ -42,7 +18,7 @@ internal sealed class VisibleCascade
     private int[] _runDown = [];
     private bool[] _gone = [];
     private PieceKind[] _makes = [];
-    private int[] _rowBefore = [];
+    private readonly int[] _rowBefore = new int[8];
     private int[] _find = [];
     private int[] _lastColour = [];
     private readonly int[] _rowsAfter = new int[8];
@@ -168,7 +144,6 @@ internal sealed class VisibleCascade
             _runDown = new int[cells];
             _gone = new bool[cells];
             _makes = new PieceKind[cells];
-            _rowBefore = new int[cells];
             _find = new int[cells];
             _lastColour = new int[cells];
         }
@@ -674,7 +649,7 @@ internal sealed class VisibleCascade
         Array.Clear(_rowBefore);
         for (var i = 0; i < board.Pieces.Length; i++)
         {
-            if (board.Pieces[i] == PieceKind.Ingredient && (uint)board.Colours[i] < (uint)_rowsAfter.Length)
+            if (board.Pieces[i] == PieceKind.Ingredient && (uint)board.Colours[i] < (uint)_rowBefore.Length)
             {
                 _rowBefore[board.Colours[i]] += i / board.Cols;
             }
