@@ -12,9 +12,10 @@ public sealed class CampaignOptions
     /// <summary>The largest stake the house takes (the game's buttons offer up to 500).</summary>
     public int MaxStake { get; set; } = 500;
 
-    public int[] Levels { get; set; } = [94, 54, 56, 59, 69, 80, 84, 91];
+    /// <summary>Levels the strongest bot that sees only the screen wins less than 45 % of the time (LevelLab campaign-report).</summary>
+    public int[] Levels { get; set; } = [91, 119];
 
-    public int[] HighStakeLevels { get; set; } = [114, 115, 116, 117, 118, 119, 120, 121];
+    public int[] HighStakeLevels { get; set; } = [115, 119];
 
     /// <summary>Seconds a game may last beyond the wall time since its stake (a device's clock runs a little fast).</summary>
     public int AllowanceSeconds { get; set; } = 10;

@@ -70,8 +70,8 @@ public abstract class CoinTests(ServerFixture fixture)
         }
 
         Assert.Equal(1000 - (4 * 199), await Server.BalanceAsync(player.Id));
-        Assert.Equal([94, 54, 56, 59, 69, 80, 84, 91], campaign.Levels);
-        Assert.Equal([114, 115, 116, 117, 118, 119, 120, 121], campaign.HighStakeLevels);
+        Assert.Equal([91, 119], campaign.Levels);
+        Assert.Equal([115, 119], campaign.HighStakeLevels);
     }
 
     /// <summary>A stake whose game is never played: the next stake waits until its time has run out.</summary>

@@ -7,16 +7,20 @@ internal enum BotKind
 {
     Random,
     Greedy,
+
+    /// <summary>Plays each swap out on the visible board, and the best swap after it.</summary>
+    Lookahead,
 }
 
 /// <summary>A bot's choice; it draws from its own seeded source so a game's seed fixes its moves too.</summary>
 internal sealed class Bot(BotKind kind, ulong seed)
 {
     private readonly ZantoPop.Engine.RandomSource _random = new(seed ^ 0xB07B07UL);
+    private readonly LookaheadBot? _lookahead = kind == BotKind.Lookahead ? new LookaheadBot() : null;
 
     public BotKind Kind => kind;
 
-    public Move? Choose(List<Candidate> candidates)
+    public Move? Choose(LevelManager level, List<Candidate> candidates)
     {
         if (candidates.Count == 0)
         {
@@ -28,22 +32,24 @@ internal sealed class Bot(BotKind kind, ulong seed)
             return candidates[_random.Range(0, candidates.Count)].Move;
         }
 
-        var best = candidates[0];
+        var values = _lookahead?.Values(level, candidates);
+        var best = 0;
         var ties = 1;
         for (var i = 1; i < candidates.Count; i++)
         {
-            var c = candidates[i];
-            if (c.Value > best.Value + 1e-9)
+            var v = values?[i] ?? candidates[i].Value;
+            var top = values?[best] ?? candidates[best].Value;
+            if (v > top + 1e-9)
             {
-                best = c;
+                best = i;
                 ties = 1;
             }
-            else if (Math.Abs(c.Value - best.Value) <= 1e-9 && _random.Range(0, ++ties) == 0)
+            else if (Math.Abs(v - top) <= 1e-9 && _random.Range(0, ++ties) == 0)
             {
-                best = c;
+                best = i;
             }
         }
 
-        return best.Move;
+        return candidates[best].Move;
     }
 }

@@ -41,7 +41,7 @@ internal sealed class LevelGame(int mode = 0) : IDisposable
                 continue;
             }
 
-            if (bot.Choose(_finder.Find(level)) is not { } move)
+            if (bot.Choose(level, _finder.Find(level)) is not { } move)
             {
                 // No move: the hint finder will reshuffle the board.
                 _replayer.Host.Step();

@@ -16,8 +16,13 @@ internal static class ParallelGames
         return ((ulong)source.NextUInt() << 32) | source.NextUInt();
     }
 
-    public static (List<GameResult> Games, double WallSeconds) PlayMany(int level, int games, ulong seed, BotKind bot, int threads, int mode = 0, ulong? boardSeed = null)
+    /// <summary>Plays games on the boards of seeds 1 to <paramref name="games"/>, the seeds a stake's board may draw.</summary>
+    public static List<GameResult> PlaySeeds(int level, int games, BotKind bot, int threads, int mode) =>
+        PlayMany(level, games, 0, bot, threads, mode, seedOf: g => (ulong)g + 1).Games;
+
+    public static (List<GameResult> Games, double WallSeconds) PlayMany(int level, int games, ulong seed, BotKind bot, int threads, int mode = 0, ulong? boardSeed = null, Func<int, ulong>? seedOf = null)
     {
+        seedOf ??= g => boardSeed ?? GameSeed(seed, g);
         var results = new GameResult?[games];
         var next = -1;
         var errors = new ConcurrentQueue<Exception>();
@@ -32,7 +37,7 @@ internal static class ParallelGames
                     using var game = new LevelGame(mode);
                     for (var i = Interlocked.Increment(ref next); i < games; i = Interlocked.Increment(ref next))
                     {
-                        results[i] = game.Play(level, boardSeed ?? GameSeed(seed, i), bot);
+                        results[i] = game.Play(level, seedOf(i), bot);
                     }
                 }
                 catch (Exception e)

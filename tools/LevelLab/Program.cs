@@ -28,7 +28,7 @@ root.Subcommands.Add(validate);
 var level = new Option<int>("--level") { Description = "level number", Required = true };
 var games = new Option<int>("--games") { Description = "games to play", DefaultValueFactory = _ => 100 };
 var seed = new Option<ulong>("--seed") { Description = "seed of the run", DefaultValueFactory = _ => 1 };
-var bot = new Option<BotKind>("--bot") { Description = "random or greedy", DefaultValueFactory = _ => BotKind.Greedy };
+var bot = new Option<BotKind>("--bot") { Description = "random, greedy or lookahead", DefaultValueFactory = _ => BotKind.Greedy };
 var threads = new Option<int>("--threads") { Description = "threads, each with its own runtime", DefaultValueFactory = _ => Environment.ProcessorCount };
 var mode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest)", DefaultValueFactory = _ => 0 };
 var boardSeed = new Option<ulong?>("--board-seed") { Description = "play every game on the board of this seed, the one the game builds for a contest of that seed (mode 2 unless --mode says otherwise)" };
@@ -52,6 +52,12 @@ var reportGames = new Option<int>("--games") { Description = "games per level", 
 var report = new Command("report", "play every packaged level and print a difficulty table") { reportGames, seed, bot, threads };
 report.SetAction(r => ReportCommand.Run(r.GetValue(reportGames), r.GetValue(seed), r.GetValue(bot), r.GetValue(threads)));
 root.Subcommands.Add(report);
+
+var campaignGames = new Option<int>("--games") { Description = "games per level and bot, on the boards of seeds 1 to N", DefaultValueFactory = _ => 200 };
+var campaignAll = new Option<bool>("--all") { Description = "every packaged level instead of the server's campaign lists" };
+var campaignReport = new Command("campaign-report", "the greedy and the lookahead bot's win rates on the campaign levels, and what the house keeps per coin staked") { campaignGames, threads, campaignAll };
+campaignReport.SetAction(r => CampaignReportCommand.Run(r.GetValue(campaignGames), r.GetValue(threads), r.GetValue(campaignAll)));
+root.Subcommands.Add(campaignReport);
 
 var benchLevel = new Option<int>("--level") { Description = "a 30-move level", DefaultValueFactory = _ => BenchCommand.DefaultLevel };
 var benchGames = new Option<int>("--games") { Description = "games to play", DefaultValueFactory = _ => 1000 };

@@ -20,12 +20,12 @@ public sealed class CoinsWindowTests : IAsyncLifetime
     private readonly string _folder = Directory.CreateTempSubdirectory("zantopop-window-coins-").FullName;
     private GameServerHost? _server;
 
-    // A stake under 100 draws from 94, 54, 56, 59, ...: level 59 has twelve moves, so the game is short.
+    // Every stake draws level 59: it has twelve moves, so the game is short.
     public async ValueTask InitializeAsync() => _server = await GameServerHost.StartAsync(new ServerOptions
     {
         Database = Path.Combine(_folder, "server.db"),
         Schedule = { Enabled = false },
-        Campaign = { Draw = bound => bound == int.MaxValue ? 5 : 3 },
+        Campaign = { Levels = [59], HighStakeLevels = [59], Draw = bound => bound == int.MaxValue ? 5 : 0 },
     });
 
     public async ValueTask DisposeAsync()

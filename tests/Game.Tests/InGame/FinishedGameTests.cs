@@ -198,7 +198,11 @@ public sealed class FinishedGameTests
     }
 
     /// <summary>A campaign stake of 100 draws level 114 on board 3, which the player's drags win.</summary>
-    private static Task<LiveServer> StartServer() => LiveServer.StartAsync(options => options.Campaign.Draw = bound => bound == int.MaxValue ? 3 : 0);
+    private static Task<LiveServer> StartServer() => LiveServer.StartAsync(options =>
+    {
+        options.Campaign.HighStakeLevels = [114];
+        options.Campaign.Draw = bound => bound == int.MaxValue ? 3 : 0;
+    });
 
     private static string PathOf(string kind) => kind == Campaign ? "campaignresult/" : "submitscore/";
 

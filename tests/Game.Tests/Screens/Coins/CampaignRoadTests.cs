@@ -15,7 +15,7 @@ public sealed class CampaignRoadTests
     public async Task A_won_game_is_paid_twice_the_stake_once_when_it_ends_and_the_won_menu_shows_the_servers_figure()
     {
         // Level 114 on board 3, which the player's drags win.
-        await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 3));
+        await using var server = await LiveServer.StartAsync(Draws(level: 114, seed: 3));
         using var host = CoinSteps.LoggedIn(server, "winner");
         var sent = host.Requests();
         host.Stake(100);
@@ -50,7 +50,7 @@ public sealed class CampaignRoadTests
     public async Task A_lost_game_keeps_the_stake_without_a_continue_offer_and_playing_again_is_a_new_stake(bool reportHeldUp)
     {
         // Level 94 on board 1, whose goal the drags do not reach.
-        await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 1));
+        await using var server = await LiveServer.StartAsync(Draws(level: 94, seed: 1));
         var replies = new ReplyRewriter();
         using var host = CoinSteps.LoggedIn(server, "loser", replies: replies);
         var sent = host.Requests();
@@ -89,6 +89,11 @@ public sealed class CampaignRoadTests
         Assert.Equal(920, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
-    /// <summary>The server draws the level at this index of the stake's list, and this board seed.</summary>
-    private static Action<ServerOptions> Draws(int index, int seed) => options => options.Campaign.Draw = bound => bound == int.MaxValue ? seed : index;
+    /// <summary>Every stake draws this level, on this board seed.</summary>
+    private static Action<ServerOptions> Draws(int level, int seed) => options =>
+    {
+        options.Campaign.Levels = [level];
+        options.Campaign.HighStakeLevels = [level];
+        options.Campaign.Draw = bound => bound == int.MaxValue ? seed : 0;
+    };
 }

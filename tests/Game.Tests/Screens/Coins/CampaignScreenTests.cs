@@ -60,9 +60,9 @@ public sealed partial class CampaignScreenTests
     }
 
     [Theory]
-    [InlineData(99, new[] { 94, 54, 56, 59, 69, 80, 84, 91 })]
-    [InlineData(100, new[] { 114, 115, 116, 117, 118, 119, 120, 121 })]
-    [InlineData(500, new[] { 114, 115, 116, 117, 118, 119, 120, 121 })]
+    [InlineData(99, new[] { 91, 119 })]
+    [InlineData(100, new[] { 115, 119 })]
+    [InlineData(500, new[] { 115, 119 })]
     public async Task The_server_takes_the_stake_and_the_level_it_drew_opens_at_once_on_its_board(int stake, int[] levels)
     {
         await using var server = await LiveServer.StartAsync();

@@ -1,0 +1,41 @@
+using ZantoPop.LevelLab;
+using ZantoPop.Match3;
+
+namespace ZantoPop.Game.Tests.Tools;
+
+/// <summary>The lookahead bot plays only on what the screen shows, and plays better than the greedy bot.</summary>
+public sealed class LookaheadBotTests
+{
+    [Theory]
+    [InlineData(91)] // ingredients
+    [InlineData(117)] // score against the clock
+    [InlineData(118)] // colours to collect
+    [InlineData(119)] // block layers
+    public void Choosing_a_swap_draws_nothing_from_the_level_s_random_source(int levelNumber)
+    {
+        using var game = new LevelGame(GameModes.Campaign);
+        var level = game.OpenUntilPlaying(levelNumber, 5);
+        using var scope = game.Runtime.Enter();
+        level.random = new RandomSource(99);
+        var candidates = new MoveFinder().Find(level);
+        Assert.NotEmpty(candidates);
+
+        var move = new Bot(BotKind.Lookahead, 1).Choose(level, candidates);
+
+        Assert.Contains(candidates, c => c.Move == move);
+        var untouched = new RandomSource(99);
+        Assert.Equal([untouched.NextUInt(), untouched.NextUInt(), untouched.NextUInt()], [level.random.NextUInt(), level.random.NextUInt(), level.random.NextUInt()]);
+    }
+
+    [Theory]
+    [InlineData(84)]
+    [InlineData(118)]
+    public void The_lookahead_bot_wins_at_least_as_often_as_the_greedy_bot(int levelNumber)
+    {
+        const int games = 40;
+        var greedy = ParallelGames.PlaySeeds(levelNumber, games, BotKind.Greedy, Environment.ProcessorCount, GameModes.Campaign).Count(g => g.Won);
+        var lookahead = ParallelGames.PlaySeeds(levelNumber, games, BotKind.Lookahead, Environment.ProcessorCount, GameModes.Campaign).Count(g => g.Won);
+
+        Assert.True(lookahead >= greedy, $"lookahead won {lookahead} of {games}, greedy {greedy}");
+    }
+}
