@@ -21,12 +21,12 @@ public sealed partial class CampaignDeadlineTests
 
     [Theory]
     // Level 94 counts moves: the stake's deadline always shows.
-    [InlineData(0, true)]
+    [InlineData(94, true)]
     // Level 69 has a minute of its own, which runs out long before the stake's deadline.
-    [InlineData(4, false)]
-    public async Task A_staked_level_shows_the_time_left_to_finish_counting_down_with_the_game_clock_when_it_is_shorter_than_the_levels_limit(int index, bool shown)
+    [InlineData(69, false)]
+    public async Task A_staked_level_shows_the_time_left_to_finish_counting_down_with_the_game_clock_when_it_is_shorter_than_the_levels_limit(int level, bool shown)
     {
-        await using var server = await LiveServer.StartAsync(Draws(index, seed: 1));
+        await using var server = await LiveServer.StartAsync(Draws(level, seed: 1));
         using var host = CoinSteps.LoggedIn(server, "hurried");
         host.OpenCampaign();
         host.FillAndLeave(CoinSteps.Campaign + "Card/StakeInput", "40");
@@ -56,7 +56,7 @@ public sealed partial class CampaignDeadlineTests
     public async Task A_stake_refused_while_another_devices_game_runs_offers_that_game_and_finishing_it_settles_its_stake()
     {
         // Level 114 on board 3, which the player's drags win.
-        await using var server = await LiveServer.StartAsync(Draws(index: 0, seed: 3));
+        await using var server = await LiveServer.StartAsync(Draws(level: 114, seed: 3));
         using var host = CoinSteps.LoggedIn(server, "elsewhere");
         var userId = Session.Of(host.Runtime).userId;
         var open = await server.PostAsync("campaignstake/" + userId, new { username = "elsewhere", stake = "100" }, host.Token());
@@ -98,7 +98,7 @@ public sealed partial class CampaignDeadlineTests
         // Level 114 on board 3 is won, but its stake gives it a single second.
         await using var server = await LiveServer.StartAsync(options =>
         {
-            Draws(index: 0, seed: 3)(options);
+            Draws(level: 114, seed: 3)(options);
             options.Campaign.MovesLevelSeconds = 1;
             options.Campaign.DeadlineAllowanceSeconds = 0;
         });
@@ -116,8 +116,13 @@ public sealed partial class CampaignDeadlineTests
         Assert.Equal(900, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
     }
 
-    /// <summary>The server draws the level at this index of the stake's list, and this board seed.</summary>
-    private static Action<ServerOptions> Draws(int index, int seed) => options => options.Campaign.Draw = bound => bound == int.MaxValue ? seed : index;
+    /// <summary>Every stake draws this level, on this board seed.</summary>
+    private static Action<ServerOptions> Draws(int level, int seed) => options =>
+    {
+        options.Campaign.Levels = [level];
+        options.Campaign.HighStakeLevels = [level];
+        options.Campaign.Draw = bound => bound == int.MaxValue ? seed : 0;
+    };
 
     private static int Left(HeadlessHost host, DateTimeOffset deadline) => (int)Math.Ceiling((deadline - host.Now()).TotalSeconds);
 
