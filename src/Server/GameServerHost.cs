@@ -21,6 +21,9 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>The store this server uses, for checks of what its requests did.</summary>
     internal Database Database => _database;
 
+    /// <summary>The made results this server keeps, for checks that a repeat was not made again.</summary>
+    internal Contests.ReadyScores ReadyScores => _app.Services.GetRequiredService<Contests.ReadyScores>();
+
     /// <summary>The address clients append endpoint paths to; ends with "/".</summary>
     public Uri BaseUrl { get; }
 
@@ -58,7 +61,15 @@ public sealed class GameServerHost : IAsyncDisposable
 
             var app = builder.Build();
             app.MapGameServer();
-            await app.StartAsync(ct);
+            try
+            {
+                await app.StartAsync(ct);
+            }
+            catch (Exception e) when (CannotListenException.From(e, options.Urls) is { } listen)
+            {
+                await app.DisposeAsync();
+                throw listen;
+            }
 
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var baseUrl = new Uri(bound.TrimEnd('/') + "/");

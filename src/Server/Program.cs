@@ -20,6 +20,11 @@ catch (ArgumentException e)
     await Console.Error.WriteLineAsync(e.Message);
     return 2;
 }
+catch (CannotListenException e)
+{
+    await Console.Error.WriteLineAsync(e.Message);
+    return 2;
+}
 catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
 {
     // A database that cannot be opened or written (read-only, not a database, unreachable) is the operator's to fix.

@@ -51,6 +51,17 @@ internal static class ScoreboardEndpoints
 
     private static async Task<IResult> AllScoresAsync(string contestId, PlayerRequest request)
     {
+        // Made results never change: a repeat only asks again whether the player may see a private contest.
+        if (request.ReadyScores.Find(contestId) is { } kept)
+        {
+            if (!kept.Public)
+            {
+                await RequireInvolvedAsync(contestId, request);
+            }
+
+            return kept.Reply;
+        }
+
         var contest = await ReadyAsync(contestId, request);
         if (contest.Status != ContestResults.Scored)
         {
@@ -62,24 +73,33 @@ internal static class ScoreboardEndpoints
             SELECT u.username, p.score FROM contest_players p JOIN users u ON u.id = p.user_id
             WHERE p.contest_id = @contestId AND p.score IS NOT NULL {ContestResults.RankOrder}
             """, new { contestId }), request.Aborted);
-        return Results.Json(new
+        var reply = request.Reply(new
         {
             message = $"Scores of {contest.Name}",
             status = Ready,
             data = scores.Select(s => new { username = s.Username, score = s.Score }),
         });
+        return request.ReadyScores.Keep(contestId, contest.Public, reply.Body);
     }
 
     private static async Task<ContestRow> ReadyAsync(string contestId, PlayerRequest request)
     {
         var contest = await request.Database.ReadAsync(c => ContestStore.RequireAsync(c, contestId), request.Aborted);
-        if (!contest.Public && !await InvolvedAsync(contestId, request))
+        if (!contest.Public)
         {
-            throw ApiException.Forbidden("This private contest is not yours to see.");
+            await RequireInvolvedAsync(contestId, request);
         }
 
         await request.ContestResults.MakeIfDueAsync(contestId, request.Aborted);
         return await request.Database.ReadAsync(c => ContestStore.RequireAsync(c, contestId), request.Aborted);
+    }
+
+    private static async Task RequireInvolvedAsync(string contestId, PlayerRequest request)
+    {
+        if (!await InvolvedAsync(contestId, request))
+        {
+            throw ApiException.Forbidden("This private contest is not yours to see.");
+        }
     }
 
     private static Task<bool> InvolvedAsync(string contestId, PlayerRequest request) =>

@@ -38,6 +38,8 @@ internal abstract class ApiRequest
 
     public ContestResults ContestResults => Service<ContestResults>();
 
+    public ReadyScores ReadyScores => Service<ReadyScores>();
+
     public PublicSchedule PublicSchedule => Service<PublicSchedule>();
 
     public PublicContests PublicContests => Service<PublicContests>();

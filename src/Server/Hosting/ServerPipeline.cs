@@ -23,6 +23,7 @@ internal static class ServerPipeline
         services.AddSingleton<ProfilePictures>();
         services.AddSingleton<ContestWindows>();
         services.AddSingleton<ContestResults>();
+        services.AddSingleton<ReadyScores>();
         services.AddSingleton<ReplayPool>();
         services.AddSingleton<PublicSchedule>();
         services.AddSingleton<PublicContests>();

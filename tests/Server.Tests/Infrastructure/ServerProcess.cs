@@ -35,9 +35,9 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Runs a server that is expected to stop by itself: its exit code and what it wrote to standard error.</summary>
-    public static async Task<(int ExitCode, string Error)> RunToExitAsync(string database)
+    public static async Task<(int ExitCode, string Error)> RunToExitAsync(string database, params string[] settings)
     {
-        using var process = Process.Start(StartInfo(database, []))!;
+        using var process = Process.Start(StartInfo(database, settings))!;
         _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
         var error = process.StandardError.ReadToEndAsync(CancellationToken.None);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));

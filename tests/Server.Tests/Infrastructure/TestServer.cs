@@ -41,6 +41,9 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Write transactions the server itself has begun so far.</summary>
     public long ServerWrites => _host.Database.WritesBegun;
 
+    /// <summary>All-scores replies the server has made from its database rather than served from what it kept.</summary>
+    public long ScoreboardBuilds => _host.ReadyScores.Builds;
+
     public static async Task<TestServer> StartAsync(Backend backend, Action<ServerOptions>? configure = null)
     {
         var time = new FakeTimeProvider(Epoch);
@@ -123,6 +126,21 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public Task<Reply> GetAsync(string path, string? token) => SendAsync(HttpMethod.Get, path, null, token);
+
+    /// <summary>A GET whose reply is kept as sent: its headers and body bytes, compressed or empty as they came.</summary>
+    public async Task<HttpResponseMessage> GetRawAsync(string path, string token, params (string Name, string Value)[] headers)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        var response = await _http.SendAsync(request);
+        await response.Content.LoadIntoBufferAsync();
+        return response;
+    }
 
     public async Task<byte[]> DownloadAsync(Uri url) => await _http.GetByteArrayAsync(url);
 
