@@ -17,7 +17,7 @@ public sealed class UnobservedTaskLogTests
         using (new UnobservedTaskLog(log))
         {
             TaskFaults.DropFailingTask(marker);
-            TaskFaults.Flush();
+            Assert.True(TaskFaults.FlushUntil(() => lines.Lines.Any(l => l.Contains(marker, StringComparison.Ordinal))));
         }
 
         TaskFaults.Claim(f => TaskFaults.IsDropped(f, marker));

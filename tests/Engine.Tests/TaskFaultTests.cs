@@ -10,7 +10,7 @@ public sealed class TaskFaultTests
         var marker = "dropped-" + Guid.NewGuid().ToString("N");
 
         TaskFaults.DropFailingTask(marker);
-        TaskFaults.Flush();
+        Assert.True(TaskFaults.FlushUntil(() => TaskFaults.HasSeen(f => TaskFaults.IsDropped(f, marker))));
 
         Assert.Single(TaskFaults.Claim(f => TaskFaults.IsDropped(f, marker)));
     }

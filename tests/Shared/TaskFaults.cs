@@ -33,6 +33,30 @@ internal static class TaskFaults
         GC.WaitForPendingFinalizers();
     }
 
+    /// <summary>
+    /// Flushes until the fault has surfaced: the worker that ran a dropped task may still hold it for
+    /// a moment after it ended, and a task still held is not finalized. False when it never does.
+    /// </summary>
+    public static bool FlushUntil(Func<bool> surfaced)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Flush();
+            if (surfaced())
+            {
+                return true;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a recorded fault matches, without taking it out.</summary>
+    public static bool HasSeen(Func<Exception, bool> match) => Seen.Any(match);
+
     /// <summary>Takes out the recorded faults that match, so a test that makes one on purpose does not fail the run.</summary>
     public static IReadOnlyList<Exception> Claim(Func<Exception, bool> match)
     {

@@ -93,8 +93,13 @@ internal static class CampaignGames
             new { id, now, lost = Lost, open = Open }, tx);
 
     /// <summary>Loses every open game whose deadline passed before <paramref name="before"/>; the number lost.</summary>
-    public static Task<int> RunOutAllAsync(Database database, long before, long now, CancellationToken ct) =>
-        database.WriteAsync((c, tx) => c.ExecuteAsync(
+    public static async Task<int> RunOutAllAsync(Database database, long before, long now, CancellationToken ct)
+    {
+        // Most minutes no stake has run out: a read finds that without taking the writer's turn.
+        var overdue = await database.ReadAsync(c => c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM campaign_games WHERE status = @open AND deadline_at < @before", new { before, open = Open }), ct);
+        return overdue == 0 ? 0 : await database.WriteAsync((c, tx) => c.ExecuteAsync(
             "UPDATE campaign_games SET status = @lost, settled_at = @now WHERE status = @open AND deadline_at < @before",
             new { before, now, lost = Lost, open = Open }, tx), ct);
+    }
 }
