@@ -37,7 +37,7 @@ public sealed class CampaignResult : Component
     private bool _waiting;
     private bool _restaking;
     private bool _restakeWhenSettled;
-    private readonly OperationKey _restakeKey = new();
+    private OperationKey RestakeKey => OperationKey.Of(Runtime, "campaignstake");
     private bool _canRetry;
     private string _outcome = CheckingText;
 
@@ -85,7 +85,7 @@ public sealed class CampaignResult : Component
 
     private void SendRestake(CampaignRun run)
     {
-        CampaignStake.Send(Runtime, headers, run.Stake, _restakeKey, message =>
+        CampaignStake.Send(Runtime, headers, run.Stake, RestakeKey, message =>
         {
             _restaking = false;
             MessagePopup.Show(Runtime, message == CampaignStake.InsufficientText ? message : "Sorry", message == CampaignStake.InsufficientText

@@ -9,6 +9,8 @@ namespace ZantoPop.Game.Net;
 /// </summary>
 public sealed class OperationKey
 {
+    private static readonly RuntimeLocal<Dictionary<string, OperationKey>> s_session = new(() => new(StringComparer.Ordinal));
+
     private string? _key;
     private string? _request;
 
@@ -18,6 +20,23 @@ public sealed class OperationKey
 
     /// <summary>A key made earlier and kept with its request on the device (a finished game): it goes with the first request it is used for.</summary>
     public OperationKey(string key) => _key = key;
+
+    /// <summary>
+    /// The key of one of the player's operations for the whole run: a screen made anew after a scene
+    /// change still sends the key of a request whose reply was lost before.
+    /// </summary>
+    public static OperationKey Of(Runtime runtime, string operation)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var keys = s_session.Of(runtime);
+        if (!keys.TryGetValue(operation, out var key))
+        {
+            key = new OperationKey();
+            keys[operation] = key;
+        }
+
+        return key;
+    }
 
     /// <summary>A new key, for an operation whose key must be kept before it is sent.</summary>
     public static string NewKey() =>

@@ -37,7 +37,7 @@ public sealed class CampaignGame : Component
     public int bet_money;
     public int level_money;
 
-    private readonly OperationKey _stakeKey = new();
+    private OperationKey StakeKey => OperationKey.Of(Runtime, "campaignstake");
     private GameServerCall? _stake;
 
     /// <summary>The prompt's text; the prize is what a won level really pays, twice the stake.</summary>
@@ -110,7 +110,7 @@ public sealed class CampaignGame : Component
             return;
         }
 
-        _stake = CampaignStake.Send(Runtime, headers, bet_money, _stakeKey, StakeRefused, StillOpen).Busy([.. PlayButtons]);
+        _stake = CampaignStake.Send(Runtime, headers, bet_money, StakeKey, StakeRefused, StillOpen).Busy([.. PlayButtons]);
     }
 
     protected override void OnEnable()

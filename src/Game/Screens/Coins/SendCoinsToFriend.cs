@@ -31,7 +31,7 @@ public sealed class SendCoinsToFriend : Component
     /// <summary>The send button; it waits while a transfer is with the server.</summary>
     public Button? SendButton;
 
-    private readonly OperationKey _key = new();
+    private OperationKey TransferKey => OperationKey.Of(Runtime, "transfer");
     private GameServerCall? _transfer;
 
     /// <summary>Demo coins, read where the demo screen reads them.</summary>
@@ -87,7 +87,7 @@ public sealed class SendCoinsToFriend : Component
     public void ServerCall(string url, string body, bool zanto, int sent)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        _transfer = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+        _transfer = GameServerCall.Json(Runtime, url, headers, body, key: TransferKey)
             .Busy(SendButton)
             .Then(call => Settle(call, zanto, sent));
     }

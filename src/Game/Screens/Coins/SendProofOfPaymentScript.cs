@@ -36,7 +36,7 @@ public sealed class SendProofOfPaymentScript : Component
 
     public void EnterAmount(string text) => amount_paid = text;
 
-    private readonly OperationKey _key = new();
+    private OperationKey ProofKey => OperationKey.Of(Runtime, "uploadproof");
     private GameServerCall? _sending;
 
     public void OnSendButtonPressed()
@@ -54,7 +54,7 @@ public sealed class SendProofOfPaymentScript : Component
     public void ServerCall(string url, string body)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        _sending = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+        _sending = GameServerCall.Json(Runtime, url, headers, body, key: ProofKey)
             .Busy(SendButton)
             .Then(Settle);
     }

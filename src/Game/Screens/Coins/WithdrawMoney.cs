@@ -41,7 +41,7 @@ public sealed class WithdrawMoney : Component
     /// <summary>The buttons that send; they wait while a request is with the server.</summary>
     public List<Button> SendButtons = [];
 
-    private readonly OperationKey _payoutKey = new();
+    private OperationKey PayoutKey => OperationKey.Of(Runtime, "payout");
     private GameServerCall? _sending;
 
     public void EnterZantoCoins(string text)
@@ -81,7 +81,7 @@ public sealed class WithdrawMoney : Component
             ("username", Constants.username),
             ("amountRequested", coins_to_withdraw.ToString(CultureInfo.InvariantCulture)),
             ("accountType", Constants.account_type.ToString(CultureInfo.InvariantCulture)));
-        Send(ServerRequests.Url("payoutrequest"), body, _payoutKey);
+        Send(ServerRequests.Url("payoutrequest"), body, PayoutKey);
     }
 
     public void SendButtonForPaypal()
@@ -101,7 +101,7 @@ public sealed class WithdrawMoney : Component
             ("username", Constants.username),
             ("zantocoins", coins_to_withdraw.ToString(CultureInfo.InvariantCulture)),
             ("address", payout_address));
-        Send(ServerRequests.Url("redeem"), body, _payoutKey);
+        Send(ServerRequests.Url("redeem"), body, PayoutKey);
     }
 
     public void EnterBankName(string text) => bank_name = text;

@@ -17,7 +17,7 @@ public sealed class ContestOfferRecived : Component
     public ReplyNode node = ReplyNode.Parse(null);
     public Button?[] Answers = [];
 
-    private readonly OperationKey _key = new();
+    private OperationKey AnswerKey => OperationKey.Of(Runtime, "invitationanswer");
     private bool _hasHeaders;
     private GameServerCall? _answering;
 
@@ -29,7 +29,7 @@ public sealed class ContestOfferRecived : Component
     public void ServerCallAnswer(string url, string body)
     {
         postdata = Encoding.UTF8.GetBytes(body);
-        _answering = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+        _answering = GameServerCall.Json(Runtime, url, headers, body, key: AnswerKey)
             .Busy(Answers)
             .Then(Settle);
     }

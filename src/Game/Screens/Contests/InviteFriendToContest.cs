@@ -43,7 +43,7 @@ public sealed class InviteFriendToContest : Component
     public InputField? FriendNameInput;
     public Button? SendButton;
 
-    private readonly OperationKey _key = new();
+    private OperationKey InviteKey => OperationKey.Of(Runtime, "invitecontest");
     private bool _hasHeaders;
     private AddParticipants? _asking;
     private GameServerCall? _inviting;
@@ -82,7 +82,7 @@ public sealed class InviteFriendToContest : Component
         var invited = Fname;
         var slot = _asking;
         postdata = Encoding.UTF8.GetBytes(body);
-        _inviting = GameServerCall.Json(Runtime, url, headers, body, key: _key)
+        _inviting = GameServerCall.Json(Runtime, url, headers, body, key: InviteKey)
             .Busy(SendButton)
             .Then(call => Settle(call, invited, slot));
     }

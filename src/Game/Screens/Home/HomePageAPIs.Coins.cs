@@ -14,7 +14,6 @@ public sealed partial class HomePageAPIs
 
     // One per device session, not per home screen: a collection whose reply was lost is repeated
     // by the next home screen, and the server must hand the coins over once.
-    private static readonly RuntimeLocal<OperationKey> s_collectKey = new(() => new OperationKey());
 
     private GameServerCall? _collecting;
 
@@ -32,7 +31,7 @@ public sealed partial class HomePageAPIs
         }
 
         var url = ServerRequests.Url(ServerRequests.Path("collectdemocoins/", Runtime.Preferences.GetString(PrefKeys.UserId)));
-        _collecting = GameServerCall.Json(Runtime, url, headers, JsonText.StringObject(("username", Constants.username)), key: s_collectKey.Of(Runtime))
+        _collecting = GameServerCall.Json(Runtime, url, headers, JsonText.StringObject(("username", Constants.username)), key: OperationKey.Of(Runtime, "collectdemocoins"))
             .Then(DemoCoinsCollected);
     }
 

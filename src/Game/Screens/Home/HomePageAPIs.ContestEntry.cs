@@ -21,8 +21,9 @@ public sealed partial class HomePageAPIs
 
     public byte[] postdata = [];
 
-    private readonly OperationKey _registrationKey = new();
-    private readonly OperationKey _entryKey = new();
+    private OperationKey RegistrationKey => OperationKey.Of(Runtime, "participatecontest");
+
+    private OperationKey EntryKey => OperationKey.Of(Runtime, "playcontest");
     private GameServerCall? _registering;
     private GameServerCall? _entering;
 
@@ -34,7 +35,7 @@ public sealed partial class HomePageAPIs
             return;
         }
 
-        _registering = Send(ServerRequests.Url(ServerRequests.Path("participatecontest/", contestId)), _registrationKey, confirm, Registered, registration: true);
+        _registering = Send(ServerRequests.Url(ServerRequests.Path("participatecontest/", contestId)), RegistrationKey, confirm, Registered, registration: true);
     }
 
     public void PlayContestMessageToServer()
@@ -44,7 +45,7 @@ public sealed partial class HomePageAPIs
             return;
         }
 
-        _entering = Send(ServerRequests.Url(ServerRequests.Path("playcontest/", Constants.contestId)), _entryKey, null, EnterContest, registration: false);
+        _entering = Send(ServerRequests.Url(ServerRequests.Path("playcontest/", Constants.contestId)), EntryKey, null, EnterContest, registration: false);
     }
 
     private GameServerCall Send(string url, OperationKey key, Button? control, Action<ReplyNode> accepted, bool registration)

@@ -10,7 +10,7 @@ public sealed partial class HomePageAPIs
     /// <summary>The creation panel's create control, held off while a contest is on its way.</summary>
     public Button? CreateContestButton;
 
-    private readonly OperationKey _creationKey = new();
+    private OperationKey CreationKey => OperationKey.Of(Runtime, "createcontest");
     private GameServerCall? _creating;
 
     /// <summary>True from sending a contest until its reply: a second press would make a second contest and take a second fee.</summary>
@@ -24,7 +24,7 @@ public sealed partial class HomePageAPIs
         }
 
         var url = ServerRequests.Url(ServerRequests.Path("createcontest/", Runtime.Preferences.GetString(PrefKeys.UserId)));
-        _creating = GameServerCall.Json(Runtime, url, headers, contest.Body(), key: _creationKey)
+        _creating = GameServerCall.Json(Runtime, url, headers, contest.Body(), key: CreationKey)
             .Busy(CreateContestButton)
             .Then(call => ContestCreated(call, contest));
     }

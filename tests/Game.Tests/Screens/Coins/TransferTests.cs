@@ -168,8 +168,10 @@ public sealed class TransferTests
         Assert.Equal(1000, host.StoredZantoCoins());
     }
 
-    [Fact]
-    public async Task A_transfer_whose_reply_was_lost_is_made_once_when_the_player_presses_send_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_transfer_whose_reply_was_lost_is_made_once_when_the_player_presses_send_again(bool loggedInAgainBetween)
     {
         await using var server = await LiveServer.StartAsync();
         var friend = await server.SignupAsync("bella");
@@ -187,6 +189,20 @@ public sealed class TransferTests
         host.Settle();
         Assert.NotNull(host.PopupText("SendMoney", success: false));
         host.ClosePopup("SendMoney", success: false);
+        if (loggedInAgainBetween)
+        {
+            // A new home screen, a new form: the same transfer typed again is still the same operation.
+            host.Tap(Card + "CloseButton");
+            host.Tap("Canvas/Header/LogOutButton");
+            host.WaitForScene(SceneNames.Login);
+            host.LogIn("sender", CoinSteps.Password);
+            host.WaitForScene(SceneNames.Home);
+            host.Settle();
+            host.OpenCoinScreen("SendZantoButton");
+            host.Fill(Card + "ReceiverInput", "bella");
+            host.Fill(Card + "AmountInput", "100");
+        }
+
         host.Tap(Card + "SendButton");
         host.Settle();
 
