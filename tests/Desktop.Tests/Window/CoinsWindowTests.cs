@@ -49,11 +49,7 @@ public sealed class CoinsWindowTests : IAsyncLifetime
         await Deposit(playerToken, 100);
         using var game = GameProcess.Start(Path.Combine(_folder, "game"), "--server", _server!.BaseUrl.ToString());
         var dump = game.WaitForLoginScreen();
-        game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
-        game.Type(Player);
-        game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
-        game.Type(Password);
-        game.Tap(dump, "Canvas/LoginPanel/LoginButton");
+        game.LogIn(dump, Player, Password);
 
         dump = game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/Header/BalancePill/ZantoCoins") == "1100", "the home screen");
         game.Tap(dump, "Canvas/PlayTab");

@@ -57,11 +57,7 @@ public sealed class ContestWindowTests : IAsyncLifetime
         var contest = await CreateContest(start);
         using var game = GameProcess.Start(Path.Combine(_folder, "game"), "--server", _server!.BaseUrl.ToString());
         var dump = game.WaitForLoginScreen();
-        game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
-        game.Type(Player);
-        game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
-        game.Type(Password);
-        game.Tap(dump, "Canvas/LoginPanel/LoginButton");
+        game.LogIn(dump, Player, Password);
 
         var card = "Canvas/ContestsPanel/PublicList/Content/" + contest;
         var status = card + "/Status";

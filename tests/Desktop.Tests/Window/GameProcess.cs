@@ -253,8 +253,10 @@ internal sealed class GameProcess : IDisposable
     /// Types into a visible text box and waits to see the text there; on a loaded machine xdotool
     /// now and then drops a key, so the box is selected whole and typed again (at most three times).
     /// </summary>
-    public void TypeInto(JsonElement dump, string path, string text)
+    public void TypeInto(JsonElement dump, string path, string text, bool masked = false)
     {
+        // A password box shows only its mask: its length tells whether a key was dropped.
+        var shown = masked ? new string('*', text.Length) : text;
         Focus(dump, path);
         for (var attempt = 0; attempt < 3; attempt++)
         {
@@ -267,7 +269,7 @@ internal sealed class GameProcess : IDisposable
             var watch = Stopwatch.StartNew();
             while (watch.Elapsed.TotalSeconds < 3)
             {
-                if (TryReadDump() is { } now && TextOf(now, path) == text)
+                if (TryReadDump() is { } now && TextOf(now, path) == shown)
                 {
                     return;
                 }
@@ -277,6 +279,14 @@ internal sealed class GameProcess : IDisposable
         }
 
         Assert.Fail($"{path} did not show \"{text}\". Log:\n" + Stderr);
+    }
+
+    /// <summary>Types the name and the password into the login form, each seen in its box, and presses Log in.</summary>
+    public void LogIn(JsonElement dump, string username, string password)
+    {
+        TypeInto(dump, "Canvas/LoginPanel/UsernameInput", username);
+        TypeInto(dump, "Canvas/LoginPanel/PasswordInput", password, masked: true);
+        Tap(dump, "Canvas/LoginPanel/LoginButton");
     }
 
     /// <summary>Types letters outside the keyboard map slowly: xdotool lends each one a key in turn, and fast typing loses some.</summary>

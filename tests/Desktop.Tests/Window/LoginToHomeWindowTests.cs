@@ -16,12 +16,7 @@ public sealed class LoginToHomeWindowTests : ServerWindowTest
         using var game = StartGame(Folder["game"]);
         var dump = game.WaitForLoginScreen();
 
-        game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
-        game.Type("Window_Player");
-        game.WaitForDump(d => GameProcess.TextOf(d, "Canvas/LoginPanel/UsernameInput") == "Window_Player", "the typed name");
-        game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
-        game.Type("window pass 1");
-        game.Tap(dump, "Canvas/LoginPanel/LoginButton");
+        game.LogIn(dump, "Window_Player", "window pass 1");
 
         dump = game.WaitForDump(d => d.GetProperty("scene").GetString() == "Home" && GameProcess.TextOf(d, "Canvas/Header/UserName") == "window_player", "the home screen");
         Assert.Equal("1000", GameProcess.TextOf(dump, "Canvas/Header/BalancePill/ZantoCoins"));

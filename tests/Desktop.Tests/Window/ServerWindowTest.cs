@@ -39,11 +39,7 @@ public abstract class ServerWindowTest : IAsyncLifetime
         try
         {
             var dump = game.WaitForLoginScreen();
-            game.Focus(dump, "Canvas/LoginPanel/UsernameInput");
-            game.Type(username);
-            game.Focus(dump, "Canvas/LoginPanel/PasswordInput");
-            game.Type(password);
-            game.Tap(dump, "Canvas/LoginPanel/LoginButton");
+            game.LogIn(dump, username, password);
             game.WaitForDump(d => d.GetProperty("scene").GetString() == "Home" && GameProcess.TextOf(d, "Canvas/Header/UserName") == username, "the home screen of " + username);
             return game;
         }

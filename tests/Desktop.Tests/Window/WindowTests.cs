@@ -66,11 +66,8 @@ public sealed class WindowTests : IDisposable
         using var game = GameProcess.Start(_folder.Path);
         var dump = game.WaitForLoginScreen();
 
-        game.Focus(dump, Username);
-        game.Type("Player One");
-        game.WaitForDump(d => GameProcess.TextOf(d, Username) == "Player One", "the typed name");
-        game.Focus(dump, Password);
-        game.Type("s3cret-pass");
+        game.TypeInto(dump, Username, "Player One");
+        game.TypeInto(dump, Password, "s3cret-pass", masked: true);
         dump = game.WaitForDump(d => GameProcess.TextOf(d, Password)?.Length == 11, "the typed password");
 
         Assert.Equal("Player One", GameProcess.TextOf(dump, Username));
