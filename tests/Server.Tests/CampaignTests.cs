@@ -152,7 +152,7 @@ public abstract class CampaignTests(ServerFixture fixture)
             "a record of another board" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, seed: record.Seed + 1)),
             "a record of another level" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, level: HighStakeLevel)),
             "a record of a contest game" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, mode: BotGames.Contest)),
-            "a swap changed" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: Changed(record.Moves))),
+            "a swap changed" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: BotGames.WithFirstSwapChanged(record))),
             "a swap after the level ended" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: [.. record.Moves, record.Moves[^1] with { Tick = record.EndTick + 20 }], endTick: record.EndTick + 40)),
             "a record that stops before the level ends" => await Server.ReportAsync(player, stake.Id, Rebuilt(record, moves: record.Moves.SkipLast(1).ToList(), endTick: record.Moves[^1].Tick)),
             "a record longer than the time since the stake" => await Server.ReportAsync(player, stake.Id, game.Json),
@@ -354,14 +354,6 @@ public abstract class CampaignTests(ServerFixture fixture)
             "SELECT amount FROM ledger WHERE user_id = @Id AND kind LIKE @kinds ORDER BY id", new { player.Id, kinds })).ToList());
 
     /// <summary>The first swap turned along the other axis, a move the player never made.</summary>
-    private static List<RecordedMove> Changed(List<RecordedMove> moves)
-    {
-        var changed = moves.ToList();
-        var m = changed[0];
-        changed[0] = m.FromCol == m.ToCol ? m with { ToCol = m.FromCol + (m.FromCol < 8 ? 1 : -1), ToRow = m.FromRow } : m with { ToRow = m.FromRow + (m.FromRow < 8 ? 1 : -1), ToCol = m.FromCol };
-        return changed;
-    }
-
     private static string Rebuilt(GameRecord record, ulong? seed = null, int? level = null, int? mode = null, List<RecordedMove>? moves = null, long? endTick = null) => new GameRecord
     {
         Level = level ?? record.Level,

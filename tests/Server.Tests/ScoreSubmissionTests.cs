@@ -76,7 +76,7 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
         {
             "a claimed score above the replay" => await Server.SubmitAsync(contest, players[0], game, claimed: game.Score + 1000),
             "a claimed score below the replay" => await Server.SubmitAsync(contest, players[0], game, claimed: game.Score - 10),
-            "a swap changed" => await Server.SubmitAsync(contest, players[0], game, record: Changed(game)),
+            "a swap changed" => await Server.SubmitAsync(contest, players[0], game, record: Rebuilt(game, moves: BotGames.WithFirstSwapChanged(game.Record))),
             "a swap after the level ended" => await Server.SubmitAsync(contest, players[0], game, record: Rebuilt(game, moves: [.. game.Record.Moves, game.Record.Moves[^1] with { Tick = game.Record.EndTick + 20 }], endTick: game.Record.EndTick + 40)),
             "a record of another seed" => await Server.SubmitAsync(contest, players[0], game, record: Reseeded(game, game.Record.Seed + 1)),
             "a record of another level" => await Server.SubmitAsync(contest, players[0], game, record: game.Json.Replace("\"level\":109", "\"level\":111", StringComparison.Ordinal)),
@@ -157,14 +157,6 @@ public abstract class ScoreSubmissionTests(ServerFixture fixture)
     private static string Cut(BotGame game) => Rebuilt(game, endTick: game.Record.EndTick - 120);
 
     /// <summary>The game with its first swap turned along the other axis, a move the player never made.</summary>
-    private static string Changed(BotGame game)
-    {
-        var moves = game.Record.Moves.ToList();
-        var m = moves[0];
-        moves[0] = m.FromCol == m.ToCol ? m with { ToCol = m.FromCol + (m.FromCol < 8 ? 1 : -1), ToRow = m.FromRow } : m with { ToRow = m.FromRow + (m.FromRow < 8 ? 1 : -1), ToCol = m.FromCol };
-        return Rebuilt(game, moves: moves);
-    }
-
     private static string Rebuilt(BotGame game, ulong? seed = null, long? endTick = null, List<Match3.Replay.RecordedMove>? moves = null) => new Match3.Replay.GameRecord
     {
         Level = game.Record.Level,

@@ -80,4 +80,46 @@ public static class BotGames
 
         return new BotGame(runId, recorder.Record(), LevelManager.Score, board.GameStatus == GameState.Win);
     }
+
+    /// <summary>
+    /// The record's swaps with the first one turned to another neighbour, chosen so the game no longer
+    /// plays out as recorded: a turn onto a piece of the same colour would change nothing.
+    /// </summary>
+    public static List<RecordedMove> WithFirstSwapChanged(GameRecord record)
+    {
+        var replayer = s_runtime ??= new GameReplayer();
+        var original = replayer.Replay(record);
+        var first = record.Moves[0];
+        (int Col, int Row)[] sides = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+        foreach (var (col, row) in sides)
+        {
+            var turned = first with { ToCol = first.FromCol + col, ToRow = first.FromRow + row };
+            if (turned == first)
+            {
+                continue;
+            }
+
+            List<RecordedMove> moves = [turned, .. record.Moves.Skip(1)];
+            var changed = new GameRecord { Level = record.Level, Seed = record.Seed, Mode = record.Mode, EndTick = record.EndTick, Moves = moves };
+            if (!PlaysAsRecorded(replayer, changed, original))
+            {
+                return moves;
+            }
+        }
+
+        throw new InvalidOperationException("Every turn of the first swap plays out as the record does.");
+    }
+
+    private static bool PlaysAsRecorded(GameReplayer replayer, GameRecord record, ReplayResult original)
+    {
+        try
+        {
+            var result = replayer.Replay(record);
+            return result.Score == original.Score && result.Board == original.Board;
+        }
+        catch (GameRecordException)
+        {
+            return false;
+        }
+    }
 }
