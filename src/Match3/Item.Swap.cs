@@ -6,6 +6,7 @@ namespace ZantoPop.Match3;
 public sealed partial class Item
 {
     private const float SwapSpeed = 5f;
+    private int _swapNumber;
 
     /// <summary>Decides the swap direction once the pointer has moved far enough, then starts the swap.</summary>
     public void SwitchDirection(Vector3 delta)
@@ -43,8 +44,9 @@ public sealed partial class Item
     }
 
     /// <summary>Starts the swap with the piece in <paramref name="neighbour"/>; the level has checked it may.</summary>
-    internal void BeginSwap(Square neighbour)
+    internal void BeginSwap(Square neighbour, int swapNumber)
     {
+        _swapNumber = swapNumber;
         switchDirection = new Vector3(square.col - neighbour.col, neighbour.row - square.row, 0);
         neighborSquare = neighbour;
         switchItem = neighbour.item;
@@ -66,6 +68,7 @@ public sealed partial class Item
         var s = square;
         var n = neighborSquare;
         var b = switchItem;
+        var number = _swapNumber;
         if (switchDirection == Vector3.Zero || n is null || b is null)
         {
             ResetDrag();
@@ -96,6 +99,14 @@ public sealed partial class Item
             level.StartHintSearch();
             ResetDrag();
             yield break;
+        }
+
+        if (level.DrawsAreDealt)
+        {
+            // The move is made in the next tick: a window still waiting for its draws holds before it.
+            level.AwaitDeal(number, s, n);
+            yield return null;
+            level.TakeDeal();
         }
 
         if (hand)

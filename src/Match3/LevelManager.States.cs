@@ -406,6 +406,8 @@ public sealed partial class LevelManager
         AttemptSeed = options.TakeSeed(Runtime);
         random = new RandomSource(AttemptSeed);
         effectsRandom = new RandomSource(AttemptSeed ^ 0x5DEECE66DUL);
+        BeginDeals(options.NextDealer);
+        options.NextDealer = null;
     }
 
     /// <summary>A replay starts from nothing: the last attempt's board and its running tasks go.</summary>

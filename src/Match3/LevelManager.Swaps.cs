@@ -51,7 +51,7 @@ public sealed partial class LevelManager
         }
 
         SwapStarted?.Invoke(from, neighbour);
-        piece.BeginSwap(neighbour);
+        piece.BeginSwap(neighbour, NumberSwap());
         return true;
     }
 

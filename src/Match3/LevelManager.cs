@@ -167,6 +167,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroy()
     {
+        EndDeals();
         if (THIS == this)
         {
             THIS = null;

@@ -40,6 +40,9 @@ public sealed class LevelSceneOptions
     /// <summary>The seed of the next level attempt (a contest's seed, a recorded game's); else one is drawn.</summary>
     public ulong? NextSeed { get; set; }
 
+    /// <summary>The dealer of the next attempt's draws (a paid game's); taken once like the seed.</summary>
+    public Replay.IDrawDealer? NextDealer { get; set; }
+
     public static LevelSceneOptions For(Runtime runtime) => s_options.Of(runtime);
 
     internal static void Set(Runtime runtime, LevelSceneOptions options) => s_options.Set(runtime, options);

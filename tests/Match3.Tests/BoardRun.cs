@@ -26,8 +26,8 @@ internal sealed class BoardRun : ILevelRun, IDisposable
     public IReadOnlyList<LevelSound> Sounds => _sounds;
 
     /// <summary>Opens a packaged level and steps until the board has slid in and play starts.</summary>
-    public static BoardRun Open(int level, ulong seed = 7, int mode = 0, bool untilPlaying = true) =>
-        new BoardRun().Start(level, seed, mode, untilPlaying, NoLevelHost.Instance);
+    public static BoardRun Open(int level, ulong seed = 7, int mode = 0, bool untilPlaying = true, Match3.Replay.IDrawDealer? dealer = null) =>
+        new BoardRun().Start(level, seed, mode, untilPlaying, NoLevelHost.Instance, dealer);
 
     /// <summary>Opens a level written in the text format under a free level number, with its goals.</summary>
     public static BoardRun OpenText(string levelText, string targetsJson, ulong seed = 7, int mode = 0, ILevelHost? services = null, bool untilPlaying = true)
@@ -35,7 +35,7 @@ internal sealed class BoardRun : ILevelRun, IDisposable
         var run = new BoardRun();
         run.Runtime.Resources.RegisterText("Levels/900", levelText);
         run.Runtime.Resources.RegisterText("Targets/Level900", targetsJson);
-        return run.Start(900, seed, mode, untilPlaying, services ?? NoLevelHost.Instance);
+        return run.Start(900, seed, mode, untilPlaying, services ?? NoLevelHost.Instance, null);
     }
 
     public void StepUntil(Func<bool> condition, double seconds = 20)
@@ -60,12 +60,12 @@ internal sealed class BoardRun : ILevelRun, IDisposable
         Host.Dispose();
     }
 
-    private BoardRun Start(int level, ulong seed, int mode, bool untilPlaying, ILevelHost services)
+    private BoardRun Start(int level, ulong seed, int mode, bool untilPlaying, ILevelHost services, Match3.Replay.IDrawDealer? dealer)
     {
         try
         {
             Runtime.Resources.AddAssembly(typeof(LevelManager).Assembly);
-            BoardScene.RegisterBoardOnly(Runtime, new LevelSceneOptions { LevelNumber = level, GameMode = mode, NextSeed = seed, Host = services });
+            BoardScene.RegisterBoardOnly(Runtime, new LevelSceneOptions { LevelNumber = level, GameMode = mode, NextSeed = seed, NextDealer = dealer, Host = services });
             LevelManager.OnSound += (sound, _) => _sounds.Add(sound);
             Runtime.Scenes.LoadNow(BoardScene.Name);
             ScreenStandIns.AddTo(Runtime.Scenes.Active);

@@ -279,6 +279,15 @@ public sealed class Runtime
     /// <summary>Called in a simulation-only tick where Update would run: the replay's scripted input.</summary>
     public Action? SimulationUpdate { get; set; }
 
+    /// <summary>
+    /// While this answers true, a tick only takes in replies and the clock stands: a level waiting
+    /// for the server's draws holds the whole game, so its ticks stay the server's ticks.
+    /// </summary>
+    public Func<bool>? Hold { get; set; }
+
+    /// <summary>Ticks that stood still because of <see cref="Hold"/>.</summary>
+    public long HeldTicks { get; private set; }
+
     /// <summary>One simulation step of 1/60 s.</summary>
     public void Tick()
     {
@@ -290,6 +299,12 @@ public sealed class Runtime
         }
 
         Http.PumpCompletions();
+        if (Hold?.Invoke() == true)
+        {
+            HeldTicks++;
+            return;
+        }
+
         Input.BeginFrame();
         Clock.BeginTick();
         Lifecycle.RunPendingStarts();

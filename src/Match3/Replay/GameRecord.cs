@@ -30,6 +30,9 @@ public sealed class GameRecord
     /// <summary>The version the game writes: every swap carries its reaction time.</summary>
     public const int CurrentVersion = 2;
 
+    /// <summary>The version of a paid game whose draws the server dealt: it replays only with the dealer.</summary>
+    public const int DealtVersion = 3;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,

@@ -29,7 +29,7 @@ public sealed class GameRecorder : IDisposable
     /// <summary>The game so far (up to <see cref="Finish"/> when it was called).</summary>
     public GameRecord Record(string? bot = null, bool withResult = false) => new()
     {
-        Version = GameRecord.CurrentVersion,
+        Version = _level.DrawsAreDealt ? GameRecord.DealtVersion : GameRecord.CurrentVersion,
         Level = _level.OpenedLevel,
         Seed = _level.AttemptSeed,
         Mode = _level.GameMode,

@@ -45,13 +45,15 @@ public sealed class GameReplayer : IDisposable
         level.LoadError is not null || level.GameStatus is GameState.Win or GameState.GameOver or GameState.PreFailed;
 
     /// <summary>
-    /// Opens a level on a board seed in a game mode; the level's tick is 0 when this returns. The
-    /// caller has entered this replayer's runtime (<see cref="Runtime.Enter"/>) to read the level.
+    /// Opens a level on a board seed in a game mode, its draws dealt by <paramref name="dealer"/> when
+    /// given; the level's tick is 0 when this returns. The caller has entered this replayer's runtime
+    /// (<see cref="Runtime.Enter"/>) to read the level.
     /// </summary>
-    public LevelManager Open(int levelNumber, ulong seed, int mode)
+    public LevelManager Open(int levelNumber, ulong seed, int mode, IDrawDealer? dealer = null)
     {
         _options.LevelNumber = levelNumber;
         _options.NextSeed = seed;
+        _options.NextDealer = dealer;
         _options.GameMode = mode;
         Runtime.Scenes.LoadScene(BoardScene.Name);
         Host.Step();
@@ -64,12 +66,17 @@ public sealed class GameReplayer : IDisposable
     /// started, or one after the end, is a <see cref="GameRecordException"/>; so is, from version 2, a
     /// swap whose stated reaction time is not the one measured here.
     /// </summary>
-    public ReplayResult Replay(GameRecord record, long maxTicks = long.MaxValue, bool skipQuietTicks = true)
+    public ReplayResult Replay(GameRecord record, long maxTicks = long.MaxValue, bool skipQuietTicks = true, IDrawDealer? dealer = null)
     {
         ArgumentNullException.ThrowIfNull(record);
+        if (record.FormatVersion >= GameRecord.DealtVersion && dealer is null)
+        {
+            throw new GameRecordException("This game's draws were dealt by the server: only the server can replay it.");
+        }
+
         using var scope = Runtime.Enter();
         Runtime.SimulationOnly = false;
-        var level = Open(record.Level, record.Seed, record.Mode);
+        var level = Open(record.Level, record.Seed, record.Mode, dealer);
         Runtime.SimulationOnly = skipQuietTicks;
         Runtime.SimulationUpdate = level.RunQueuedSwap;
         var made = new List<RecordedMove>();
@@ -120,7 +127,7 @@ public sealed class GameReplayer : IDisposable
     /// Ticks until the level tick reaches <paramref name="tick"/>; false when the level ended first.
     /// Ticks in which nothing falls due are passed over: the level cannot change in them.
     /// </summary>
-    private bool RunUntil(LevelManager level, long tick)
+    internal bool RunUntil(LevelManager level, long tick)
     {
         while (!IsOver(level) && level.LevelTick < tick)
         {

@@ -1,0 +1,68 @@
+using ZantoPop.Match3.Replay;
+
+namespace ZantoPop.Match3;
+
+/// <summary>
+/// Paid games draw from the server's deals: each kept swap waits one tick for the seed of the draws
+/// it brings, and a window whose seed has not come holds the whole game until it does, so the
+/// level's ticks stay the ones the server plays.
+/// </summary>
+public sealed partial class LevelManager
+{
+    private readonly List<DealtSwap> _keptSwaps = [];
+    private IDrawDealer? _dealer;
+    private int _swapsStarted;
+    private int? _awaitedSwap;
+
+    /// <summary>Whether this attempt's draws come from a dealer.</summary>
+    public bool DrawsAreDealt => _dealer is not null;
+
+    /// <summary>The number the next started swap gets (swaps started so far in this attempt).</summary>
+    public int SwapsStarted => _swapsStarted;
+
+    /// <summary>A kept swap waits for its seed and the dealer does not have it yet.</summary>
+    public bool WaitsForDeal => _awaitedSwap is { } n && !_dealer!.TryDeal(n, _keptSwaps, out _);
+
+    private void BeginDeals(IDrawDealer? dealer)
+    {
+        _dealer = dealer;
+        _keptSwaps.Clear();
+        _swapsStarted = 0;
+        _awaitedSwap = null;
+        if (dealer is not null)
+        {
+            Runtime.Hold = HoldsForDeal;
+        }
+    }
+
+    private bool HoldsForDeal() => THIS == this && WaitsForDeal;
+
+    private void EndDeals()
+    {
+        if (Runtime.Hold == HoldsForDeal)
+        {
+            Runtime.Hold = null;
+        }
+    }
+
+    /// <summary>Numbers a started swap; its piece keeps the number until the swap is kept or refused.</summary>
+    internal int NumberSwap() => _swapsStarted++;
+
+    /// <summary>A swap was kept: from the next tick the level draws from its seed.</summary>
+    internal void AwaitDeal(int swapNumber, Square from, Square to)
+    {
+        _keptSwaps.Add(new DealtSwap(from.col, from.row, to.col, to.row));
+        _awaitedSwap = swapNumber;
+    }
+
+    internal void TakeDeal()
+    {
+        if (_awaitedSwap is not { } n || !_dealer!.TryDeal(n, _keptSwaps, out var seed))
+        {
+            throw new InvalidOperationException("A kept swap went on without the draws dealt for it.");
+        }
+
+        _awaitedSwap = null;
+        random = new RandomSource(seed);
+    }
+}
