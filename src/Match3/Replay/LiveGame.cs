@@ -4,7 +4,7 @@ namespace ZantoPop.Match3.Replay;
 /// <param name="Deal">The seed of the draws the swap brings, or null when the board took the swap back.</param>
 /// <param name="Score">The score once the board settled again (or the level ended).</param>
 /// <param name="ReactionTicks">Ticks from the board settling to the swap.</param>
-public sealed record SwapOutcome(ulong? Deal, int Score, bool Ended, long ReactionTicks);
+public sealed record SwapAnswer(ulong? Deal, int Score, bool Ended, long ReactionTicks);
 
 /// <summary>How a live game stands: its score, state, stars and the tick it reached.</summary>
 public sealed record LiveStanding(int Score, GameState State, bool Ended, long Tick, int Stars, string Board);
@@ -63,7 +63,7 @@ public sealed class LiveGame : IDisposable
     /// end, is a <see cref="GameRecordException"/>; the game may have run on to the swap's tick, so
     /// after a refusal carry on with a game rebuilt from the swaps kept.
     /// </summary>
-    public SwapOutcome Play(RecordedMove move)
+    public SwapAnswer Play(RecordedMove move)
     {
         ArgumentNullException.ThrowIfNull(move);
         using var scope = _replayer.Runtime.Enter();
@@ -89,7 +89,7 @@ public sealed class LiveGame : IDisposable
         Swaps++;
         LastSwapTick = move.Tick;
         RunUntilDragsAreTaken();
-        return new SwapOutcome(_dealer.Dealt.TryGetValue(number, out var deal) ? deal : null, LevelManager.Score, Ended, reaction);
+        return new SwapAnswer(_dealer.Dealt.TryGetValue(number, out var deal) ? deal : null, LevelManager.Score, Ended, reaction);
     }
 
     /// <summary>Runs on without swaps until the level ends or reaches <paramref name="lastTick"/>: the game as it stands then.</summary>
