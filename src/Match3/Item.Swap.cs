@@ -106,7 +106,10 @@ public sealed partial class Item
             // The move is made in the next tick: a window still waiting for its draws holds before it.
             level.AwaitDeal(number, s, n);
             yield return null;
-            level.TakeDeal();
+            if (!level.TakeDeal())
+            {
+                yield break;
+            }
         }
 
         if (hand)

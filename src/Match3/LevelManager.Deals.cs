@@ -14,6 +14,9 @@ public sealed partial class LevelManager
     private int _swapsStarted;
     private int? _awaitedSwap;
 
+    /// <summary>The dealer of this attempt's draws, or null.</summary>
+    public IDrawDealer? Dealer => _dealer;
+
     /// <summary>Whether this attempt's draws come from a dealer.</summary>
     public bool DrawsAreDealt => _dealer is not null;
 
@@ -21,7 +24,7 @@ public sealed partial class LevelManager
     public int SwapsStarted => _swapsStarted;
 
     /// <summary>A kept swap waits for its seed and the dealer does not have it yet.</summary>
-    public bool WaitsForDeal => _awaitedSwap is { } n && !_dealer!.TryDeal(n, _keptSwaps, out _);
+    public bool WaitsForDeal => _awaitedSwap is { } n && !_dealer!.TryDeal(n, _keptSwaps, out _) && !_dealer.GaveUp;
 
     private void BeginDeals(IDrawDealer? dealer)
     {
@@ -45,8 +48,12 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>Numbers a started swap; its piece keeps the number until the swap is kept or refused.</summary>
-    internal int NumberSwap() => _swapsStarted++;
+    /// <summary>Numbers a started swap and tells the dealer; its piece keeps the number until the swap is kept or refused.</summary>
+    internal int NumberSwap(Square from, Square to)
+    {
+        _dealer?.Started(_swapsStarted, LevelTick, new DealtSwap(from.col, from.row, to.col, to.row));
+        return _swapsStarted++;
+    }
 
     /// <summary>A swap was kept: from the next tick the level draws from its seed.</summary>
     internal void AwaitDeal(int swapNumber, Square from, Square to)
@@ -55,14 +62,22 @@ public sealed partial class LevelManager
         _awaitedSwap = swapNumber;
     }
 
-    internal void TakeDeal()
+    /// <summary>Draws from the kept swap's seed from now on; false when the dealer gave up on the game and the swap goes no further.</summary>
+    internal bool TakeDeal()
     {
         if (_awaitedSwap is not { } n || !_dealer!.TryDeal(n, _keptSwaps, out var seed))
         {
+            if (_dealer is { GaveUp: true })
+            {
+                Runtime.Log.Warning("The server gave up on this game: the swap goes no further.");
+                return false;
+            }
+
             throw new InvalidOperationException("A kept swap went on without the draws dealt for it.");
         }
 
         _awaitedSwap = null;
         random = new RandomSource(seed);
+        return true;
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class LevelManager
         }
 
         SwapStarted?.Invoke(from, neighbour);
-        piece.BeginSwap(neighbour, NumberSwap());
+        piece.BeginSwap(neighbour, NumberSwap(from, neighbour));
         return true;
     }
 

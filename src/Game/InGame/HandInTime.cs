@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZantoPop.Game.App;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Coins;
 using ZantoPop.Game.Screens.Contests;
 using ZantoPop.Match3;
@@ -23,6 +24,8 @@ public sealed class HandInTime : Component
     public string StakeFormat = "Finish within {0}";
 
     private int? _shown = -1;
+    private string? _notice;
+    private ServerDraws? _draws;
 
     /// <summary>Whole seconds left to hand in this level's game, or null when no deadline binds it.</summary>
     public static int? SecondsLeft(Runtime runtime, LevelManager? level)
@@ -52,11 +55,43 @@ public sealed class HandInTime : Component
 
     protected override void OnEnable() => Show();
 
-    protected override void Update() => Show();
+    protected override void Update()
+    {
+        // The game holds while it waits for the server, so its notice is written when it comes.
+        if (_draws is null && LevelManager.THIS?.Dealer is ServerDraws draws)
+        {
+            _draws = draws;
+            draws.TroubleChanged += Notice;
+        }
+
+        Show();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_draws is not null)
+        {
+            _draws.TroubleChanged -= Notice;
+        }
+    }
+
+    /// <summary>Puts the notice on the label in place of the time; null gives the time back.</summary>
+    private void Notice(string? text)
+    {
+        _notice = text;
+        _shown = -1;
+        if (Label is not null && text is not null)
+        {
+            Label.GameObject.SetActive(true);
+            Label.Content = text;
+        }
+
+        Show();
+    }
 
     private void Show()
     {
-        if (Label is null)
+        if (Label is null || _notice is not null)
         {
             return;
         }

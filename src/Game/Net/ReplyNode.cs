@@ -95,5 +95,8 @@ public sealed class ReplyNode
     public bool TryULong(out ulong value) =>
         ulong.TryParse(Unquoted, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
+    /// <summary>Whether the value is JSON true.</summary>
+    public bool IsTrue => _node is JsonValue v && v.GetValueKind() == JsonValueKind.True;
+
     public override string ToString() => Unquoted;
 }

@@ -15,4 +15,12 @@ public interface IDrawDealer
     /// while the seed is not known yet (the window waits for the server's answer).
     /// </summary>
     bool TryDeal(int swapNumber, IReadOnlyList<DealtSwap> kept, out ulong seed);
+
+    /// <summary>The board started a swap (kept or not yet known): a window sends it to the server now.</summary>
+    void Started(int swapNumber, long tick, DealtSwap swap)
+    {
+    }
+
+    /// <summary>No seed will come any more (the server refused the game): the level stops waiting and makes no more moves.</summary>
+    bool GaveUp => false;
 }

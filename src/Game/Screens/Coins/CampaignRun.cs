@@ -9,6 +9,9 @@ public sealed record CampaignRun(string StakeId, int Stake, int Level, ulong See
     /// <summary>When the server stops taking this stake's result, on the device's clock; null when it did not say.</summary>
     public DateTimeOffset? FinishBy { get; init; }
 
+    /// <summary>The server deals this game's draws swap by swap.</summary>
+    public bool Dealt { get; init; }
+
     private static readonly RuntimeLocal<CampaignRun?> s_run = new();
 
     /// <summary>The run being played in this runtime, or null.</summary>

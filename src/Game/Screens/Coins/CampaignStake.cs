@@ -48,6 +48,7 @@ public static class CampaignStake
         scene.NextSeed = run.Seed;
         // No pre-level menu: the stake paid for the game, and the server's replay opens the level at once too.
         scene.StartAtOnce = true;
+        PaidGameDraws.DealNextLevel(runtime, run.StakeId, run.Dealt);
         CampaignRun.Begin(runtime, run);
         runtime.Scenes.LoadScene(SceneNames.Game);
     }
@@ -108,6 +109,7 @@ public static class CampaignStake
         return new CampaignRun(stakeId, stake, level, seed)
         {
             FinishBy = data["secondsLeft"].TryInt(out var left) ? runtime.WallClock.UtcNow.AddSeconds(left) : null,
+            Dealt = data["dealt"].IsTrue,
         };
     }
 }

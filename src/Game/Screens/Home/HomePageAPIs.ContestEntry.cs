@@ -130,6 +130,7 @@ public sealed partial class HomePageAPIs
         // No pre-level menu: the entry fee paid for the game, its join window is short, and the
         // server's replay opens the level at once too, so the recorded ticks match.
         scene.StartAtOnce = true;
+        PaidGameDraws.DealNextLevel(Runtime, runId, data["dealt"].IsTrue);
         ContestRun.Begin(Runtime, new ContestRun(Constants.contestId, runId, level, seed)
         {
             EntryFee = CardOf(Constants.contestId)?.EntryFee,
