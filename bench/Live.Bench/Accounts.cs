@@ -27,7 +27,7 @@ internal static class Accounts
     public static async Task<object> JoinAsync(Api api, List<Account> players, string contestId, int parallel, Figures figures)
     {
         await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = parallel }, async (player, _) =>
-            figures.Took("participatecontest", await api.PostAsync($"participatecontest/{contestId}", player.Token, new { username = player.Name })));
+            await api.WriteAsync("participatecontest", $"participatecontest/{contestId}", player.Token, new { username = player.Name }, figures));
         return figures.Summary();
     }
 }

@@ -10,6 +10,9 @@ internal sealed record Answer(HttpStatusCode Status, JsonNode? Json, double Mill
 {
     public bool Ok => Status == HttpStatusCode.OK;
 
+    /// <summary>No answer, a busy server or its fault: a device sends the same request again a moment later.</summary>
+    public bool WorthRetrying => Status is 0 or HttpStatusCode.TooManyRequests || (int)Status >= 500;
+
     public JsonNode Data => Json?["data"] ?? throw new InvalidOperationException($"The answer ({(int)Status}) has no data: {Json?.ToJsonString()}");
 
     public string Message => Json?["message"]?.ToString() ?? "";
@@ -28,17 +31,48 @@ internal sealed class Api(Uri server, TimeProvider time, int connections) : IDis
         Timeout = TimeSpan.FromSeconds(60),
     };
 
-    public Task<Answer> PostAsync(string path, string? token, object body, bool once = true) =>
-        SendAsync(HttpMethod.Post, path, token, new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json"), once);
+    /// <summary>A write under its operation key: the same key again is the same operation, answered once.</summary>
+    public Task<Answer> PostAsync(string path, string token, object body, string key) =>
+        SendAsync(HttpMethod.Post, path, token, Json(body), key);
+
+    /// <summary>
+    /// A write as a device sends it: under one key, again after a pause (0.5 s doubling to 4 s) while the answer is
+    /// worth waiting for. Each try is counted under <paramref name="kind"/>; the answer comes back with the time from
+    /// the first send, also counted under "KIND until answered".
+    /// </summary>
+    public async Task<Answer> WriteAsync(string kind, string path, string token, object body, Figures figures)
+    {
+        var key = NewKey();
+        var first = time.GetTimestamp();
+        var pause = TimeSpan.FromSeconds(0.5);
+        while (true)
+        {
+            var answer = await PostAsync(path, token, body, key).ConfigureAwait(false);
+            figures.Took(kind, answer);
+            if (!answer.WorthRetrying)
+            {
+                answer = answer with { Milliseconds = time.GetElapsedTime(first).TotalMilliseconds };
+                figures.Took($"{kind} until answered", answer);
+                return answer;
+            }
+
+            await Task.Delay(pause, time).ConfigureAwait(false);
+            pause = pause * 2 < TimeSpan.FromSeconds(4) ? pause * 2 : TimeSpan.FromSeconds(4);
+        }
+    }
+
+    public Task<Answer> PostAsync(string path, string token, object body) => SendAsync(HttpMethod.Post, path, token, Json(body), null);
+
+    public static string NewKey() => Guid.NewGuid().ToString("N");
 
     public Task<Answer> PostFormAsync(string path, IEnumerable<KeyValuePair<string, string>> fields) =>
-        SendAsync(HttpMethod.Post, path, null, new FormUrlEncodedContent(fields), once: false);
-
-    public Task<Answer> GetAsync(string path, string token) => SendAsync(HttpMethod.Get, path, token, null, once: false);
+        SendAsync(HttpMethod.Post, path, null, new FormUrlEncodedContent(fields), null);
 
     public void Dispose() => _http.Dispose();
 
-    private async Task<Answer> SendAsync(HttpMethod method, string path, string? token, HttpContent? content, bool once)
+    private static StringContent Json(object body) => new(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
+
+    private async Task<Answer> SendAsync(HttpMethod method, string path, string? token, HttpContent? content, string? key)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         if (token is not null)
@@ -46,9 +80,9 @@ internal sealed class Api(Uri server, TimeProvider time, int connections) : IDis
             request.Headers.TryAddWithoutValidation("Authorization", token);
         }
 
-        if (once)
+        if (key is not null)
         {
-            request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+            request.Headers.Add("Idempotency-Key", key);
         }
 
         var started = time.GetTimestamp();

@@ -24,13 +24,12 @@ internal sealed class ContestPlayer(Account account, string contestId, Api api, 
 
     public int Swaps { get; private set; }
 
-    public void Enter() => worker.Send(api.PostAsync($"playcontest/{contestId}", account.Token, new { username = account.Name }), Entered);
+    public void Enter() => Write("playcontest", $"playcontest/{contestId}", new { username = account.Name }, Entered);
 
     public void Dispose() => _game?.Dispose();
 
     private void Entered(Answer answer)
     {
-        figures.Took("playcontest", answer);
         if (!answer.Ok)
         {
             Stop();
@@ -73,12 +72,17 @@ internal sealed class ContestPlayer(Account account, string contestId, Api api, 
 
         var (seq, move) = swap;
         var body = new { username = account.Name, seq, tick = move.Tick, fromCol = move.FromCol, fromRow = move.FromRow, toCol = move.ToCol, toRow = move.ToRow };
-        worker.Send(api.PostAsync($"swap/{_runId}", account.Token, body), answer => Dealt(seq, answer));
+        var sent = time.GetTimestamp();
+        Write("swap", $"swap/{_runId}", body, answer =>
+        {
+            // The level's clock stood while it waited for the seed, as a window's does.
+            _startedAt += time.GetTimestamp() - sent;
+            Dealt(seq, answer);
+        });
     }
 
     private void Dealt(int seq, Answer answer)
     {
-        figures.Took("swap", answer);
         if (!answer.Ok)
         {
             Stop();
@@ -107,12 +111,11 @@ internal sealed class ContestPlayer(Account account, string contestId, Api api, 
             score = LocalScore.Value.ToString(CultureInfo.InvariantCulture),
             record = _game.Record().ToJson(),
         };
-        worker.Send(api.PostAsync($"submitscore/{contestId}", account.Token, body), Confirmed);
+        Write("submitscore", $"submitscore/{contestId}", body, Confirmed);
     }
 
     private void Confirmed(Answer answer)
     {
-        figures.Took("submitscore", answer);
         if (answer.Ok)
         {
             ServerScore = answer.Data["score"]!.GetValue<int>();
@@ -128,6 +131,9 @@ internal sealed class ContestPlayer(Account account, string contestId, Api api, 
         _game = null;
         done(this);
     }
+
+    private void Write(string kind, string path, object body, Action<Answer> then) =>
+        worker.Send(api.WriteAsync(kind, path, account.Token, body, figures), then);
 
     /// <summary>The wall time at which the game's clock reaches the tick.</summary>
     private long WallAt(long tick) => _startedAt + (long)(tick * (double)time.TimestampFrequency / GameClock.TicksPerSecond);

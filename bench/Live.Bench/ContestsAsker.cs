@@ -9,7 +9,7 @@ internal sealed class ContestsAsker(Account account, int requests, Api api, Work
 
     public void Ask()
     {
-        worker.Send(api.PostAsync("contests", account.Token, new { username = account.Name }, once: false), Answered);
+        worker.Send(api.PostAsync("contests", account.Token, new { username = account.Name }), Answered);
     }
 
     private void Answered(Answer answer)

@@ -26,9 +26,11 @@ internal sealed class Figures
             _ => "other",
         };
         _refusals.AddOrUpdate(group, 1, (_, n) => n + 1);
-        if (_samples.Count < 10)
+        // The first few of each kind of refusal tell what it was.
+        var sample = $"{kind}: {(int)answer.Status} {answer.Message}";
+        if (_counts.AddOrUpdate(sample, 1, (_, n) => n + 1) == 1)
         {
-            _samples.Enqueue($"{kind}: {(int)answer.Status} {answer.Message}");
+            _samples.Enqueue(sample);
         }
     }
 
@@ -38,8 +40,8 @@ internal sealed class Figures
     {
         latency = _times.ToDictionary(kv => kv.Key, kv => Describe([.. kv.Value])),
         refusals = new { s503 = Get(_refusals, "503"), s429 = Get(_refusals, "429"), other = Get(_refusals, "other") },
-        counts = _counts.ToDictionary(kv => kv.Key, kv => kv.Value),
-        samples = _samples.ToArray(),
+        counts = _counts.Where(kv => !_samples.Contains(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value),
+        refusedWith = _samples.ToDictionary(s => s, s => _counts[s]),
     };
 
     private static int Get(ConcurrentDictionary<string, int> counts, string key) => counts.GetValueOrDefault(key);

@@ -14,7 +14,8 @@ to bench/Ceiling.Reference (the framework's ceiling) and to the server itself.
 
 BENCH_LEVEL (default: the contest pool's first), BENCH_PLAY_SECONDS (the contest's play window, default 150),
 BENCH_THREADS (client worker threads, default 4), BENCH_TARGETS=sqlite,postgres, BENCH_DB_CPUS (default 12-14),
-BENCH_SERVER_ARGS (more server settings, e.g. "--Contests:LiveGamesKept 6000").
+BENCH_SERVER_ARGS (more server settings, e.g. "--Contests:LiveGamesKept 6000"), BENCH_PERF=1 (perf on the
+server while the games are played: where its time goes).
 """
 import json
 import os
@@ -30,6 +31,7 @@ import time
 sys.path.insert(0, os.path.join(os.path.dirname(__file__), "..", "server"))
 import benchlib  # noqa: E402
 import ceiling  # noqa: E402
+import profile as server_profile  # noqa: E402
 
 ROOT = benchlib.ROOT
 JOIN_SECONDS = 26 + 10  # a public contest's join window and its latency allowance, as the server's defaults
@@ -120,6 +122,12 @@ def measured(target, run):
     return figures
 
 
+def profiled(server, work):
+    """perf on the server while the games are played (BENCH_PERF=1); the server must have been started with its perf map."""
+    return subprocess.Popen(["perf", "record", "-F", "199", "-g", "-o", os.path.join(work, "perf.data"), "-p", str(server.process.pid)],
+                            stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+
+
 def scores_made(port, contest, player, closes):
     """The contest's scores once they are made after the play window: name -> score."""
     time.sleep(max(0, closes - time.time()) + 2)
@@ -152,9 +160,16 @@ def play_target(name, dll, database, work, client, players_count, settings):
         # Asking ran into the start: the games begin now, inside the join window.
         if time.time() > start + JOIN_SECONDS - 10:
             raise RuntimeError("the reference load ran past the contest's join window: fewer requests")
+        recorder = profiled(server, work) if os.environ.get("BENCH_PERF") else None
         result["play"] = measured(server, lambda: client.run(
             "play", server.port, players=players_file, contest=contest, threads=settings["threads"],
             at=max(start, int(time.time())) * 1000 + 500, seed=11))
+        if recorder:
+            recorder.send_signal(2)
+            recorder.wait()
+            data = os.path.join(work, "perf.data")
+            print(f"\n== {name}: server with callees ==\n" + server_profile.report(data, "sym", "--children", lines=60))
+            print(f"\n== {name}: server own time ==\n" + server_profile.report(data, "dso,sym", "--no-children", lines=30), flush=True)
         result["client_peak_rss_mb"] = client.peak_rss_mb
         confirmed = result["play"].pop("scores")
         made = scores_made(server.port, contest, players[0], start + JOIN_SECONDS + settings["play_seconds"])
@@ -204,6 +219,9 @@ def main():
         "server_args": ["--Contests:PlaySeconds", str(play_seconds), *os.environ.get("BENCH_SERVER_ARGS", "").split()],
     }
     client = Client(build_client(), os.environ.get("BENCH_CLIENT_CPUS", "8-11"))
+    if os.environ.get("BENCH_PERF"):
+        # perf names JIT-compiled methods from the runtime's map, which it cannot read through W^X double mapping.
+        os.environ.update(DOTNET_PerfMapEnabled="1", DOTNET_EnableWriteXorExecute="0")
     dll = benchlib.build_server()
     work = tempfile.mkdtemp(prefix="zantopop-bench-live.")
     postgres = benchlib.PrivatePostgres(os.environ.get("BENCH_DB_CPUS", "12-14")) if "postgres" in wanted else None
@@ -236,6 +254,8 @@ def main():
             print(row(f"`contests` paced, {label}", r["contests"], "contests"))
             print(row(f"swaps, {label}", r["play"], "swap"))
             print(row(f"submitscore, {label}", r["play"], "submitscore"))
+            print(row(f"swap until answered (retries included), {label}", r["play"], "swap until answered"))
+            print(row(f"game's end to its score (retries included), {label}", r["play"], "submitscore until answered"))
             print(row(f"playcontest, {label}", r["play"], "playcontest"))
         ref_p99 = results["reference"]["figures"]["latency"]["contests"]["p99"]
         for name in wanted:
