@@ -3,7 +3,7 @@ using System.Net;
 
 namespace ZantoPop.Live.Bench;
 
-/// <summary>What the players saw: each request kind's times, and every answer that was not a success, by status.</summary>
+/// <summary>What the players saw: each request kind's times, and every answer that was not a success, by kind and status.</summary>
 internal sealed class Figures
 {
     private readonly ConcurrentDictionary<string, ConcurrentBag<double>> _times = new();
@@ -25,7 +25,7 @@ internal sealed class Figures
             HttpStatusCode.TooManyRequests => "429",
             _ => "other",
         };
-        _refusals.AddOrUpdate(group, 1, (_, n) => n + 1);
+        _refusals.AddOrUpdate($"{kind} {group}", 1, (_, n) => n + 1);
         // The first few of each kind of refusal tell what it was.
         var sample = $"{kind}: {(int)answer.Status} {answer.Message}";
         if (_counts.AddOrUpdate(sample, 1, (_, n) => n + 1) == 1)
@@ -39,7 +39,8 @@ internal sealed class Figures
     public object Summary() => new
     {
         latency = _times.ToDictionary(kv => kv.Key, kv => Describe([.. kv.Value])),
-        refusals = new { s503 = Get(_refusals, "503"), s429 = Get(_refusals, "429"), other = Get(_refusals, "other") },
+        refusals = _times.Keys.Concat(_refusals.Keys.Select(k => k[..k.LastIndexOf(' ')])).Distinct().ToDictionary(
+            kind => kind, kind => new { s503 = Get(_refusals, $"{kind} 503"), s429 = Get(_refusals, $"{kind} 429"), other = Get(_refusals, $"{kind} other") }),
         counts = _counts.Where(kv => !_samples.Contains(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value),
         refusedWith = _samples.ToDictionary(s => s, s => _counts[s]),
     };

@@ -153,7 +153,7 @@ def play_target(name, dll, database, work, client, players_count, settings):
         join = client.run("join", server.port, players=players_file, contest=contest)
         if time.time() > start:
             raise RuntimeError("the players were entered after the contest started: raise LEAD_SECONDS")
-        result = {"signup": signup["refusals"], "join": join["refusals"], "players": len(players)}
+        result = {"signup": signup["refusals"].get("signup"), "join": join["refusals"].get("participatecontest"), "players": len(players)}
         result["contests"] = measured(server, lambda: client.run(
             "ask", server.port, players=players_file, requests=settings["requests"], threads=settings["threads"],
             at=int(time.time() * 1000), seed=7))
@@ -199,7 +199,7 @@ def reference(work, players_file, tokens, reply, client, settings):
 
 def row(label, figures, kind):
     lat = figures["figures"]["latency"].get(kind, {})
-    ref = figures["figures"]["refusals"]
+    ref = figures["figures"]["refusals"].get(kind.replace(" until answered", ""), {"s503": 0, "s429": 0, "other": 0})
     s = figures["server"]
     return (f"| {label} | {lat.get('n', 0):,} | {lat.get('p50', 0):.1f} | {lat.get('p99', 0):.1f} | {lat.get('max', 0):.0f} | "
             f"{ref['s503']}/{ref['s429']}/{ref['other']} | {s['cpu_cores']:.2f} | {s['rss_peak_mb']:.0f} |")
@@ -245,7 +245,7 @@ def main():
             results[name] = result
             print(json.dumps({name: {k: v for k, v in result.items() if k not in ("tokens", "players_file")}}), flush=True)
         print(json.dumps({"reference": results["reference"]}))
-        print("\n| Load, target | requests | p50 ms | p99 ms | max ms | 503/429/other | server cores | server peak RSS MB |")
+        print("\n| Load, target | requests | p50 ms | p99 ms | max ms | 503/429/other refused | server cores | server peak RSS MB |")
         print("|---|---:|---:|---:|---:|---|---:|---:|")
         print(row("`contests` paced, reference", results["reference"], "contests"))
         for name in wanted:
@@ -261,7 +261,7 @@ def main():
         for name in wanted:
             r = results[name]
             swap = r["play"]["figures"]["latency"].get("swap", {})
-            print(f"{name}: swap p99 {swap.get('p99', 0):.1f} ms = {swap.get('p99', 0) / ref_p99:.1f}x the reference's contests p99; "
+            print(f"{name}: refusals while entering {r['join']}; swap p99 {swap.get('p99', 0):.1f} ms = {swap.get('p99', 0) / ref_p99:.1f}x the reference's contests p99; "
                   f"{r['play']['swaps']:,} swaps in {r['play']['seconds']:.0f} s; counts {r['play']['figures']['counts']}; "
                   f"scores {r['scores']}; load {r['play']['server']['load']}; client peak RSS {r['client_peak_rss_mb']:.0f} MB")
     finally:

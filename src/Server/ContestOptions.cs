@@ -42,8 +42,11 @@ public sealed class ContestOptions
     /// <summary>Extra seconds a live swap's tick may run ahead of the wall time since its game was handed out.</summary>
     public int SwapAllowanceSeconds { get; set; } = 10;
 
-    /// <summary>Live games a server keeps built in memory (about 0.2 MB each); the others are rebuilt from their stored swaps.</summary>
-    public int LiveGamesKept { get; set; } = 1024;
+    /// <summary>
+    /// Live games a server keeps built in memory (about 0.2 MB managed each, 0.4 MB resident); the others are rebuilt
+    /// from their stored swaps. Room for every game of a 5,000-player contest: a game rebuilt at each swap replays all its swaps.
+    /// </summary>
+    public int LiveGamesKept { get; set; } = 8192;
 
     public int MinimumPrivateEntryFee { get; set; } = 10;
 
