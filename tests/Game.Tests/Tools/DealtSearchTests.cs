@@ -8,16 +8,17 @@ namespace ZantoPop.Game.Tests.Tools;
 public sealed class DealtSearchTests
 {
     [Theory]
-    [InlineData(109, 4242UL, GameModes.Contest, false)] // a moves level
-    [InlineData(110, 7UL, GameModes.Contest, false)] // against the clock
-    [InlineData(115, 8UL, GameModes.Campaign, true)] // lost: a swap made as the last move runs out ends the game before its draws
-    public void The_search_plays_a_dealt_game_to_its_end_and_the_server_takes_every_swap_it_makes(int levelNumber, ulong board, int mode, bool lastSwapEnds)
+    [InlineData(109, 4242UL, GameModes.Contest, nameof(BotKind.Search), false)] // a moves level
+    [InlineData(110, 7UL, GameModes.Contest, nameof(BotKind.Search), false)] // against the clock
+    [InlineData(115, 8UL, GameModes.Campaign, nameof(BotKind.Search), true)] // lost: a swap made as the last move runs out ends the game before its draws
+    [InlineData(84, 71UL, GameModes.Campaign, nameof(BotKind.Greedy), true)] // the same, and the board here kept that swap
+    public void The_search_plays_a_dealt_game_to_its_end_and_the_server_takes_every_swap_it_makes(int levelNumber, ulong board, int mode, string bot, bool lastSwapEnds)
     {
         var secret = ParallelGames.GameSecret(1, (int)board - 1);
         using var server = new WatchedServer(new InProcessDealtGame(levelNumber, board, mode, secret));
         using var game = new LevelGame(mode);
 
-        var result = game.Play(levelNumber, board, new Bot(BotKind.Search, board), server);
+        var result = game.Play(levelNumber, board, new Bot(Enum.Parse<BotKind>(bot), board), server);
 
         var record = result.Record;
         Assert.Equal(GameRecord.DealtVersion, record.Version);
@@ -29,6 +30,10 @@ public sealed class DealtSearchTests
         using var replayer = new GameReplayer();
         var replayed = replayer.Replay(record, dealer: new KeyedDealer(secret));
         Assert.Equal((result.Score, result.Board), (replayed.Score, replayed.Board));
+
+        // However the game ended, the next one on the same runtime opens and plays.
+        using var nextServer = new InProcessDealtGame(levelNumber, board + 1, mode, secret);
+        Assert.NotEmpty(game.Play(levelNumber, board + 1, new Bot(BotKind.Search, board + 1), nextServer).Record.Moves);
     }
 
     [Theory]
