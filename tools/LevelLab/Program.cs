@@ -55,7 +55,7 @@ root.Subcommands.Add(report);
 
 var campaignGames = new Option<int>("--games") { Description = "games per level and bot, on the boards of seeds 1 to N", DefaultValueFactory = _ => 200 };
 var campaignAll = new Option<bool>("--all") { Description = "every packaged level instead of the server's campaign lists" };
-var searchLevels = new Argument<int[]>("level") { Description = "levels to play (default: the contest levels the server schedules)", Arity = ArgumentArity.ZeroOrMore };
+var searchLevels = new Argument<int[]>("level") { Description = "levels to play (default: every packaged level a contest may hand out)", Arity = ArgumentArity.ZeroOrMore };
 var searchGames = new Option<int>("--games") { Description = "games per level and bot", DefaultValueFactory = _ => 40 };
 var firstBoard = new Option<ulong>("--board-seed") { Description = "game k plays the board of this seed + k", DefaultValueFactory = _ => 1 };
 var secretSeed = new Option<ulong>("--secret-seed") { Description = "seed of the server secrets the games are dealt under (one per game)", DefaultValueFactory = _ => 1 };
@@ -65,7 +65,7 @@ var searchMode = new Option<int>("--mode") { Description = "game mode number (2 
 var search = new Command("search", "play through dealt draws with a beam search over the visible board, against the greedy bot on the same boards and secrets") { searchLevels, searchGames, firstBoard, secretSeed, width, depth, threads, searchMode };
 search.SetAction(r =>
 {
-    var chosen = r.GetValue(searchLevels) is { Length: > 0 } given ? given : new ZantoPop.Server.PublicScheduleOptions().LevelPool;
+    var chosen = r.GetValue(searchLevels) is { Length: > 0 } given ? given : [.. PackagedLevels.All().Where(ZantoPop.Server.ContestLevels.IsPlayable)];
     return SearchCommand.Run(chosen, r.GetValue(searchGames), r.GetValue(firstBoard), r.GetValue(secretSeed), new BeamShape(r.GetValue(width), r.GetValue(depth)), r.GetValue(threads), r.GetValue(searchMode));
 });
 root.Subcommands.Add(search);
