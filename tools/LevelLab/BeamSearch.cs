@@ -28,8 +28,6 @@ internal sealed class BeamSearch(BeamShape shape)
     private Line[] _next = [];
     private VisibleBoard? _scratch;
 
-    public BeamShape Shape => shape;
-
     /// <summary>The value of the best line that starts with each candidate (0 for candidates the beam let go).</summary>
     public List<double> Values(LevelManager level, List<Candidate> candidates)
     {

@@ -28,7 +28,7 @@ root.Subcommands.Add(validate);
 var level = new Option<int>("--level") { Description = "level number", Required = true };
 var games = new Option<int>("--games") { Description = "games to play", DefaultValueFactory = _ => 100 };
 var seed = new Option<ulong>("--seed") { Description = "seed of the run", DefaultValueFactory = _ => 1 };
-var bot = new Option<BotKind>("--bot") { Description = "random, greedy or lookahead", DefaultValueFactory = _ => BotKind.Greedy };
+var bot = new Option<BotKind>("--bot") { Description = "random, greedy, lookahead or search", DefaultValueFactory = _ => BotKind.Greedy };
 var threads = new Option<int>("--threads") { Description = "threads, each with its own runtime", DefaultValueFactory = _ => Environment.ProcessorCount };
 var mode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest)", DefaultValueFactory = _ => 0 };
 var boardSeed = new Option<ulong?>("--board-seed") { Description = "play every game on the board of this seed, the one the game builds for a contest of that seed (mode 2 unless --mode says otherwise)" };
