@@ -31,14 +31,7 @@ internal sealed class ServerDeals(IDealtGame server) : IDrawDealer
             throw new InvalidOperationException($"The board kept swap {swapNumber}, which the server never saw started.");
         }
 
-        var answer = _answers[swapNumber];
-        if (answer.Deal is null && !answer.Ended)
-        {
-            throw new GameRecordException($"The server took back swap {swapNumber}, which the board kept.");
-        }
-
-        // A swap that ended the server's game brings no draws: nothing drawn after it counts on either board.
-        seed = answer.Deal ?? 0;
+        seed = _answers[swapNumber].Deal ?? throw new GameRecordException($"The server dealt nothing for swap {swapNumber}, which the board kept.");
         return true;
     }
 

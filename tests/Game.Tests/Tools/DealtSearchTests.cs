@@ -11,7 +11,7 @@ public sealed class DealtSearchTests
     [InlineData(109, 4242UL, GameModes.Contest, nameof(BotKind.Search), false)] // a moves level
     [InlineData(110, 7UL, GameModes.Contest, nameof(BotKind.Search), false)] // against the clock
     [InlineData(115, 8UL, GameModes.Campaign, nameof(BotKind.Search), true)] // lost: a swap made as the last move runs out ends the game before its draws
-    [InlineData(84, 71UL, GameModes.Campaign, nameof(BotKind.Greedy), true)] // the same, and the board here kept that swap
+    [InlineData(84, 71UL, GameModes.Campaign, nameof(BotKind.Greedy), true)] // the same, with the swap still under way on the board when the game ends
     public void The_search_plays_a_dealt_game_to_its_end_and_the_server_takes_every_swap_it_makes(int levelNumber, ulong board, int mode, string bot, bool lastSwapEnds)
     {
         var secret = ParallelGames.GameSecret(1, (int)board - 1);
