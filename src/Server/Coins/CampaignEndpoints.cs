@@ -52,7 +52,7 @@ internal static class CampaignEndpoints
         return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
             await RequireNoneOpenAsync(tx, player.Id, now);
-            var balance = await CampaignGames.StakeAsync(tx, game)
+            var balance = await CampaignGames.StakeAsync(tx, game, options.NewSecret())
                 ? await Ledger.BalanceAsync(tx, player.Id)
                 : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient");
             return request.Reply(
