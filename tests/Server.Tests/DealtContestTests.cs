@@ -34,13 +34,7 @@ public abstract class DealtContestTests(ServerFixture fixture)
         var quiet = await Server.PlayDealtAsync(players[1], RunId(quietRun), Level, Seed(quietRun), BotGames.Contest, quietHandedOut, style: 2, swaps: 3);
 
         var claimed = claim == "less" ? Math.Max(0, game.Score - 50) : game.Score + more;
-        var confirmed = (await Server.PostAsync($"submitscore/{contest}", new
-        {
-            username = players[0].Username,
-            runId = RunId(played),
-            score = claimed.ToString(CultureInfo.InvariantCulture),
-            record = game.Json,
-        }, players[0].Token)).Ok();
+        var confirmed = (await Server.SubmitAsync(contest, players[0], game.Of(RunId(played)), claimed: claimed)).Ok();
         Server.Time.Advance(PastResults);
         var ranked = (await Server.GetAsync($"getallscores/{contest}", players[0].Token)).Ok();
 
@@ -71,7 +65,7 @@ public abstract class DealtContestTests(ServerFixture fixture)
         Server.Time.Advance(offline.Length);
 
         var forged = (await Server.SubmitAsync(contest, players[0], offline)).Ok();
-        var confirmed = (await Server.SubmitAsync(contest, players[1], game.Record.Level == Level ? new BotGame(RunId(honest), game.Record, game.Score, game.Won) : throw new InvalidOperationException())).Ok();
+        var confirmed = (await Server.SubmitAsync(contest, players[1], game.Of(RunId(honest)))).Ok();
         var list = (await Server.PostAsync("contests", new { username = players[0].Username }, players[0].Token)).Ok();
         Server.Time.Advance(PastResults);
         var scoreboards = new[]
@@ -124,7 +118,7 @@ public abstract class DealtContestTests(ServerFixture fixture)
         var allowedTicks = (long)((Server.Time.GetUtcNow() - handedOut).TotalSeconds + Server.Options.Contests.SwapAllowanceSeconds) * 60;
         if (swap == "a game whose score is in")
         {
-            (await Server.SubmitAsync(contest, players[0], new BotGame(runId, game.Record, game.Score, game.Won))).Ok();
+            (await Server.SubmitAsync(contest, players[0], game.Of(runId))).Ok();
         }
 
         var (player, gameId, seq, move) = swap switch

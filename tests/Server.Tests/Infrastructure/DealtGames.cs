@@ -13,6 +13,9 @@ public sealed record DealtGame(GameRecord Record, int Score, bool Won, IReadOnly
 
     /// <summary>The server's score after the last swap it answered.</summary>
     public int ServerScore => Answers.Count == 0 ? 0 : Answers[^1].Data.GetProperty("score").GetInt32();
+
+    /// <summary>The game as a score submission sends it for its run.</summary>
+    public BotGame Of(string runId) => new(runId, Record, Score, Won);
 }
 
 /// <summary>
@@ -108,6 +111,9 @@ public static class DealtGames
             {
                 return false;
             }
+
+            // Every swap sent has its answer: a kept swap still waiting was given no deal, and would hold the game for ever.
+            Assert.False(board.WaitsForDeal, $"swap {sent - 1} was kept on the device but the server dealt nothing for it");
 
             if (board.GameStatus == GameState.Playing && !board.dragBlocked && board.RunningCascades == 0 && board.IsAllItemsFallDown()
                 && finder.AnyOf(board, random) is { Move: var move })
