@@ -34,6 +34,14 @@ public sealed class DealtTwoServerTests
                 first.KeepUpWith(handedOut, move.Tick);
                 if (spread == "swaps alternating between the servers")
                 {
+                    if (seq == 3)
+                    {
+                        // A reply lost and the swap sent again to the other server at once: one of them stores it, both answer it.
+                        var both = await Task.WhenAll(first.SwapAsync(players[0], runId, seq, move), second.SwapAsync(players[0], runId, seq, move));
+                        Assert.Equal(both[0].Ok().Text, both[1].Ok().Text);
+                        return both[0];
+                    }
+
                     return await (seq % 2 == 0 ? first : second).SwapAsync(players[0], runId, seq, move);
                 }
 
@@ -62,6 +70,7 @@ public sealed class DealtTwoServerTests
             var standing = alone.Finish(game.Record.EndTick);
 
             Assert.True(game.Record.Moves.Count >= 8, "the game should have been played");
+            Assert.Equal(game.Record.Moves.Count, await first.QueryScalarAsync<long>("SELECT COUNT(*) FROM live_swaps WHERE game_id = @runId", new { runId }));
             Assert.Equal(
                 answers.Select(a => (a.Deal?.ToString("x16", CultureInfo.InvariantCulture), a.Score)),
                 game.Answers.Select(a => (a.Data.GetProperty("deal").GetString(), a.Data.GetProperty("score").GetInt32())));
