@@ -32,6 +32,9 @@ public sealed class CampaignOptions
     /// <summary>A whole number from 0 up to the bound, exclusive: the level of a stake and its board seed. Tests hand in their own.</summary>
     public Func<int, int> Draw { get; set; } = RandomNumberGenerator.GetInt32;
 
+    /// <summary>Makes the secret a stake's draws are dealt from; it never leaves the server.</summary>
+    public Func<byte[]> NewSecret { get; set; } = Match3.Replay.KeyedDealer.NewSecret;
+
     internal IReadOnlyList<int> LevelsFor(long stake) => stake >= HighStake ? HighStakeLevels : Levels;
 
     /// <summary>

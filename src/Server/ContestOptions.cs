@@ -39,6 +39,12 @@ public sealed class ContestOptions
     /// <summary>Games of one player (contest scores and campaign results) waiting or being replayed at once.</summary>
     public int ReplaysPerPlayer { get; set; } = 2;
 
+    /// <summary>Extra seconds a live swap's tick may run ahead of the wall time since its game was handed out.</summary>
+    public int SwapAllowanceSeconds { get; set; } = 10;
+
+    /// <summary>Live games a server keeps built in memory (about 0.2 MB each); the others are rebuilt from their stored swaps.</summary>
+    public int LiveGamesKept { get; set; } = 1024;
+
     public int MinimumPrivateEntryFee { get; set; } = 10;
 
     public int[] PrivateParticipantLimits { get; set; } = [5, 7, 10, 15, 20];
@@ -72,9 +78,10 @@ public sealed class ContestOptions
             throw new ArgumentException("Private contests need room for at least one contest, invitation and listed contest.");
         }
 
-        if (MaxRecordChars < 256 || MaxRecordSwaps < 1 || MaxGameSeconds < 1 || ReplayThreads < 0 || ReplayQueue < 1 || ReplaysPerPlayer < 1)
+        if (MaxRecordChars < 256 || MaxRecordSwaps < 1 || MaxGameSeconds < 1 || ReplayThreads < 0 || ReplayQueue < 1 || ReplaysPerPlayer < 1
+            || SwapAllowanceSeconds < 0 || LiveGamesKept < 0)
         {
-            throw new ArgumentException("The game record limits, replay threads, queue and games per player must be positive.");
+            throw new ArgumentException("The game record limits, replay threads, queue, games per player and live games kept must be positive.");
         }
 
         if (PrizeShares.Length == 0 || PrizeShares.Any(s => s <= 0))

@@ -14,7 +14,7 @@ public sealed class PrizeSplitTests
     public void The_pool_less_the_cut_goes_to_the_best_scores_and_never_to_everyone(long fees, int scored, long[] expected)
     {
         var options = new ServerOptions();
-        var results = new ContestResults(null!, new ContestWindows(options.Contests), options);
+        var results = new ContestResults(null!, new ContestWindows(options.Contests), options, null!);
 
         var prizes = results.Split(fees, scored);
 

@@ -15,7 +15,7 @@ public sealed class ShutdownTests
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
         var (database, options) = (server.Database, server.Options);
         var windows = new ContestWindows(options.Contests);
-        var results = new ContestResults(database, windows, options);
+        var results = new ContestResults(database, windows, options, null!);
         var sweeper = new ContestSweeper(
             database, new PublicSchedule(database, options, new PublicContests(database, windows)), results, windows, options, NullLogger<ContestSweeper>.Instance);
         using var shutdown = new CancellationTokenSource();

@@ -36,6 +36,7 @@ internal static class CampaignEndpoints
                 : throw ApiException.BadRequest($"The largest stake is {options.MaxStake} Zanto Coins.");
         });
         var now = request.Now;
+        await request.DealtStakes.SettleOverdueAsync(now + 1, player.Id, request.Aborted);
         var level = levels[options.Draw(levels.Count)];
         var game = new CampaignGameRow
         {
@@ -51,7 +52,7 @@ internal static class CampaignEndpoints
         return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
             await RequireNoneOpenAsync(tx, player.Id, now);
-            var balance = await CampaignGames.StakeAsync(tx, game)
+            var balance = await CampaignGames.StakeAsync(tx, game, options.NewSecret())
                 ? await Ledger.BalanceAsync(tx, player.Id)
                 : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient");
             return request.Reply(
@@ -60,7 +61,7 @@ internal static class CampaignEndpoints
                     message = $"You staked {stake} Zanto Coins. Win the level to get {2 * stake}.",
                     status = "staked",
                     // Seconds, not a moment: the device's clock need not agree with the server's.
-                    data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed, secondsLeft = game.SecondsLeft(now) },
+                    data = new { stakeId = game.Id, levelnumber = game.LevelNumber, seed = game.Seed, secondsLeft = game.SecondsLeft(now), dealt = true },
                 },
                 balance);
         });
@@ -71,7 +72,8 @@ internal static class CampaignEndpoints
     {
         foreach (var open in await CampaignGames.OpenOfAsync(tx, playerId))
         {
-            if (!open.IsOverdue(now))
+            // An overdue dealt game still open is being settled by its own game: it is not lost unseen.
+            if (!open.IsOverdue(now) || open.DrawsDealt != 0)
             {
                 throw ApiException.Conflict("Finish your campaign game first.").With(CampaignGames.Open)
                     .WithData(new { stakeId = open.Id, stake = open.Stake, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now) });
@@ -105,6 +107,11 @@ internal static class CampaignEndpoints
 
         var now = request.Now;
         var game = RequireOwn(await request.Database.ReadAsync(c => CampaignGames.FindAsync(c, stakeId), request.Aborted), player);
+        if (game.DrawsDealt != 0)
+        {
+            return await ConfirmDealtAsync(request, game, json);
+        }
+
         if (game.IsOpen && game.IsOverdue(now))
         {
             await request.Database.WriteForPlayersAsync([player.Id], (_, tx) => CampaignGames.RunOutAsync(tx, game.Id, now), request.Aborted);
@@ -135,6 +142,33 @@ internal static class CampaignEndpoints
             await CampaignGames.SettleAsync(tx, game, won, replay.Score, json, now);
             return SettledReply(request, (await CampaignGames.FindAsync(connection, stakeId, tx))!, await Ledger.BalanceAsync(tx, player.Id));
         });
+    }
+
+    /// <summary>
+    /// A dealt game is settled by the server's own game of it: run on to the level's end within the time since the
+    /// stake (no later than its deadline) and won only if that game is won. The record is kept for the history.
+    /// </summary>
+    private static async Task<IResult> ConfirmDealtAsync(PlayerRequest request, CampaignGameRow game, string record)
+    {
+        var player = request.Player;
+        var now = request.Now;
+        using (await request.LiveGames.TurnAsync(game.Id, request.Aborted))
+        {
+            var stake = (await request.Database.ReadAsync(c => PlayedAlong.FindAsync(c, game.Id), request.Aborted))!;
+            if (stake.Settled != 0)
+            {
+                return SettledReply(request, (await request.Database.ReadAsync(c => CampaignGames.FindAsync(c, game.Id), request.Aborted))!,
+                    await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
+            }
+
+            var standing = await request.DealtStakes.FinishAsync(stake, now, request.Aborted);
+            return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (connection, tx) =>
+            {
+                // A confirmation on another server may have settled it meanwhile; then its result stands.
+                await CampaignGames.SettleAsync(tx, game, standing.State == GameState.Win, standing.Score, record, now);
+                return SettledReply(request, (await CampaignGames.FindAsync(connection, game.Id, tx))!, await Ledger.BalanceAsync(tx, player.Id));
+            });
+        }
     }
 
     /// <summary>A result after the stake's deadline: the stake is lost, whatever the game shows.</summary>

@@ -24,6 +24,9 @@ internal sealed class CampaignGameRow
 
     public long DeadlineAt { get; init; }
 
+    /// <summary>Nonzero when the server deals this game's draws and plays it along; its record decides nothing.</summary>
+    public long DrawsDealt { get; init; }
+
     public bool IsOpen => Status == CampaignGames.Open;
 
     /// <summary>Lost without a replayed record: its result never came in time.</summary>
@@ -40,7 +43,8 @@ internal static class CampaignGames
     public const string Won = "won";
     public const string Lost = "lost";
 
-    private const string Columns = "id, user_id, stake, level_number, seed, status, score, payout, staked_at, deadline_at";
+    private const string Columns =
+        "id, user_id, stake, level_number, seed, status, score, payout, staked_at, deadline_at, CASE WHEN draw_secret IS NULL THEN 0 ELSE 1 END AS draws_dealt";
 
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
@@ -48,7 +52,7 @@ internal static class CampaignGames
     /// Takes the stake, bonus coins first, and opens the game in the caller's transaction; false when the balance
     /// does not cover it. A win pays withdrawable coins however the stake was paid: it was earned.
     /// </summary>
-    public static async Task<bool> StakeAsync(DbTransaction tx, CampaignGameRow game)
+    public static async Task<bool> StakeAsync(DbTransaction tx, CampaignGameRow game, byte[] drawSecret)
     {
         if (await Ledger.SpendAsync(tx, game.UserId, game.Stake, "campaign-stake", $"campaign:{game.Id}", game.StakedAt) is not { } stakeBonus)
         {
@@ -57,9 +61,9 @@ internal static class CampaignGames
 
         await tx.Connection!.ExecuteAsync(
             """
-            INSERT INTO campaign_games (id, user_id, stake, stake_bonus, level_number, seed, status, staked_at, deadline_at)
-            VALUES (@Id, @UserId, @Stake, @stakeBonus, @LevelNumber, @Seed, @Status, @StakedAt, @DeadlineAt)
-            """, new { game.Id, game.UserId, game.Stake, stakeBonus, game.LevelNumber, game.Seed, game.Status, game.StakedAt, game.DeadlineAt }, tx);
+            INSERT INTO campaign_games (id, user_id, stake, stake_bonus, level_number, seed, status, staked_at, deadline_at, draw_secret)
+            VALUES (@Id, @UserId, @Stake, @stakeBonus, @LevelNumber, @Seed, @Status, @StakedAt, @DeadlineAt, @secret)
+            """, new { game.Id, game.UserId, game.Stake, stakeBonus, game.LevelNumber, game.Seed, game.Status, game.StakedAt, game.DeadlineAt, secret = drawSecret }, tx);
         return true;
     }
 
@@ -71,7 +75,7 @@ internal static class CampaignGames
         connection.QuerySingleOrDefaultAsync<CampaignGameRow>($"SELECT {Columns} FROM campaign_games WHERE id = @id", new { id }, tx);
 
     /// <summary>Closes an open game with its replayed result and pays a win twice the stake; a game already closed is left as it is.</summary>
-    public static async Task SettleAsync(DbTransaction tx, CampaignGameRow game, bool won, long score, string record, long now)
+    public static async Task SettleAsync(DbTransaction tx, CampaignGameRow game, bool won, long score, string? record, long now)
     {
         var payout = won ? 2 * game.Stake : 0;
         var closed = await tx.Connection!.ExecuteAsync(
@@ -86,20 +90,23 @@ internal static class CampaignGames
         }
     }
 
-    /// <summary>Loses an open game whose deadline has passed; its stake was taken when it opened, so no coins move.</summary>
+    /// <summary>
+    /// Loses an open game whose deadline has passed; its stake was taken when it opened, so no coins move. A dealt
+    /// game is not lost so: it is settled as the server's game of it stands (<see cref="DealtStakes"/>).
+    /// </summary>
     public static Task<int> RunOutAsync(DbTransaction tx, string id, long now) =>
         tx.Connection!.ExecuteAsync(
-            "UPDATE campaign_games SET status = @lost, settled_at = @now WHERE id = @id AND status = @open AND deadline_at < @now",
+            "UPDATE campaign_games SET status = @lost, settled_at = @now WHERE id = @id AND status = @open AND deadline_at < @now AND draw_secret IS NULL",
             new { id, now, lost = Lost, open = Open }, tx);
 
-    /// <summary>Loses every open game whose deadline passed before <paramref name="before"/>; the number lost.</summary>
+    /// <summary>Loses every open game made before draws were dealt whose deadline passed before <paramref name="before"/>; the number lost.</summary>
     public static async Task<int> RunOutAllAsync(Database database, long before, long now, CancellationToken ct)
     {
         // Most minutes no stake has run out: a read finds that without taking the writer's turn.
         var overdue = await database.ReadAsync(c => c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM campaign_games WHERE status = @open AND deadline_at < @before", new { before, open = Open }), ct);
+            "SELECT COUNT(*) FROM campaign_games WHERE status = @open AND deadline_at < @before AND draw_secret IS NULL", new { before, open = Open }), ct);
         return overdue == 0 ? 0 : await database.WriteAsync((c, tx) => c.ExecuteAsync(
-            "UPDATE campaign_games SET status = @lost, settled_at = @now WHERE status = @open AND deadline_at < @before",
+            "UPDATE campaign_games SET status = @lost, settled_at = @now WHERE status = @open AND deadline_at < @before AND draw_secret IS NULL",
             new { before, now, lost = Lost, open = Open }, tx), ct);
     }
 }

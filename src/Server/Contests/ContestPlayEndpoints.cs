@@ -88,14 +88,12 @@ internal static class ContestPlayEndpoints
                 "UPDATE contest_players SET played_at = @now WHERE contest_id = @contestId AND user_id = @id AND played_at IS NULL",
                 new { now, contestId, id = player.Id }, tx);
             var run = await ContestRuns.IssueAsync(tx, contest, player.Id, now);
-            var playCloses = request.ContestWindows.PlayCloses(contest);
-            return request.Reply(new
-            {
-                message = "Good luck!",
-                status = "ready",
-                // Seconds, not a moment: the device's clock need not agree with the server's.
-                data = new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id, secondsLeft = Math.Max(0, (playCloses - now) / 1000) },
-            });
+            // Seconds, not a moment: the device's clock need not agree with the server's.
+            var secondsLeft = Math.Max(0, (request.ContestWindows.PlayCloses(contest) - now) / 1000);
+            object data = contest.DrawsDealt != 0
+                ? new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id, secondsLeft, dealt = true }
+                : new { levelnumber = run.LevelNumber, seed = run.Seed, runId = run.Id, secondsLeft };
+            return request.Reply(new { message = "Good luck!", status = "ready", data });
         });
     }
 
@@ -131,12 +129,14 @@ internal static class ContestPlayEndpoints
 
         await request.ContestResults.MakeIfDueAsync(contestId, request.Aborted);
         var now = request.Now;
-        var run = await request.Database.ReadAsync(async c =>
-        {
-            await RequireOpenAsync(c, contestId, player, windows, now);
-            return await ContestRuns.FindAsync(c, runId);
-        });
+        var (contest, run) = await request.Database.ReadAsync(async c =>
+            (await RequireOpenAsync(c, contestId, player, windows, now), await ContestRuns.FindAsync(c, runId)));
         RequireOwn(run, contestId, player);
+        if (contest.DrawsDealt != 0)
+        {
+            return await ConfirmDealtAsync(request, contestId, run!, json);
+        }
+
         var record = ScoreCheck.Read(json, run!, limits);
         var allowed = ScoreCheck.AllowedTicks(run!, now, limits);
         var check = new RecordCheck(request.Logger, $"contest run {runId} of {player.Id}");
@@ -166,6 +166,29 @@ internal static class ContestPlayEndpoints
         });
     }
 
+    /// <summary>
+    /// A dealt game's score is the server's own: it runs its game on to the level's end (within the time since the
+    /// run was issued) and ranks that, whatever the body claims. The record is kept for the player's history.
+    /// </summary>
+    private static async Task<IResult> ConfirmDealtAsync(PlayerRequest request, string contestId, RunRow run, string record)
+    {
+        var player = request.Player;
+        var now = request.Now;
+        using (await request.LiveGames.TurnAsync(run.Id, request.Aborted))
+        {
+            var (game, swaps) = await request.Database.ReadAsync(async c => ((await PlayedAlong.FindAsync(c, run.Id))!, await LiveSwaps.OfAsync(c, run.Id)), request.Aborted);
+            var standing = await request.LiveGames.FinishAsync(game, swaps, ScoreCheck.AllowedTicks(run, now, request.Options.Contests), request.Aborted);
+            return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
+            {
+                await RequireOpenAsync(connection, contestId, player, request.ContestWindows, now, tx);
+                RequireOwn(await ContestRuns.FindAsync(connection, run.Id, tx), contestId, player);
+                await ContestRuns.AcceptAsync(tx, run.Id, standing.Score, LiveSwaps.KeyOf(swaps), record, now);
+                await ContestRuns.RankAsync(tx, contestId, player.Id, standing.Score, now);
+                return request.Reply(new { message = "Your score is in.", status = "accepted", data = new { score = standing.Score } });
+            });
+        }
+    }
+
     private static T Refused<T>(Func<T> read)
     {
         try
@@ -179,7 +202,7 @@ internal static class ContestPlayEndpoints
     }
 
     /// <summary>The contest takes scores from this player now, and has none from them yet.</summary>
-    private static async Task RequireOpenAsync(System.Data.Common.DbConnection connection, string contestId, SignedInPlayer player, ContestWindows windows, long now, System.Data.Common.DbTransaction? tx = null)
+    private static async Task<ContestRow> RequireOpenAsync(System.Data.Common.DbConnection connection, string contestId, SignedInPlayer player, ContestWindows windows, long now, System.Data.Common.DbTransaction? tx = null)
     {
         var contest = await ContestStore.RequireAsync(connection, contestId, tx);
         var entry = await ContestStore.PlayerAsync(connection, contestId, player.Id, tx)
@@ -198,6 +221,8 @@ internal static class ContestPlayEndpoints
         {
             throw ScoreCheck.Refusal(StatusCodes.Status409Conflict, "Your score for this contest is already in.");
         }
+
+        return contest;
     }
 
     private static void RequireOwn(RunRow? run, string contestId, SignedInPlayer player)

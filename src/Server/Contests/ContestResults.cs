@@ -9,9 +9,10 @@ namespace ZantoPop.Server.Contests;
 /// Makes a contest's results once its play window has closed: prizes to the best scores, or every
 /// entry fee back when fewer than two players scored. The status change and the payments share one
 /// transaction, so each happens exactly once however many requests race for it. A prize an operator
-/// holds is written down but not paid; releasing the hold pays it (<see cref="PrizeHolds"/>).
+/// holds is written down but not paid; releasing the hold pays it (<see cref="PrizeHolds"/>). A dealt game its
+/// player never confirmed is scored first, as the server's game of it stands.
 /// </summary>
-internal sealed class ContestResults(Database database, ContestWindows windows, ServerOptions options)
+internal sealed class ContestResults(Database database, ContestWindows windows, ServerOptions options, LiveGames live)
 {
     public const string Scored = "scored";
     public const string Refunded = "refunded";
@@ -25,6 +26,11 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
         if (!IsDue(seen))
         {
             return;
+        }
+
+        if (seen.DrawsDealt != 0)
+        {
+            await ScoreQuietGamesAsync(seen, ct);
         }
 
         await database.WriteAsync(async (connection, tx) =>
@@ -72,6 +78,26 @@ internal sealed class ContestResults(Database database, ContestWindows windows, 
 
             return 0;
         }, ct);
+    }
+
+    /// <summary>Each unconfirmed game costs one rebuild from its stored swaps, run on to its end within the play window.</summary>
+    private async Task ScoreQuietGamesAsync(ContestRow contest, CancellationToken ct)
+    {
+        var closes = windows.PlayCloses(contest);
+        foreach (var run in await database.ReadAsync(c => PlayedAlong.QuietRunsAsync(c, contest.Id), ct))
+        {
+            using (await live.TurnAsync(run.Id, ct))
+            {
+                var swaps = await database.ReadAsync(c => LiveSwaps.OfAsync(c, run.Id), ct);
+                var lastTick = ScoreCheck.AllowedTicks(run.IssuedAt, closes, options.Contests.JoinLatencySeconds, options.Contests);
+                var standing = await live.FinishAsync(run, swaps, lastTick, ct);
+                var now = options.Time.NowMs();
+                await database.WriteAsync(async (_, tx) =>
+                    await ContestRuns.AcceptAsync(tx, run.Id, standing.Score, LiveSwaps.KeyOf(swaps), null, now) == 1
+                        ? await ContestRuns.RankAsync(tx, contest.Id, run.UserId, standing.Score, now)
+                        : 0, ct);
+            }
+        }
     }
 
     private bool IsDue(ContestRow contest) =>

@@ -4,7 +4,7 @@ internal sealed class ContestRow
 {
     public const string Select = """
         SELECT c.id, c.name, c.entry_fee, c.start_at, c.creator_id, u.username AS creator_name, c.is_public,
-               c.max_participants, c.level_number, c.seed, c.status
+               c.max_participants, c.level_number, c.seed, c.status, CASE WHEN c.draw_secret IS NULL THEN 0 ELSE 1 END AS draws_dealt
         FROM contests c LEFT JOIN users u ON u.id = c.creator_id
         """;
 
@@ -19,6 +19,9 @@ internal sealed class ContestRow
     public long LevelNumber { get; init; }
     public long Seed { get; init; }
     public string Status { get; init; } = "";
+
+    /// <summary>Nonzero when the server deals this contest's draws and plays each game along.</summary>
+    public long DrawsDealt { get; init; }
 
     public bool Public => IsPublic != 0;
 

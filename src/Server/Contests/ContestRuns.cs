@@ -60,7 +60,13 @@ internal static class ContestRuns
             "SELECT swaps FROM contest_runs WHERE contest_id = @contestId AND user_id <> @exceptUserId AND submitted_at IS NOT NULL",
             new { contestId, exceptUserId }, tx)).ToList();
 
-    public static Task<int> AcceptAsync(DbTransaction tx, string runId, long score, string swaps, string record, long now) =>
+    /// <summary>Ranks a dealt game's score; its reaction times are read from its stored swaps.</summary>
+    public static Task<int> RankAsync(DbTransaction tx, string contestId, string userId, long score, long now) =>
+        tx.Connection!.ExecuteAsync(
+            "UPDATE contest_players SET score = @score, scored_at = @now WHERE contest_id = @contestId AND user_id = @userId AND score IS NULL",
+            new { score, now, contestId, userId }, tx);
+
+    public static Task<int> AcceptAsync(DbTransaction tx, string runId, long score, string swaps, string? record, long now) =>
         tx.Connection!.ExecuteAsync(
             "UPDATE contest_runs SET submitted_at = @now, score = @score, swaps = @swaps, record = @record WHERE id = @runId AND submitted_at IS NULL",
             new { runId, score, swaps, record, now }, tx);

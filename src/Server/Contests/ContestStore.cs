@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Security.Cryptography;
 using Dapper;
+using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Http;
 
 namespace ZantoPop.Server.Contests;
@@ -35,8 +36,8 @@ internal static class ContestStore
         var id = Data.Ids.New();
         var inserted = await tx.Connection!.ExecuteAsync(
             """
-            INSERT INTO contests (id, name, entry_fee, start_at, creator_id, is_public, max_participants, level_number, seed, status, schedule_slot, created_at)
-            VALUES (@id, @Name, @EntryFee, @StartAt, @CreatorId, @IsPublic, @MaxParticipants, @level, @seed, 'open', @ScheduleSlot, @now)
+            INSERT INTO contests (id, name, entry_fee, start_at, creator_id, is_public, max_participants, level_number, seed, status, schedule_slot, created_at, draw_secret)
+            VALUES (@id, @Name, @EntryFee, @StartAt, @CreatorId, @IsPublic, @MaxParticipants, @level, @seed, 'open', @ScheduleSlot, @now, @secret)
             ON CONFLICT DO NOTHING
             """,
             new
@@ -52,6 +53,7 @@ internal static class ContestStore
                 seed = RandomNumberGenerator.GetInt32(int.MaxValue),
                 contest.ScheduleSlot,
                 now,
+                secret = KeyedDealer.NewSecret(),
             }, tx);
         return inserted == 1 ? id : "";
     }

@@ -35,7 +35,11 @@ internal sealed class ReplayPool : IDisposable
     public int Threads => _threads.Length;
 
     /// <summary>Replays a player's record up to a number of ticks; a full queue, or one with enough of theirs, is a refusal to try again shortly.</summary>
-    public async Task<ReplayResult> ReplayAsync(GameRecord record, long maxTicks, string playerId, CancellationToken ct)
+    public Task<ReplayResult> ReplayAsync(GameRecord record, long maxTicks, string playerId, CancellationToken ct) =>
+        RunAsync(() => GameReplayer.ForThisThread().Replay(record, maxTicks), $"a game of level {record.Level}", playerId, ct);
+
+    /// <summary>Runs a player's game work (a live game's swap, its rebuild or its end) on a replay thread, under the same limits.</summary>
+    public async Task<T> RunAsync<T>(Func<T> work, string what, string playerId, CancellationToken ct)
     {
         if (!Enter(playerId))
         {
@@ -44,13 +48,14 @@ internal sealed class ReplayPool : IDisposable
 
         try
         {
-            var job = new Job(record, maxTicks, new TaskCompletionSource<ReplayResult>(TaskCreationOptions.RunContinuationsAsynchronously), ct);
+            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var job = new Job(() => work(), what, done, ct);
             if (!_jobs.Writer.TryWrite(job))
             {
                 throw ApiException.TooMany("The server is checking many games right now. Please send your game again in a moment.").With("refused");
             }
 
-            return await job.Done.Task;
+            return (T)(await done.Task)!;
         }
         finally
         {
@@ -91,7 +96,7 @@ internal sealed class ReplayPool : IDisposable
 
         try
         {
-            job.Done.TrySetResult(GameReplayer.ForThisThread().Replay(job.Record, job.MaxTicks));
+            job.Done.TrySetResult(job.Work());
         }
         catch (GameRecordException e)
         {
@@ -100,7 +105,7 @@ internal sealed class ReplayPool : IDisposable
         catch (Exception e)
         {
             // The runtime may be half way through a scene: the next game gets a new one.
-            _logger.LogError(e, "Replaying a game of level {Level} failed", job.Record.Level);
+            _logger.LogError(e, "Playing {Game} failed", job.What);
             GameReplayer.DiscardForThisThread();
             job.Done.TrySetException(e);
         }
@@ -132,5 +137,5 @@ internal sealed class ReplayPool : IDisposable
         }
     }
 
-    private sealed record Job(GameRecord Record, long MaxTicks, TaskCompletionSource<ReplayResult> Done, CancellationToken Cancelled);
+    private sealed record Job(Func<object?> Work, string What, TaskCompletionSource<object?> Done, CancellationToken Cancelled);
 }

@@ -124,6 +124,30 @@ internal static class Migrations
             await c.ExecuteAsync("UPDATE campaign_games SET deadline_at = staked_at + @ms", new { ms = new ContestOptions().MaxGameSeconds * 1000L }, tx);
             await c.ExecuteAsync("CREATE INDEX campaign_games_by_deadline ON campaign_games (status, deadline_at)", transaction: tx);
         }),
+        new(12, "the server deals the draws of paid games and plays them along swap by swap", async (c, tx, blob) =>
+        {
+            // Contests and stakes made before keep no secret: they are settled by the replay of their record, as they were.
+            await c.ExecuteAsync($"ALTER TABLE contests ADD COLUMN draw_secret {blob}", transaction: tx);
+            await c.ExecuteAsync($"ALTER TABLE campaign_games ADD COLUMN draw_secret {blob}", transaction: tx);
+            await c.ExecuteAsync(
+                """
+                CREATE TABLE live_swaps (
+                    game_id TEXT NOT NULL,
+                    seq BIGINT NOT NULL,
+                    tick BIGINT NOT NULL,
+                    from_col BIGINT NOT NULL,
+                    from_row BIGINT NOT NULL,
+                    to_col BIGINT NOT NULL,
+                    to_row BIGINT NOT NULL,
+                    reaction_ticks BIGINT NOT NULL,
+                    deal TEXT,
+                    score BIGINT NOT NULL,
+                    ended BIGINT NOT NULL,
+                    created_at BIGINT NOT NULL,
+                    PRIMARY KEY (game_id, seq)
+                )
+                """, transaction: tx);
+        }),
     ];
 
     /// <param name="blob">The database's type for bytes, as <see cref="Schema"/> takes it.</param>

@@ -50,6 +50,10 @@ internal abstract class ApiRequest
 
     public ReplayPool Replays => Service<ReplayPool>();
 
+    public LiveGames LiveGames => Service<LiveGames>();
+
+    public Coins.DealtStakes DealtStakes => Service<Coins.DealtStakes>();
+
     public ILogger Logger => Service<ILoggerFactory>().CreateLogger("ZantoPop.Server");
 
     /// <summary>Known once the body is read, for a request that carries an idempotency key: what tells it from another.</summary>

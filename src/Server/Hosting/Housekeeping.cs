@@ -8,7 +8,7 @@ namespace ZantoPop.Server.Hosting;
 /// Deletes what has run out (sessions past their expiry, attempt counts of closed windows, idempotency keys older
 /// than a day) so the tables stay small, and loses the campaign stakes whose game never came back in time.
 /// </summary>
-internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, Database database, ServerOptions options, ILogger<Housekeeping> logger) : BackgroundService
+internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, Database database, DealtStakes dealtStakes, ServerOptions options, ILogger<Housekeeping> logger) : BackgroundService
 {
     private static readonly TimeSpan Period = TimeSpan.FromMinutes(1);
 
@@ -44,6 +44,11 @@ internal sealed class Housekeeping(Sessions sessions, AttemptLimiter limiter, Da
         if (await CampaignGames.RunOutAllAsync(database, now - (long)ReplayGrace.TotalMilliseconds, now, ct) is > 0 and var lost)
         {
             logger.LogInformation("{Count} campaign stakes ran out and are lost", lost);
+        }
+
+        if (await dealtStakes.SettleOverdueAsync(now - (long)ReplayGrace.TotalMilliseconds, null, ct) is > 0 and var settled)
+        {
+            logger.LogInformation("{Count} dealt campaign stakes ran out and are settled as they stood", settled);
         }
     }
 }

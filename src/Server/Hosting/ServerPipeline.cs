@@ -25,6 +25,8 @@ internal static class ServerPipeline
         services.AddSingleton<ContestResults>();
         services.AddSingleton<ReadyScores>();
         services.AddSingleton<ReplayPool>();
+        services.AddSingleton<LiveGames>();
+        services.AddSingleton<DealtStakes>();
         services.AddSingleton<PublicSchedule>();
         services.AddSingleton<PublicContests>();
         services.AddSingleton<PrivateContestPlayers>();
@@ -49,6 +51,7 @@ internal static class ServerPipeline
         app.MapDeposits();
         app.MapContestList();
         app.MapContestPlay();
+        app.MapSwaps();
         app.MapPrivateContests();
         app.MapScoreboards();
     }

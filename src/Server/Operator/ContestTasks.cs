@@ -13,16 +13,16 @@ internal sealed class ContestTasks(Database database, TextWriter output, long no
     /// <summary>Every ranked game in rank order, with how quickly its swaps followed the board settling.</summary>
     public async Task<int> ListAsync(string contestId)
     {
-        var (contest, rows) = await database.ReadAsync(async c =>
+        var (contest, rows, live) = await database.ReadAsync(async c =>
         {
             var contest = await ContestStore.RequireAsync(c, contestId);
-            var rows = await c.QueryAsync<(string Username, long Score, long? Prize, string? PrizeHold, long? Median, long? Q1, long? Q3)>(
+            var rows = await c.QueryAsync<(string UserId, string Username, long Score, long? Prize, string? PrizeHold, long? Median, long? Q1, long? Q3)>(
                 $"""
-                SELECT u.username, p.score, p.prize, p.prize_hold, p.reaction_median_ms, p.reaction_q1_ms, p.reaction_q3_ms
+                SELECT p.user_id, u.username, p.score, p.prize, p.prize_hold, p.reaction_median_ms, p.reaction_q1_ms, p.reaction_q3_ms
                 FROM contest_players p JOIN users u ON u.id = p.user_id
                 WHERE p.contest_id = @contestId AND p.score IS NOT NULL {ContestResults.RankOrder}
                 """, new { contestId });
-            return (contest, rows.ToList());
+            return (contest, rows.ToList(), await LiveSwaps.ReactionsOfContestAsync(c, contestId));
         });
         await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
             $"{contest.Id}\t{Shown(contest.Name)}\t{contest.Status}\tlevel {contest.LevelNumber}\tentry {contest.EntryFee}\tstarts {Clock.Iso(contest.StartAt)}"));
@@ -30,7 +30,9 @@ internal sealed class ContestTasks(Database database, TextWriter output, long no
         var rank = 0;
         foreach (var r in rows)
         {
-            var reaction = r.Median is { } median ? new ReactionStats(median, r.Q1 ?? median, r.Q3 ?? median) : null;
+            // A dealt game's figures come from its stored swaps, a replayed record's from its replay.
+            var reaction = live.TryGetValue(r.UserId, out var ticks) ? ReactionStats.Of(ticks)
+                : r.Median is { } median ? new ReactionStats(median, r.Q1 ?? median, r.Q3 ?? median) : null;
             var notes = new[]
             {
                 reaction is { TooFast: true } ? "too fast for a person" : null,

@@ -14,8 +14,17 @@ public static class Campaigns
     // A board and an outcome always give the same bot game, so each is searched for once.
     private static readonly ConcurrentDictionary<(int, ulong, bool), BotGame> Found = new();
 
-    public static Task<Reply> StakeAsync(this TestServer server, Account player, long stake) =>
-        server.PostAsync($"campaignstake/{player.Id}", new { username = player.Username, stake = stake.ToString(CultureInfo.InvariantCulture) }, player.Token);
+    /// <param name="dealt">False makes it a stake from before the server dealt draws: its result is a replayed record.</param>
+    public static async Task<Reply> StakeAsync(this TestServer server, Account player, long stake, bool dealt = false, string? key = null)
+    {
+        var reply = await server.PostAsync($"campaignstake/{player.Id}", new { username = player.Username, stake = stake.ToString(CultureInfo.InvariantCulture) }, player.Token, key: key);
+        if (!dealt && reply.Status == System.Net.HttpStatusCode.OK && !reply.Replayed)
+        {
+            await server.ForgetSecretAsync("campaign_games", reply.Data.GetProperty("stakeId").GetString()!);
+        }
+
+        return reply;
+    }
 
     public static CampaignStake Staked(this Reply reply)
     {

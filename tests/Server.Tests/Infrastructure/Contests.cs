@@ -1,3 +1,4 @@
+using Dapper;
 using ZantoPop.Server.Contests;
 
 namespace ZantoPop.Server.Tests.Infrastructure;
@@ -5,24 +6,40 @@ namespace ZantoPop.Server.Tests.Infrastructure;
 /// <summary>Sets up contests the way the schedule or a player would, at a time relative to the test clock.</summary>
 public static class Contests
 {
-    public static async Task<string> CreatePublicAsync(this TestServer server, TimeSpan startsIn, long fee = 50, long max = 100, int level = 110)
+    /// <param name="dealt">False makes it a contest from before the server dealt draws: its scores are replayed records.</param>
+    public static async Task<string> CreatePublicAsync(this TestServer server, TimeSpan startsIn, long fee = 50, long max = 100, int level = 110, bool dealt = false)
     {
         var now = server.Time.GetUtcNow().ToUnixTimeMilliseconds();
         var contest = new NewContest("Test Cup", fee, now + (long)startsIn.TotalMilliseconds, null, max, level, null);
         var id = await server.Database.WriteAsync((_, tx) => ContestStore.CreateAsync(tx, contest, now));
+        if (!dealt)
+        {
+            await server.ForgetSecretAsync("contests", id);
+        }
+
         // Written behind the server's back, as the operator does: a public list it read within the last second does not know of it yet.
         await Task.Delay(PublicContests.Kept);
         return id;
     }
 
-    public static async Task<string> CreatePrivateAsync(this TestServer server, Account creator, TimeSpan startsIn, long fee = 20, int limit = 5)
+    public static async Task<string> CreatePrivateAsync(this TestServer server, Account creator, TimeSpan startsIn, long fee = 20, int limit = 5, bool dealt = false)
     {
         var start = server.Time.GetUtcNow().Add(startsIn).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var reply = (await server.PostAsync($"createcontest/{creator.Id}",
             new { contestname = "Friends Cup", entryfee = fee.ToString(System.Globalization.CultureInfo.InvariantCulture), numberofparticipant = limit.ToString(System.Globalization.CultureInfo.InvariantCulture), contesttime = start },
             creator.Token)).Ok();
-        return reply.Data.GetProperty("contestId").GetString()!;
+        var id = reply.Data.GetProperty("contestId").GetString()!;
+        if (!dealt)
+        {
+            await server.ForgetSecretAsync("contests", id);
+        }
+
+        return id;
     }
+
+    /// <summary>Makes a contest or stake one made before the server dealt draws: it keeps no secret.</summary>
+    public static Task ForgetSecretAsync(this TestServer server, string table, string id) =>
+        server.Database.WriteAsync((c, tx) => c.ExecuteAsync($"UPDATE {table} SET draw_secret = NULL WHERE id = @id", new { id }, tx));
 
     public static async Task JoinAsync(this TestServer server, string contestId, params Account[] players)
     {
