@@ -45,6 +45,8 @@ internal sealed class LiveServer : IAsyncDisposable
             Time = time,
             Schedule = { Enabled = false },
             RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
+            // A stake's draws follow from its secret: one fixed secret makes every campaign game here repeatable.
+            Campaign = { NewSecret = () => [.. Enumerable.Range(1, 32).Select(i => (byte)i)] },
         };
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);

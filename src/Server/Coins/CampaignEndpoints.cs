@@ -76,7 +76,7 @@ internal static class CampaignEndpoints
             if (!open.IsOverdue(now) || open.DrawsDealt != 0)
             {
                 throw ApiException.Conflict("Finish your campaign game first.").With(CampaignGames.Open)
-                    .WithData(new { stakeId = open.Id, stake = open.Stake, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now) });
+                    .WithData(new { stakeId = open.Id, stake = open.Stake, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now), dealt = open.DrawsDealt != 0 });
             }
 
             await CampaignGames.RunOutAsync(tx, open.Id, now);

@@ -17,7 +17,7 @@ public sealed class DealtGameTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(400)]
+    [InlineData(2000)]
     public async Task A_contest_game_sends_every_swap_in_order_and_the_server_ranks_the_score_the_window_showed(int replyDelayMs)
     {
         await using var server = await LiveServer.StartAsync();
@@ -32,6 +32,13 @@ public sealed class DealtGameTests
         await host.EnterNewContest(server);
         Assert.True(host.Read(() => LevelManager.THIS!.DrawsAreDealt));
 
+        host.MakeMoves(1);
+        var tick = host.Read(() => LevelManager.THIS!.LevelTick);
+        // A second of frames while the first answer is still out: the swap plays, then the game stands still.
+        host.Step(60);
+        var held = host.Runtime.HeldTicks;
+        var ticked = host.Read(() => LevelManager.THIS!.LevelTick) - tick;
+        host.MakeMoves(4);
         var shown = host.PlayUntilWon();
         Assert.True(host.StepUntil(() => PendingGames.Of(host.Runtime).Games.Count == 0, 60));
 
@@ -42,7 +49,8 @@ public sealed class DealtGameTests
         Assert.Contains("\"score\":" + shown, sent.To("submitscore/").Last().Text, StringComparison.Ordinal);
         if (replyDelayMs > 0)
         {
-            Assert.True(host.Runtime.HeldTicks > 0, "a late deal should have held the game");
+            Assert.InRange(held, 30, 60);
+            Assert.Equal(60 - held, ticked);
         }
     }
 
