@@ -157,6 +157,17 @@ internal sealed class LiveServer : IAsyncDisposable
         return body.Split(' ', '.').Single(w => w.Length == 8 && w.All(char.IsAsciiDigit));
     }
 
+    /// <summary>The sessions the server keeps for a player: one per device that logged in.</summary>
+    public long SessionRowsOf(string userId)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _folder["server.db"]);
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT COUNT(*) FROM sessions WHERE user_id = $user";
+        query.Parameters.AddWithValue("$user", userId);
+        return (long)query.ExecuteScalar()!;
+    }
+
     /// <summary>
     /// A campaign game the server has staked and settled, written into its store with its ledger rows, so a
     /// screen that lists games has some without playing them. The stake is paid with bonus coins first, as the
