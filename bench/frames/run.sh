@@ -17,10 +17,13 @@ on_display dotnet src/Desktop/bin/Release/net10.0/ZantoPop.dll --data-dir "$out/
   --frame-stats "$out/login.txt" >/dev/null 2>&1
 on_display dotnet src/Desktop/bin/Release/net10.0/ZantoPop.dll --data-dir "$out/game" --level 7 --seed 42 --autoplay \
   --frames "$frames" --frame-stats "$out/level.txt" >/dev/null 2>&1
+# The same level drawing as a paid game does, each kept swap's draws dealt 3 frames late.
+on_display dotnet src/Desktop/bin/Release/net10.0/ZantoPop.dll --data-dir "$out/dealt" --level 7 --seed 42 --autoplay --dealt-late 3 \
+  --frames "$frames" --frame-stats "$out/dealt.txt" >/dev/null 2>&1
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores"
-for run in reference login level; do
+for run in reference login level dealt; do
   cat "$out/$run.txt"
   echo
 done
-awk '/^p99/ { p99[FILENAME] = $2 } END { printf "p99 against the bare window: login %.1f, level %.1f\n", p99[ARGV[2]] / p99[ARGV[1]], p99[ARGV[3]] / p99[ARGV[1]] }' \
-  "$out/reference.txt" "$out/login.txt" "$out/level.txt"
+awk '/^p99/ { p99[FILENAME] = $2 } END { printf "p99 against the bare window: login %.1f, level %.1f, dealt level %.1f; dealt against undealt %.2f\n", p99[ARGV[2]] / p99[ARGV[1]], p99[ARGV[3]] / p99[ARGV[1]], p99[ARGV[4]] / p99[ARGV[1]], p99[ARGV[4]] / p99[ARGV[3]] }' \
+  "$out/reference.txt" "$out/login.txt" "$out/level.txt" "$out/dealt.txt"

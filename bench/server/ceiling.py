@@ -15,7 +15,8 @@ BENCH_CPUS (default 0-3) pins the servers, BENCH_WRK_CPUS (default 4-7) wrk, BEN
 PostgreSQL. ZANTOPOP_BEFORE_DLL=path/ZantoPop.Server.dll adds another build (for example main's) as two more
 targets, measured in the same rounds. BENCH_TARGETS=sqlite,postgres picks targets (the reference always runs).
 BENCH_PG_SETTING=";Maximum Pool Size=60" is added to the servers' PostgreSQL connection string.
-BENCH_LOADS=contests,transfers picks the loads.
+BENCH_LOADS=contests,transfers picks the loads. BENCH_CROWD=100000 makes every database hold that many players, all
+of them asking: the 200 signed up, and the rest written straight into its tables, each with a session (crowd.py).
 """
 import json
 import os
@@ -29,6 +30,7 @@ from concurrent.futures import ThreadPoolExecutor
 
 sys.path.insert(0, os.path.dirname(__file__))
 import benchlib  # noqa: E402
+import crowd  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 PLAYERS = 200
@@ -70,6 +72,16 @@ def seed(port, prefix):
         if status != 200:
             raise RuntimeError(f"createcontest: {status} {text[:200]!r}")
     return [(user_id, token, name) for name, user_id, token in players]
+
+
+def add_crowd(server, count):
+    """More players, written into the server's tables; the same names and ids on every target."""
+    if count <= 0:
+        return []
+    if getattr(server, "sqlite", None):
+        return crowd.add_to_sqlite(server.sqlite, count, "crowd", crowd.password_hash_sqlite(server.sqlite))
+    hash_ = crowd.password_hash_postgres(server.postgres, server.pg_database)
+    return crowd.add_to_postgres(server.postgres, server.pg_database, count, "crowd", hash_)
 
 
 def write_players(path, players):
@@ -148,17 +160,21 @@ def main():
             if "sqlite" in wanted:
                 db = os.path.join(work, f"{label.strip() or 'now'}.db")
                 targets[f"{label}SQLite"] = benchlib.Server(dll, db, work, cpus=server_cpus)
+                targets[f"{label}SQLite"].sqlite = db
             if postgres:
                 name = f"zantopop_{label.strip() or 'now'}"
                 setting = postgres.create_database(name) + os.environ.get("BENCH_PG_SETTING", "")
                 targets[f"{label}PostgreSQL"] = benchlib.Server(dll, setting, work, cpus=server_cpus)
                 targets[f"{label}PostgreSQL"].postgres = postgres
+                targets[f"{label}PostgreSQL"].pg_database = name
             started.extend(targets.values())
 
         players = {}
+        extra = int(os.environ.get("BENCH_CROWD", PLAYERS)) - PLAYERS
         for name, server in targets.items():
             players[name] = os.path.join(work, f"players-{server.port}.txt")
-            write_players(players[name], seed(server.port, "bench"))
+            signed_up = seed(server.port, "bench")
+            write_players(players[name], signed_up + add_crowd(server, extra))
         first = next(iter(targets.values()))
         first_players = open(players[next(iter(targets))]).read().split()
         status, reply = benchlib.Client(first.port).request("POST", "contests", {"username": first_players[2]}, first_players[1])
@@ -174,7 +190,7 @@ def main():
 
         print(f"machine: {os.cpu_count()} cores; servers on cores {server_cpus}, wrk on {wrk_cpus}, "
               f"PostgreSQL on {db_cpus}; wrk -t4 -c{CONNECTIONS}, {rounds} rounds of {seconds} s; "
-              f"{PLAYERS} players; load average {load()}")
+              f"{PLAYERS + max(0, extra)} players; load average {load()}")
         print(f"contests reply ({len(reply)} bytes): {reply[:120].decode()}...")
         loads = os.environ.get("BENCH_LOADS", "contests,transfers").split(",")
         for kind in loads:

@@ -103,6 +103,13 @@ public sealed partial class Item
 
         if (level.DrawsAreDealt)
         {
+            if (level.IsOver)
+            {
+                // The last move ran out while this swap was under way: the server's game has ended, nothing more is dealt.
+                ResetDrag();
+                yield break;
+            }
+
             // The move is made in the next tick: a window still waiting for its draws holds before it.
             level.AwaitDeal(number, s, n);
             yield return null;

@@ -17,6 +17,9 @@ public sealed partial class LevelManager
     /// <summary>The dealer of this attempt's draws, or null.</summary>
     public IDrawDealer? Dealer => _dealer;
 
+    /// <summary>The level has ended (won, lost, or it could not load): a live game stops here.</summary>
+    public bool IsOver => LoadError is not null || GameStatus is GameState.Win or GameState.GameOver or GameState.PreFailed;
+
     /// <summary>Whether this attempt's draws come from a dealer.</summary>
     public bool DrawsAreDealt => _dealer is not null;
 

@@ -12,10 +12,13 @@ public sealed class CampaignOptions
     /// <summary>The largest stake the house takes (the game's buttons offer up to 500).</summary>
     public int MaxStake { get; set; } = 500;
 
-    /// <summary>Levels the strongest bot that sees only the screen wins less than 45 % of the time (LevelLab campaign-report).</summary>
-    public int[] Levels { get; set; } = [91, 119];
+    /// <summary>
+    /// Levels the strongest bot that sees only the screen, playing through the server's deals, wins
+    /// less than 45 % of the time (LevelLab campaign-report).
+    /// </summary>
+    public int[] Levels { get; set; } = [115];
 
-    public int[] HighStakeLevels { get; set; } = [115, 119];
+    public int[] HighStakeLevels { get; set; } = [115];
 
     /// <summary>Seconds a game may last beyond the wall time since its stake (a device's clock runs a little fast).</summary>
     public int AllowanceSeconds { get; set; } = 10;
@@ -28,6 +31,9 @@ public sealed class CampaignOptions
 
     /// <summary>A whole number from 0 up to the bound, exclusive: the level of a stake and its board seed. Tests hand in their own.</summary>
     public Func<int, int> Draw { get; set; } = RandomNumberGenerator.GetInt32;
+
+    /// <summary>Makes the secret a stake's draws are dealt from; it never leaves the server.</summary>
+    public Func<byte[]> NewSecret { get; set; } = Match3.Replay.KeyedDealer.NewSecret;
 
     internal IReadOnlyList<int> LevelsFor(long stake) => stake >= HighStake ? HighStakeLevels : Levels;
 

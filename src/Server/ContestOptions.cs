@@ -43,7 +43,7 @@ public sealed class ContestOptions
     public int SwapAllowanceSeconds { get; set; } = 10;
 
     /// <summary>
-    /// Live games a server keeps built in memory (about 0.2 MB managed each, 0.4 MB resident); the others are rebuilt
+    /// Live games a server keeps built in memory (about 0.2 MB managed each, 0.4 MB resident under load); the others are rebuilt
     /// from their stored swaps. Room for every game of a 5,000-player contest: a game rebuilt at each swap replays all its swaps.
     /// </summary>
     public int LiveGamesKept { get; set; } = 8192;

@@ -39,6 +39,8 @@ public sealed class ServerOptions
     /// <summary>How long a login stays valid.</summary>
     public int SessionDays { get; set; } = 30;
 
+    public SessionCacheOptions SessionCache { get; set; } = new();
+
     public int MinimumPasswordLength { get; set; } = 8;
 
     /// <summary>Largest request body the server reads; a profile picture form needs room for 2 MB of Base64.</summary>
@@ -71,6 +73,7 @@ public sealed class ServerOptions
 
         _ = Hosting.ForwardedClients.Networks(TrustedProxies);
         RateLimits.Validate();
+        SessionCache.Validate();
         Contests.Validate();
         Deposits.Validate();
         Schedule.Validate();

@@ -9,7 +9,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_launch_options()
     {
-        var options = Parse("--data-dir", "/tmp/zp", "--server", "https://games.example/api", "--ui-dump", "ui.json", "--level", "12", "--seed", "42", "--frame-stats", "frames.txt", "--autoplay",
+        var options = Parse("--data-dir", "/tmp/zp", "--server", "https://games.example/api", "--ui-dump", "ui.json", "--level", "12", "--seed", "42", "--frame-stats", "frames.txt", "--autoplay", "--dealt-late", "3",
             "--ads-test", "--ads-no-fill", "--ads-limit", "3/hour", "--ads-interstitial", "Win:2", "--ads-interstitial", "gameover:1");
 
         Assert.NotNull(options);
@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         Assert.Equal(42UL, options.Seed);
         Assert.Equal(Path.GetFullPath("frames.txt"), options.FrameStatsPath);
         Assert.True(options.Autoplay);
+        Assert.Equal(3, options.DealtLate);
         Assert.Null(options.Frames);
         Assert.True(options.AdsTestMode && options.AdsNoFill);
         Assert.Equal((3, RewardedAdsTime.Hour), options.AdsLimit);
@@ -57,6 +58,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--level", "-3")]
     [InlineData("--seed", "-1")]
+    [InlineData("--dealt-late", "-2")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--unknown", "x")]
     [InlineData("--ads-limit", "3")]

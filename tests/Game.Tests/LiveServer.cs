@@ -45,6 +45,8 @@ internal sealed class LiveServer : IAsyncDisposable
             Time = time,
             Schedule = { Enabled = false },
             RateLimits = { AttemptsPerAddressPerMinute = 10_000 },
+            // A stake's draws follow from its secret: one fixed secret makes every campaign game here repeatable.
+            Campaign = { NewSecret = () => [.. Enumerable.Range(1, 32).Select(i => (byte)i)] },
         };
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);
@@ -153,6 +155,17 @@ internal sealed class LiveServer : IAsyncDisposable
         query.Parameters.AddWithValue("$to", address);
         var body = (string)query.ExecuteScalar()!;
         return body.Split(' ', '.').Single(w => w.Length == 8 && w.All(char.IsAsciiDigit));
+    }
+
+    /// <summary>The sessions the server keeps for a player: one per device that logged in.</summary>
+    public long SessionRowsOf(string userId)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _folder["server.db"]);
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT COUNT(*) FROM sessions WHERE user_id = $user";
+        query.Parameters.AddWithValue("$user", userId);
+        return (long)query.ExecuteScalar()!;
     }
 
     /// <summary>

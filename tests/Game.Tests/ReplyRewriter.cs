@@ -12,11 +12,15 @@ internal sealed class ReplyRewriter : DelegatingHandler
 {
     private readonly List<Rule> _rules = [];
     private readonly Dictionary<string, TimeSpan> _delays = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _asked = [];
 
     public ReplyRewriter()
         : base(new SocketsHttpHandler())
     {
     }
+
+    /// <summary>The paths of the requests the game sent, in order.</summary>
+    public IReadOnlyCollection<string> Asked => _asked;
 
     /// <summary>Edits the body of every reply to a path starting with <paramref name="path"/>.</summary>
     public void Change(string path, Func<string, string> edit) => Add(new Rule(path, edit, null, int.MaxValue));
@@ -41,6 +45,7 @@ internal sealed class ReplyRewriter : DelegatingHandler
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var path = request.RequestUri!.AbsolutePath.TrimStart('/');
+        _asked.Enqueue(path);
         var rule = Take(path);
         var reply = rule is { ReachServer: false } ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(string.Empty) } : await base.SendAsync(request, cancellationToken);
         TimeSpan delay;

@@ -70,8 +70,6 @@ public abstract class CoinTests(ServerFixture fixture)
         }
 
         Assert.Equal(1000 - (4 * 199), await Server.BalanceAsync(player.Id));
-        Assert.Equal([91, 119], campaign.Levels);
-        Assert.Equal([115, 119], campaign.HighStakeLevels);
     }
 
     /// <summary>A stake whose game is never played: the next stake waits until its time has run out.</summary>

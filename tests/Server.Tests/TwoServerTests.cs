@@ -87,16 +87,29 @@ public sealed class TwoServerTests(TwoServers servers) : IClassFixture<TwoServer
         Assert.Equal((1000L, 1100L), (await servers.BalanceAsync(sender.Id), await servers.BalanceAsync(receiver.Id)));
     }
 
-    [Fact]
-    public async Task A_logout_on_one_server_is_refused_by_the_other_within_a_second()
+    [Theory]
+    [InlineData("logout")]
+    [InlineData("change-password")]
+    public async Task A_session_ended_on_one_server_is_refused_by_the_other_within_a_second(string ending)
     {
         var player = await servers.SignupAsync(servers[0], TestServer.NewName("duo"));
+        var tablet = (await servers.LoginAsync(servers[1], player.Username, player.Password)).Ok().Json.GetProperty("token").GetString()!;
         (await servers.PostAsync(servers[1], "contests", new { username = player.Username }, player.Token)).Ok();
 
-        (await servers.PostAsync(servers[0], "logout", new { }, player.Token)).Ok();
-        await Task.Delay(Security.Sessions.Remembered + TimeSpan.FromMilliseconds(100));
+        // A logout ends its own session, a password change from the tablet the other one: the tablet stays in both.
+        var from = ending == "logout" ? player.Token : tablet;
+        (await servers.PostAsync(servers[0], ending, new { currentPassword = player.Password, newPassword = "a new secret", confirmPassword = "a new secret" }, from)).Ok();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
 
-        Assert.Equal(HttpStatusCode.Unauthorized, (await servers.PostAsync(servers[1], "contests", new { username = player.Username }, player.Token)).Status);
+        // The other server remembers a session for minutes: only the feed of ended sessions can refuse it this soon.
+        // Beyond the feed's second, the limit leaves room for a busy machine.
+        while ((await servers.PostAsync(servers[1], "contests", new { username = player.Username }, player.Token)).Status != HttpStatusCode.Unauthorized)
+        {
+            Assert.True(waited.Elapsed < Security.RevocationFeed.Period * 10, "the other server still takes the ended session");
+            await Task.Delay(10);
+        }
+
+        (await servers.PostAsync(servers[1], "contests", new { username = player.Username }, tablet)).Ok();
     }
 
     [Fact]

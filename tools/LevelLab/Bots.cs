@@ -10,13 +10,17 @@ internal enum BotKind
 
     /// <summary>Plays each swap out on the visible board, and the best swap after it.</summary>
     Lookahead,
+
+    /// <summary>A beam search several swaps deep over the visible board.</summary>
+    Search,
 }
 
 /// <summary>A bot's choice; it draws from its own seeded source so a game's seed fixes its moves too.</summary>
-internal sealed class Bot(BotKind kind, ulong seed)
+internal sealed class Bot(BotKind kind, ulong seed, BeamShape? beam = null)
 {
     private readonly ZantoPop.Engine.RandomSource _random = new(seed ^ 0xB07B07UL);
     private readonly LookaheadBot? _lookahead = kind == BotKind.Lookahead ? new LookaheadBot() : null;
+    private readonly BeamSearch? _search = kind == BotKind.Search ? new BeamSearch(beam ?? BeamShape.Default) : null;
 
     public BotKind Kind => kind;
 
@@ -32,7 +36,7 @@ internal sealed class Bot(BotKind kind, ulong seed)
             return candidates[_random.Range(0, candidates.Count)].Move;
         }
 
-        var values = _lookahead?.Values(level, candidates);
+        var values = _lookahead?.Values(level, candidates) ?? _search?.Values(level, candidates);
         var best = 0;
         var ties = 1;
         for (var i = 1; i < candidates.Count; i++)

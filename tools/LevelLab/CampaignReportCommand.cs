@@ -5,16 +5,17 @@ using ZantoPop.Server;
 namespace ZantoPop.LevelLab;
 
 /// <summary>
-/// What the house keeps on the campaign levels: each level played by the greedy and the lookahead
-/// bot, on the boards of seeds 1 to N, in campaign mode. A stake pays twice on a win, so a level keeps
-/// 1 − 2 × the win rate of the stronger bot per coin staked.
+/// What the house keeps on the campaign levels: each level played by the greedy bot, the lookahead
+/// bot and the beam search, on the boards of seeds 1 to N, in campaign mode, through draws dealt
+/// swap by swap under a secret per game as the server deals a stake's. A stake pays twice on a win,
+/// so a level keeps 1 − 2 × the win rate of the strongest bot per coin staked.
 /// </summary>
 internal static class CampaignReportCommand
 {
     /// <summary>The house offers a level only while the strongest bot wins it less often than this.</summary>
     public const double MostWins = 0.45;
 
-    public static int Run(int games, int threads, bool all)
+    public static int Run(int games, int threads, bool all, ulong secretSeed, BeamShape beam)
     {
         if (games < 1 || threads < 1)
         {
@@ -31,41 +32,42 @@ internal static class CampaignReportCommand
         {
             Console.WriteLine(name + ":");
             Console.WriteLine();
-            Console.WriteLine("| Level | Greedy wins | Lookahead wins | House keeps per coin |" + (all ? " Offerable |" : string.Empty));
-            Console.WriteLine("|---:|---:|---:|---:|" + (all ? "---|" : string.Empty));
+            Console.WriteLine("| Level | Greedy wins | Lookahead wins | Search wins | House keeps per coin |" + (all ? " Offerable |" : string.Empty));
+            Console.WriteLine("|---:|---:|---:|---:|---:|" + (all ? "---|" : string.Empty));
             foreach (var level in levels)
             {
                 if (!measured.TryGetValue(level, out var odds))
                 {
-                    odds = measured[level] = Measure(level, games, threads);
+                    odds = measured[level] = Measure(level, games, threads, secretSeed, beam);
                 }
 
                 var offerable = odds.Best.Rate < MostWins && ContestLevels.IsPlayable(level) ? "yes" : "no";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {level} | {odds.Greedy} | {odds.Lookahead} | {odds.HouseKeeps:+0.00;−0.00} |{(all ? $" {offerable} |" : string.Empty)}"));
+                    $"| {level} | {odds.Greedy} | {odds.Lookahead} | {odds.Search} | {odds.HouseKeeps:+0.00;−0.00} |{(all ? $" {offerable} |" : string.Empty)}"));
             }
 
             var n = levels.Length;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| average | {levels.Average(l => measured[l].Greedy.Rate):P1} | {levels.Average(l => measured[l].Lookahead.Rate):P1} | {levels.Average(l => measured[l].HouseKeeps):+0.00;−0.00} |{(all ? " |" : string.Empty)}"));
+                $"| average | {levels.Average(l => measured[l].Greedy.Rate):P1} | {levels.Average(l => measured[l].Lookahead.Rate):P1} | {levels.Average(l => measured[l].Search.Rate):P1} | {levels.Average(l => measured[l].HouseKeeps):+0.00;−0.00} |{(all ? " |" : string.Empty)}"));
             Console.WriteLine();
-            Console.WriteLine($"{n} levels, each equally likely; {games} games per level and bot, seeds 1 to {games}.");
+            Console.WriteLine($"{n} levels, each equally likely; {games} games per level and bot, boards of seeds 1 to {games}, dealt under secrets of run {secretSeed}; beam {beam.Width} wide, {beam.Depth} swaps deep.");
             Console.WriteLine();
         }
 
         return 0;
     }
 
-    private static LevelOdds Measure(int level, int games, int threads)
+    private static LevelOdds Measure(int level, int games, int threads, ulong secretSeed, BeamShape beam)
     {
-        var greedy = ParallelGames.PlaySeeds(level, games, BotKind.Greedy, threads, GameModes.Campaign);
-        var lookahead = ParallelGames.PlaySeeds(level, games, BotKind.Lookahead, threads, GameModes.Campaign);
-        return new LevelOdds(new WinRate(greedy.Count(g => g.Won), games), new WinRate(lookahead.Count(g => g.Won), games));
+        WinRate Wins(BotKind bot) => new(
+            ParallelGames.PlaySeeds(level, games, bot, threads, GameModes.Campaign, g => ParallelGames.GameSecret(secretSeed, g), beam).Count(g => g.Won), games);
+
+        return new LevelOdds(Wins(BotKind.Greedy), Wins(BotKind.Lookahead), Wins(BotKind.Search));
     }
 
-    private sealed record LevelOdds(WinRate Greedy, WinRate Lookahead)
+    private sealed record LevelOdds(WinRate Greedy, WinRate Lookahead, WinRate Search)
     {
-        public WinRate Best => Lookahead.Rate >= Greedy.Rate ? Lookahead : Greedy;
+        public WinRate Best => new[] { Greedy, Lookahead, Search }.MaxBy(w => w.Rate);
 
         public double HouseKeeps => 1 - (2 * Best.Rate);
     }

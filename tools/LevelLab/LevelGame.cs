@@ -26,12 +26,21 @@ internal sealed class LevelGame(int mode = 0) : IDisposable
     public Runtime Runtime => _replayer.Runtime;
 
     /// <summary>Plays one game with a bot on the board of <paramref name="seed"/>.</summary>
-    public GameResult Play(int levelNumber, ulong seed, BotKind botKind)
+    public GameResult Play(int levelNumber, ulong seed, BotKind botKind) => Play(levelNumber, seed, new Bot(botKind, seed), server: null);
+
+    /// <summary>
+    /// Plays one game with <paramref name="bot"/> on the board of <paramref name="seed"/>; with a
+    /// <paramref name="server"/>, its draws are dealt by that server swap by swap and the result is the
+    /// server's, which must agree with the board here.
+    /// </summary>
+    public GameResult Play(int levelNumber, ulong seed, Bot bot, IDealtGame? server)
     {
+        ArgumentNullException.ThrowIfNull(bot);
         using var scope = Runtime.Enter();
-        var bot = new Bot(botKind, seed);
-        var level = _replayer.Open(levelNumber, seed, mode);
+        var deals = server is null ? null : new ServerDeals(server);
+        var level = _replayer.Open(levelNumber, seed, mode, deals);
         using var recorder = new GameRecorder(level);
+        deals?.Follow(recorder);
         var maxTicks = (long)(MaxGameSeconds * GameClock.TicksPerSecond);
         while (!GameReplayer.IsOver(level) && level.LevelTick <= maxTicks)
         {
@@ -53,6 +62,12 @@ internal sealed class LevelGame(int mode = 0) : IDisposable
 
         recorder.Finish();
         var record = recorder.Record(bot.Kind.ToString().ToLowerInvariant(), withResult: true);
+        if (deals?.Finish(record) is { } end && (end.Score, end.State) != (LevelManager.Score, level.GameStatus))
+        {
+            throw new InvalidOperationException(
+                $"Level {levelNumber}, board {seed}: the server ended at {end.Score} ({end.State}), the board here at {LevelManager.Score} ({level.GameStatus}).");
+        }
+
         return new GameResult(levelNumber, seed, level.GameStatus == GameState.Win, level.GameStatus, level.stars, LevelManager.Score, level.moveID, level.LevelTick, record.Board!, record);
     }
 

@@ -28,7 +28,7 @@ root.Subcommands.Add(validate);
 var level = new Option<int>("--level") { Description = "level number", Required = true };
 var games = new Option<int>("--games") { Description = "games to play", DefaultValueFactory = _ => 100 };
 var seed = new Option<ulong>("--seed") { Description = "seed of the run", DefaultValueFactory = _ => 1 };
-var bot = new Option<BotKind>("--bot") { Description = "random, greedy or lookahead", DefaultValueFactory = _ => BotKind.Greedy };
+var bot = new Option<BotKind>("--bot") { Description = "random, greedy, lookahead or search", DefaultValueFactory = _ => BotKind.Greedy };
 var threads = new Option<int>("--threads") { Description = "threads, each with its own runtime", DefaultValueFactory = _ => Environment.ProcessorCount };
 var mode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest)", DefaultValueFactory = _ => 0 };
 var boardSeed = new Option<ulong?>("--board-seed") { Description = "play every game on the board of this seed, the one the game builds for a contest of that seed (mode 2 unless --mode says otherwise)" };
@@ -55,8 +55,23 @@ root.Subcommands.Add(report);
 
 var campaignGames = new Option<int>("--games") { Description = "games per level and bot, on the boards of seeds 1 to N", DefaultValueFactory = _ => 200 };
 var campaignAll = new Option<bool>("--all") { Description = "every packaged level instead of the server's campaign lists" };
-var campaignReport = new Command("campaign-report", "the greedy and the lookahead bot's win rates on the campaign levels, and what the house keeps per coin staked") { campaignGames, threads, campaignAll };
-campaignReport.SetAction(r => CampaignReportCommand.Run(r.GetValue(campaignGames), r.GetValue(threads), r.GetValue(campaignAll)));
+var searchLevels = new Argument<int[]>("level") { Description = "levels to play (default: every packaged level a contest may hand out)", Arity = ArgumentArity.ZeroOrMore };
+var searchGames = new Option<int>("--games") { Description = "games per level and bot", DefaultValueFactory = _ => 40 };
+var firstBoard = new Option<ulong>("--board-seed") { Description = "game k plays the board of this seed + k", DefaultValueFactory = _ => 1 };
+var secretSeed = new Option<ulong>("--secret-seed") { Description = "seed of the server secrets the games are dealt under (one per game)", DefaultValueFactory = _ => 1 };
+var width = new Option<int>("--width") { Description = "lines of play the beam keeps", DefaultValueFactory = _ => BeamShape.Default.Width };
+var depth = new Option<int>("--depth") { Description = "swaps the beam looks ahead", DefaultValueFactory = _ => BeamShape.Default.Depth };
+var searchMode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest, 3 as a campaign stake)", DefaultValueFactory = _ => ZantoPop.Match3.GameModes.Contest };
+var search = new Command("search", "play through dealt draws with a beam search over the visible board, against the greedy bot on the same boards and secrets") { searchLevels, searchGames, firstBoard, secretSeed, width, depth, threads, searchMode };
+search.SetAction(r =>
+{
+    var chosen = r.GetValue(searchLevels) is { Length: > 0 } given ? given : [.. PackagedLevels.All().Where(ZantoPop.Server.ContestLevels.IsPlayable)];
+    return SearchCommand.Run(chosen, r.GetValue(searchGames), r.GetValue(firstBoard), r.GetValue(secretSeed), new BeamShape(r.GetValue(width), r.GetValue(depth)), r.GetValue(threads), r.GetValue(searchMode));
+});
+root.Subcommands.Add(search);
+
+var campaignReport = new Command("campaign-report", "the greedy bot's, the lookahead bot's and the search's win rates on the campaign levels through dealt draws, and what the house keeps per coin staked") { campaignGames, threads, campaignAll, secretSeed, width, depth };
+campaignReport.SetAction(r => CampaignReportCommand.Run(r.GetValue(campaignGames), r.GetValue(threads), r.GetValue(campaignAll), r.GetValue(secretSeed), new BeamShape(r.GetValue(width), r.GetValue(depth))));
 root.Subcommands.Add(campaignReport);
 
 var benchLevel = new Option<int>("--level") { Description = "a 30-move level", DefaultValueFactory = _ => BenchCommand.DefaultLevel };

@@ -15,6 +15,7 @@ using ZantoPop.Engine.Net;
 using ZantoPop.Engine.Storage;
 using ZantoPop.Game.App;
 using ZantoPop.Game.Services;
+using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.App;
 
@@ -158,6 +159,11 @@ internal sealed class DesktopGame : IDisposable
         GameSetup.Start(runtime);
         if (settings.StartLevel is not null)
         {
+            if (_options.DealtLate is { } late)
+            {
+                LevelSceneOptions.For(runtime).NextDealer = new LateDeals(runtime.Random, late);
+            }
+
             runtime.Scenes.LoadNow(SceneNames.Game);
         }
     }

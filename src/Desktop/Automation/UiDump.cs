@@ -96,6 +96,10 @@ internal static class UiDump
         json.WriteNumber("score", LevelManager.Score);
         json.WriteNumber("stars", level.stars);
         json.WriteBoolean("settled", level.RunningCascades == 0 && !level.dragBlocked && level.IsAllItemsFallDown());
+        // A paid game draws what the server deals; swaps numbers every swap the board started.
+        json.WriteBoolean("dealt", level.DrawsAreDealt);
+        json.WriteNumber("swaps", level.SwapsStarted);
+        json.WriteNumber("heldTicks", runtime.HeldTicks);
         json.WriteStartArray("cells");
         var half = level.squareWidth / 2;
         foreach (var square in level.squaresArray)

@@ -17,6 +17,7 @@ internal static class CommandLine
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random sources, to repeat a run exactly.", HelpName = "S" };
         var frameStats = new Option<string?>("--frame-stats") { Description = "Write the run's frame times (p50, p95, p99 and the worst frame) to FILE when the game ends.", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Development: the open level plays itself, one swap each time the board settles (for frame-time measurements)." };
+        var dealtLate = new Option<int?>("--dealt-late") { Description = "Development: with --level, the level draws as a paid game does, each kept swap's draws dealt N frames late as from a distant server (for frame-time measurements).", HelpName = "N" };
         var adsTest = new Option<bool>("--ads-test") { Description = "The coin screens' videos come from the ads service's test unit (they say \"Test ad\")." };
         var adsNoFill = new Option<bool>("--ads-no-fill") { Description = "Every ad load fails, as when the ads network has no video to show." };
         var adsLimit = new Option<string?>("--ads-limit") { Description = "Pays at most N level-popup videos of each kind (lives, gems, continue) per Day, Hour or Minute; 0 is no limit, the default.", HelpName = "N/PERIOD" };
@@ -32,6 +33,13 @@ internal static class CommandLine
         });
         frames.Validators.Add(r => AtLeastOne(r, "--frames"));
         level.Validators.Add(r => AtLeastOne(r, "--level"));
+        dealtLate.Validators.Add(r =>
+        {
+            if (Token(r) is { } text && (!int.TryParse(text, out var n) || n < 0))
+            {
+                r.AddError($"--dealt-late takes a number of frames of 0 or more, not '{text}'.");
+            }
+        });
         adsLimit.Validators.Add(r =>
         {
             if (Token(r) is { } text && !AdOptionText.TryParseLimit(text, out _))
@@ -47,7 +55,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed, frameStats, autoplay, adsTest, adsNoFill, adsLimit, adsRules };
+        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed, frameStats, autoplay, dealtLate, adsTest, adsNoFill, adsLimit, adsRules };
         root.SetAction(parsed =>
         {
             var shot = parsed.GetValue(screenshot);
@@ -62,6 +70,7 @@ internal static class CommandLine
                 Seed = parsed.GetValue(seed),
                 FrameStatsPath = parsed.GetValue(frameStats) is { } stats ? Path.GetFullPath(stats) : null,
                 Autoplay = parsed.GetValue(autoplay),
+                DealtLate = parsed.GetValue(dealtLate),
                 AdsTestMode = parsed.GetValue(adsTest),
                 AdsNoFill = parsed.GetValue(adsNoFill),
                 AdsLimit = parsed.GetValue(adsLimit) is { } limit && AdOptionText.TryParseLimit(limit, out var l) ? l : null,

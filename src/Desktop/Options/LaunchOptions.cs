@@ -34,6 +34,9 @@ internal sealed record LaunchOptions
     /// <summary>Development: the open level plays itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Development: the opened level's draws are dealt this many frames late, as a paid game's are; null draws as a demo game does.</summary>
+    public int? DealtLate { get; init; }
+
     /// <summary>The coin screens' videos come from the ads service's test unit.</summary>
     public bool AdsTestMode { get; init; }
 

@@ -15,6 +15,7 @@ public static class PrefKeys
     public const string OpenLevelTest = "OpenLevelTest";
     public const string SendTo = "sendTo";
     public const string DeviceToken = "DeviceToken";
+    public const string DeviceId = "DeviceId";
     public const string Music = "Music";
     public const string Sound = "Sound";
     public const string Lifes = "Lifes";

@@ -41,8 +41,7 @@ public sealed class GameReplayer : IDisposable
         t_pooled = null;
     }
 
-    public static bool IsOver(LevelManager level) =>
-        level.LoadError is not null || level.GameStatus is GameState.Win or GameState.GameOver or GameState.PreFailed;
+    public static bool IsOver(LevelManager level) => level?.IsOver ?? throw new ArgumentNullException(nameof(level));
 
     /// <summary>
     /// Opens a level on a board seed in a game mode, its draws dealt by <paramref name="dealer"/> when

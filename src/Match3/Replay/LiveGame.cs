@@ -78,9 +78,21 @@ public sealed class LiveGame : IDisposable
         }
 
         var number = _level.SwapsStarted;
-        var reaction = _level.TicksSinceSettled;
+
+        // Measured where the recorder measures it, in the tick the swap starts.
+        var reaction = 0L;
+        void OnStarted(Square from, Square to) => reaction = _level.TicksSinceSettled;
         _level.QueueSwap(move.FromCol, move.FromRow, move.ToCol, move.ToRow);
-        _replayer.Runtime.Tick();
+        _level.SwapStarted += OnStarted;
+        try
+        {
+            _replayer.Runtime.Tick();
+        }
+        finally
+        {
+            _level.SwapStarted -= OnStarted;
+        }
+
         if (!_level.QueuedSwapStarted)
         {
             throw new GameRecordException($"The swap at tick {move.Tick} is not one this board allowed then.");

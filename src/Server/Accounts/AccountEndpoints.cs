@@ -74,7 +74,7 @@ internal static class AccountEndpoints
                     "INSERT INTO profile_pictures (user_id, png, updated_at) VALUES (@id, @picture, @now)", new { id, picture, now }, tx);
             }
 
-            var token = await request.Sessions.CreateAsync(tx, id, "", "", now);
+            var token = await request.Sessions.CreateAsync(tx, id, "", "", "", now);
             return (token, await LoadAsync(tx, id));
         }, TakenMessage, request.Aborted, inTurnOf: "signup");
 
@@ -90,6 +90,7 @@ internal static class AccountEndpoints
         var password = form.Raw("password");
         var deviceType = form.TextOrEmpty("deviceType", BodyLimits.DeviceType);
         var deviceToken = form.TextOrEmpty("deviceToken", BodyLimits.DeviceToken);
+        var deviceId = form.TextOrEmpty("deviceId", BodyLimits.DeviceId);
 
         var found = await request.Database.ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRow>(
             $"SELECT {UserRow.Columns} FROM users WHERE username_key = @username", new { username }), request.Aborted);
@@ -101,9 +102,14 @@ internal static class AccountEndpoints
 
         var (token, user) = await request.Database.WriteAsync(async (_, tx) =>
         {
-            var token = await request.Sessions.CreateAsync(tx, found.Id, deviceType, deviceToken, request.Now);
+            var token = await request.Sessions.CreateAsync(tx, found.Id, deviceId, deviceType, deviceToken, request.Now);
             return (token, await LoadAsync(tx, found.Id));
         }, request.Aborted);
+        if (deviceId.Length > 0)
+        {
+            // The session this device had before may be remembered here; it has ended.
+            request.Sessions.Forget(found.Id);
+        }
 
         return Results.Json(AccountReply.Create("Logged in successfully.", token, user, request.ServerLinks.ProfilePicture(request.Context, user.Id)));
     }
@@ -164,7 +170,7 @@ internal static class AccountEndpoints
         await request.Database.WriteAsync(async (connection, tx) =>
         {
             await connection.ExecuteAsync("UPDATE users SET password_hash = @hash WHERE id = @id", new { hash, id = player.Id }, tx);
-            await Sessions.EndOthersAsync(tx, player);
+            await Sessions.EndOthersAsync(tx, player, request.Now);
             return 0;
         }, request.Aborted);
         request.Sessions.Forget(player.Id);

@@ -99,7 +99,7 @@ internal static class RecoveryEndpoints
 
             await connection.ExecuteAsync("UPDATE password_resets SET used_at = @now WHERE id = @Id", new { live.Id, now }, tx);
             await connection.ExecuteAsync("UPDATE users SET password_hash = @passwordHash WHERE id = @Id", new { passwordHash, user!.Id }, tx);
-            await Sessions.EndAllAsync(tx, user.Id);
+            await Sessions.EndAllAsync(tx, user.Id, now);
             return user;
         }, request.Aborted) ?? throw ApiException.BadRequest(WrongCode);
         request.Sessions.Forget(user.Id);

@@ -52,7 +52,7 @@ internal static class CampaignEndpoints
         return await request.OnceAsync(unit => request.Database.WriteForPlayersAsync([player.Id], unit, request.Aborted), async (_, tx) =>
         {
             await RequireNoneOpenAsync(tx, player.Id, now);
-            var balance = await CampaignGames.StakeAsync(tx, game)
+            var balance = await CampaignGames.StakeAsync(tx, game, options.NewSecret())
                 ? await Ledger.BalanceAsync(tx, player.Id)
                 : throw ApiException.BadRequest($"Your balance does not cover a stake of {stake} Zanto Coins.").With("insufficient");
             return request.Reply(
@@ -76,7 +76,7 @@ internal static class CampaignEndpoints
             if (!open.IsOverdue(now) || open.DrawsDealt != 0)
             {
                 throw ApiException.Conflict("Finish your campaign game first.").With(CampaignGames.Open)
-                    .WithData(new { stakeId = open.Id, stake = open.Stake, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now) });
+                    .WithData(new { stakeId = open.Id, stake = open.Stake, levelnumber = open.LevelNumber, seed = open.Seed, secondsLeft = open.SecondsLeft(now), dealt = open.DrawsDealt != 0 });
             }
 
             await CampaignGames.RunOutAsync(tx, open.Id, now);

@@ -1,7 +1,6 @@
 using System.Data.Common;
 using System.Security.Cryptography;
 using Dapper;
-using ZantoPop.Match3.Replay;
 using ZantoPop.Server.Data;
 
 namespace ZantoPop.Server.Coins;
@@ -53,7 +52,7 @@ internal static class CampaignGames
     /// Takes the stake, bonus coins first, and opens the game in the caller's transaction; false when the balance
     /// does not cover it. A win pays withdrawable coins however the stake was paid: it was earned.
     /// </summary>
-    public static async Task<bool> StakeAsync(DbTransaction tx, CampaignGameRow game)
+    public static async Task<bool> StakeAsync(DbTransaction tx, CampaignGameRow game, byte[] drawSecret)
     {
         if (await Ledger.SpendAsync(tx, game.UserId, game.Stake, "campaign-stake", $"campaign:{game.Id}", game.StakedAt) is not { } stakeBonus)
         {
@@ -64,7 +63,7 @@ internal static class CampaignGames
             """
             INSERT INTO campaign_games (id, user_id, stake, stake_bonus, level_number, seed, status, staked_at, deadline_at, draw_secret)
             VALUES (@Id, @UserId, @Stake, @stakeBonus, @LevelNumber, @Seed, @Status, @StakedAt, @DeadlineAt, @secret)
-            """, new { game.Id, game.UserId, game.Stake, stakeBonus, game.LevelNumber, game.Seed, game.Status, game.StakedAt, game.DeadlineAt, secret = KeyedDealer.NewSecret() }, tx);
+            """, new { game.Id, game.UserId, game.Stake, stakeBonus, game.LevelNumber, game.Seed, game.Status, game.StakedAt, game.DeadlineAt, secret = drawSecret }, tx);
         return true;
     }
 

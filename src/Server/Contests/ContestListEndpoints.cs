@@ -18,9 +18,7 @@ internal static class ContestListEndpoints
 
         var since = request.Now - request.ContestWindows.ListedAfterStart;
         var listed = await request.PublicContests.ListAsync(request.Now, request.Aborted);
-        var mine = await request.PrivateContestPlayers.MayHaveAsync(player.Id, request.Now, request.Aborted)
-            ? await PrivateCardsAsync(request, since)
-            : [];
+        var mine = await request.PrivateContestPlayers.CardsOfAsync(player.Id, request.Now, () => PrivateCardsAsync(request, since), request.Aborted);
 
         // Most players are in no private contest: their list is the one every player gets, already written.
         return mine.Count == 0

@@ -136,7 +136,7 @@ internal static class PrivateContestEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
+        var reply = await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             var contest = await ContestStore.RequireAsync(connection, contestId, tx);
             await RequireInvitationAsync(tx, contestId, player);
@@ -154,6 +154,8 @@ internal static class PrivateContestEndpoints
             await ContestPlayEndpoints.PayFeeAsync(tx, contest, player, now);
             return request.Reply(new { message = new MessageReply($"You joined {contest.Name}.").Message }, await Ledger.BalanceAsync(tx, player.Id));
         });
+        request.PrivateContestPlayers.Changed();
+        return reply;
     }
 
     private static async Task<IResult> DeclineAsync(string contestId, PlayerRequest request)
@@ -161,13 +163,15 @@ internal static class PrivateContestEndpoints
         var player = request.Player;
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
-        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
+        var reply = await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
         {
             await ContestStore.RequireAsync(connection, contestId, tx);
             await RequireInvitationAsync(tx, contestId, player);
             await RemoveInvitationAsync(tx, contestId, player);
             return request.Reply(new MessageReply("Invitation declined."));
         });
+        request.PrivateContestPlayers.Changed();
+        return reply;
     }
 
     private static async Task RequireInvitationAsync(System.Data.Common.DbTransaction tx, string contestId, SignedInPlayer player)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Dapper;
 using ZantoPop.Server.Data;
 
@@ -6,15 +7,19 @@ namespace ZantoPop.Server.Contests;
 /// <summary>
 /// Who takes part in or is invited to an upcoming private contest: most players are in none, and their list needs
 /// nothing but the shared public one. Read once for everyone and kept like the public list; this server's own
-/// additions are seen at once, another server's within <see cref="PublicContests.Kept"/>.
+/// additions are seen at once, another server's within <see cref="PublicContests.Kept"/>. The private cards of a
+/// player in the set are kept with it, so such a player's list needs no read either while the set holds.
 /// </summary>
 internal sealed class PrivateContestPlayers(Database database, ContestWindows windows)
 {
     private Snapshot? _current;
     private long _version;
 
-    /// <summary>False only when the player is surely in no private contest the list would show.</summary>
-    public async Task<bool> MayHaveAsync(string playerId, long now, CancellationToken ct)
+    /// <summary>
+    /// The cards of the upcoming private contests the player is part of, read with <paramref name="read"/> the first
+    /// time the kept set is asked for them; none, without a read, for a player in no such contest.
+    /// </summary>
+    public async Task<IReadOnlyList<ContestCard>> CardsOfAsync(string playerId, long now, Func<Task<List<ContestCard>>> read, CancellationToken ct)
     {
         var snapshot = Volatile.Read(ref _current);
         if (snapshot is null || !snapshot.Holds(now, Interlocked.Read(ref _version)))
@@ -22,10 +27,23 @@ internal sealed class PrivateContestPlayers(Database database, ContestWindows wi
             snapshot = await ReadAsync(now, ct);
         }
 
-        return snapshot.Players.Contains(playerId);
+        if (!snapshot.Players.Contains(playerId))
+        {
+            return [];
+        }
+
+        if (!snapshot.Cards.TryGetValue(playerId, out var cards))
+        {
+            cards = await read();
+            snapshot.Cards.TryAdd(playerId, cards);
+        }
+
+        // The set may have been read a while ago by the server's clock: a contest that has left the list since goes.
+        var since = now - windows.ListedAfterStart;
+        return cards.All(c => c.StartAt > since) ? cards : [.. cards.Where(c => c.StartAt > since)];
     }
 
-    /// <summary>Drops the kept set after this server added a player to a private contest (created or invited).</summary>
+    /// <summary>Drops the kept set after this server changed who is in a private contest (created, invited, accepted, declined).</summary>
     public void Changed()
     {
         Interlocked.Increment(ref _version);
@@ -46,7 +64,7 @@ internal sealed class PrivateContestPlayers(Database database, ContestWindows wi
             WHERE c.start_at > @since
             """,
             new { since }), ct);
-        var snapshot = new Snapshot(players.ToHashSet(StringComparer.Ordinal), now, version, Environment.TickCount64);
+        var snapshot = new Snapshot(players.ToHashSet(StringComparer.Ordinal), new(StringComparer.Ordinal), now, version, Environment.TickCount64);
         if (Interlocked.Read(ref _version) == version)
         {
             Volatile.Write(ref _current, snapshot);
@@ -56,7 +74,7 @@ internal sealed class PrivateContestPlayers(Database database, ContestWindows wi
     }
 
     // Contests only leave the set as the clock moves on, so a set read earlier holds everyone who is in one now.
-    private sealed record Snapshot(HashSet<string> Players, long ReadAt, long Version, long ReadTick)
+    private sealed record Snapshot(HashSet<string> Players, ConcurrentDictionary<string, List<ContestCard>> Cards, long ReadAt, long Version, long ReadTick)
     {
         public bool Holds(long now, long version) =>
             version == Version && now >= ReadAt && Environment.TickCount64 - ReadTick < PublicContests.Kept.TotalMilliseconds;

@@ -148,6 +148,22 @@ internal static class Migrations
                 )
                 """, transaction: tx);
         }),
+        new(13, "a session belongs to a device, and ended sessions are announced to every server", async (c, tx) =>
+        {
+            await c.ExecuteAsync("ALTER TABLE sessions ADD COLUMN device_id TEXT NOT NULL DEFAULT ''", transaction: tx);
+            // A device logging in again replaces its session instead of adding one.
+            await c.ExecuteAsync("CREATE UNIQUE INDEX sessions_by_device ON sessions (user_id, device_id) WHERE device_id <> ''", transaction: tx);
+            // Numbered by the writer in commit order (see SessionRevocations), so a reader never skips one.
+            await c.ExecuteAsync(
+                """
+                CREATE TABLE session_revocations (
+                    id BIGINT PRIMARY KEY,
+                    user_id TEXT NOT NULL,
+                    revoked_at BIGINT NOT NULL
+                )
+                """, transaction: tx);
+            await c.ExecuteAsync("CREATE INDEX session_revocations_by_age ON session_revocations (revoked_at)", transaction: tx);
+        }),
     ];
 
     /// <param name="blob">The database's type for bytes, as <see cref="Schema"/> takes it.</param>

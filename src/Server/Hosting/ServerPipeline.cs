@@ -15,6 +15,7 @@ internal static class ServerPipeline
         services.AddSingleton(options);
         services.AddSingleton(options.Contests);
         services.AddSingleton(database);
+        services.AddSingleton<SessionCache>();
         services.AddSingleton<Sessions>();
         services.AddSingleton(database.CreateCounters());
         services.AddSingleton<AttemptLimiter>();
@@ -32,6 +33,7 @@ internal static class ServerPipeline
         services.AddSingleton<PrivateContestPlayers>();
         services.AddHostedService<ContestSweeper>();
         services.AddHostedService<Housekeeping>();
+        services.AddHostedService<RevocationFeed>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
     }
 

@@ -40,4 +40,7 @@ internal static class BodyLimits
 
     /// <summary>Room for any push service's device token.</summary>
     public const int DeviceToken = 500;
+
+    /// <summary>The id a game installation makes for itself.</summary>
+    public const int DeviceId = 64;
 }

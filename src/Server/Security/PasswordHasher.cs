@@ -12,6 +12,8 @@ internal static class PasswordHasher
     private const int HashBytes = 32;
     private const string Scheme = "pbkdf2-sha512";
 
+    private static long s_derivations;
+
     // Compared against when the user does not exist, so a wrong name costs the same time as a wrong password.
     private static readonly string Decoy = Hash("decoy password");
 
@@ -36,6 +38,12 @@ internal static class PasswordHasher
         return CryptographicOperations.FixedTimeEquals(expected, actual) && stored is not null;
     }
 
-    private static byte[] Derive(string password, byte[] salt, int iterations) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA512, HashBytes);
+    /// <summary>Hashes worked out in this process so far, the decoy's included: what logins cost the server.</summary>
+    internal static long Derivations => Interlocked.Read(ref s_derivations);
+
+    private static byte[] Derive(string password, byte[] salt, int iterations)
+    {
+        Interlocked.Increment(ref s_derivations);
+        return Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA512, HashBytes);
+    }
 }

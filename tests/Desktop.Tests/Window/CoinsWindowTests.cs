@@ -62,6 +62,7 @@ public sealed class CoinsWindowTests : IAsyncLifetime
 
         dump = game.WaitForDump(d => MousePlay.LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the campaign level", seconds: 90);
         Assert.Equal(59, MousePlay.LevelOf(dump)!.Value.GetProperty("number").GetInt32());
+        Assert.True(MousePlay.LevelOf(dump)!.Value.GetProperty("dealt").GetBoolean());
         var (state, _) = MousePlay.PlayToEnd(game);
 
         var settled = state == "Win" ? 1140 : 1060;

@@ -77,6 +77,8 @@ public sealed class ContestWindowTests : IAsyncLifetime
         var rival = RivalPlays(contest, rivalToken);
         dump = game.WaitForDump(d => MousePlay.LevelOf(d) is { } level && level.GetProperty("state").GetString() == "Playing", "the contest level", seconds: 90);
         Assert.Equal(Level, MousePlay.LevelOf(dump)!.Value.GetProperty("number").GetInt32());
+        // The server deals the contest's draws swap by swap.
+        Assert.True(MousePlay.LevelOf(dump)!.Value.GetProperty("dealt").GetBoolean());
 
         // A few drags are enough: cascades drawn in software slow the window's clock.
         var seen = MousePlay.PlayToEnd(game, drags: 6).Score;

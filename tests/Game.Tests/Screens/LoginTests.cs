@@ -81,6 +81,51 @@ public sealed class LoginTests
         Assert.Equal(SceneNames.Login, third.Runtime.Scenes.ActiveName);
     }
 
+    /// <summary>What became of the remembered session between two launches, and whether the password must go again.</summary>
+    public static TheoryData<string, bool> Launches => new()
+    {
+        { "kept", false },
+        { "ended on the server", true },
+        { "unknown to the server", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Launches))]
+    public async Task A_launch_with_remembered_credentials_sends_the_password_only_when_the_token_is_no_good(string between, bool passwordSent)
+    {
+        await using var server = await LiveServer.StartAsync();
+        using var folder = new TempFolder();
+        string userId;
+        using (var first = AccountSteps.Open(server, folder.Path))
+        {
+            first.SignUp("ann", Password, "ann@example.com");
+            first.CloseMessage();
+            first.LogIn("ann", Password);
+            first.WaitForScene(SceneNames.Home);
+            userId = Session.Of(first.Runtime).userId;
+            var token = first.Runtime.Preferences.GetString(PrefKeys.Token);
+            if (between == "ended on the server")
+            {
+                await server.PostAsync("logout", new { }, token);
+            }
+            else if (between == "unknown to the server")
+            {
+                first.Runtime.Preferences.SetString(PrefKeys.Token, "a token from an old backup");
+                first.Runtime.Preferences.Save();
+            }
+        }
+
+        using var replies = new ReplyRewriter();
+        using var second = AccountSteps.Open(server, new HeadlessOptions { DataFolder = folder.Path, HttpHandler = replies });
+        second.WaitForScene(SceneNames.Home);
+
+        Assert.Equal(passwordSent, replies.Asked.Contains("login"));
+        Assert.Equal("ann", Session.Of(second.Runtime).username);
+        Assert.Equal(HttpStatusCode.OK, await server.StatusOfContestsAsync("ann", second.Runtime.Preferences.GetString(PrefKeys.Token)));
+        // The signup's session and this device's one: the device's two launches made one.
+        Assert.Equal(2, server.SessionRowsOf(userId));
+    }
+
     [Fact]
     public async Task A_refused_login_shows_the_servers_words_and_is_tried_again_at_the_next_start()
     {

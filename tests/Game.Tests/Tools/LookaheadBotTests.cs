@@ -3,15 +3,19 @@ using ZantoPop.Match3;
 
 namespace ZantoPop.Game.Tests.Tools;
 
-/// <summary>The lookahead bot plays only on what the screen shows, and plays better than the greedy bot.</summary>
+/// <summary>The lookahead bot and the search play only on what the screen shows, and play better than the greedy bot.</summary>
 public sealed class LookaheadBotTests
 {
     [Theory]
-    [InlineData(91)] // ingredients
-    [InlineData(117)] // score against the clock
-    [InlineData(118)] // colours to collect
-    [InlineData(119)] // block layers
-    public void Choosing_a_swap_draws_nothing_from_the_level_s_random_source(int levelNumber)
+    [InlineData(91, nameof(BotKind.Lookahead))] // ingredients
+    [InlineData(117, nameof(BotKind.Lookahead))] // score against the clock
+    [InlineData(118, nameof(BotKind.Lookahead))] // colours to collect
+    [InlineData(119, nameof(BotKind.Lookahead))] // block layers
+    [InlineData(91, nameof(BotKind.Search))]
+    [InlineData(117, nameof(BotKind.Search))]
+    [InlineData(118, nameof(BotKind.Search))]
+    [InlineData(119, nameof(BotKind.Search))]
+    public void Choosing_a_swap_draws_nothing_from_the_level_s_random_source(int levelNumber, string kind)
     {
         using var game = new LevelGame(GameModes.Campaign);
         var level = game.OpenUntilPlaying(levelNumber, 5);
@@ -20,7 +24,7 @@ public sealed class LookaheadBotTests
         var candidates = new MoveFinder().Find(level);
         Assert.NotEmpty(candidates);
 
-        var move = new Bot(BotKind.Lookahead, 1).Choose(level, candidates);
+        var move = new Bot(Enum.Parse<BotKind>(kind), 1).Choose(level, candidates);
 
         Assert.Contains(candidates, c => c.Move == move);
         var untouched = new RandomSource(99);

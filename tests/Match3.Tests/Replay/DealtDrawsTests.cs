@@ -23,13 +23,15 @@ public sealed class DealtDrawsTests
         }
 
         using var server = new LiveGame(levelNumber, seed, Contest, Secret);
-        var deals = played.Record.Moves.Select(server.Play).Select(o => o.Deal).ToList();
+        var answers = played.Record.Moves.Select(server.Play).ToList();
+        var deals = answers.Select(o => o.Deal).ToList();
         var standing = server.Finish(played.Record.EndTick);
 
         Assert.True(played.Record.Moves.Count >= 6, "the game should have been played");
         Assert.Equal(GameRecord.DealtVersion, played.Record.Version);
         Assert.Equal((played.Score, true), (standing.Score, standing.Ended));
         Assert.Equal(network.Handed, deals.OfType<ulong>());
+        Assert.Equal(played.Record.Moves.Select(m => m.ReactionTicks), answers.Select(a => (long?)a.ReactionTicks));
         Assert.Equal(ticksLate * network.Handed.Count, held);
         using var replayer = new GameReplayer();
         Assert.Equal((played.Score, played.Board), Board(replayer.Replay(played.Record, dealer: new KeyedDealer(Secret))));

@@ -64,7 +64,8 @@ public sealed partial class loginScript : Component
             .Add("username", user)
             .Add("password", password_login)
             .Add("deviceType", "2")
-            .Add("deviceToken", Runtime.Preferences.GetString(PrefKeys.DeviceToken));
+            .Add("deviceToken", Runtime.Preferences.GetString(PrefKeys.DeviceToken))
+            .Add("deviceId", DeviceId.Of(Runtime));
         _login = ServerCall(ServerRequests.Url("login?"), form, LoginButton, () => Runtime.Scenes.LoadScene(SceneNames.Home));
     }
 
@@ -104,8 +105,47 @@ public sealed partial class loginScript : Component
             username_login = remembered;
             password_login = Runtime.Credentials.Get(PrefKeys.RememberedPassword);
             Runtime.Log.RegisterSecret(password_login);
-            OnLogin();
+            ResumeOrLogIn();
         }
+    }
+
+    /// <summary>
+    /// The remembered session is asked about first, which costs the server no password hash; the password goes
+    /// only when the server no longer knows the token.
+    /// </summary>
+    private void ResumeOrLogIn()
+    {
+        if (Runtime.Preferences.GetString(PrefKeys.Token).Length == 0)
+        {
+            OnLogin();
+            return;
+        }
+
+        _login = GameServerCall.Json(Runtime, ServerRequests.Url("session"), HeaderSet.WithToken(Runtime), "{}", CallKind.Read).Busy(LoginButton).Then(call =>
+        {
+            if (GameObject.IsDestroyed)
+            {
+                return;
+            }
+
+            if (call.StatusCode == 401)
+            {
+                OnLogin();
+                return;
+            }
+
+            if (!call.Succeeded)
+            {
+                ServerRequests.LogFailure(Runtime, call.Request);
+                ShowPopup("Error", call.ErrorText);
+                return;
+            }
+
+            if (ReadAccount(call.Text))
+            {
+                Runtime.Scenes.LoadScene(SceneNames.Home);
+            }
+        });
     }
 
     /// <summary>The back key with no popup open: quit, but ask first when the player has typed something.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
+using ZantoPop.Game.Net;
 using ZantoPop.Game.Screens.Coins;
 using ZantoPop.Game.Tests.Screens.Contests;
 using ZantoPop.Match3;
@@ -93,7 +94,7 @@ public sealed partial class CampaignDeadlineTests
     }
 
     [Fact]
-    public async Task A_game_reported_after_its_stakes_time_ran_out_says_the_stake_is_lost_and_is_not_offered_again()
+    public async Task A_swap_after_its_stakes_time_ran_out_stops_the_game_on_the_home_screen_and_the_stake_is_lost_as_the_game_stood()
     {
         // Level 114 on board 3 is won, but its stake gives it a single second.
         await using var server = await LiveServer.StartAsync(options =>
@@ -104,16 +105,22 @@ public sealed partial class CampaignDeadlineTests
         });
         using var host = CoinSteps.LoggedIn(server, "tardy");
         host.Stake(100);
+        var late = CampaignRun.Current(host.Runtime)!.StakeId;
+        host.StepSeconds(2);
 
-        Assert.Equal(GameState.Win, host.PlayToEnd());
-        host.Settle();
-        host.Tap("CanvasGlobal/MenuComplete/Image/Next");
+        host.MakeMoves(1);
 
-        Assert.Equal(CampaignResult.LateText, host.TextOf(Extra + "Result"));
-        Assert.False(host.IsActive(Extra + "SendAgain"));
+        host.WaitForScene(SceneNames.Home);
+        Assert.True(host.StepUntil(() => host.IsActive("Canvas/Pop_up"), 20));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, ServerDraws.StoppedText, "This game has ended."), host.TextOf("Canvas/Pop_up/Display_message"));
         Assert.Empty(PendingGames.Of(host.Runtime).Games);
-        Assert.Equal(900, host.StoredZantoCoins());
         Assert.Equal(900, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
+        host.Tap("Canvas/Pop_up/CloseButton");
+        host.OpenCampaign();
+        host.FillAndLeave(CoinSteps.Campaign + "Card/StakeInput", "40");
+        host.Tap(CoinSteps.Campaign + "Card/PlayButton");
+        host.WaitForScene(SceneNames.Game);
+        Assert.NotEqual(late, CampaignRun.Current(host.Runtime)!.StakeId);
     }
 
     /// <summary>Every stake draws this level, on this board seed.</summary>

@@ -29,6 +29,12 @@ internal static class CampaignRoad
             }
             else
             {
+                if (level is { WaitsForDeal: true })
+                {
+                    // The game stands still until the server's draws come: wait for them, not frames.
+                    host.WaitForTransfers();
+                }
+
                 host.Step();
             }
         }

@@ -26,7 +26,7 @@ public sealed class CampaignRoadTests
 
         // Paid at the win, before any menu closes: quitting now loses nothing.
         var report = Assert.Single(sent.To("campaignresult"));
-        Assert.StartsWith("{\"username\":\"winner\",\"record\":\"{\\\"version\\\":2,\\\"level\\\":114,\\\"seed\\\":3,\\\"mode\\\":3,", report.BodyOf(), StringComparison.Ordinal);
+        Assert.StartsWith("{\"username\":\"winner\",\"record\":\"{\\\"version\\\":3,\\\"level\\\":114,\\\"seed\\\":3,\\\"mode\\\":3,", report.BodyOf(), StringComparison.Ordinal);
         Assert.Equal(1100, await server.BalanceOfAsync(Session.Of(host.Runtime).userId, host.Token()));
         Assert.Equal(1100, host.StoredZantoCoins());
 

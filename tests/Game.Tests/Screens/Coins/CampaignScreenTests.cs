@@ -61,11 +61,15 @@ public sealed partial class CampaignScreenTests
 
     [Theory]
     [InlineData(99, new[] { 91, 119 })]
-    [InlineData(100, new[] { 115, 119 })]
-    [InlineData(500, new[] { 115, 119 })]
+    [InlineData(100, new[] { 115, 120 })]
+    [InlineData(500, new[] { 115, 120 })]
     public async Task The_server_takes_the_stake_and_the_level_it_drew_opens_at_once_on_its_board(int stake, int[] levels)
     {
-        await using var server = await LiveServer.StartAsync();
+        await using var server = await LiveServer.StartAsync(options =>
+        {
+            options.Campaign.Levels = [91, 119];
+            options.Campaign.HighStakeLevels = [115, 120];
+        });
         using var host = CoinSteps.LoggedIn(server, "staker");
         var sent = host.Requests();
         host.OpenCampaign();
