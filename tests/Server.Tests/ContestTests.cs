@@ -248,14 +248,22 @@ public abstract class ContestTests(ServerFixture fixture)
             (await server.GetAsync($"leaderboard/{contest}", player.Token)).Ok();
         }
 
-        var writes = server.ServerWrites;
-        for (var i = 0; i < 6; i++)
+        // The contest sweep woken by the time's jump may still take one writer's turn of its own; the
+        // clock stands from here, so it cannot come again: polls that write would show in every round.
+        var roundsWithWrites = 0;
+        for (var round = 0; round < 3; round++)
         {
-            Assert.Equal("ready", (await server.GetAsync($"leaderboard/{contest}", players[i % 2].Token)).Ok().Json.GetProperty("status").GetString());
-            (await server.GetAsync($"getallscores/{contest}", players[i % 2].Token)).Ok();
+            var writes = server.ServerWrites;
+            for (var i = 0; i < 6; i++)
+            {
+                Assert.Equal("ready", (await server.GetAsync($"leaderboard/{contest}", players[i % 2].Token)).Ok().Json.GetProperty("status").GetString());
+                (await server.GetAsync($"getallscores/{contest}", players[i % 2].Token)).Ok();
+            }
+
+            roundsWithWrites += server.ServerWrites == writes ? 0 : 1;
         }
 
-        Assert.Equal(writes, server.ServerWrites);
+        Assert.True(roundsWithWrites <= 1, $"{roundsWithWrites} of 3 rounds of polls wrote");
     }
 
     [Fact]
