@@ -42,7 +42,7 @@ internal sealed class LiveGames(ReplayPool pool, ContestOptions options) : IDisp
         }
 
         kept?.Dispose();
-        return new Lease(this, row, await _pool.RunAsync(() => Rebuild(row, swaps), $"live game {row.Id}", row.UserId, ct));
+        return new Lease(this, row, await _pool.RunLiveAsync(() => Rebuild(row, swaps), $"live game {row.Id}", row.UserId, ct));
     }
 
     /// <summary>The game run on to its end, or to <paramref name="lastTick"/>, as it stands then; it is not kept.</summary>
@@ -131,10 +131,10 @@ internal sealed class LiveGames(ReplayPool pool, ContestOptions options) : IDisp
         public int Swaps => game.Swaps;
 
         public Task<SwapAnswer> PlayAsync(RecordedMove move, CancellationToken ct) =>
-            games._pool.RunAsync(() => game.Play(move), $"live game {row.Id}", row.UserId, ct);
+            games._pool.RunLiveAsync(() => game.Play(move), $"live game {row.Id}", row.UserId, ct);
 
         public Task<LiveStanding> FinishAsync(long lastTick, CancellationToken ct) =>
-            games._pool.RunAsync(() => game.Finish(lastTick), $"live game {row.Id}", row.UserId, ct);
+            games._pool.RunLiveAsync(() => game.Finish(lastTick), $"live game {row.Id}", row.UserId, ct);
 
         /// <summary>What this game played is stored: the next caller may carry on with it.</summary>
         public void Keep()

@@ -16,12 +16,18 @@ internal sealed class ReplayPool : IDisposable
     private readonly ILogger<ReplayPool> _logger;
     private readonly Dictionary<string, int> _waiting = new(StringComparer.Ordinal);
     private readonly int _perPlayer;
+    private readonly QueueShare _records;
+    private readonly QueueShare _live;
 
     public ReplayPool(ContestOptions options, ILogger<ReplayPool> logger)
     {
         _logger = logger;
         _perPlayer = options.ReplaysPerPlayer;
-        _jobs = Channel.CreateBounded<Job>(new BoundedChannelOptions(options.ReplayQueue) { FullMode = BoundedChannelFullMode.Wait });
+        // Records and live games queue apart: a live game's swap is short and each player sends one at a
+        // time, so a crowded contest may have a swap of every player waiting without a flood of records.
+        _jobs = Channel.CreateUnbounded<Job>();
+        _records = new QueueShare(options.ReplayQueue);
+        _live = new QueueShare(Math.Max(options.ReplayQueue, options.LiveGamesKept));
         var count = options.ReplayThreads > 0 ? options.ReplayThreads : Math.Max(1, Environment.ProcessorCount / 2);
         _threads = new Thread[count];
         for (var i = 0; i < count; i++)
@@ -36,29 +42,33 @@ internal sealed class ReplayPool : IDisposable
 
     /// <summary>Replays a player's record up to a number of ticks; a full queue, or one with enough of theirs, is a refusal to try again shortly.</summary>
     public Task<ReplayResult> ReplayAsync(GameRecord record, long maxTicks, string playerId, CancellationToken ct) =>
-        RunAsync(() => GameReplayer.ForThisThread().Replay(record, maxTicks), $"a game of level {record.Level}", playerId, ct);
+        RunAsync(() => GameReplayer.ForThisThread().Replay(record, maxTicks), $"a game of level {record.Level}", playerId, live: false, ct);
 
-    /// <summary>Runs a player's game work (a live game's swap, its rebuild or its end) on a replay thread, under the same limits.</summary>
-    public async Task<T> RunAsync<T>(Func<T> work, string what, string playerId, CancellationToken ct)
+    /// <summary>Runs a player's live game work (a swap, a rebuild or the game's end) on a replay thread, in the live games' share of the queue.</summary>
+    public Task<T> RunLiveAsync<T>(Func<T> work, string what, string playerId, CancellationToken ct) => RunAsync(work, what, playerId, live: true, ct);
+
+    private async Task<T> RunAsync<T>(Func<T> work, string what, string playerId, bool live, CancellationToken ct)
     {
         if (!Enter(playerId))
         {
             throw ApiException.TooMany("The server is still checking your other games. Please send this one again in a moment.").With("refused");
         }
 
+        var share = live ? _live : _records;
         try
         {
-            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var job = new Job(() => work(), what, done, ct);
-            if (!_jobs.Writer.TryWrite(job))
+            if (Interlocked.Increment(ref share.Count) > share.Limit)
             {
                 throw ApiException.TooMany("The server is checking many games right now. Please send your game again in a moment.").With("refused");
             }
 
+            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _jobs.Writer.TryWrite(new Job(() => work(), what, done, ct));
             return (T)(await done.Task)!;
         }
         finally
         {
+            Interlocked.Decrement(ref share.Count);
             Leave(playerId);
         }
     }
@@ -138,4 +148,11 @@ internal sealed class ReplayPool : IDisposable
     }
 
     private sealed record Job(Func<object?> Work, string What, TaskCompletionSource<object?> Done, CancellationToken Cancelled);
+
+    /// <summary>How many jobs of one kind may wait or run at once, and how many do.</summary>
+    private sealed class QueueShare(int limit)
+    {
+        public readonly int Limit = limit;
+        public int Count;
+    }
 }
