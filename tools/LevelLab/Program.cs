@@ -62,9 +62,20 @@ var secretSeed = new Option<ulong>("--secret-seed") { Description = "seed of the
 var width = new Option<int>("--width") { Description = "lines of play the beam keeps", DefaultValueFactory = _ => BeamShape.Default.Width };
 var depth = new Option<int>("--depth") { Description = "swaps the beam looks ahead", DefaultValueFactory = _ => BeamShape.Default.Depth };
 var searchMode = new Option<int>("--mode") { Description = "game mode number (2 plays as a contest, 3 as a campaign stake)", DefaultValueFactory = _ => ZantoPop.Match3.GameModes.Contest };
-var search = new Command("search", "play through dealt draws with a beam search over the visible board, against the greedy bot on the same boards and secrets") { searchLevels, searchGames, firstBoard, secretSeed, width, depth, threads, searchMode };
+var searchServer = new Option<Uri?>("--server") { Description = "play campaign stakes on this running server instead (with --username, --password, --stake)" };
+var searchUser = new Option<string?>("--username") { Description = "the player to sign in as on --server" };
+var searchPassword = new Option<string?>("--password") { Description = "that player's password" };
+var searchStake = new Option<int>("--stake") { Description = "coins staked on each game on --server", DefaultValueFactory = _ => 40 };
+var search = new Command("search", "play through dealt draws with a beam search over the visible board, against the greedy bot on the same boards and secrets") { searchLevels, searchGames, firstBoard, secretSeed, width, depth, threads, searchMode, searchServer, searchUser, searchPassword, searchStake };
 search.SetAction(r =>
 {
+    if (r.GetValue(searchServer) is { } server)
+    {
+        return r.GetValue(searchUser) is { } user && r.GetValue(searchPassword) is { } password
+            ? ServerSearchCommand.Run(server, user, password, r.GetValue(searchStake), r.GetValue(searchGames), new BeamShape(r.GetValue(width), r.GetValue(depth)), TimeProvider.System, Console.Out)
+            : MissingAccount();
+    }
+
     var chosen = r.GetValue(searchLevels) is { Length: > 0 } given ? given : [.. PackagedLevels.All().Where(ZantoPop.Server.ContestLevels.IsPlayable)];
     return SearchCommand.Run(chosen, r.GetValue(searchGames), r.GetValue(firstBoard), r.GetValue(secretSeed), new BeamShape(r.GetValue(width), r.GetValue(depth)), r.GetValue(threads), r.GetValue(searchMode));
 });
@@ -99,3 +110,9 @@ warmup.SetAction(r => WarmupCommand.Run(r.GetValue(benchLevel), r.GetValue(warmu
 root.Subcommands.Add(warmup);
 
 return root.Parse(args).Invoke();
+
+static int MissingAccount()
+{
+    Console.Error.WriteLine("--server needs --username and --password");
+    return 2;
+}
