@@ -48,6 +48,21 @@ public abstract class ContestTests(ServerFixture fixture)
     }
 
     [Fact]
+    public async Task A_crowd_registering_for_one_contest_at_once_is_let_in_without_a_refusal()
+    {
+        var players = await Task.WhenAll(Enumerable.Range(0, 80).Select(_ => Server.SignupAsync()));
+        var contest = await Server.CreatePublicAsync(TimeSpan.FromMinutes(2), fee: 10);
+        var writes = Server.ServerWrites;
+
+        var replies = await Task.WhenAll(players.Select(p => Server.PostAsync($"participatecontest/{contest}", new { username = p.Username }, p.Token)));
+
+        Assert.All(replies, r => r.Ok());
+        // One write each: none was refused by the database and tried again (a background sweep may add one).
+        Assert.InRange(Server.ServerWrites - writes, 80, 82);
+        Assert.Equal(80, await Server.QueryScalarAsync<long>("SELECT COUNT(*) FROM contest_players WHERE contest_id = @contest", new { contest }));
+    }
+
+    [Fact]
     public async Task Registering_twice_answers_the_fixed_words_and_charges_the_fee_once()
     {
         var player = await Server.SignupAsync();

@@ -25,7 +25,9 @@ internal static class ContestPlayEndpoints
         var body = await request.JsonAsync();
         player.RequireNamed(body.Text("username", BodyLimits.UserName));
         var now = request.Now;
-        return await request.OnceAsync(unit => request.Database.WriteAsync(unit, request.Aborted), async (connection, tx) =>
+        // Joiners of one contest take turns here: each counts the seats taken, and PostgreSQL would refuse
+        // all but one of a crowd of such overlapping counts.
+        return await request.OnceAsync(unit => request.Database.WriteInTurnAsync($"join:{contestId}", unit, request.Aborted), async (connection, tx) =>
         {
             try
             {
