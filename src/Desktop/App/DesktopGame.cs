@@ -47,6 +47,7 @@ internal sealed class DesktopGame : IDisposable
     private readonly UiDumpFile? _uiDump;
     private readonly FrameStats? _frameStats;
     private readonly Autoplay? _autoplay;
+    private readonly MemoryLog? _memoryLog;
     private readonly Task _firstScene;
     private bool _wasAway;
 
@@ -98,6 +99,7 @@ internal sealed class DesktopGame : IDisposable
 
         _frameStats = options.FrameStatsPath is null ? null : new FrameStats();
         _autoplay = options.Autoplay ? new Autoplay(_runtime) : null;
+        _memoryLog = options.MemoryLog ? new MemoryLog(_log, _textures.Describe) : null;
     }
 
     /// <summary>The parts of the game made while the window opens; the first scene is still being built.</summary>
@@ -255,6 +257,7 @@ internal sealed class DesktopGame : IDisposable
             _platform.Update(_runtime);
             _input.Flush(now);
             _autoplay?.Update();
+            _memoryLog?.Update(now);
 
             // A fixed frame count (screenshots, scripted runs) steps once per frame, so the result is the same every time.
             var ticks = _options.Frames is null ? _ticks.Advance(now - last) : 1;
