@@ -107,31 +107,15 @@ internal sealed class DesktopGame : IDisposable
 
     private async Task<Parts> PrepareAsync(SecretBox box, Task windowOpen)
     {
+        // Side by side: fontconfig's answers, the first screen's art, the audio device and the
+        // platform's services. The scene is built as soon as the runtime stands; only its first
+        // text measurement waits for the fonts.
         var firstArt = Task.Run(ZantoPop.Game.Ui.LaunchArt.Prepare);
-        var chains = await FontSet.LocateAsync().ConfigureAwait(false);
-        if (chains.Regular.Count == 0 || chains.Bold.Count == 0)
-        {
-            // The built-in font stands in, and it comes with the window.
-            await windowOpen.ConfigureAwait(false);
-        }
-
-        var fonts = FontSet.Load(chains, _log);
-        Raylib.InitAudioDevice();
-        RaylibAudioBackend? device = null;
-        IAudioBackend audio;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            device = new RaylibAudioBackend();
-            audio = device;
-        }
-        else
-        {
-            _log.Info("No audio device: the game runs silently.");
-            audio = new SilentAudioBackend();
-        }
-
+        var fonts = Task.Run(() => LoadFontsAsync(windowOpen));
+        var sound = Task.Run(OpenAudio);
         var wallClock = new SystemWallClock();
-        var platform = DesktopPlatform.Create(_dataFolder, wallClock, _log, _options.AdsNoFill);
+        var platform = await Task.Run(() => DesktopPlatform.Create(_dataFolder, wallClock, _log, _options.AdsNoFill)).ConfigureAwait(false);
+        var (device, audio) = await sound.ConfigureAwait(false);
         var seed = _options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
         var runtime = new Runtime(new RuntimeServices
@@ -148,7 +132,34 @@ internal sealed class DesktopGame : IDisposable
             DataFolder = _dataFolder,
         });
         platform.Overlay.Runtime = runtime;
-        return new Parts(fonts, device, platform, runtime, Task.Run(() => OpenFirstScene(runtime, firstArt)));
+        var firstScene = Task.Run(() => OpenFirstScene(runtime, firstArt));
+        return new Parts(await fonts.ConfigureAwait(false), device, platform, runtime, firstScene);
+    }
+
+    private async Task<FontSet> LoadFontsAsync(Task windowOpen)
+    {
+        var chains = await FontSet.LocateAsync().ConfigureAwait(false);
+        if (chains.Regular.Count == 0 || chains.Bold.Count == 0)
+        {
+            // The built-in font stands in, and it comes with the window.
+            await windowOpen.ConfigureAwait(false);
+        }
+
+        return FontSet.Load(chains, _log);
+    }
+
+    /// <summary>The sound card, or silence when there is none.</summary>
+    private (RaylibAudioBackend? Device, IAudioBackend Audio) OpenAudio()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            var device = new RaylibAudioBackend();
+            return (device, device);
+        }
+
+        _log.Info("No audio device: the game runs silently.");
+        return (null, new SilentAudioBackend());
     }
 
     /// <summary>Installs the game and builds its first scene, on this thread; the main loop takes the runtime over once it is done.</summary>
