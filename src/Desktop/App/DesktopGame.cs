@@ -49,6 +49,7 @@ internal sealed class DesktopGame : IDisposable
     private readonly Autoplay? _autoplay;
     private readonly MemoryLog? _memoryLog;
     private readonly Task _firstScene;
+    private readonly TaskCompletionSource _firstFrameDrawn = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -67,7 +68,7 @@ internal sealed class DesktopGame : IDisposable
         // server (requests wait for it), the fonts, the first screen's art, the audio device, the
         // runtime and the first scene.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log) : null;
+        _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log, _firstFrameDrawn.Task) : null;
         ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art"); // painted once per build, then read back
         _http = new HttpService(_server?.Handler());
         // Read before the worker starts: from then on the preferences belong to the runtime it builds.
@@ -77,6 +78,7 @@ internal sealed class DesktopGame : IDisposable
         if (!GameWindow.Open(windowSize))
         {
             windowOpen.SetCanceled();
+            _firstFrameDrawn.SetCanceled();
             Abandon(parts);
             _http.Dispose();
             _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -234,6 +236,7 @@ internal sealed class DesktopGame : IDisposable
 
     public void Dispose()
     {
+        _firstFrameDrawn.TrySetCanceled();
         _audio?.Dispose();
         if (Raylib.IsAudioDeviceReady())
         {
@@ -302,6 +305,7 @@ internal sealed class DesktopGame : IDisposable
             if (frame == 1)
             {
                 LogFirstFrame();
+                _firstFrameDrawn.TrySetResult();
             }
 
             _input.Sample(_clock.Elapsed.TotalSeconds);
