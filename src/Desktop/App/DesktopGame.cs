@@ -65,8 +65,8 @@ internal sealed class DesktopGame : IDisposable
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
         // Everything that needs no window gets ready on other threads while the window opens: the
-        // server (requests wait for it), the fonts, the first screen's art, the audio device, the
-        // runtime and the first scene.
+        // fonts, the first screen's art, the audio device, the runtime and the first scene. The
+        // server follows the first frame (requests wait for it).
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log, _firstFrameDrawn.Task) : null;
         ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art"); // painted once per build, then read back
