@@ -5,5 +5,9 @@ namespace ZantoPop.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => CommandLine.Build(DesktopGame.Run).Parse(args).Invoke();
+    private static int Main(string[] args)
+    {
+        NativeHeap.KeepLargeBlocksMapped();
+        return CommandLine.Build(DesktopGame.Run).Parse(args).Invoke();
+    }
 }

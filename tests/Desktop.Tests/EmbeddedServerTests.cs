@@ -54,6 +54,35 @@ public sealed class EmbeddedServerTests
     }
 
     [Fact]
+    public async Task The_server_starts_once_the_first_frame_is_drawn_and_not_at_all_when_the_game_stops_before()
+    {
+        using var folder = new TempFolder();
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using (var embedded = EmbeddedServer.Start(folder.Path, new DebugLog(), firstFrame.Task))
+        {
+            using var game = new HeadlessHost(new HeadlessOptions { HttpHandler = embedded.Handler() });
+            var early = game.Runtime.Http.Send("GET", EmbeddedServer.Address + "health");
+            var waited = !early.IsDone && !File.Exists(folder[EmbeddedServer.DatabaseFile]);
+            firstFrame.SetResult();
+            Assert.True(game.WaitForRequests());
+            Assert.True(waited, "the server started before the first frame");
+            Assert.True(early.Succeeded, early.Error);
+        }
+
+        using var stopped = new TempFolder();
+        await using (var never = EmbeddedServer.Start(stopped.Path, new DebugLog(), Task.FromCanceled(new CancellationToken(true))))
+        {
+            using var game = new HeadlessHost(new HeadlessOptions { HttpHandler = never.Handler() });
+            var request = game.Runtime.Http.Send("GET", EmbeddedServer.Address + "health");
+            Assert.True(game.WaitForRequests());
+            Assert.False(request.Succeeded);
+            Assert.NotNull(request.Error);
+        }
+
+        Assert.False(File.Exists(stopped[EmbeddedServer.DatabaseFile]));
+    }
+
+    [Fact]
     public async Task The_started_server_answers_the_game_and_writes_its_log_into_the_game_log_with_secrets_masked()
     {
         using var folder = new TempFolder();
@@ -61,7 +90,7 @@ public sealed class EmbeddedServerTests
         var lines = new MemoryLogSink();
         log.AddSink(lines);
 
-        await using (var embedded = EmbeddedServer.Start(folder.Path, log))
+        await using (var embedded = EmbeddedServer.Start(folder.Path, log, Task.CompletedTask))
         {
             using var game = new HeadlessHost(new HeadlessOptions { HttpHandler = embedded.Handler() });
             var health = game.Runtime.Http.Send("GET", EmbeddedServer.Address + "health");

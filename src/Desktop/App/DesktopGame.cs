@@ -47,7 +47,9 @@ internal sealed class DesktopGame : IDisposable
     private readonly UiDumpFile? _uiDump;
     private readonly FrameStats? _frameStats;
     private readonly Autoplay? _autoplay;
+    private readonly MemoryLog? _memoryLog;
     private readonly Task _firstScene;
+    private readonly TaskCompletionSource _firstFrameDrawn = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool _wasAway;
 
     private DesktopGame(LaunchOptions options)
@@ -63,10 +65,10 @@ internal sealed class DesktopGame : IDisposable
         _preferences = new Preferences(Path.Combine(_dataFolder, "preferences.json"), box, _log);
 
         // Everything that needs no window gets ready on other threads while the window opens: the
-        // server (requests wait for it), the fonts, the first screen's art, the audio device, the
-        // runtime and the first scene.
+        // fonts, the first screen's art, the audio device, the runtime and the first scene. The
+        // server follows the first frame (requests wait for it).
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log) : null;
+        _server = options.UseEmbeddedServer ? EmbeddedServer.Start(_dataFolder, _log, _firstFrameDrawn.Task) : null;
         ZantoPop.Game.Ui.PaintedArt.CacheFolder = Path.Combine(_dataFolder, "art"); // painted once per build, then read back
         _http = new HttpService(_server?.Handler());
         // Read before the worker starts: from then on the preferences belong to the runtime it builds.
@@ -76,6 +78,7 @@ internal sealed class DesktopGame : IDisposable
         if (!GameWindow.Open(windowSize))
         {
             windowOpen.SetCanceled();
+            _firstFrameDrawn.SetCanceled();
             Abandon(parts);
             _http.Dispose();
             _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -98,6 +101,7 @@ internal sealed class DesktopGame : IDisposable
 
         _frameStats = options.FrameStatsPath is null ? null : new FrameStats();
         _autoplay = options.Autoplay ? new Autoplay(_runtime) : null;
+        _memoryLog = options.MemoryLog ? new MemoryLog(_log, _textures.Describe) : null;
     }
 
     /// <summary>The parts of the game made while the window opens; the first scene is still being built.</summary>
@@ -105,31 +109,15 @@ internal sealed class DesktopGame : IDisposable
 
     private async Task<Parts> PrepareAsync(SecretBox box, Task windowOpen)
     {
+        // Side by side: fontconfig's answers, the first screen's art, the audio device and the
+        // platform's services. The scene is built as soon as the runtime stands; only its first
+        // text measurement waits for the fonts.
         var firstArt = Task.Run(ZantoPop.Game.Ui.LaunchArt.Prepare);
-        var chains = await FontSet.LocateAsync().ConfigureAwait(false);
-        if (chains.Regular.Count == 0 || chains.Bold.Count == 0)
-        {
-            // The built-in font stands in, and it comes with the window.
-            await windowOpen.ConfigureAwait(false);
-        }
-
-        var fonts = FontSet.Load(chains, _log);
-        Raylib.InitAudioDevice();
-        RaylibAudioBackend? device = null;
-        IAudioBackend audio;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            device = new RaylibAudioBackend();
-            audio = device;
-        }
-        else
-        {
-            _log.Info("No audio device: the game runs silently.");
-            audio = new SilentAudioBackend();
-        }
-
+        var fonts = Task.Run(() => LoadFontsAsync(windowOpen));
+        var sound = Task.Run(OpenAudio);
         var wallClock = new SystemWallClock();
-        var platform = DesktopPlatform.Create(_dataFolder, wallClock, _log, _options.AdsNoFill);
+        var platform = await Task.Run(() => DesktopPlatform.Create(_dataFolder, wallClock, _log, _options.AdsNoFill)).ConfigureAwait(false);
+        var (device, audio) = await sound.ConfigureAwait(false);
         var seed = _options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         _log.Info($"Seed {seed}");
         var runtime = new Runtime(new RuntimeServices
@@ -146,7 +134,34 @@ internal sealed class DesktopGame : IDisposable
             DataFolder = _dataFolder,
         });
         platform.Overlay.Runtime = runtime;
-        return new Parts(fonts, device, platform, runtime, Task.Run(() => OpenFirstScene(runtime, firstArt)));
+        var firstScene = Task.Run(() => OpenFirstScene(runtime, firstArt));
+        return new Parts(await fonts.ConfigureAwait(false), device, platform, runtime, firstScene);
+    }
+
+    private async Task<FontSet> LoadFontsAsync(Task windowOpen)
+    {
+        var chains = await FontSet.LocateAsync().ConfigureAwait(false);
+        if (chains.Regular.Count == 0 || chains.Bold.Count == 0)
+        {
+            // The built-in font stands in, and it comes with the window.
+            await windowOpen.ConfigureAwait(false);
+        }
+
+        return FontSet.Load(chains, _log);
+    }
+
+    /// <summary>The sound card, or silence when there is none.</summary>
+    private (RaylibAudioBackend? Device, IAudioBackend Audio) OpenAudio()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            var device = new RaylibAudioBackend();
+            return (device, device);
+        }
+
+        _log.Info("No audio device: the game runs silently.");
+        return (null, new SilentAudioBackend());
     }
 
     /// <summary>Installs the game and builds its first scene, on this thread; the main loop takes the runtime over once it is done.</summary>
@@ -221,6 +236,7 @@ internal sealed class DesktopGame : IDisposable
 
     public void Dispose()
     {
+        _firstFrameDrawn.TrySetCanceled();
         _audio?.Dispose();
         if (Raylib.IsAudioDeviceReady())
         {
@@ -255,6 +271,7 @@ internal sealed class DesktopGame : IDisposable
             _platform.Update(_runtime);
             _input.Flush(now);
             _autoplay?.Update();
+            _memoryLog?.Update(now);
 
             // A fixed frame count (screenshots, scripted runs) steps once per frame, so the result is the same every time.
             var ticks = _options.Frames is null ? _ticks.Advance(now - last) : 1;
@@ -288,6 +305,7 @@ internal sealed class DesktopGame : IDisposable
             if (frame == 1)
             {
                 LogFirstFrame();
+                _firstFrameDrawn.TrySetResult();
             }
 
             _input.Sample(_clock.Elapsed.TotalSeconds);

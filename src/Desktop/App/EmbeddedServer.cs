@@ -6,8 +6,8 @@ namespace ZantoPop.Desktop.App;
 
 /// <summary>
 /// The game server started inside the desktop game: loopback only, its SQLite file in the data
-/// folder, its log in the game's log. It starts in the background so the first frames never wait
-/// for it. The game addresses it as <see cref="Address"/>; <see cref="Handler"/> holds each such
+/// folder, its log in the game's log. It starts in the background once the first frame is on
+/// screen, so its start-up work does not compete with the window's. The game addresses it as <see cref="Address"/>; <see cref="Handler"/> holds each such
 /// request until the server is up and sends it to the port the server bound, or fails it when
 /// the server could not start.
 /// </summary>
@@ -22,10 +22,15 @@ internal sealed class EmbeddedServer : IAsyncDisposable
 
     internal EmbeddedServer(Task<GameServerHost> host) => _host = host;
 
-    public static EmbeddedServer Start(string dataFolder, DebugLog log)
+    /// <summary>Starts the server once <paramref name="after"/> ends (the first frame is on screen: its start costs the launch no time); a cancelled signal never starts it.</summary>
+    public static EmbeddedServer Start(string dataFolder, DebugLog log, Task after)
     {
         var options = OptionsFor(dataFolder, log);
-        return new EmbeddedServer(Task.Run(() => StartAsync(options, log)));
+        return new EmbeddedServer(Task.Run(async () =>
+        {
+            await after.ConfigureAwait(false);
+            return await StartAsync(options, log).ConfigureAwait(false);
+        }));
     }
 
     internal static ServerOptions OptionsFor(string dataFolder, DebugLog log) => new()

@@ -1,23 +1,32 @@
 using System.Numerics;
 using ZantoPop.Engine;
 using ZantoPop.Engine.Hosting;
+using ZantoPop.Game.App;
 using ZantoPop.Game.InGame;
 using ZantoPop.Match3;
 
 namespace ZantoPop.Desktop.Automation;
 
 /// <summary>
-/// Plays the open level by itself through the real input path, for frame-time measurements: it
-/// presses Play, then whenever the board has settled drags the lowest piece that lines up, so
-/// pieces keep falling and cascading.
+/// Plays a whole session by itself through the real input path, for frame-time and memory
+/// measurements: whenever the board has settled it drags the lowest piece that lines up, so
+/// pieces keep falling and cascading, and it answers every popup and menu as a player would
+/// (<see cref="PlayerChoices"/>), so one level follows another without end.
 /// </summary>
 internal sealed class Autoplay(Runtime runtime)
 {
     private const int DragFrames = 6;
+
+    /// <summary>Frames left between two presses, so a popup opened or closed by one has settled before the next.</summary>
+    private const int PressGapFrames = 20;
+
     private readonly MoveFinder _finder = new();
+    private readonly PlayerChoices _choices = new();
     private Vector2 _from;
     private Vector2 _to;
     private int _dragFrame = -1;
+    private int _gap;
+    private LevelManager? _playing;
 
     /// <summary>Called once a frame, before the simulation ticks.</summary>
     public void Update()
@@ -28,16 +37,40 @@ internal sealed class Autoplay(Runtime runtime)
             return;
         }
 
-        if (LevelManager.Of(runtime) is not { } level || level.GameObject.IsDestroyed)
+        if (_gap > 0)
         {
+            _gap--;
             return;
         }
 
-        if (level.GameStatus == GameState.Map)
+        if (LevelManager.Of(runtime) is { GameObject.IsDestroyed: false, GameStatus: GameState.Playing } level)
         {
-            PressPlay();
+            Swap(level);
+            return;
         }
-        else if (level.GameStatus == GameState.Playing && level.RunningCascades == 0 && !level.dragBlocked && level.IsAllItemsFallDown()
+
+        if (_choices.Next(UiInspector.Collect(runtime), PurseOfPlayer()) is { } button)
+        {
+            runtime.Input.QueuePointerPress(button.Rect.Center);
+            runtime.Input.QueuePointerRelease(button.Rect.Center);
+            _gap = PressGapFrames;
+        }
+    }
+
+    private Purse PurseOfPlayer() => new(
+        InitScript.For(runtime)?.GetLife() ?? 0,
+        InitScript.Gems,
+        runtime.Preferences.GetInt(PrefKeys.DemoCoins, PrefKeys.DemoCoinsWhenAbsent));
+
+    private void Swap(LevelManager level)
+    {
+        if (level != _playing)
+        {
+            _playing = level;
+            runtime.Log.Info($"Autoplay plays level {level.currentLevel}");
+        }
+
+        if (level.RunningCascades == 0 && !level.dragBlocked && level.IsAllItemsFallDown()
             && runtime.MainCamera is { } camera && _finder.Lowest(level) is { Move: var move })
         {
             _from = camera.WorldToCanvas(level.GetSquare(move.FromCol, move.FromRow)!.GameObject.Position);
@@ -58,15 +91,5 @@ internal sealed class Autoplay(Runtime runtime)
 
         runtime.Input.QueuePointerRelease(_to);
         _dragFrame = -1;
-    }
-
-    private void PressPlay()
-    {
-        const string PlayButton = "CanvasGlobal/" + LevelPopupNames.MenuPlay + "/Image/Play";
-        if (UiInspector.Collect(runtime).FirstOrDefault(w => w.Path == PlayButton) is { Interactable: true } button)
-        {
-            runtime.Input.QueuePointerPress(button.Rect.Center);
-            runtime.Input.QueuePointerRelease(button.Rect.Center);
-        }
     }
 }

@@ -60,18 +60,25 @@ internal sealed unsafe class GlyphAtlas(FontFace face, int pixelSize) : IDisposa
             return new AtlasGlyph(-1, default, rendered.OffsetX, offsetY);
         }
 
-        var (page, x, y) = Reserve(rendered.Width + (2 * Padding), rendered.Height + (2 * Padding));
+        var w = rendered.Width + (2 * Padding);
+        var h = rendered.Height + (2 * Padding);
+        var (page, x, y) = Reserve(w, h);
         var rect = new Rectangle(x + Padding, y + Padding, rendered.Width, rendered.Height);
-        var pixels = new byte[rendered.Width * rendered.Height * 2];
-        for (var i = 0; i < rendered.Coverage.Length; i++)
+        // The clear border is written with the glyph: smooth sampling reaches into it, and a new page holds no pixels.
+        var pixels = new byte[w * h * 2];
+        for (var row = 0; row < rendered.Height; row++)
         {
-            pixels[2 * i] = 255;
-            pixels[(2 * i) + 1] = rendered.Coverage[i];
+            for (var col = 0; col < rendered.Width; col++)
+            {
+                var at = 2 * (((row + Padding) * w) + col + Padding);
+                pixels[at] = 255;
+                pixels[at + 1] = rendered.Coverage[(row * rendered.Width) + col];
+            }
         }
 
         fixed (byte* data = pixels)
         {
-            Raylib.UpdateTextureRec(_pages[page], rect, data);
+            Raylib.UpdateTextureRec(_pages[page], new Rectangle(x, y, w, h), data);
         }
 
         return new AtlasGlyph(page, rect, rendered.OffsetX, offsetY);
@@ -99,15 +106,11 @@ internal sealed unsafe class GlyphAtlas(FontFace face, int pixelSize) : IDisposa
 
     private void NewPage()
     {
-        var blank = new byte[PageSize * PageSize * 2];
-        fixed (byte* data = blank)
-        {
-            var image = new Image { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            _pages.Add(texture);
-        }
-
+        // Storage without pixels: only the glyphs written, each with its border, are ever sampled.
+        var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1);
+        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _pages.Add(texture);
         _x = 0;
         _y = 0;
         _rowHeight = 0;

@@ -16,7 +16,8 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Development: open the game scene on level N.", HelpName = "N" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random sources, to repeat a run exactly.", HelpName = "S" };
         var frameStats = new Option<string?>("--frame-stats") { Description = "Write the run's frame times (p50, p95, p99 and the worst frame) to FILE when the game ends.", HelpName = "FILE" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Development: the open level plays itself, one swap each time the board settles (for frame-time measurements)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Development: the game plays itself, one swap each time the board settles, answering every popup and going on from level to level (for frame-time and memory measurements)." };
+        var memoryLog = new Option<bool>("--memory-log") { Description = "Development: log the process's resident memory and the managed heap every 10 seconds." };
         var dealtLate = new Option<int?>("--dealt-late") { Description = "Development: with --level, the level draws as a paid game does, each kept swap's draws dealt N frames late as from a distant server (for frame-time measurements).", HelpName = "N" };
         var adsTest = new Option<bool>("--ads-test") { Description = "The coin screens' videos come from the ads service's test unit (they say \"Test ad\")." };
         var adsNoFill = new Option<bool>("--ads-no-fill") { Description = "Every ad load fails, as when the ads network has no video to show." };
@@ -55,7 +56,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed, frameStats, autoplay, dealtLate, adsTest, adsNoFill, adsLimit, adsRules };
+        var root = new RootCommand("Zanto Pop: a match-3 contest game.") { dataDir, server, screenshot, frames, uiDump, level, seed, frameStats, autoplay, memoryLog, dealtLate, adsTest, adsNoFill, adsLimit, adsRules };
         root.SetAction(parsed =>
         {
             var shot = parsed.GetValue(screenshot);
@@ -70,6 +71,7 @@ internal static class CommandLine
                 Seed = parsed.GetValue(seed),
                 FrameStatsPath = parsed.GetValue(frameStats) is { } stats ? Path.GetFullPath(stats) : null,
                 Autoplay = parsed.GetValue(autoplay),
+                MemoryLog = parsed.GetValue(memoryLog),
                 DealtLate = parsed.GetValue(dealtLate),
                 AdsTestMode = parsed.GetValue(adsTest),
                 AdsNoFill = parsed.GetValue(adsNoFill),

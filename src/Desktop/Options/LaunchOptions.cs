@@ -31,8 +31,11 @@ internal sealed record LaunchOptions
     /// <summary>Where to write the frame times when the game ends; null records none.</summary>
     public string? FrameStatsPath { get; init; }
 
-    /// <summary>Development: the open level plays itself.</summary>
+    /// <summary>Development: the game plays itself, from level to level.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Development: resident memory and the managed heap are logged every 10 seconds.</summary>
+    public bool MemoryLog { get; init; }
 
     /// <summary>Development: the opened level's draws are dealt this many frames late, as a paid game's are; null draws as a demo game does.</summary>
     public int? DealtLate { get; init; }

@@ -7,9 +7,10 @@ namespace ZantoPop.Desktop.Rendering;
 /// <summary>
 /// Draws one line of text from an atlas: each glyph at the pen, snapped to whole pixels, and each
 /// combining mark centred over the letter before it, an accent stacked above the letter and any
-/// accent already there, a mark below under it.
+/// accent already there, a mark below under it. An atlas of a nearby size is drawn scaled by
+/// <paramref name="scale"/> (window pixels per atlas pixel).
 /// </summary>
-internal struct GlyphRun(GlyphAtlas atlas, float top, Color tint)
+internal struct GlyphRun(GlyphAtlas atlas, float top, Color tint, float scale = 1)
 {
     private float _baseLeft;
     private float _baseRight;
@@ -36,13 +37,13 @@ internal struct GlyphRun(GlyphAtlas atlas, float top, Color tint)
                 var glyph = atlas.Get(codepoint);
                 if (glyph.HasInk)
                 {
-                    var x = MathF.Round(left + (pen * pixelsPerEm)) + glyph.OffsetX;
-                    var y = top + glyph.OffsetY;
+                    var x = MathF.Round(left + (pen * pixelsPerEm)) + (glyph.OffsetX * scale);
+                    var y = top + (glyph.OffsetY * scale);
                     Blit(glyph, x, y);
                     _baseLeft = x;
-                    _baseRight = x + glyph.Source.Width;
+                    _baseRight = x + (glyph.Source.Width * scale);
                     _clusterTop = y;
-                    _clusterBottom = y + glyph.Source.Height;
+                    _clusterBottom = y + (glyph.Source.Height * scale);
                     _hasBase = true;
                 }
             }
@@ -58,12 +59,12 @@ internal struct GlyphRun(GlyphAtlas atlas, float top, Color tint)
             return;
         }
 
-        var size = atlas.PixelSize;
-        var width = mark.Source.Width;
-        var height = mark.Source.Height;
+        var size = atlas.PixelSize * scale;
+        var width = mark.Source.Width * scale;
+        var height = mark.Source.Height * scale;
         var x = MathF.Round(((_baseLeft + _baseRight) / 2) - (width / 2));
-        var y = top + mark.OffsetY;
-        var baseline = top + atlas.Baseline;
+        var y = top + (mark.OffsetY * scale);
+        var baseline = top + (atlas.Baseline * scale);
         var gap = MathF.Max(1, MathF.Round(size * 0.05f));
         if (y + height <= baseline - (size * 0.25f))
         {
@@ -81,5 +82,5 @@ internal struct GlyphRun(GlyphAtlas atlas, float top, Color tint)
     }
 
     private readonly void Blit(AtlasGlyph glyph, float x, float y) =>
-        Raylib.DrawTexturePro(atlas.Page(glyph.Page), glyph.Source, new Rectangle(x, y, glyph.Source.Width, glyph.Source.Height), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(atlas.Page(glyph.Page), glyph.Source, new Rectangle(x, y, glyph.Source.Width * scale, glyph.Source.Height * scale), Vector2.Zero, 0, tint);
 }

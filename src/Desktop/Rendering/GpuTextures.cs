@@ -22,6 +22,9 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly List<int> _dead = [];
     private long _frame;
 
+    /// <summary>How many GPU copies there are, for the memory log.</summary>
+    public string Describe() => $"textures {_entries.Count} own, {_placed.Count} on {_pages.Count} atlas pages";
+
     public GpuTexture Get(EngineTexture texture)
     {
         if (_placed.TryGetValue(texture.Id, out var placed))

@@ -79,7 +79,12 @@ internal sealed class RaylibRenderBackend(GpuTextures textures, FontSet fonts) :
             return;
         }
 
-        new GlyphRun(face.AtlasFor(pixelSize), MathF.Round(origin.Y), tint).Draw(face, TextShape.Normalized(text), origin.X, fontSize * Letterbox.Scale);
+        // Text at a whole font size is drawn from an atlas of its exact pixel size. Text being scaled
+        // (a popup opening) changes size every frame: it borrows the atlas of a nearby size, drawn
+        // scaled, instead of rendering a new set of glyphs for each frame of the animation.
+        var pixelsPerEm = fontSize * Letterbox.Scale;
+        var atlasSize = fontSize == MathF.Round(fontSize) ? pixelSize : GlyphSizes.Nearest(pixelsPerEm);
+        new GlyphRun(face.AtlasFor(atlasSize), MathF.Round(origin.Y), tint, pixelsPerEm / atlasSize).Draw(face, TextShape.Normalized(text), origin.X, pixelsPerEm);
     }
 
     private void DrawBars(Rectangle viewport)
