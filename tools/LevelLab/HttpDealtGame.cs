@@ -45,19 +45,22 @@ internal sealed class HttpDealtGame(HttpClient http, ServerAccount account, stri
 
     private JsonElement Post(string path, object body)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
-        request.Headers.TryAddWithoutValidation("Authorization", account.Token);
-        request.Headers.TryAddWithoutValidation("Idempotency-Key", Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
-        using var response = http.Send(request);
-        var json = JsonDocument.Parse(response.Content.ReadAsStream()).RootElement.Clone();
-        if (!response.IsSuccessStatusCode)
-        {
-            throw new GameRecordException($"{path}: {(int)response.StatusCode} {(json.TryGetProperty("message", out var m) ? m.GetString() : string.Empty)}");
-        }
-
-        return json;
+        var (ok, json) = account.Post(http, path, body);
+        return ok ? json : throw new GameRecordException($"{path}: {(json.TryGetProperty("message", out var m) ? m.GetString() : string.Empty)}");
     }
 }
 
 /// <summary>A player signed in on a running server.</summary>
-internal sealed record ServerAccount(string Id, string Username, string Token);
+internal sealed record ServerAccount(string Id, string Username, string Token)
+{
+    /// <summary>A JSON request as this player, with an operation key of its own; whether it succeeded, and the reply.</summary>
+    public (bool Ok, JsonElement Reply) Post(HttpClient http, string path, object body)
+    {
+        ArgumentNullException.ThrowIfNull(http);
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
+        request.Headers.TryAddWithoutValidation("Authorization", Token);
+        request.Headers.TryAddWithoutValidation("Idempotency-Key", Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
+        using var response = http.Send(request);
+        return (response.IsSuccessStatusCode, JsonDocument.Parse(response.Content.ReadAsStream()).RootElement.Clone());
+    }
+}

@@ -19,11 +19,8 @@ internal static class ServerSearchCommand
         var won = 0;
         for (var g = 0; g < games; g++)
         {
-            using var staking = new HttpRequestMessage(HttpMethod.Post, $"campaignstake/{account.Id}") { Content = System.Net.Http.Json.JsonContent.Create(new { username = account.Username, stake = stake.ToString(CultureInfo.InvariantCulture) }) };
-            staking.Headers.TryAddWithoutValidation("Authorization", account.Token);
-            using var staked = http.Send(staking);
-            var reply = JsonDocument.Parse(staked.Content.ReadAsStream()).RootElement;
-            if (!staked.IsSuccessStatusCode)
+            var (staked, reply) = account.Post(http, $"campaignstake/{account.Id}", new { username = account.Username, stake = stake.ToString(CultureInfo.InvariantCulture) });
+            if (!staked)
             {
                 output.WriteLine($"the stake was refused: {reply.GetProperty("message").GetString()}");
                 return 1;

@@ -45,7 +45,7 @@ public sealed class DealtGameTests
         var swaps = sent.To("swap/").Select(r => JsonDocument.Parse(r.BodyOf()).RootElement.GetProperty("seq").GetInt32()).ToList();
         Assert.True(swaps.Count >= 3, "the game should have been played");
         Assert.Equal(Enumerable.Range(0, swaps.Count), swaps);
-        Assert.Equal(swaps.Count, sent.To("swap/").Select(KeyOf).Distinct().Count());
+        Assert.Equal(swaps.Count, sent.To("swap/").Select(r => r.KeyOf()).Distinct().Count());
         Assert.Contains("\"score\":" + shown, sent.To("submitscore/").Last().Text, StringComparison.Ordinal);
         if (replyDelayMs > 0)
         {
@@ -73,7 +73,7 @@ public sealed class DealtGameTests
         Assert.NotEqual(ServerDraws.WaitingText, host.IsActive(Hud) ? host.TextOf(Hud) : null);
         var first = sent.To("swap/").Where(r => r.BodyOf().Contains("\"seq\":0", StringComparison.Ordinal)).ToList();
         Assert.Equal(7, first.Count);
-        Assert.Single(first.Select(KeyOf).Distinct());
+        Assert.Single(first.Select(r => r.KeyOf()).Distinct());
     }
 
     [Fact]
@@ -91,6 +91,4 @@ public sealed class DealtGameTests
         Assert.True(host.StepUntil(() => host.IsActive("Canvas/Pop_up"), 20));
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, ServerDraws.StoppedText, "This swap is out of order."), host.TextOf("Canvas/Pop_up/Display_message"));
     }
-
-    private static string KeyOf(HttpRequest request) => request.Headers.Single(h => h.Key == GameServerCall.KeyHeader).Value;
 }

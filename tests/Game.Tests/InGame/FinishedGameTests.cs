@@ -73,7 +73,7 @@ public sealed class FinishedGameTests
 
         var reports = sent.To(PathOf(kind)).ToList();
         Assert.Equal(untilTheLimit ? 3 : 2, reports.Count);
-        Assert.Single(reports.Select(r => (KeyOf(r), r.BodyOf())).Distinct());
+        Assert.Single(reports.Select(r => (r.KeyOf(), r.BodyOf())).Distinct());
         await host.AssertSettled(server, kind, reports[^1]);
         if (kind == Campaign)
         {
@@ -130,7 +130,7 @@ public sealed class FinishedGameTests
             Assert.True(host.StepUntil(() => sent.To(PathOf(kind)).Count() == 2 && sent.All(r => r.IsDone), 60));
             host.Settle();
 
-            key = KeyOf(sent.To(PathOf(kind)).First());
+            key = sent.To(PathOf(kind)).First().KeyOf();
             var kept = Assert.Single(PendingGames.Of(host.Runtime).Games);
             Assert.Equal((kind, key), (kept.Kind, kept.Key));
             closed = host.Now();
@@ -144,7 +144,7 @@ public sealed class FinishedGameTests
         Assert.True(back.StepUntil(() => back.IsActive("Canvas/Pop_up"), 60));
 
         var report = Assert.Single(resent.To(PathOf(kind)));
-        Assert.Equal(key, KeyOf(report));
+        Assert.Equal(key, report.KeyOf());
         await back.AssertSettled(server, kind, report);
         Assert.Equal(
             kind == Campaign ? "Your earlier campaign game: You won 200 Zanto Coins! Your balance: 1100 Zanto Coins." : "Your earlier contest game: Your score is in.",
@@ -205,8 +205,6 @@ public sealed class FinishedGameTests
     });
 
     private static string PathOf(string kind) => kind == Campaign ? "campaignresult/" : "submitscore/";
-
-    private static string KeyOf(HttpRequest request) => request.Headers.Single(h => h.Key == GameServerCall.KeyHeader).Value;
 }
 
 /// <summary>A paid game played to its end and what the server settled it with.</summary>

@@ -73,26 +73,7 @@ public sealed partial class loginScript : Component
     public GameServerCall ServerCall(string url, FormFields form, Button? control, Action accepted)
     {
         ArgumentNullException.ThrowIfNull(accepted);
-        return GameServerCall.Form(Runtime, url, form).Busy(control).Then(call =>
-        {
-            // The player went on to another scene meanwhile (the demo): nothing there to show or open.
-            if (GameObject.IsDestroyed)
-            {
-                return;
-            }
-
-            if (!call.Succeeded)
-            {
-                ServerRequests.LogFailure(Runtime, call.Request);
-                ShowPopup("Error", call.ErrorText);
-                return;
-            }
-
-            if (ReadAccount(call.Text))
-            {
-                accepted();
-            }
-        });
+        return GameServerCall.Form(Runtime, url, form).Busy(control).Then(call => AccountAnswered(call, accepted));
     }
 
     protected override void OnEnable()
@@ -123,29 +104,36 @@ public sealed partial class loginScript : Component
 
         _login = GameServerCall.Json(Runtime, ServerRequests.Url("session"), HeaderSet.WithToken(Runtime), "{}", CallKind.Read).Busy(LoginButton).Then(call =>
         {
-            if (GameObject.IsDestroyed)
-            {
-                return;
-            }
-
-            if (call.StatusCode == 401)
+            if (!GameObject.IsDestroyed && call.StatusCode == 401)
             {
                 OnLogin();
                 return;
             }
 
-            if (!call.Succeeded)
-            {
-                ServerRequests.LogFailure(Runtime, call.Request);
-                ShowPopup("Error", call.ErrorText);
-                return;
-            }
-
-            if (ReadAccount(call.Text))
-            {
-                Runtime.Scenes.LoadScene(SceneNames.Home);
-            }
+            AccountAnswered(call, () => Runtime.Scenes.LoadScene(SceneNames.Home));
         });
+    }
+
+    /// <summary>An answer with the account reply: the account is read and <paramref name="accepted"/> runs, or the error shows.</summary>
+    private void AccountAnswered(GameServerCall call, Action accepted)
+    {
+        // The player went on to another scene meanwhile (the demo): nothing there to show or open.
+        if (GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!call.Succeeded)
+        {
+            ServerRequests.LogFailure(Runtime, call.Request);
+            ShowPopup("Error", call.ErrorText);
+            return;
+        }
+
+        if (ReadAccount(call.Text))
+        {
+            accepted();
+        }
     }
 
     /// <summary>The back key with no popup open: quit, but ask first when the player has typed something.</summary>

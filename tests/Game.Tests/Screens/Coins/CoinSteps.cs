@@ -26,6 +26,9 @@ internal static class CoinSteps
 
     public static string BodyOf(this HttpRequest request) => Encoding.UTF8.GetString(request.Body ?? []);
 
+    /// <summary>The operation key the request went with.</summary>
+    public static string KeyOf(this HttpRequest request) => request.Headers.Single(h => h.Key == ZantoPop.Game.Net.GameServerCall.KeyHeader).Value;
+
     public static IEnumerable<HttpRequest> To(this IEnumerable<HttpRequest> requests, string path) =>
         requests.Where(r => r.Url.Contains("/" + path, StringComparison.Ordinal));
 
