@@ -120,9 +120,7 @@ internal static class CampaignEndpoints
 
         if (!game.IsOpen)
         {
-            return game.RanOut
-                ? throw Late()
-                : SettledReply(request, game, await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
+            return game.RanOut ? throw Late() : await AlreadySettledAsync(request, game.Id);
         }
 
         var record = ScoreCheck.Read(json, new IssuedGame(game.LevelNumber, game.Seed, CampaignMode, "this stake's", "a campaign game"), limits);
@@ -148,6 +146,21 @@ internal static class CampaignEndpoints
     /// A dealt game is settled by the server's own game of it: run on to the level's end within the time since the
     /// stake (no later than its deadline) and won only if that game is won. The record is kept for the history.
     /// </summary>
+    /// <summary>
+    /// A stake settled meanwhile: a copy of the report that settled it, sent under its key, gets that report's
+    /// stored reply (its claim may have committed after this one looked); any other report the settled figures.
+    /// </summary>
+    private static async Task<IResult> AlreadySettledAsync(PlayerRequest request, string stakeId)
+    {
+        if (await request.RepeatedAsync() is { } repeated)
+        {
+            return repeated;
+        }
+
+        var game = (await request.Database.ReadAsync(c => CampaignGames.FindAsync(c, stakeId), request.Aborted))!;
+        return SettledReply(request, game, await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, request.Player.Id), request.Aborted));
+    }
+
     private static async Task<IResult> ConfirmDealtAsync(PlayerRequest request, CampaignGameRow game, string record)
     {
         var player = request.Player;
@@ -157,8 +170,7 @@ internal static class CampaignEndpoints
             var stake = (await request.Database.ReadAsync(c => PlayedAlong.FindAsync(c, game.Id), request.Aborted))!;
             if (stake.Settled != 0)
             {
-                return SettledReply(request, (await request.Database.ReadAsync(c => CampaignGames.FindAsync(c, game.Id), request.Aborted))!,
-                    await request.Database.ReadAsync(c => Ledger.BalanceAsync(c, player.Id), request.Aborted));
+                return await AlreadySettledAsync(request, game.Id);
             }
 
             var standing = await request.DealtStakes.FinishAsync(stake, now, request.Aborted);
